@@ -1,0 +1,191 @@
+using System.Text;
+
+namespace Velagame;
+
+/// <summary>A pending or finished load from the asset store. Complete on the main thread; release after use.</summary>
+public sealed class AssetRequest<T> : IStepWait where T : class
+{
+    internal AssetRequest(string address) => Address = address;
+    public string Address { get; }
+    public bool IsDone { get; internal set; }
+    public T? Asset { get; internal set; }
+    public bool Succeeded => Asset != null;
+    public void Release()
+    {
+        if (Asset != null) AssetStore.Release(Address);
+        Asset = null;
+    }
+}
+
+/// <summary>
+/// Loads shipped content by address ("table_data/TableRoom.txt", "ui/Common/HomeUI", "audio/click_1.mp3") from the
+/// assets folder. Loads are synchronous, or asynchronous completing on the main thread in a later frame
+/// (<see cref="Pump"/> is called once per frame by the game loop). Loaded assets are shared by address and counted;
+/// releasing the last user drops (and disposes) the asset.
+/// </summary>
+public static class AssetStore
+{
+    public const string TAG = "AssetStore";
+
+    private sealed class Entry
+    {
+        public object Asset = null!;
+        public int RefCount;
+    }
+
+    private static readonly Dictionary<string, Entry> s_loaded = new();
+    private static readonly Dictionary<Type, Func<string, byte[], object?>> s_decoders = new();
+    private static readonly List<Action> s_pending = new();
+    private static readonly List<Action> s_pumping = new();
+    private static string? s_root;
+
+    /// <summary>Extensions tried, in order, for an address given without one (layouts are "ui/Common/HomeUI").</summary>
+    private static readonly string[] s_implicitExtensions = { ".json", ".txt", ".png", ".mp3" };
+
+    static AssetStore()
+    {
+        RegisterDecoder<string>((_, bytes) => DecodeText(bytes));
+        RegisterDecoder<byte[]>((_, bytes) => bytes);
+    }
+
+    /// <summary>The assets folder. Defaults to "assets" beside the program, else the nearest one above it.</summary>
+    public static string Root
+    {
+        get => s_root ??= FindRoot();
+        set => s_root = value;
+    }
+
+    /// <summary>Teaches the store to make a T (a texture, a sound clip) out of a file's bytes.</summary>
+    public static void RegisterDecoder<T>(Func<string, byte[], T?> decoder) where T : class
+        => s_decoders[typeof(T)] = (a, b) => decoder(a, b);
+
+    /// <summary>The file behind an address, or null when there is none.</summary>
+    public static string? ResolvePath(string address)
+    {
+        if (string.IsNullOrEmpty(address)) return null;
+        // Addresses are relative and stay inside the assets folder.
+        if (Path.IsPathRooted(address) || address.Contains("..", StringComparison.Ordinal)) return null;
+        string full = Path.Combine(Root, address);
+        if (File.Exists(full)) return full;
+        if (Path.HasExtension(address)) return null;
+        foreach (var ext in s_implicitExtensions)
+        {
+            if (File.Exists(full + ext)) return full + ext;
+        }
+        return null;
+    }
+
+    public static bool Exists(string address) => ResolvePath(address) != null;
+
+    /// <summary>Loads at once; null when the asset is missing or cannot be decoded. Call <see cref="Release"/> after use.</summary>
+    public static T? LoadSync<T>(string address) where T : class
+    {
+        string key = Key<T>(address);
+        if (s_loaded.TryGetValue(key, out var e))
+        {
+            e.RefCount++;
+            return (T)e.Asset;
+        }
+        string? path = ResolvePath(address);
+        if (path == null) return null;
+        if (!s_decoders.TryGetValue(typeof(T), out var decode))
+        {
+            ZLog.E(TAG, "no decoder for " + typeof(T).Name + "; address=" + address);
+            return null;
+        }
+        object? asset;
+        try
+        {
+            asset = decode(address, File.ReadAllBytes(path));
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "load failed; address=" + address + "; " + ex.Message);
+            return null;
+        }
+        if (asset == null) return null;
+        s_loaded[key] = new Entry { Asset = asset, RefCount = 1 };
+        return (T)asset;
+    }
+
+    /// <summary>Loads in a later frame, on the main thread.</summary>
+    public static AssetRequest<T> LoadAsync<T>(string address) where T : class
+    {
+        var req = new AssetRequest<T>(address);
+        s_pending.Add(() =>
+        {
+            req.Asset = LoadSync<T>(address);
+            req.IsDone = true;
+        });
+        return req;
+    }
+
+    /// <summary>Text asset, loaded at once; the text is kept by the caller and nothing stays cached.</summary>
+    public static string? LoadText(string address)
+    {
+        var text = LoadSync<string>(address);
+        if (text != null) Release<string>(address);
+        return text;
+    }
+
+    public static void Release(string address) => Release<object>(address, anyType: true);
+
+    public static void Release<T>(string address) where T : class => Release<T>(address, anyType: false);
+
+    private static void Release<T>(string address, bool anyType)
+    {
+        if (anyType)
+        {
+            foreach (var t in s_decoders.Keys)
+            {
+                if (ReleaseKey(t.FullName + "|" + address)) return;
+            }
+            return;
+        }
+        ReleaseKey(Key<T>(address));
+    }
+
+    private static bool ReleaseKey(string key)
+    {
+        if (!s_loaded.TryGetValue(key, out var e)) return false;
+        if (--e.RefCount > 0) return true;
+        s_loaded.Remove(key);
+        (e.Asset as IDisposable)?.Dispose();
+        return true;
+    }
+
+    /// <summary>How many distinct assets are held (for tests of release-after-use).</summary>
+    public static int LoadedCount => s_loaded.Count;
+
+    /// <summary>Completes the asynchronous loads requested before this frame.</summary>
+    public static void Pump()
+    {
+        if (s_pending.Count == 0) return;
+        s_pumping.AddRange(s_pending);
+        s_pending.Clear();
+        foreach (var a in s_pumping) a();
+        s_pumping.Clear();
+    }
+
+    private static string Key<T>(string address) => typeof(T).FullName + "|" + address;
+
+    private static string DecodeText(byte[] bytes)
+    {
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    private static string FindRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "table_data"))) return candidate;
+            dir = dir.Parent;
+        }
+        return beside;
+    }
+}

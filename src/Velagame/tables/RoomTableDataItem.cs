@@ -1,0 +1,12 @@
+namespace Velagame;
+
+/// <summary>One live room of the company ("table_data/TableRoom.txt").</summary>
+public sealed class RoomTableDataItem : TableDataItemBase
+{
+    public string? Name { get; init; }
+    public string? Alias { get; init; }
+    /// <summary>1 = pay gold, 2 = watch a video advert.</summary>
+    public int UnlockType { get; init; }
+    public int UnlockValue { get; init; }
+    public int FansNum { get; init; }
+}
