@@ -20,11 +20,13 @@ internal static class StorageSoak
         ZLog.Sink = static (_, _) => { };
         // A record big enough that a write takes a while, so kills land mid-write often.
         string padding = new('进', 200_000);
-        for (long i = 1; ; i++)
+        // Like the game, carry on from the progress already saved.
+        long start = (StorageHelper.Load<SoakRecord>("Soak")?.Counter ?? 0) + 1;
+        for (long i = start; ; i++)
         {
             StorageHelper.Save("Soak", new SoakRecord { Counter = i, Padding = padding }, true);
             StorageManager.WaitForWrites();
-            if (i == 1) Console.Out.WriteLine("started");
+            if (i == start) Console.Out.WriteLine("started");
         }
     }
 }
