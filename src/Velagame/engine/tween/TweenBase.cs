@@ -237,6 +237,8 @@ internal abstract class TweenBase
         }
 
         if (State == ChildState.Idle) return true;
+        // Still wholly behind the playhead: a later tween of the same property is showing, leave it alone.
+        if (State == ChildState.Done && t >= TotalDuration - Eps) return true;
         bool atEnd = false;
         if (t <= Eps)
         {
