@@ -283,6 +283,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void CallbacksThatCompleteTheirOwnTweenDoNotRepeatIt()
+    {
+        var node = new TweenFakeNode();
+        int completed = 0, updates = 0;
+        TweenHandle a = default;
+        a = node.MoveXTo(10f, 0.5f).OnComplete(() => { completed++; a.Complete(); });
+        TweenHandle b = default;
+        b = node.FadeTo(0f, 0.5f).OnUpdate(() => { updates++; b.Complete(); });
+        Frames(40);
+        Assert.Equal(1, completed);
+        Assert.Equal(2, updates); // the frame's own update, then the one of the completion
+        Assert.Equal(0f, node.TweenAlpha);
+        Assert.Equal(0, M.Count);
+    }
+
+    [Fact]
     public void KillStopsWhereItIsWithoutOnComplete()
     {
         var node = new TweenFakeNode();

@@ -38,6 +38,8 @@ internal abstract class TweenBase
     internal bool Playing;
     /// <summary>The delay is over and the start values are taken.</summary>
     internal bool Started;
+    /// <summary>Set once the end is under way, so a callback that completes its own tween cannot re-enter.</summary>
+    internal bool Completing;
     internal double DelayLeft;
     internal double ElapsedTime;
     internal ChildState State;
@@ -72,6 +74,7 @@ internal abstract class TweenBase
         OnStartCb = OnUpdateCb = OnCompleteCb = OnKillCb = null;
         Playing = true;
         Started = false;
+        Completing = false;
         DelayLeft = 0;
         ElapsedTime = 0;
         State = ChildState.Idle;
@@ -198,12 +201,16 @@ internal abstract class TweenBase
         if (finish) ElapsedTime = TotalDuration;
         if (!RenderTime(ElapsedTime, finish)) return;
         if (!Fire(OnUpdateCb)) return;
-        if (finish && Fire(OnCompleteCb)) Manager.Retire(this);
+        if (!finish) return;
+        Completing = true;
+        if (Fire(OnCompleteCb)) Manager.Retire(this);
     }
 
     /// <summary>Jumps a root to its end (a forever loop: the end of the current pass), runs OnComplete once, ends it.</summary>
     internal void CompleteNow()
     {
+        if (Completing) return;
+        Completing = true;
         if (!Started && !BeginPlay()) return;
         double end = Loops > 0 ? TotalDuration : ElapsedTime;
         if (Loops > 0) ElapsedTime = end;

@@ -23,6 +23,7 @@ public sealed class TweenManager
     private int _holes;
     /// <summary>Above 0 while a walk over the list runs; the list is compacted and the pools refilled after it.</summary>
     private int _walking;
+    private bool _updating;
     private readonly Stack<Tween> _tweenPool = new();
     private readonly Stack<Sequence> _sequencePool = new();
     private readonly List<TweenBase> _retired = new(64);
@@ -53,9 +54,15 @@ public sealed class TweenManager
             ZLog.W(TAG, "Update; bad frame time " + dt);
             return;
         }
+        if (_updating)
+        {
+            ZLog.W(TAG, "Update; called from a tween callback, ignored");
+            return;
+        }
         // Tweens started during this frame (by callbacks) wait for the next one.
         int n = _used;
         _walking++;
+        _updating = true;
         try
         {
             for (int i = 0; i < n; i++)
@@ -66,6 +73,7 @@ public sealed class TweenManager
         }
         finally
         {
+            _updating = false;
             _walking--;
         }
         Tidy();
