@@ -524,7 +524,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void BubbleBobLoopsForeverFromItsRandomDelay()
     {
-        // Origin 100, 8 up and 8 down (y grows downwards, so "up" is the smaller number here only by convention).
+        // A bubble resting at 100 bobs 8 units either way, starting from 108.
         var bubble = new TweenFakeNode { TweenPosition = new Vector2(30, 108) };
         SequenceHandle seq = Tweens.Sequence()
             .Append(bubble.MoveYTo(92f, 2f).SetEase(Ease.InOutQuad))
