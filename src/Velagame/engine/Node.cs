@@ -206,7 +206,7 @@ public class Node : ITweenable
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
         if (now) EnableTree();
-        else DisableTree();
+        else DisableTree(isRoot: true);
     }
 
     private void EnableTree()
@@ -228,9 +228,10 @@ public class Node : ITweenable
         for (int i = 0; i < _children.Count; i++) _children[i].EnableTree();
     }
 
-    private void DisableTree()
+    // The node that was switched off itself has _activeSelf false already; its own components still go off.
+    private void DisableTree(bool isRoot = false)
     {
-        if (!_activeSelf) return;
+        if (!isRoot && !_activeSelf) return;
         if (_components != null)
         {
             for (int i = 0; i < _components.Count; i++)

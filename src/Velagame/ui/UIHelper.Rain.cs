@@ -22,10 +22,10 @@ public static partial class UIHelper
     /// </summary>
     public static Vector2 WorldToUIAnchorPoint(Vector2 worldPos) => UIManager.UICanvas.WorldToLocal(worldPos, out var local) ? local : worldPos;
 
-    /// <summary>Where an element's pivot is, in the canvas's coordinates.</summary>
+    /// <summary>Where an element's centre is, in the canvas's coordinates (coins fly to the middle of an icon).</summary>
     public static Vector2 GetUICanvasRelativePos(Node rt)
     {
-        var world = rt.PivotWorldPosition;
+        var world = rt.WorldCenter;
         return UIManager.UICanvas.WorldToLocal(world, out var local) ? local : world;
     }
 

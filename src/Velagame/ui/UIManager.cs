@@ -14,7 +14,7 @@ public static partial class UIManager
     private static readonly HashSet<int> s_loading = new();
     private static readonly HashSet<int> s_closePending = new();
     private static readonly HashSet<int> s_destroyPending = new();
-    private static readonly Dictionary<int, AssetRequest<string>> s_loadedLayouts = new();
+    private static readonly Dictionary<int, AssetRequest<LayoutAsset>> s_loadedLayouts = new();
     private static UiRoot? s_root;
 
     /// <summary>The screens' root: the canvas with its ten layer containers.</summary>
@@ -65,7 +65,7 @@ public static partial class UIManager
             Finish(c);
             yield break;
         }
-        var req = AssetStore.LoadAsync<string>(cfg.Key);
+        var req = LayoutLoader.LoadAsync(cfg.Key);
         yield return req;
         if (req.Asset != null)
         {
@@ -97,7 +97,7 @@ public static partial class UIManager
         s_destroyPending.Remove(c);
     }
 
-    private static void CreateScreen(int c, UIConfigObject e, string layoutJson, UIExtraParam? p)
+    private static void CreateScreen(int c, UIConfigObject e, LayoutAsset layout, UIExtraParam? p)
     {
         int layer = e.UiLayer;
         if (layer > UiRoot.LayerCount - 1)
@@ -107,7 +107,7 @@ public static partial class UIManager
         }
         if (layer < 0) layer = 0;
         var container = UIRoot.GetLayer(layer);
-        var root = LayoutLoader.InstantiateJson(layoutJson, container, e.Key);
+        var root = LayoutLoader.Instantiate(layout, container);
         if (root == null)
         {
             ZLog.E(TAG, "cannot find ui prefab; uiName=" + e.Key);
