@@ -1,0 +1,7 @@
+namespace Velagame;
+
+/// <summary>A pool of plain pooled objects.</summary>
+public class SimpleCustomGOPool : CustomGOPool<CustomPoolGO>
+{
+    public new const string TAG = "SimpleCustomGOPool";
+}
