@@ -83,8 +83,8 @@ award("selection_red_bag", "甄选发现好物", "甄选红包", 1, popup=1, slo
 ROOMS = [
     # name, unlock type, price, fans on unlock
     ("新手直播间", 1, 0, 0),
-    ("美妆直播间", 1, 400, 30),
-    ("零食直播间", 1, 3000, 100),
+    ("美妆直播间", 1, 300, 30),
+    ("零食直播间", 1, 2000, 100),
     ("数码直播间", 1, 15000, 300),
     ("家居直播间", 1, 40000, 800),
     ("旗舰直播间", 1, 100000, 2000),
@@ -96,7 +96,7 @@ rooms = [{"Id": 101 + i, "Name": n, "Alias": "room_%d" % (i + 1), "UnlockType": 
 SELLERS = [
     # name, unlock type, price, fans, ability0, speed0, gold0, fans0, sale0, upgrade0
     ("小桃同学", 1, 0, 0, 10, 82, 60, 5, 10, 100),
-    ("阿乐哥哥", 1, 700, 40, 14, 80, 80, 7, 12, 150),
+    ("阿乐哥哥", 1, 500, 40, 14, 80, 80, 7, 12, 150),
     ("糖糖酱", 2, 0, 150, 19, 78, 105, 9, 14, 400),
     ("砍价王老周", 1, 8000, 300, 25, 76, 140, 12, 16, 1100),
     ("宝藏莉莉姐", 1, 30000, 800, 33, 74, 185, 16, 18, 3000),
@@ -139,16 +139,16 @@ GOODS = [
     ("face_mask", "补水面膜", 3, 2, 0, 0),
     ("nut_box", "每日坚果礼盒", 2, 1, 1500, 0),
     ("thermos", "大容量保温杯", 1, 1, 3000, 0),
-    ("sunscreen", "清爽防晒霜", 3, 1, 8000, 0),
-    ("hoodie", "加绒连帽卫衣", 4, 1, 18000, 0),
-    ("earbuds", "降噪蓝牙耳机", 5, 1, 40000, 0),
-    ("desk_lamp", "护眼台灯", 1, 1, 40000, 0),
-    ("backpack", "通勤双肩包", 4, 1, 60000, 0),
+    ("sunscreen", "清爽防晒霜", 3, 1, 5000, 0),
+    ("hoodie", "加绒连帽卫衣", 4, 1, 12000, 0),
+    ("earbuds", "降噪蓝牙耳机", 5, 1, 25000, 0),
+    ("desk_lamp", "护眼台灯", 1, 1, 35000, 0),
+    ("backpack", "通勤双肩包", 4, 1, 50000, 0),
     ("sneakers", "轻跑运动鞋", 4, 2, 0, 0),
-    ("frying_pan", "麦饭石不粘锅", 1, 1, 90000, 0),
-    ("pillow", "天然乳胶枕", 1, 1, 130000, 0),
-    ("juicer", "便携榨汁机", 5, 1, 180000, 0),
-    ("rice_cooker", "智能电饭煲", 5, 1, 250000, 0),
+    ("frying_pan", "麦饭石不粘锅", 1, 1, 70000, 0),
+    ("pillow", "天然乳胶枕", 1, 1, 90000, 0),
+    ("juicer", "便携榨汁机", 5, 1, 120000, 0),
+    ("rice_cooker", "智能电饭煲", 5, 1, 160000, 0),
     # found only by the operator's search, rarer ones at higher operator levels
     ("flower_tea", "玫瑰花茶", 2, 3, 1, 0.6),
     ("phone_case", "透明防摔手机壳", 5, 3, 1, 0.4),
@@ -168,8 +168,8 @@ GID = {g["Alias"]: g["Id"] for g in goods}
 # ---------------------------------------------------------------- operator
 OPERATION = [
     # search rate, upgrade gold
-    (0.20, 2000), (0.24, 8000), (0.28, 25000), (0.32, 60000), (0.36, 120000),
-    (0.40, 220000), (0.44, 380000), (0.48, 600000), (0.52, 900000), (0.56, 1300000),
+    (0.20, 2000), (0.24, 6000), (0.28, 15000), (0.32, 35000), (0.36, 70000),
+    (0.40, 120000), (0.44, 200000), (0.48, 320000), (0.52, 500000), (0.56, 700000),
 ]
 operation = []
 for i, (rate, up) in enumerate(OPERATION):
@@ -245,19 +245,28 @@ SALE_GOALS = [
     [("frying_pan", 180)],
     [("frying_pan", 150), ("desk_lamp", 150), ("thermos", 150)],
     [("pillow", 200), ("nut_box", 200)],
-    [("massager", 180), ("pillow", 180)],
+    [("pillow", 180), ("hoodie", 200)],
     [("juicer", 220)],
     [("juicer", 200), ("sneakers", 200), ("earbuds", 200)],
     [("rice_cooker", 250)],
-    [("smart_watch", 220), ("rice_cooker", 220)],
+    [("rice_cooker", 220), ("perfume", 220), ("silk_scarf", 220)],
     [("perfume", 250), ("skincare_set", 250), ("silk_scarf", 250)],
-    [("camera", 250)],
-    [("camera", 300), ("smart_watch", 300), ("massager", 300)],
+    [("massager", 250)],
     [("rice_cooker", 350), ("juicer", 350), ("pillow", 350)],
     [("backpack", 400), ("hoodie", 400), ("sneakers", 400)],
-    [("camera", 450), ("skincare_set", 450), ("perfume", 450)],
+    [("smart_watch", 300), ("massager", 300)],
+    [("camera", 450), ("smart_watch", 450), ("skincare_set", 450)],
 ]
 NAME = {g["Alias"]: g["Name"] for g in goods}
+
+
+# Later goals ask for more: sellers sell more units a sale as they level up.
+def goal_scale(index):
+    return 1 + max(0, index - 12) * 0.08
+
+
+SALE_GOALS = [[(a, int(round(n * goal_scale(i) / 10.0)) * 10 if i >= 12 else n) for a, n in c]
+              for i, c in enumerate(SALE_GOALS)]
 
 
 def goal_text(cond):

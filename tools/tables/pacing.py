@@ -1,9 +1,12 @@
 #!/usr/bin/env python3
 """Plays the shipped tables with a scripted, sensible new player and prints when the milestones happen.
 
-The player never watches a video for gold: every sale event that would need one is skipped (good events) or
-accepted (bad ones), and seller/goods unlocks of the video kind are the only videos taken (one tap each). Table
-awards pay their gold whatever button is pressed, so tasks, level awards and sky red packets are claimed.
+The player never watches a video for gold: good sale events are skipped and bad ones accepted, the boss and the
+sign-in are left alone, and the only videos taken are the unlock videos of sellers and goods. Table awards pay
+their gold whatever button is pressed, so tasks, company-level awards, sky red packets, the free wheel turn and
+the offline award (without doubling) are claimed. Spending: a free room gets the next seller; otherwise the next
+room, then the goods the current sale goal needs, then the operator's next level, then the cheapest seller level.
+Anything that half an hour of income can pay is saved for, but cheap level-ups (a tenth of the target) still go.
 
 Play pattern: day 1 is one 60-minute session followed by two short ones; every later day has three sessions
 (25 + 20 + 25 minutes). Between sessions sales and searches keep running on the wall clock and then wait.
@@ -33,6 +36,7 @@ GOLD_INIT = 300
 TAP_SEC = 5           # the player looks at the screen every few seconds
 FIRST_TAP_SEC = 20    # time to read the first screens before the first room is opened
 DAY = 86400
+CHEAP_SHARE = 0.1       # a level-up this small next to the savings target is bought anyway
 SAVE_WINDOW_SEC = 1800  # the player saves for a room or goods that this much income can pay
 
 # (start offset in the day, length) of the play sessions; day 0 has a long first session.
@@ -357,7 +361,8 @@ class Player:
                     cost = self.level_row(s["td"]["Id"])["UpgradeGold"]
                     if best is None or cost < best[0]:
                         best = (cost, s)
-            if best and self.gold - best[0] >= saving:
+            # cheap level-ups are taken even while saving for something bigger
+            if best and best[0] <= self.gold and (self.gold - best[0] >= saving or best[0] <= CHEAP_SHARE * saving):
                 self.spend(best[0], "level %d -> %d" % (best[1]["td"]["Id"], best[1]["level"] + 1))
                 best[1]["level"] += 1
                 self.refresh_tasks()
@@ -477,6 +482,8 @@ class Player:
             "op": self.op_level,
             "goals": sum(1 for x in self.t.tasks if x["TaskType"] == 1 and self.task_state[x["Id"]] == 3),
             "goods": sum(1 for g in self.goods.values() if g["unlocked"]),
+            "offline": sum(self.t.levels[sid][s["level"]]["GoldAward"] for sid, s in self.sellers.items()),
+            "first_sale_gold": self.level_row(self.seller_order[0])["GoldAward"],
         })
 
 
@@ -494,7 +501,8 @@ def fmt(sec):
 
 
 def gaps(log, start, end):
-    times = sorted({t for t, _ in log if start <= t <= end})
+    """Longest stretch without a purchase or a claim; sky red packets and the wheel do not count."""
+    times = sorted({t for t, text in log if start <= t <= end and "sky red packet" not in text and "wheel" not in text})
     if not times:
         return None
     prev = start
@@ -563,15 +571,24 @@ def main():
                                                        "" if len(got) == len(vals) else
                                                        "  (missed in %d runs)" % (len(vals) - len(got))))
     print("Fans (seed 1): " + ", ".join("%s: %d" % (k, v) for k, v in p0.milestones.items() if k.startswith("fans")))
-    print("Longest wait for something to buy or claim: first 30 min %s; 30 min to end of first session %s" % (
-        fmt(gaps(p0.log, 0, 1800)), fmt(gaps(p0.log, 1800, 3600))))
+    later = [gaps(p0.log, start, start + length) for start, length in SESSIONS_DAY0[1:]]
+    print("Longest wait for something to buy or claim (no sky red packets): first 30 min %s; "
+          "30-60 min %s; later sessions of day 1 %s" % (
+              fmt(gaps(p0.log, 0, 1800)), fmt(gaps(p0.log, 1800, 3600)), ", ".join(fmt(g) for g in later)))
     print("First search at operator level 1 finds goods with chance %.0f%%" % (100 * first_search_chance(t)))
     a = p0.average_base()
     day1 = p0.milestones["days"][0]
-    print("Offline award at the end of day 1: %d gold (one sale of the first seller pays %d)" % (
-        sum(t.levels[sid][s["level"]]["GoldAward"] for sid, s in p0.sellers.items()),
-        p0.level_row(p0.seller_order[0])["GoldAward"]))
+    print("Offline award at the end of day 1: %d gold (one sale of the first seller pays %d then)" % (
+        day1["offline"], day1["first_sale_gold"]))
     print("Average award base gold at the end: %d" % a)
+    print("Seller curves (step ratios, lowest..highest):")
+    for sid in p0.seller_order:
+        rows = [t.levels[sid][lv] for lv in sorted(t.levels[sid])]
+        pay = [b["GoldAward"] / a["GoldAward"] for a, b in zip(rows, rows[1:])]
+        up = [b["UpgradeGold"] / a["UpgradeGold"] for a, b in zip(rows, rows[1:])]
+        print("  %d: levels 1..%d, pay x%.3f..x%.3f, level-up price x%.3f..x%.3f, sale %ds..%ds" % (
+            sid, len(rows), min(pay), max(pay), min(up), max(up),
+            SALE_SEC * (1 - rows[0]["SpeedUpPercent"] / 100), SALE_SEC * (1 - rows[-1]["SpeedUpPercent"] / 100)))
     print("Per day (seed 1): day level fans rooms op goals goods | seller levels")
     for d in p0.milestones["days"]:
         print("  %3d %3d %9d %3d %3d %3d %3d | %s" % (d["day"], d["level"], d["fans"], d["rooms"], d["op"],
