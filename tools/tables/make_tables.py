@@ -293,7 +293,7 @@ aid = 20001
 for alias, targets in AMOUNT_CHAINS:
     items = []
     for n, t in enumerate(targets, 1):
-        items.append(([(G[alias], t)], "%s累计卖出%d件" % (NAME[alias], t), "amount_reward_%d" % n))
+        items.append(([(G[alias], t)], "%s销量达到%d件" % (NAME[alias], t), "amount_reward_%d" % n))
     chain(aid, 2, items)
     aid += len(items)
 
