@@ -9,7 +9,7 @@ internal static class UiArt
 
     public static void All()
     {
-        Out.Group = "ui kit";
+        Out.Group = "UI kit";
         Panels();
         Buttons();
         Bars();
