@@ -1,0 +1,7 @@
+namespace Velagame;
+
+/// <summary>The coin rain's pool of flying icons.</summary>
+public sealed class BezierRainCoinPool : CustomGOPool<BezierRainCoin>
+{
+    public new const string TAG = "BezierRainCoinPool";
+}

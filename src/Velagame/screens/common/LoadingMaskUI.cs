@@ -1,0 +1,28 @@
+namespace Velagame;
+
+/// <summary>A spinning ring over everything while the game waits (log-in, adverts): one full turn every 2 seconds.</summary>
+public sealed class LoadingMaskUI : UIBase
+{
+    public new const string TAG = "LoadingMaskUI";
+
+    private float _timer;
+    private readonly float _duration = 2f;
+    private Node? _icon;
+
+    public Node? Icon => _icon;
+
+    public override void OnUIAwake()
+    {
+        _icon = Node.ChildCount > 0 ? Node.GetChild(0) : null;
+        if (_icon == null) ZLog.E(TAG, "layout has no spinner");
+    }
+
+    public override void Update(float dt)
+    {
+        _timer += dt;
+        float t = _timer % _duration / _duration;
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
+        // The ring is drawn to turn clockwise; the engine measures angles counter-clockwise.
+        if (_icon != null) _icon.Rotation = -360f * t;
+    }
+}

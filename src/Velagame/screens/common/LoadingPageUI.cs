@@ -1,0 +1,138 @@
+using System.Collections;
+
+namespace Velagame;
+
+/// <summary>
+/// The loading page the login sequence drives: a progress bar, its percentage and a tip line. It is reused by
+/// <see cref="Hide"/> and <see cref="Show"/>, not destroyed, and can fake smooth progress while real work runs.
+/// </summary>
+public sealed class LoadingPageUI : UIBase
+{
+    public new const string TAG = "[LoadingPageUI]";
+
+    private static LoadingPageUI? s_instance;
+    private static TweenHandle s_fakeLoadingTween;
+
+    private float _progress;
+    private ImageNode? _slider;
+    private LabelNode? _progressLabel;
+    private LabelNode? _tipLabel;
+
+    /// <summary>The page created last (null when none exists).</summary>
+    public static LoadingPageUI? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+
+    /// <summary>Whether a fake progress animation is running.</summary>
+    public static bool IsFaking => s_fakeLoadingTween.IsActive;
+
+    /// <summary>The shown progress, 0..1; setting it moves the bar and writes "46%".</summary>
+    public static float Progress
+    {
+        get => Instance?._progress ?? 0f;
+        set => Instance?.SetProgress(value);
+    }
+
+    public string ProgressText => _progressLabel?.Text ?? string.Empty;
+    public string TipText => _tipLabel?.Text ?? string.Empty;
+    public float SliderValue => _slider?.FillAmount ?? 0f;
+
+    public override void OnUIAwake()
+    {
+        s_instance = this;
+        _slider = Find("SliderFill") as ImageNode;
+        _progressLabel = Find("ProgressLabel") as LabelNode;
+        _tipLabel = Find("TipLabel") as LabelNode;
+        if (_slider == null || _progressLabel == null) ZLog.E(TAG, "layout lacks SliderFill or ProgressLabel");
+        SetProgress(0f);
+    }
+
+    public override void OnUIOpen()
+    {
+        SetProgress(ExtraParam.GetExtra<float>("progress"));
+        if (_tipLabel != null) _tipLabel.Text = ExtraParam.GetExtra<string>("tipText") ?? string.Empty;
+    }
+
+    public override void OnUIDestroy()
+    {
+        if (s_instance == this)
+        {
+            s_instance = null;
+            StopFake();
+        }
+    }
+
+    public void SetProgress(float value)
+    {
+        if (float.IsNaN(value)) value = 0f;
+        _progress = value < 0f ? 0f : value > 1f ? 1f : value;
+        if (_slider != null) _slider.FillAmount = _progress;
+        if (_progressLabel != null) _progressLabel.Text = FormatPercent(_progress);
+    }
+
+    /// <summary>"0%" … "100%": the progress in whole percent, halves rounded up.</summary>
+    public static string FormatPercent(float progress)
+        => ((int)MathF.Round(progress * 100f, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Shows the page at a progress; opens it (at 0) when it does not exist.</summary>
+    public static void Show(float progress)
+    {
+        var page = Instance;
+        if (page == null)
+        {
+            ZLog.E(TAG, "Show; s_instance==null; 这是不可能的,除非把ui销毁了");
+            UIHelper.OpenUI(UINameCode.LoadingPageUI);
+            return;
+        }
+        StopFake();
+        page.SetProgress(progress);
+        page.Node.SetActive(true);
+    }
+
+    /// <summary>Animates the progress from <paramref name="from"/> to <paramref name="to"/> over the duration.</summary>
+    public static void FakeLoading(float from, float to, float duration, bool isHideOnFinish)
+    {
+        var page = Instance;
+        if (page == null)
+        {
+            StepRunner.Instance.Start(OpenThenFake(from, to, duration, isHideOnFinish));
+            return;
+        }
+        StopFake();
+        page.Node.SetActive(true);
+        page.SetProgress(from);
+        s_fakeLoadingTween = Tweens.Value(page._progress, to, duration, static v => Progress = v)
+            .OnComplete(() =>
+            {
+                s_fakeLoadingTween = TweenHandle.None;
+                if (isHideOnFinish) Hide();
+            });
+    }
+
+    /// <summary>Hides the page and resets it to 0%.</summary>
+    public static void Hide()
+    {
+        StopFake();
+        var page = Instance;
+        if (page == null) return;
+        page.Node.SetActive(false);
+        page.SetProgress(0f);
+    }
+
+    private static void StopFake()
+    {
+        if (s_fakeLoadingTween.IsActive) s_fakeLoadingTween.Kill();
+        s_fakeLoadingTween = TweenHandle.None;
+    }
+
+    private static IEnumerator OpenThenFake(float from, float to, float duration, bool isHideOnFinish)
+    {
+        yield return UIHelper.OpenUIAsync(UINameCode.LoadingPageUI);
+        // Another request may be loading the page: wait for it rather than asking again.
+        while (Instance == null && UIManager.IsLoading((int)UINameCode.LoadingPageUI)) yield return null;
+        if (Instance == null)
+        {
+            ZLog.E(TAG, "FakeLoading; the loading page could not be opened");
+            yield break;
+        }
+        FakeLoading(from, to, duration, isHideOnFinish);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Velagame;
+
+/// <summary>The tips screen's pool of tip boxes.</summary>
+public sealed class SimpleTipsItemPool : CustomGOPool<SimpleTipsItem>
+{
+    public new const string TAG = "SimpleTipsItemPool";
+}

@@ -1,0 +1,29 @@
+namespace Velagame;
+
+/// <summary>Short text tips over everything. Every request shows one more tip at once; tips at the same moment overlap.</summary>
+public sealed class SimpleTipsUI : UIBase
+{
+    public new const string TAG = "SimpleTipsUI";
+
+    private SimpleTipsItemPool? _pool;
+
+    public SimpleTipsItemPool? Pool => _pool;
+
+    public override void OnUIAwake()
+    {
+        _pool = Find("TipPool")?.GetComponent<SimpleTipsItemPool>();
+        if (_pool == null) ZLog.E(TAG, "layout has no TipPool");
+    }
+
+    public override void OnUIOpen()
+    {
+        var text = ExtraParam.GetExtra<string>("text");
+        // The next request starts from an empty bag.
+        ClearExtraParam();
+        if (string.IsNullOrEmpty(text) || _pool == null) return;
+        var item = _pool.GetItem();
+        item?.Show(text);
+    }
+
+    public override void OnUIDestroy() => _pool?.Clear();
+}
