@@ -4,6 +4,11 @@ namespace Velagame;
 public sealed class Seller
 {
     public const string TAG = "Seller";
+    /// <summary>
+    /// Seller ids run 1001, 1002, …; the page order uses the position within that range, so sellers waiting for a
+    /// room (1, 2, …) come before locked ones (111 and up) and working ones (200, 300).
+    /// </summary>
+    public const int PageIdModulo = 1000;
 
     private readonly Company _company;
     private Dictionary<int, SellerLevelTableDataItem>? _dictLevel2Id;
@@ -92,7 +97,7 @@ public sealed class Seller
     /// </summary>
     public int GetPageSortingIndex()
     {
-        int a = Id % 2000;
+        int a = Id % PageIdModulo;
         if (StoData.IsUnlock)
         {
             if (StoData.LinkedRoomId != 0) return CanLevelUp ? 200 : 300;

@@ -6,7 +6,7 @@ public static partial class UIHelper
     /// Opens the gold result for an amount. Until the gold result screen installs its opener, the gold is credited
     /// the way that screen credits it when it opens.
     /// </summary>
-    public static Action<int> GoldResultOpener { get; set; } = DefaultGoldResultOpener;
+    public static Action<int> GoldResultOpener { get; set; } = CreditGoldResult;
 
     /// <summary>Shows a short tip. Until the tips screen installs its sink, the text goes to the debug log.</summary>
     public static Action<string> TipSink { get; set; } = DefaultTipSink;
@@ -41,7 +41,8 @@ public static partial class UIHelper
 
     public static void TipMessage(string text) => TipSink(text);
 
-    private static void DefaultGoldResultOpener(int num) => Company.Inst.Gold.IncNum(num);
+    /// <summary>What the gold result does with its amount when it opens: the gold goes to the company.</summary>
+    public static void CreditGoldResult(int num) => Company.Inst.Gold.IncNum(num);
 
     private static void DefaultTipSink(string text) => ZLog.D(TAG, "Tip: " + text);
 }
