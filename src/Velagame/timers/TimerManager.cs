@@ -48,9 +48,9 @@ public sealed class TimerManager
 
     public int LoginCount => EnsureData().LoginCount;
 
-    /// <summary>Registered time-outs and intervals (not counting those added since the last frame step).</summary>
-    public int TimeoutCount => _timeouts.Count;
-    public int IntervalCount => _intervals.Count;
+    /// <summary>Live time-outs and intervals: registered ones plus those added since the last frame step.</summary>
+    public int TimeoutCount => _timeouts.Count + _addedTimeouts.Count;
+    public int IntervalCount => _intervals.Count + _addedIntervals.Count;
 
     /// <summary>Game time since the clock record was last written; the benchmark holds it back to measure frames between writes.</summary>
     internal float SaveTimer
@@ -72,7 +72,8 @@ public sealed class TimerManager
         data.LoginCount += 1;
         if (data.LastTicks != 0)
         {
-            long gap = GameClock.NowTicks - data.LastTicks;
+            long now = GameClock.NowTicks;
+            long gap = now - data.LastTicks;
             if (gap >= 0)
             {
                 data.OfflineTicks += gap;
@@ -82,6 +83,8 @@ public sealed class TimerManager
                 // The device clock was set back while the game was closed: no negative offline time.
                 ZLog.W(TAG, "LoadData; the clock is " + (-gap / GameClock.TicksPerSecond) + " s behind the last frame, no offline time added");
             }
+            // The gap is counted now: a write before the first frame (a clear) must not let the next load count it again.
+            data.LastTicks = now;
         }
         _data = data;
         ZLog.D(TAG, "LoadData; login " + data.LoginCount + ", offline " + data.OfflineTicks / GameClock.TicksPerSecond + " s, days " + data.TotalDays);
