@@ -35,9 +35,7 @@ public class CompanySettleBenchmarks
         DataDir.Path = _dataDir;
         UserManager.UserID = "bench";
         ZLog.Sink = static (_, _) => { };
-        _clock = new FakeTimeProvider(Start);
-        _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
-        GameClock.Provider = _clock;
+        NewClock();
         _count = () => _calls++;
         LoadTables();
 
@@ -97,6 +95,14 @@ public class CompanySettleBenchmarks
         TableHelper.CacheTable(new List<AwardTableDataItem> { new() { Id = 1, Key = "selection_red_bag", FakeFen1 = 100, FakeFen2 = 200 } });
     }
 
+    /// <summary>The fake clock cannot go back, so every iteration starts on a new one at the same time.</summary>
+    private void NewClock()
+    {
+        _clock = new FakeTimeProvider(Start);
+        _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        GameClock.Provider = _clock;
+    }
+
     private static void Reset()
     {
         Company.ResetForTests();
@@ -118,7 +124,7 @@ public class CompanySettleBenchmarks
     public void SetupRestart()
     {
         Reset();
-        _clock.SetUtcNow(Start);
+        NewClock();
         StorageHelper.UpdateServerStorageData(_snapshot);
         _clock.Advance(TimeSpan.FromHours(AwayHours));
     }
@@ -127,7 +133,7 @@ public class CompanySettleBenchmarks
     public void SetupResume()
     {
         Reset();
-        _clock.SetUtcNow(Start);
+        NewClock();
         StorageHelper.UpdateServerStorageData(_snapshot);
         TimerHelper.Init();
         _ = Company.Inst;
