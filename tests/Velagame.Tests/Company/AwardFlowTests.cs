@@ -86,33 +86,32 @@ public sealed class AwardFlowTests : IDisposable
     [Fact]
     public void PicturesLoadFromTheAssetStoreOrLogWhenMissing()
     {
-        string oldRoot = AssetStore.Root;
-        string root = Path.Combine(_ctx.Env.DataDirPath, "assets");
-        Directory.CreateDirectory(Path.Combine(root, "Textures", "icon_goods"));
-        Directory.CreateDirectory(Path.Combine(root, "Textures", "icon_seller", "main"));
-        File.WriteAllText(Path.Combine(root, "Textures", "icon_goods", "goods_01.png"), "png-bytes");
-        File.WriteAllText(Path.Combine(root, "Textures", "icon_seller", "main", "seller_02.png"), "main-2");
-        AssetStore.Root = root;
+        const string goodsPath = "Textures/icon_goods/goods_01.png";
+        const string mainPath = "Textures/icon_seller/main/seller_02.png";
+        AssetStore.SetMemoryText(goodsPath, "png-bytes");
+        AssetStore.SetMemoryText(mainPath, "main-2");
+        int loaded = AssetStore.LoadedCount;
         try
         {
             var goods = TableHelper.GetItem<GoodsTableDataItem>(201)!;
-            Assert.Equal("Textures/icon_goods/goods_01.png", CompanyUtils.GetGoodsIconPath(goods));
+            Assert.Equal(goodsPath, CompanyUtils.GetGoodsIconPath(goods));
             Assert.Equal("png-bytes", CompanyUtils.GetGoodsIcon<string>(goods));
             Assert.Equal("png-bytes", CompanyUtils.GetGoodsIcon<string>(201));
-            AssetStore.Release<string>(CompanyUtils.GetGoodsIconPath(goods));
-            AssetStore.Release<string>(CompanyUtils.GetGoodsIconPath(goods));
+            AssetStore.Release<string>(goodsPath);
+            AssetStore.Release<string>(goodsPath);
             Assert.Equal("main-2", CompanyUtils.GetSellerMainIcon<string>(1002));
-            AssetStore.Release<string>("Textures/icon_seller/main/seller_02.png");
+            AssetStore.Release<string>(mainPath);
+            Assert.Equal(loaded, AssetStore.LoadedCount);
 
-            Assert.Null(CompanyUtils.GetSellerSmallIcon<string>(1002));
-            Assert.True(_ctx.Env.HasLog("[KV]ICON: no res: path=Textures/icon_seller/small/seller_02.png"));
+            Assert.Null(CompanyUtils.GetGoodsIcon<string>(202)); // "goods_02" has no picture
+            Assert.True(_ctx.Env.HasLog("[KV]ICON: no res: path=Textures/icon_goods/goods_02.png"));
             Assert.Null(CompanyUtils.GetGoodsIcon<string>(999)); // no such row
             Assert.Equal("Textures/icon_seller/small/seller_01.png", CompanyUtils.GetSellerSmallIconPath(TableHelper.GetItem<SellerUnlockTableDataItem>(1001)!));
-            Assert.Equal(0, AssetStore.LoadedCount);
         }
         finally
         {
-            AssetStore.Root = oldRoot;
+            AssetStore.SetMemoryAsset(goodsPath, null);
+            AssetStore.SetMemoryAsset(mainPath, null);
         }
     }
 }
