@@ -1,0 +1,102 @@
+using Microsoft.Xna.Framework;
+
+namespace Velagame;
+
+/// <summary>
+/// The home screen's gold counter: the full balance, a rain of coins into the bar for gains and a floating "+N"
+/// that rises and fades. Spending refreshes it at once; gains show when their coins arrive.
+/// </summary>
+public sealed class GoldBar : NodeComponent
+{
+    public new const string TAG = "GoldBar";
+
+    public const float FloatRise = 35f;
+
+    private static GoldBar? s_instance;
+
+    private LabelNode? _numLabel;
+    private LabelNode? _floatLabel;
+    private Node? _icon;
+    private float _floatOriginY;
+    private SequenceHandle _floatSeq;
+
+    public static GoldBar? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+
+    public LabelNode? NumLabel => _numLabel;
+    public LabelNode? FloatLabel => _floatLabel;
+    public Node? Icon => _icon;
+
+    public override void Awake()
+    {
+        s_instance = this;
+        _numLabel = Find("GoldNumLabel") as LabelNode;
+        _floatLabel = Find("GoldFloatLabel") as LabelNode;
+        _icon = Find("GoldIcon");
+        if (_numLabel == null) ZLog.E(TAG, "gold bar lacks GoldNumLabel");
+        if (_floatLabel != null)
+        {
+            _floatOriginY = _floatLabel.AnchoredPosition.Y;
+            _floatLabel.Alpha = 0f;
+        }
+        UpdateInfo();
+    }
+
+    public override void OnEnable()
+    {
+        Gold.Changed += UpdateInfo;
+        UpdateInfo();
+    }
+
+    public override void OnDisable() => Gold.Changed -= UpdateInfo;
+
+    public override void OnDestroy()
+    {
+        _floatSeq.Kill();
+        if (s_instance == this) s_instance = null;
+    }
+
+    public void UpdateInfo()
+    {
+        if (_numLabel != null) _numLabel.Text = Company.Inst.Gold.Num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Coins fly from a point of the scene to the bar; then the gain floats up and the number refreshes.</summary>
+    public void PlayIconRainAnimation(Vector2 worldPos, int iconNum, int goldNum)
+        => UIHelper.PlayBezierRain(CoinType.gold, iconNum, worldPos, _icon ?? Node, () => OnRainArrived(goldNum));
+
+    /// <summary>Coins fly from a UI element to the bar; then the gain floats up and the number refreshes.</summary>
+    public void PlayIconRainAnimation(Node fromUI, int iconNum, int goldNum)
+    {
+        if (fromUI == null)
+        {
+            ZLog.E(TAG, "PlayIconRainAnimation; fromUI is null");
+            OnRainArrived(goldNum);
+            return;
+        }
+        UIHelper.PlayBezierRain(CoinType.gold, iconNum, fromUI, _icon ?? Node, () => OnRainArrived(goldNum));
+    }
+
+    private void OnRainArrived(int goldNum)
+    {
+        if (IsDestroyed) return;
+        PlayFloatWordAnimation(goldNum);
+        UpdateInfo();
+    }
+
+    /// <summary>"+1.235万" rises 35 units and fades in over a second, then fades out from the second to the fourth.</summary>
+    public void PlayFloatWordAnimation(int num)
+    {
+        var label = _floatLabel;
+        if (label == null) return;
+        if (_floatSeq.IsActive) _floatSeq.Complete();
+        label.KillTweens(complete: true);
+        label.Text = "+" + GoldUtils.ConvertNumAbbreviation(num);
+        label.AnchoredPosition = new Vector2(label.AnchoredPosition.X, _floatOriginY);
+        label.Alpha = 0f;
+        _floatSeq = Tweens.Sequence()
+            .Insert(0f, label.MoveYTo(_floatOriginY - FloatRise, 1f))
+            .Insert(0f, label.FadeTo(1f, 1f))
+            .Insert(2f, label.FadeTo(0f, 2f))
+            .OnComplete(() => _floatSeq = SequenceHandle.None);
+    }
+}

@@ -1,0 +1,87 @@
+namespace Velagame;
+
+/// <summary>
+/// The home screen: the company scene with its top bars, the red-packet column, the boss and speeder, the six
+/// studios and the bottom entries. The units that fill the studios and bars attach to the named areas.
+/// </summary>
+public sealed class HomeUI : UIBase
+{
+    public new const string TAG = "[HomeUI]";
+
+    public const int ArgSetting = 2;
+    public const int ArgSign = 11;
+    public const int ArgWheel = 12;
+    public const int ArgIngot = 13;
+    public const int ArgLucky = 14;
+    public const int ArgRat = 15;
+    public const int ArgTaskAmount = 101;
+    public const int ArgOperator = 102;
+    public const int ArgSeller = 103;
+    public const int ArgSaleGoal = 104;
+    public const int RoomSlots = 6;
+
+    private LabelNode? _companyName;
+    private LabelNode? _levelLabel;
+    private LabelNode? _fansLabel;
+    private ImageNode? _fansFill;
+
+    public override void OnUIAwake()
+    {
+        _companyName = Find("CompanyNameLabel") as LabelNode;
+        _levelLabel = Find("LevelLabel") as LabelNode;
+        _fansLabel = Find("FansLabel") as LabelNode;
+        _fansFill = Find("FansFill") as ImageNode;
+        for (int i = 1; i <= RoomSlots; i++)
+        {
+            if (Find("RoomSlot" + i) is { } slot) slot.UserData = i;
+            else ZLog.E(TAG, "layout lacks RoomSlot" + i);
+        }
+    }
+
+    public override void OnUIEnable() => RefreshCompanyBar();
+
+    public override void OnUIOpen()
+    {
+        RefreshCompanyBar();
+        ReportOpen();
+    }
+
+    /// <summary>Name, level and fans towards the next level ("1.2万/2万"; the top level shows the fans alone).</summary>
+    public void RefreshCompanyBar()
+    {
+        var company = Company.Inst;
+        var cur = company.CurTd;
+        var next = company.NextTd;
+        int fans = company.Fans.Num;
+        if (_companyName != null) _companyName.Text = cur?.Name ?? string.Empty;
+        if (_levelLabel != null) _levelLabel.Text = "Lv." + company.Level;
+        if (next != null && next.Num > 0)
+        {
+            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
+            if (_fansFill != null) _fansFill.FillAmount = (float)fans / next.Num;
+        }
+        else
+        {
+            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
+            if (_fansFill != null) _fansFill.FillAmount = 1f;
+        }
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        switch (arg)
+        {
+            case ArgSetting: SdkHelper.Mgr.OpenSetting(); break;
+            case ArgSign: SdkHelper.Mgr.OpenSign(); break;
+            case ArgWheel: SdkHelper.Mgr.OpenWheel(); break;
+            case ArgIngot: UIHelper.OpenIngotUI(); break;
+            case ArgLucky: SdkHelper.Mgr.OpenLuckyRp(null); break;
+            case ArgRat: UIHelper.OpenRatUI(); break;
+            case ArgTaskAmount: UIHelper.OpenTaskAmountUI(); break;
+            case ArgOperator: UIHelper.OpenOperatorUI(); break;
+            case ArgSeller: UIHelper.OpenSellerUI(0); break;
+            case ArgSaleGoal: UIHelper.OpenSaleGoalUI(); break;
+        }
+    }
+}
