@@ -105,7 +105,8 @@ public static class Fonts
             var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
             var system = new FontSystem(settings) { UseKernings = false };
             system.AddFont(bytes);
-            var source = FontSystemDefaults.FontLoader.Load(bytes);
+            // The library leaves its default loader unset until a font system needs one.
+            var source = (FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings())).Load(bytes);
             var face = new Face { System = system, Source = source };
             // FontStashSharp sizes by ascent-to-descent height; a CJK ideograph's advance is one em.
             int? ideograph = source.GetGlyphId(0x4E2D);
@@ -119,7 +120,7 @@ public static class Fonts
         }
         catch (Exception ex)
         {
-            ZLog.E(TAG, "font load failed; path=" + address + "; " + ex.Message);
+            ZLog.E(TAG, "font load failed; path=" + address + "; " + ex);
             return null;
         }
     }

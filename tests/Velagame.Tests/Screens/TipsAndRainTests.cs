@@ -56,7 +56,7 @@ public sealed class TipsAndRainTests : IDisposable
         var longBox = tips[1].Background!.Size;
         Assert.True(shortBox.X < 160f, "a one-character tip is small: " + shortBox);
         Assert.True(longBox.X <= SimpleTipsItem.MaxTextWidth + 2 * SimpleTipsItem.Padding.X + 3f);
-        Assert.True(tips[1].Content!.LineCount >= 2, "lines=" + tips[1].Content!.LineCount + " pref=" + tips[1].Content!.PreferredSize + " box=" + longBox + " fonts=" + Fonts.Available + string.Join("|", _w.Ctx.Env.Logs.Where(l => l.Contains("font", StringComparison.OrdinalIgnoreCase))));
+        Assert.True(tips[1].Content!.LineCount >= 2, "lines=" + tips[1].Content!.LineCount + " pref=" + tips[1].Content!.PreferredSize + " box=" + longBox);
         var text = tips[1].Content!.PreferredSize;
         Assert.True(text.X <= tips[1].Content!.Size.X + 0.5f && text.Y <= tips[1].Content!.Size.Y + 0.5f, "the text stays in its box");
     }
