@@ -23,6 +23,12 @@ public static class StateReport
             w.WriteNumber("gameTime", Math.Round(loop.Time, 3));
             w.WriteString("now", GameClock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteBoolean("ready", GameStartup.Current?.IsReady ?? false);
+            ModelPart(w, "gold", static w => w.WriteNumberValue(Company.Inst.Gold.Num));
+            ModelPart(w, "fans", static w => w.WriteNumberValue(Company.Inst.Fans.Num));
+            ModelPart(w, "level", static w => w.WriteNumberValue(Company.Inst.Level));
+            ModelPart(w, "rooms", WriteRooms);
+            ModelPart(w, "sellers", WriteSellers);
+            ModelPart(w, "goods", WriteGoods);
             Part(w, "screens", WriteScreens);
             w.WriteEndObject();
         }
@@ -44,6 +50,54 @@ public static class StateReport
         return names;
     }
 
+    private static void WriteRooms(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var room in Company.Inst.RoomDict.Values)
+        {
+            var state = room.CheckState();
+            w.WriteStartObject();
+            w.WriteNumber("id", room.Id);
+            w.WriteString("state", state.ToString());
+            w.WriteNumber("seller", room.StoData.LinkedSellerId);
+            w.WriteNumber("goods", room.StoData.LinkedGoodsId);
+            long left = state == RoomState.Selling ? Math.Max(0L, room.LeftSellingTicks) : 0L;
+            w.WriteNumber("secondsLeft", Math.Round(left / (double)GameClock.TicksPerSecond, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteSellers(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var s in Company.Inst.SellerDict.Values)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", s.Id);
+            w.WriteBoolean("unlocked", s.IsUnlock);
+            w.WriteNumber("level", s.Level);
+            w.WriteNumber("room", s.StoData.LinkedRoomId);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteGoods(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var g in Company.Inst.GoodsDict.Values)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", g.Id);
+            w.WriteBoolean("unlocked", g.IsUnlock);
+            w.WriteNumber("stock", g.SaleStockNum);
+            w.WriteNumber("history", g.SaleHistoryNum);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
     private static void WriteScreens(Utf8JsonWriter w)
     {
         w.WriteStartArray();
@@ -52,9 +106,19 @@ public static class StateReport
     }
 
     // Writes one member; when the model throws, the member is null and the fault is logged.
-    private static void Part(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write)
+    private static void Part(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write) => Part(w, name, write, needsModels: false);
+
+    // Model parts stay null until the game has loaded: touching a model earlier would build it on empty tables.
+    private static void ModelPart(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write) => Part(w, name, write, needsModels: true);
+
+    private static void Part(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write, bool needsModels)
     {
         w.WritePropertyName(name);
+        if (needsModels && !GameStartup.IsGameLoaded)
+        {
+            w.WriteNullValue();
+            return;
+        }
         // Write into a side buffer first: a throw half-way must not leave the main writer mid-value.
         using var ms = new MemoryStream();
         try

@@ -14,6 +14,7 @@ public sealed class GameStartup
 
     private static GameStartup? s_current;
     private static bool s_timersLoaded;
+    private static bool s_gameLoaded;
 
     private readonly GameLoop _loop;
     private StepHandle? _sequence;
@@ -27,6 +28,10 @@ public sealed class GameStartup
     public static GameStartup? Current => s_current;
 
     public GameLoop Loop => _loop;
+
+    /// <summary>True once the tables, the user's data and the models are loaded (reading a model earlier would
+    /// build it on empty tables).</summary>
+    public static bool IsGameLoaded => s_gameLoaded;
 
     /// <summary>True once the home screen is open.</summary>
     public bool IsReady { get; private set; }
@@ -42,6 +47,7 @@ public sealed class GameStartup
     {
         var startup = new GameStartup(loop);
         s_timersLoaded = false;
+        s_gameLoaded = false;
         if (!ReferenceEquals(UIManager.UIRoot, loop.Ui))
         {
             ZLog.W(TAG, "Create; the screen manager draws into another root than this loop's");
@@ -114,12 +120,14 @@ public sealed class GameStartup
         TimerHelper.Init();
         s_timersLoaded = true;
         TouchModels();
+        s_gameLoaded = true;
         AudioHelper.PlayBgm();
     }
 
     // The models load their records on first use; touching them here keeps that load out of the first click.
     private static void TouchModels()
     {
+        _ = Company.Inst;
     }
 
     private static void RegisterScreens()
