@@ -98,7 +98,10 @@ public static class StorageHelper
         EventHelper.OnStorageDownloaded();
     }
 
-    public static string SerializeCache() => JsonSerializer.Serialize(s_cache);
+    // Relaxed escaping keeps the file compact and readable (quotes as \", Chinese as itself); it is still plain JSON.
+    private static readonly JsonSerializerOptions s_cacheJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string SerializeCache() => JsonSerializer.Serialize(s_cache, s_cacheJson);
 
     private static void TryRemoteSave(long now)
     {
