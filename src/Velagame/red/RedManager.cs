@@ -456,14 +456,23 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     private void RemoveDayCheck()
     {
         if (_dailyCheckTimeoutId == 0) return;
-        RemoveDayCheckTimeout(_dailyCheckTimeoutId);
+        TimerHelper.RemoveTimeout(_dailyCheckTimeoutId);
         _dailyCheckTimeoutId = 0;
     }
 
-    private int AddDayCheck(float seconds) => AddDayCheckTimeout(CheckDay, seconds);
+    // On the wall clock, so that a night spent in the background still resets at the first frame after midnight.
+    // A time-out removed in the frame it was added still fires; only the check armed last may run.
+    private int AddDayCheck(float seconds)
+    {
+        int id = 0;
+        id = TimerHelper.AddTimeout(() => OnDayCheckTimeout(id), seconds, TimerTickType.RealTime);
+        return id;
+    }
 
-    // Wired to the timer manager's wall clock.
-    private static int AddDayCheckTimeout(Action callback, float seconds) => 0;
-
-    private static void RemoveDayCheckTimeout(int id) { }
+    private void OnDayCheckTimeout(int id)
+    {
+        if (id != _dailyCheckTimeoutId) return;
+        _dailyCheckTimeoutId = 0;
+        CheckDay();
+    }
 }

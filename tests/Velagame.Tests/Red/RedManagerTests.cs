@@ -155,16 +155,97 @@ public sealed class RedManagerTests : IDisposable
     {
         StoreRecord(new RedManager.RedStoData { SignTodayId = 2, SkyRpNum = 7, LastUpdateTicks = _ctx.NowTicks - 86400 * Sec });
         Assert.Equal(3, _ctx.Mgr.SignToday);
-        _ctx.Mgr.IsSignedToday = true;   // as written by the SDK manager from the host's sign-in data
-        _ctx.Mgr.IncSkyRpNum();
 
+        // Nothing else saved the record before the player quit.
         _ctx.Restart();
         _ctx.Env.Advance(TimeSpan.FromHours(5));
 
         Assert.Equal(3, _ctx.Mgr.SignToday);
         Assert.Equal(9, _ctx.Mgr.SignProgress.Target);
-        Assert.True(_ctx.Mgr.IsSignedToday);
+        _ctx.Mgr.IncSkyRpNum();
+        _ctx.Restart();
         Assert.Equal(1, _ctx.Mgr.SkyRpNum);
+        Assert.Equal(3, _ctx.Mgr.SignToday);
+    }
+
+    // ----- day check while running -----
+
+    [Fact]
+    public void Staying_in_the_game_over_midnight_resets_the_day_at_midnight_once()
+    {
+        SetNow(new DateTime(2026, 3, 10, 23, 59, 50));
+        var mgr = _ctx.Mgr;
+        mgr.IncSkyRpNum();
+        mgr.IncWheelNum();
+        mgr.BeginCatchRat();
+        mgr.IsSignedToday = true;
+        mgr.SignProgress = (5, 5);
+        TimerHelper.Tick(0.016f);
+        int eventsBefore = _ctx.RedEvents;
+
+        _ctx.AdvanceAndTick(TimeSpan.FromSeconds(9));
+        Assert.Equal(1, mgr.SkyRpNum);
+        Assert.Equal(1, mgr.SignToday);
+
+        _ctx.AdvanceAndTick(TimeSpan.FromSeconds(1.5)); // 00:00:00.5
+        Assert.Equal((0, 0, 0), (mgr.SkyRpNum, mgr.WheelNum, mgr.RatCatchNum));
+        Assert.Equal(2, mgr.SignToday);
+        Assert.Equal((0, 7), mgr.SignProgress);
+        Assert.False(mgr.IsSignedToday);
+        Assert.True(mgr.IsRatCatchBegin); // a running catch period is not part of the day
+        Assert.Equal(eventsBefore + 1, _ctx.RedEvents);
+        Assert.Equal(2, _ctx.SavedRecord()!.SignTodayId);
+
+        // Frames later that day change nothing; the next midnight advances one more day.
+        for (int i = 0; i < 3; i++) _ctx.AdvanceAndTick(TimeSpan.FromHours(7));
+        Assert.Equal(2, mgr.SignToday);
+        _ctx.AdvanceAndTick(TimeSpan.FromHours(3));
+        Assert.Equal(3, mgr.SignToday);
+        Assert.Equal(9, mgr.SignProgress.Target);
+        TimerHelper.Tick(0.016f); // the re-armed check is registered from the next frame on
+        Assert.True(TimerHelper.ContainsTimeout(mgr.DailyCheckTimeoutId));
+    }
+
+    [Fact]
+    public void A_second_day_check_on_the_same_day_does_not_reset_again()
+    {
+        StoreRecord(new RedManager.RedStoData { SignTodayId = 2, LastUpdateTicks = _ctx.NowTicks - 86400 * Sec });
+        var mgr = _ctx.Mgr;
+        Assert.Equal(3, mgr.SignToday);
+        mgr.SignProgress = (4, 9);
+        _ctx.Env.Advance(TimeSpan.FromMinutes(10));
+
+        mgr.CheckDay();
+
+        Assert.Equal(3, mgr.SignToday);
+        Assert.Equal((4, 9), mgr.SignProgress);
+    }
+
+    [Fact]
+    public void A_night_with_the_app_closed_resets_at_the_first_frame_after_midnight()
+    {
+        SetNow(new DateTime(2026, 3, 10, 22, 0, 0));
+        var mgr = _ctx.Mgr;
+        mgr.IncSkyRpNum();
+        TimerHelper.Tick(0.016f);
+
+        _ctx.AdvanceAndTick(TimeSpan.FromHours(30)); // the wall clock ran on, no frames in between
+        Assert.Equal(0, mgr.SkyRpNum);
+        Assert.Equal(2, mgr.SignToday);
+    }
+
+    [Fact]
+    public void Logout_disarms_the_day_check_of_the_record_it_drops()
+    {
+        var mgr = _ctx.Mgr;
+        int id = mgr.DailyCheckTimeoutId;
+        TimerHelper.Tick(0.016f);
+        Assert.True(TimerHelper.ContainsTimeout(id));
+
+        EventHelper.OnLogoutEvent();
+        Assert.False(TimerHelper.ContainsTimeout(id));
+        _ctx.AdvanceAndTick(TimeSpan.FromDays(1));
+        Assert.False(StorageHelper.HasCacheData(StorageHelper.RedStoKey)); // nothing ran for the dropped record
     }
 
     // ----- counters -----

@@ -14,6 +14,7 @@ internal sealed class RedTestContext : IDisposable
     {
         Env = new TestEnv(localStart ?? new DateTime(2026, 3, 10, 10, 0, 0));
         RedManager.DestroyInstance();
+        TimerHelper.ResetForTests();
         RedManager.AwardFlow = Awards;
         EventHelper.RED_EVENT.Subscribe(OnRed);
     }
@@ -30,6 +31,13 @@ internal sealed class RedTestContext : IDisposable
         RedManager.DestroyInstance();
         StorageManager.WaitForWrites();
         StorageHelper.ResetForTests();
+    }
+
+    /// <summary>Moves the wall clock on and runs one frame of the timers.</summary>
+    public void AdvanceAndTick(TimeSpan span)
+    {
+        Env.Advance(span);
+        TimerHelper.Tick(0.016f);
     }
 
     /// <summary>The record as the save file holds it.</summary>
@@ -49,6 +57,7 @@ internal sealed class RedTestContext : IDisposable
     {
         EventHelper.RED_EVENT.Unsubscribe(OnRed);
         RedManager.DestroyInstance();
+        TimerHelper.ResetForTests();
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
         StorageHelper.ResetForTests();
         TableManager.ClearCache();
