@@ -1,31 +1,20 @@
-using Microsoft.Extensions.Time.Testing;
-
 namespace Velagame.Tests;
 
 /// <summary>
-/// A fresh process for one task-chain case: fake clock, empty storage in a temporary data directory, a test user,
-/// a scripted world, captured log lines and task events. Disposing puts the globals back.
+/// A fresh process for one task-chain case on top of <see cref="TestEnv"/>: a scripted world, log lines by level
+/// and the task events raised. Disposing puts the globals back.
 /// </summary>
 internal sealed class TaskTestContext : IDisposable
 {
+    public readonly TestEnv Env;
     public readonly FakeTaskWorld World = new();
-    public readonly FakeTimeProvider Clock = new(new DateTimeOffset(2024, 5, 10, 9, 0, 0, TimeSpan.Zero));
     public readonly List<string> Errors = new();
     public readonly List<string> Debugs = new();
     public readonly List<int> TaskEvents = new();
-    private readonly string _dir;
-    private readonly TimeProvider _oldClock;
-    private readonly string? _oldUser;
 
-    public TaskTestContext(string userId = "task-test-user")
+    public TaskTestContext()
     {
-        _oldClock = GameClock.Provider;
-        _oldUser = UserManager.UserID;
-        GameClock.Provider = Clock;
-        _dir = Path.Combine(Path.GetTempPath(), "velagame-tasks-" + Guid.NewGuid().ToString("N"));
-        DataDir.Path = _dir;
-        StorageHelper.ResetForTests();
-        UserManager.UserID = userId;
+        Env = new TestEnv(new DateTime(2024, 5, 10, 9, 0, 0), "task-test-user");
         TaskManager.DestroyInstance();
         TaskManager.World = World;
         ZLog.LineWritten += OnLine;
@@ -76,11 +65,8 @@ internal sealed class TaskTestContext : IDisposable
         ZLog.LineWritten -= OnLine;
         TaskManager.DestroyInstance();
         TaskManager.World = CompanyTaskWorld.Instance;
-        StorageManager.WaitForWrites();
         StorageHelper.ResetForTests();
         TableManager.ClearCache();
-        GameClock.Provider = _oldClock;
-        UserManager.UserID = _oldUser;
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Env.Dispose();
     }
 }
