@@ -119,7 +119,8 @@ public static class StorageHelper
     private static void ReadSaveFile(string userId)
     {
         string text = StorageManager.Load(userId, SaveFile);
-        if (text.Length == 0) return;
+        // No file at all is a first start. An empty one is damage (writes never leave one): try the backup.
+        if (text.Length == 0 && !StorageManager.SaveExists(userId, SaveFile)) return;
         var map = ParseCache(text);
         if (map != null)
         {

@@ -126,6 +126,8 @@ public static class StorageManager
         return ReadText(Path.Combine(GetUserDir(userId), key));
     }
 
+    public static bool SaveExists(string userId, string key) => File.Exists(Path.Combine(GetUserDir(userId), key));
+
     /// <summary>The backup kept by the last write, or empty.</summary>
     public static string LoadBackup(string userId, string key) => ReadText(Path.Combine(GetUserDir(userId), key + BackupSuffix));
 
