@@ -32,17 +32,24 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
 
     public override TaskStoData GenDefaultData() => new();
 
+    private int _currentSaleGoalId;
+    private readonly Dictionary<int, int> _currentSaleGoalDict = new();
+    private int _goalAwardTaskId;
+    private int _sumFinishedSaleGoal;
+
+    // Read after a logout, these describe the next user once the next user's record is loaded.
+
     /// <summary>The sale-goal task shown as the current one (0 = none yet).</summary>
-    public int CurrentSaleGoalId { get; private set; }
+    public int CurrentSaleGoalId { get { EnsureLoaded(); return _currentSaleGoalId; } }
 
     /// <summary>Goods id → target sales of the current sale goal.</summary>
-    public Dictionary<int, int> CurrentSaleGoalDict { get; } = new();
+    public Dictionary<int, int> CurrentSaleGoalDict { get { EnsureLoaded(); return _currentSaleGoalDict; } }
 
     /// <summary>The goal-award task shown as the current one (0 = none yet).</summary>
-    public int GoalAwardTaskId { get; private set; }
+    public int GoalAwardTaskId { get { EnsureLoaded(); return _goalAwardTaskId; } }
 
     /// <summary>Sale-goal tasks submitted so far; what goal-award tasks count.</summary>
-    public int SumFinishedSaleGoal { get; private set; }
+    public int SumFinishedSaleGoal { get { EnsureLoaded(); return _sumFinishedSaleGoal; } }
 
     public TaskTableDataItem? CurrentSaleGoalTd => GetTdItem(CurrentSaleGoalId);
 
@@ -74,10 +81,10 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
         var dict = Data.Dict ??= new Dictionary<string, int>();
         _obj2TasksDict.Clear();
         _subTaskListDict.Clear();
-        CurrentSaleGoalId = 0;
-        CurrentSaleGoalDict.Clear();
-        GoalAwardTaskId = 0;
-        SumFinishedSaleGoal = 0;
+        _currentSaleGoalId = 0;
+        _currentSaleGoalDict.Clear();
+        _goalAwardTaskId = 0;
+        _sumFinishedSaleGoal = 0;
 
         var table = TableHelper.GetDict<TaskTableDataItem>();
         foreach (var td in table.Values)
@@ -152,7 +159,7 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
             TaskMainTypeEnum.SaleGoal or TaskMainTypeEnum.Amount => World.GoodsStock(objId),
             TaskMainTypeEnum.Search => World.GoodsUnlocked(objId) ? 1 : 0,
             TaskMainTypeEnum.SellerGrade => World.SellerLevel(objId),
-            TaskMainTypeEnum.GoalAward => SumFinishedSaleGoal,
+            TaskMainTypeEnum.GoalAward => _sumFinishedSaleGoal,
             _ => 0,
         };
         return (cur, target);
@@ -292,14 +299,14 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
         foreach (int taskId in list)
         {
             if (!IsStarted(GetTaskState(taskId))) continue;
-            CurrentSaleGoalId = taskId;
-            CurrentSaleGoalDict.Clear();
+            _currentSaleGoalId = taskId;
+            _currentSaleGoalDict.Clear();
             var conds = GetTdItem(taskId)?.CondValue;
             if (conds != null)
             {
                 foreach (var cond in conds)
                 {
-                    if (cond != null && cond.Length >= 2) CurrentSaleGoalDict[cond[0]] = cond[1];
+                    if (cond != null && cond.Length >= 2) _currentSaleGoalDict[cond[0]] = cond[1];
                 }
             }
             return;
@@ -314,7 +321,7 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
         foreach (int taskId in list)
         {
             if (!IsStarted(GetTaskState(taskId))) continue;
-            GoalAwardTaskId = taskId;
+            _goalAwardTaskId = taskId;
             return;
         }
     }
@@ -330,7 +337,7 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
                 if (GetTaskState(taskId) == TaskStateEnum.Done) n++;
             }
         }
-        SumFinishedSaleGoal = n;
+        _sumFinishedSaleGoal = n;
     }
 
     public TaskTableDataItem? GetLastGoalAwardTd()

@@ -338,10 +338,10 @@ public sealed class TaskManagerTests : IDisposable
         _ctx.World.Stock[1001] = 7;
         _ctx.World.Stock[1002] = 3;
 
-        Assert.True(mgr.HasTaskWaitForSubmit_SaleGoal()); // 101 waits again for the new user
-        Assert.Equal(TaskStateEnum.Wait, _ctx.State(101));
         Assert.Equal(0, mgr.SumFinishedSaleGoal);
         Assert.Equal(101, mgr.CurrentSaleGoalId);
+        Assert.True(mgr.HasTaskWaitForSubmit_SaleGoal()); // 101 waits again for the new user
+        Assert.Equal(TaskStateEnum.Wait, _ctx.State(101));
     }
 
     [Fact]
