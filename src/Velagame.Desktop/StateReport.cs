@@ -29,6 +29,8 @@ public static class StateReport
             ModelPart(w, "rooms", WriteRooms);
             ModelPart(w, "sellers", WriteSellers);
             ModelPart(w, "goods", WriteGoods);
+            ModelPart(w, "tasks", WriteTasks);
+            ModelPart(w, "red", WriteRed);
             Part(w, "screens", WriteScreens);
             w.WriteEndObject();
         }
@@ -96,6 +98,32 @@ public static class StateReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    private static void WriteTasks(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        foreach (var kv in TaskManager.Instance.Data.Dict)
+        {
+            var state = (TaskStateEnum)kv.Value;
+            w.WriteString(kv.Key, Enum.IsDefined(state) ? state.ToString() : kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteRed(Utf8JsonWriter w)
+    {
+        var red = RedManager.Instance;
+        var d = red.Data;
+        w.WriteStartObject();
+        w.WriteNumber("balanceFen", d.RpFen);
+        w.WriteNumber("lucky", d.LuckyRpNum);
+        w.WriteNumber("sky", d.SkyRpNum);
+        w.WriteNumber("wheel", d.WheelNum);
+        w.WriteNumber("signDay", d.SignTodayId);
+        w.WriteBoolean("signedToday", d.SignIsTodaySigned);
+        w.WriteNumber("ingots", d.IngotNum);
+        w.WriteEndObject();
     }
 
     private static void WriteScreens(Utf8JsonWriter w)

@@ -128,6 +128,8 @@ public sealed class GameStartup
     private static void TouchModels()
     {
         _ = Company.Inst;
+        _ = TaskManager.Instance.Data;
+        _ = RedManager.Instance.Data;
     }
 
     private static void RegisterScreens()
@@ -138,6 +140,10 @@ public sealed class GameStartup
     public static void Quit()
     {
         ZLog.D(TAG, "Quit");
+        // The clock record is written only every few seconds while playing: put its latest state into the cache, so
+        // the play time of the last seconds is not counted as time away on the next start.
+        if (s_timersLoaded) StorageHelper.Save(TimerManager.StoKey, TimerHelper.Record, false);
+        if (s_gameLoaded) Company.Inst.SaveData();
         StorageHelper.SaveAndWait();
     }
 }
