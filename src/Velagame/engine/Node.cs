@@ -205,13 +205,13 @@ public class Node : ITweenable
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        if (now) EnableTree();
-        else DisableTree();
+        if (now) EnableTree(true);
+        else DisableTree(true);
     }
 
-    private void EnableTree()
+    private void EnableTree(bool isRoot = false)
     {
-        if (!_activeSelf) return;
+        if (!_activeSelf && !isRoot) return;
         if (_components != null)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -228,9 +228,10 @@ public class Node : ITweenable
         for (int i = 0; i < _children.Count; i++) _children[i].EnableTree();
     }
 
-    private void DisableTree()
+    /// <summary>The root of the change may itself be the node just switched off.</summary>
+    private void DisableTree(bool isRoot = false)
     {
-        if (!_activeSelf) return;
+        if (!_activeSelf && !isRoot) return;
         if (_components != null)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -434,7 +435,7 @@ public class Node : ITweenable
     public void Destroy()
     {
         if (_destroyed) return;
-        if (ActiveInHierarchy) DisableTree();
+        if (ActiveInHierarchy) DisableTree(true);
         DestroyTree();
         if (_parent != null)
         {
