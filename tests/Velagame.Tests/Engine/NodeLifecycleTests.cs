@@ -120,12 +120,11 @@ public class NodeLifecycleTests
         env.Host.RunFrames(1);
         Assert.Equal(0, env.Host.Renderer.QuadCount);
 
-        var seen = new List<float>();
-        var renderer = new AlphaProbe(seen);
+        var renderer = new RecordingRenderer();
         panel.Alpha = 0.5f;
         icon.Alpha = 0.5f;
         SceneDrawer.Draw(panel, renderer);
-        Assert.Equal(new[] { 0.5f, 0.25f }, seen.Select(a => MathF.Round(a, 2)));
+        Assert.Equal(new[] { 128, 64 }, renderer.QuadAlphas);
     }
 
     [Fact]
@@ -211,21 +210,6 @@ public class NodeLifecycleTests
     private sealed class SelfDestroyer : NodeComponent
     {
         public override void Update(float dt) => Node.Destroy();
-    }
-
-    private sealed class AlphaProbe : IRenderer
-    {
-        private readonly List<float> _seen;
-        public AlphaProbe(List<float> seen) => _seen = seen;
-        public int DrawCalls => 0;
-        public RectF CurrentClip => Design.Bounds;
-        public void BeginFrame(Color clearColor) { }
-        public void EndFrame() { }
-        public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color) => _seen.Add(color.A / 255f);
-        public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color) { }
-        public void DrawText(FontStashSharp.SpriteFontBase font, string text, int start, int length, in Affine2D world, Vector2 position, Color color) { }
-        public void PushClip(in RectF worldRect) { }
-        public void PopClip() { }
     }
 }
 
