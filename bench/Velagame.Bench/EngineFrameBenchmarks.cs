@@ -31,12 +31,14 @@ public class EngineFrameBenchmarks
     {
         AssetStore.Root = FindAssets();
         _headless = MakeLoop(new HeadlessRenderer());
+        StartTweens(_headless);
         for (int i = 0; i < 30; i++) _headless.Step(1f / 60f);
 
         try
         {
             var device = OffscreenRenderHost.HiddenGame.CreateDevice();
             _renderer = new MonoGameRenderer(device);
+            // The 30 tweens of the headless scene run in this loop's frame too (one shared tween manager).
             _gl = MakeLoop(_renderer);
             for (int i = 0; i < 30; i++) _gl.Step(1f / 60f);
             BuildRawFrame(device);
@@ -81,6 +83,18 @@ public class EngineFrameBenchmarks
         _rawTarget = new RenderTarget2D(device, Design.Width, Design.Height);
         var probe = new ProbeRenderer(_renderer!, _rawQuads, _rawTexts);
         SceneDrawer.Draw(_gl!.Ui.Root, probe);
+    }
+
+    /// <summary>30 endless tweens on the screen's buttons and icons.</summary>
+    private static void StartTweens(GameLoop loop)
+    {
+        var screen = loop.Ui.GetLayer(2).GetChild(0);
+        for (int i = 0; i < 15; i++)
+        {
+            if (i % 2 == 0) screen.GetChild(i % 10).GetChild(6).ScaleTo(1.1f, 0.5f + i * 0.01f).SetLoops(-1, LoopType.Yoyo);
+            else screen.GetChild(i % 10).GetChild(6).FadeTo(0.5f, 0.7f).SetLoops(-1, LoopType.Yoyo);
+            screen.GetChild(11 + i).MoveYTo(900, 1.3f).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     private static GameLoop MakeLoop(IRenderer renderer)

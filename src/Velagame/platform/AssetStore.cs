@@ -38,6 +38,20 @@ public static class AssetStore
     private static readonly List<Action> s_pending = new();
     private static readonly List<Action> s_pumping = new();
     private static string? s_root;
+    private static readonly Dictionary<string, byte[]> s_memory = new();
+
+    /// <summary>
+    /// Puts an asset in memory under an address, ahead of the files (tests and tools use it for fixture layouts);
+    /// null removes it.
+    /// </summary>
+    public static void SetMemoryAsset(string address, byte[]? bytes)
+    {
+        if (bytes == null) s_memory.Remove(address);
+        else s_memory[address] = bytes;
+    }
+
+    public static void SetMemoryText(string address, string? text)
+        => SetMemoryAsset(address, text == null ? null : Encoding.UTF8.GetBytes(text));
 
     /// <summary>Extensions tried, in order, for an address given without one (layouts are "ui/Common/HomeUI").</summary>
     private static readonly string[] s_implicitExtensions = { ".json", ".txt", ".png", ".mp3" };
@@ -75,7 +89,7 @@ public static class AssetStore
         return null;
     }
 
-    public static bool Exists(string address) => ResolvePath(address) != null;
+    public static bool Exists(string address) => s_memory.ContainsKey(address) || ResolvePath(address) != null;
 
     /// <summary>Loads at once; null when the asset is missing or cannot be decoded. Call <see cref="Release"/> after use.</summary>
     public static T? LoadSync<T>(string address) where T : class
@@ -86,8 +100,9 @@ public static class AssetStore
             e.RefCount++;
             return (T)e.Asset;
         }
-        string? path = ResolvePath(address);
-        if (path == null) return null;
+        byte[]? memory = s_memory.TryGetValue(address, out var m) ? m : null;
+        string? path = memory == null ? ResolvePath(address) : null;
+        if (memory == null && path == null) return null;
         if (!s_decoders.TryGetValue(typeof(T), out var decode))
         {
             ZLog.E(TAG, "no decoder for " + typeof(T).Name + "; address=" + address);
@@ -96,7 +111,7 @@ public static class AssetStore
         object? asset;
         try
         {
-            asset = decode(address, File.ReadAllBytes(path));
+            asset = decode(address, memory ?? File.ReadAllBytes(path!));
         }
         catch (Exception ex)
         {

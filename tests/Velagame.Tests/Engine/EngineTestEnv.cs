@@ -25,6 +25,7 @@ public sealed class EngineTestEnv : IDisposable
             lock (_log) _log.Add(line);
         };
         ZLog.LineWritten += _tap;
+        TweenManager.Instance.KillAll();
         Host = new HeadlessHost();
     }
 
@@ -73,6 +74,7 @@ public sealed class EngineTestEnv : IDisposable
         Sprites.Clear();
         Fonts.Reset();
         UiStyle.Reset();
-        GameLoop.TweenStep = null;
+        GameLoop.TweenStep = GameLoop.DefaultTweenStep;
+        TweenManager.Instance.KillAll();
     }
 }

@@ -11,6 +11,14 @@ public class FrameAllocationTests
         env.Layer(2).AddChild(screen);
         var particles = EngineTestEnv.Place(new ParticleEmitterNode("Sparkles", 32) { Rate = 20, SpriteAddress = "ui/white" }, 300, 600, 100, 100);
         env.Layer(4).AddChild(particles);
+        // 30 running tweens, as a busy home screen has (bobbing, pulsing, rolling bars).
+        for (int i = 0; i < 30; i++)
+        {
+            var target = screen.GetChild(i % 10).GetChild(6);
+            if (i % 3 == 0) target.ScaleTo(1.1f, 0.5f + i * 0.01f).SetLoops(-1, LoopType.Yoyo);
+            else if (i % 3 == 1) target.FadeTo(0.5f, 0.7f).SetLoops(-1, LoopType.Yoyo);
+            else screen.GetChild(11 + i).MoveYTo(900, 1.3f).SetLoops(-1, LoopType.Yoyo);
+        }
         // Warm up: layouts, glyph metrics, sprite lookups, list capacities.
         env.Host.RunFrames(30);
         Assert.True(env.Host.Renderer.TextRunCount >= 50);
@@ -19,6 +27,7 @@ public class FrameAllocationTests
         env.Host.RunFrames(100);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
+        Assert.NotEqual(1f, screen.GetChild(0).GetChild(6).Scale.X);
     }
 
     [Fact]

@@ -1,0 +1,24 @@
+namespace Velagame;
+
+/// <summary>The fans count, the company's experience.</summary>
+public sealed class Fans
+{
+    public const string TAG = "Fans";
+
+    private readonly Company _company;
+
+    internal Fans(Company company, FansSDO sto)
+    {
+        _company = company;
+        StoData = sto;
+    }
+
+    public FansSDO StoData { get; }
+    public int Num => StoData.Num;
+
+    public void IncNum(int v)
+    {
+        StoData.Num += v;
+        _company.SaveData();
+    }
+}

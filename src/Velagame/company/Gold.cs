@@ -1,0 +1,42 @@
+namespace Velagame;
+
+/// <summary>The gold balance: spent on unlocks and level-ups, earned from sales and awards.</summary>
+public sealed class Gold
+{
+    public const string TAG = "Gold";
+
+    /// <summary>Raised after gold is spent, so the gold bar can show the new balance at once.</summary>
+    public static event Action? Changed;
+
+    private readonly Company _company;
+
+    internal Gold(Company company, GoldSDO sto)
+    {
+        _company = company;
+        StoData = sto;
+    }
+
+    public GoldSDO StoData { get; }
+    public int Num => StoData.Num;
+
+    public bool HasNum(int v) => StoData.Num >= v;
+
+    public void IncNum(int v)
+    {
+        StoData.Num += v;
+        _company.SaveData();
+    }
+
+    /// <summary>Spends v; false and no change when the balance is short.</summary>
+    public bool DecNum(int v)
+    {
+        if (StoData.Num < v) return false;
+        StoData.Num -= v;
+        _company.SaveData();
+        Changed?.Invoke();
+        return true;
+    }
+
+    /// <summary>The gold offer after a video advert.</summary>
+    public int VideoAwardGoldNum => (int)(_company.GetAverageAwardBaseGoldNum() * GlobalParams.Gold_Video_Rate);
+}

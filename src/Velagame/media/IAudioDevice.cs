@@ -1,0 +1,35 @@
+namespace Velagame;
+
+/// <summary>The sound output: one looping music voice and overlapping one-shot sounds, each source with a mute.</summary>
+public interface IAudioDevice
+{
+    void PlayMusic(AudioClip clip, float volume, bool loop);
+    void StopMusic();
+    void PlaySound(AudioClip clip, float volume);
+    bool MusicMuted { get; set; }
+    bool SoundMuted { get; set; }
+    /// <summary>Called once per frame (streaming devices feed their buffers here).</summary>
+    void Update();
+}
+
+/// <summary>No sound at all: machines without a sound device, and tests (it remembers what it was asked to play).</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    public readonly List<string> Played = new();
+    public string? CurrentMusic { get; private set; }
+    public bool MusicLooping { get; private set; }
+    public int MusicStarts { get; private set; }
+
+    public void PlayMusic(AudioClip clip, float volume, bool loop)
+    {
+        CurrentMusic = clip.Name;
+        MusicLooping = loop;
+        MusicStarts++;
+    }
+
+    public void StopMusic() => CurrentMusic = null;
+    public void PlaySound(AudioClip clip, float volume) => Played.Add(clip.Name);
+    public bool MusicMuted { get; set; }
+    public bool SoundMuted { get; set; }
+    public void Update() { }
+}

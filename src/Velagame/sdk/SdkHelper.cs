@@ -1,0 +1,62 @@
+namespace Velagame;
+
+/// <summary>The static front through which the game reaches its SDK manager.</summary>
+public static class SdkHelper
+{
+    public const string TAG = "SdkHelper";
+
+    private static ISdkMgr? s_mgr;
+
+    /// <summary>
+    /// Which manager a build installs on first use. Stand-alone builds keep the local manager; a build embedded in a
+    /// host app sets this before the first use.
+    /// </summary>
+    public static Func<ISdkMgr> Factory { get; set; } = static () => new LocalSdkMgr();
+
+    public static bool IsInstalled => s_mgr != null;
+
+    /// <summary>Installs the manager once and forwards remote saves to it.</summary>
+    public static void Init()
+    {
+        if (s_mgr != null) return;
+        s_mgr = Factory();
+        EventHelper.STORAGE_UPLOAD_EVENT.Subscribe(OnStorageUploadedEvent);
+    }
+
+    public static ISdkMgr Mgr
+    {
+        get
+        {
+            Init();
+            return s_mgr!;
+        }
+    }
+
+    public static void OnStorageUploadedEvent(string json)
+    {
+        Init();
+        s_mgr!.SaveUserData(json);
+    }
+
+    /// <summary>The entry of every watch-a-video button.</summary>
+    public static void PlayVideoAd_Normal(int uiNameCode, string buttonName, Action<string> onComplete)
+    {
+        StatisticUtils.ReportVideoBeg(uiNameCode, buttonName);
+        Init();
+        s_mgr!.ShowAdReward(AndroidVideoType.Normal, uiNameCode, buttonName, onComplete);
+    }
+
+    /// <summary>Vibrates once when the player allows it.</summary>
+    public static void Vibrate()
+    {
+        if (!SettingManager.IsVibrateOn) return;
+        Platform.Vibrate();
+    }
+
+    /// <summary>Forgets the installed manager (tests install a fake one).</summary>
+    internal static void Reset()
+    {
+        if (s_mgr != null) EventHelper.STORAGE_UPLOAD_EVENT.Unsubscribe(OnStorageUploadedEvent);
+        s_mgr = null;
+    }
+}

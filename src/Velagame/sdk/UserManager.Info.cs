@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+namespace Velagame;
+
+public static partial class UserManager
+{
+    private static GetUserInfoApiBean? s_info;
+    private static CashOutRecordListApiBean? s_historyInfo;
+
+    /// <summary>Id of the red-packet withdrawal setting (kind 9), sent with withdrawals.</summary>
+    public static int RP_Withdraw_Id { get; private set; }
+
+    public static GetUserInfoApiBean? Info => s_info;
+
+    public static bool HasGotNewbeeAward => s_info?.userInfo?.hadGetNewUserRedPacketCoin == true;
+
+    public static Portrait? UserPortrait => UserPortraitManager.GetPortrait(UserPortraitUrl);
+
+    public static List<CashOutDetail>? HistoryWithdrwawList => s_historyInfo?.list;
+
+    /// <summary>Reads the user information from the SDK manager and takes the user from it.</summary>
+    public static void InitUserInfo()
+    {
+        ZLog.D(TAG, "InitUserInfo");
+        try
+        {
+            string text = SdkHelper.Mgr.GetUserInfo();
+            if (string.IsNullOrWhiteSpace(text)) throw new InvalidDataException("empty user information");
+            s_info = JsonSerializer.Deserialize<GetUserInfoApiBean>(text);
+            var user = s_info?.userInfo ?? throw new InvalidDataException("user information without a user");
+            UserID = user.userId;
+            UserName = user.account;
+            UserPortraitUrl = user.headImgUrl;
+            ParseRpWithdrawId();
+            DownloadPortrait();
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        {
+            ZLog.E(TAG, ex.Message);
+        }
+    }
+
+    public static void ClearUserData()
+    {
+        s_info = null;
+        s_historyInfo = null;
+    }
+
+    public static void InitCashOutRecord(string data)
+    {
+        ZLog.D(TAG, "InitCashOutRecord; data string=" + data);
+        try
+        {
+            s_historyInfo = JsonSerializer.Deserialize<CashOutRecordListApiBean>(data);
+        }
+        catch (JsonException ex)
+        {
+            ZLog.E(TAG, "InitCashOutRecord; " + ex.Message);
+            return;
+        }
+        EventHelper.OnCashOutRecordChanged();
+    }
+
+    private static void ParseRpWithdrawId()
+    {
+        var list = s_info?.cashOutSettingList;
+        if (list == null) return;
+        foreach (var setting in list)
+        {
+            if (setting.cashOutType == RP_WITHDRAW_TYPE)
+            {
+                RP_Withdraw_Id = setting.id;
+                return;
+            }
+        }
+    }
+
+    private static void DownloadPortrait() => UserPortraitManager.Download(UserPortraitUrl);
+
+    internal static void ResetForTests()
+    {
+        UserID = DefaultUserId;
+        UserName = DefaultUserName;
+        UserPortraitUrl = DefaultUserPortraitUrl;
+        RP_Withdraw_Id = 0;
+        ClearUserData();
+    }
+}

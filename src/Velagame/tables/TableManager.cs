@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Text.Json;
+
+namespace Velagame;
+
+/// <summary>
+/// The table catalogue (row type → file address) and the cache of loaded tables, each indexed by row id in file
+/// order. Rows are shared and read-only once cached.
+/// </summary>
+public static class TableManager
+{
+    public const string TAG = "TableManager";
+
+    /// <summary>Catalogue: row type → resource path of its file.</summary>
+    public static readonly Dictionary<Type, string> TableConfig = new();
+
+    private static readonly Dictionary<Type, object> s_dataDict = new();
+
+    internal static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static bool IsTableInConfig<T>() where T : TableDataItemBase => TableConfig.ContainsKey(typeof(T));
+
+    public static bool IsTableLoaded<T>() where T : TableDataItemBase => s_dataDict.ContainsKey(typeof(T));
+
+    public static T? GetTableItem<T>(int id) where T : TableDataItemBase
+    {
+        if (!s_dataDict.TryGetValue(typeof(T), out var o)) return null;
+        return ((OrderedDictionary<int, T>)o).TryGetValue(id, out var item) ? item : null;
+    }
+
+    /// <summary>The cached index, or null when the table is not cached (go through <see cref="TableHelper"/>).</summary>
+    public static OrderedDictionary<int, T>? GetTableDict<T>() where T : TableDataItemBase
+        => s_dataDict.TryGetValue(typeof(T), out var o) ? (OrderedDictionary<int, T>)o : null;
+
+    /// <summary>Loads, parses and caches one table at once.</summary>
+    public static void LoadTableSync<T>() where T : TableDataItemBase
+    {
+        if (!CheckBeforeLoad<T>(out string? path)) return;
+        string? text = AssetStore.LoadText(path!);
+        if (text != null) CacheParsed<T>(path!, text);
+    }
+
+    /// <summary>The same as a waiting step that resumes when the asset store has delivered the file.</summary>
+    public static IEnumerator LoadTable<T>() where T : TableDataItemBase
+    {
+        if (!CheckBeforeLoad<T>(out string? path)) yield break;
+        var req = AssetStore.LoadAsync<string>(path!);
+        yield return req;
+        string? text = req.Asset;
+        req.Release();
+        // A lookup may have loaded the table synchronously while we waited.
+        if (IsTableLoaded<T>())
+        {
+            ZLog.D(TAG, "table already added: " + typeof(T).FullName);
+            yield break;
+        }
+        if (text != null) CacheParsed<T>(path!, text);
+    }
+
+    /// <summary>Replaces the table of T by the given rows (ids keyed in list order).</summary>
+    public static void CacheTable<T>(IList<T> list) where T : TableDataItemBase
+    {
+        s_dataDict.Remove(typeof(T));
+        var index = new OrderedDictionary<int, T>(list?.Count ?? 0);
+        s_dataDict[typeof(T)] = index;
+        if (list == null) return;
+        foreach (var row in list)
+        {
+            if (row == null) continue;
+            if (!index.TryAdd(row.Id, row))
+                ZLog.E(TAG, typeof(T).Name + ": duplicate Id " + row.Id + "; the later row is ignored");
+        }
+    }
+
+    /// <summary>Drops every cached table (tests reload the shipped files with a clean cache).</summary>
+    internal static void ClearCache() => s_dataDict.Clear();
+
+    private static bool CheckBeforeLoad<T>(out string? path) where T : TableDataItemBase
+    {
+        if (!TableConfig.TryGetValue(typeof(T), out path))
+        {
+            ZLog.E(TAG, "config not contained" + typeof(T).FullName);
+            return false;
+        }
+        if (IsTableLoaded<T>())
+        {
+            ZLog.D(TAG, "table already added: " + typeof(T).FullName);
+            return false;
+        }
+        return true;
+    }
+
+    private static void CacheParsed<T>(string path, string text) where T : TableDataItemBase
+    {
+        // A file that cannot be read at all caches as empty: its error is logged once and lookups answer nothing.
+        CacheTable(Parse<T>(path, text) ?? new List<T>());
+    }
+
+    /// <summary>
+    /// Parses a table file. A row that does not fit its columns is reported (file, row and what is wrong) and
+    /// skipped so the rest of the table still loads; text that is not a JSON array is reported and gives null.
+    /// </summary>
+    public static List<T>? Parse<T>(string path, string text) where T : TableDataItemBase
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<List<T>>(text, JsonOptions) ?? new List<T>();
+        }
+        catch (JsonException)
+        {
+            // Fall through to the row-by-row read, which names what is wrong.
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException ex)
+        {
+            ZLog.E(TAG, path + ": not valid JSON (line " + (ex.LineNumber + 1) + ", position " + ex.BytePositionInLine + "): " + FirstLine(ex.Message));
+            return null;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                ZLog.E(TAG, path + ": the top level must be an array of rows, found " + doc.RootElement.ValueKind);
+                return null;
+            }
+            var rows = new List<T>();
+            int index = 0;
+            foreach (var el in doc.RootElement.EnumerateArray())
+            {
+                try
+                {
+                    var row = el.Deserialize<T>(JsonOptions);
+                    if (row != null) rows.Add(row);
+                }
+                catch (JsonException ex)
+                {
+                    string id = el.ValueKind == JsonValueKind.Object && el.TryGetProperty("Id", out var idEl) ? idEl.ToString() : "?";
+                    ZLog.E(TAG, path + ": row " + index + " (Id " + id + ") skipped: " + FirstLine(ex.Message));
+                }
+                index++;
+            }
+            return rows;
+        }
+    }
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+}

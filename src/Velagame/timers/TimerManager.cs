@@ -1,0 +1,499 @@
+namespace Velagame;
+
+/// <summary>
+/// The game's clock. Each frame it advances the stored play-time record (saved every 5 s) and runs the registered
+/// one-shot time-outs and repeating intervals, on game time or on the wall clock. It also measures how long the app
+/// was closed, which the receptionist pays out as the offline award.
+/// Timers added during a frame are registered at the start of the next frame step; only registered timers answer to
+/// their id. Ids are never reused within a process; id 0 names no timer.
+/// </summary>
+public sealed class TimerManager
+{
+    public const string TAG = "TimerManager";
+    public const string StoKey = StorageHelper.TimerStoKey;
+
+    /// <summary>The clock record is written (forced) when more than this much game time passed since the last write.</summary>
+    public const float Save_Interval_S = 5f;
+
+    /// <summary>
+    /// Most callback calls one interval gets in one frame. A short real-time interval that comes back after weeks
+    /// closed would otherwise owe millions of calls; the rest are dropped and the interval moves on to its grid.
+    /// </summary>
+    public const int Max_Catch_Up_Calls = 1000;
+
+    private TimerStorageData? _data;
+    private float _saveTimer;
+    private bool _isTicking;
+    private bool _isDestroyed;
+
+    private int _nextTimeoutId;
+    private readonly Dictionary<int, TimeoutObj> _timeoutMap = new();
+    private readonly List<TimeoutObj> _timeouts = new();      // registered, in registration order
+    private readonly List<TimeoutObj> _addedTimeouts = new(); // added since the last frame step
+
+    private int _nextIntervalId;
+    private readonly Dictionary<int, TimeIntervalObj> _intervalMap = new();
+    private readonly List<TimeIntervalObj> _intervals = new();
+    private readonly List<TimeIntervalObj> _addedIntervals = new();
+
+    public TimerManager()
+    {
+        EventHelper.STORAGE_DOWNLOAD_EVENT.Subscribe(OnStorageDownloaded);
+    }
+
+    /// <summary>The clock record (loaded on first need).</summary>
+    public TimerStorageData Record => EnsureData();
+
+    public long OfflineSeconds => EnsureData().OfflineTicks / GameClock.TicksPerSecond;
+
+    public int LoginCount => EnsureData().LoginCount;
+
+    /// <summary>Live time-outs and intervals: registered ones plus those added since the last frame step.</summary>
+    public int TimeoutCount => _timeouts.Count + _addedTimeouts.Count;
+    public int IntervalCount => _intervals.Count + _addedIntervals.Count;
+
+    /// <summary>Game time since the clock record was last written; the benchmark holds it back to measure frames between writes.</summary>
+    internal float SaveTimer
+    {
+        get => _saveTimer;
+        set => _saveTimer = value;
+    }
+
+    // ---- clock record ----
+
+    /// <summary>Loads the clock record, counts a login and adds the time since the last frame to the offline time.</summary>
+    public void LoadData()
+    {
+        // Reloading in the same process (a new login): put the live record into the cache first, so the seconds
+        // played since the last write are neither lost nor counted as offline.
+        if (_data != null) StorageHelper.Save(StoKey, _data, false);
+
+        var data = StorageHelper.Load<TimerStorageData>(StoKey) ?? new TimerStorageData();
+        data.LoginCount += 1;
+        if (data.LastTicks != 0)
+        {
+            long now = GameClock.NowTicks;
+            long gap = now - data.LastTicks;
+            if (gap >= 0)
+            {
+                data.OfflineTicks += gap;
+            }
+            else
+            {
+                // The device clock was set back while the game was closed: no negative offline time.
+                ZLog.W(TAG, "LoadData; the clock is " + (-gap / GameClock.TicksPerSecond) + " s behind the last frame, no offline time added");
+            }
+            // The gap is counted now: a write before the first frame (a clear) must not let the next load count it again.
+            data.LastTicks = now;
+        }
+        _data = data;
+        ZLog.D(TAG, "LoadData; login " + data.LoginCount + ", offline " + data.OfflineTicks / GameClock.TicksPerSecond + " s, days " + data.TotalDays);
+    }
+
+    public void ClearOfflineTicks()
+    {
+        EnsureData().OfflineTicks = 0;
+        SaveData();
+    }
+
+    private TimerStorageData EnsureData()
+    {
+        if (_data == null) LoadData();
+        return _data!;
+    }
+
+    private void SaveData()
+    {
+        if (_data != null) StorageHelper.Save(StoKey, _data, true);
+    }
+
+    private void OnStorageDownloaded()
+    {
+        var data = StorageHelper.GetCacheData<TimerStorageData>(StoKey);
+        if (data == null) return;
+        _data = data;
+        SaveData();
+    }
+
+    // ---- frame step ----
+
+    /// <summary>The frame step: the game loop calls it once per frame with the frame's duration in seconds.</summary>
+    public void Tick(float dt)
+    {
+        if (_isDestroyed) return;
+        if (_isTicking)
+        {
+            ZLog.E(TAG, "Tick; called from inside a timer callback, ignored");
+            return;
+        }
+        if (!(dt > 0f) || float.IsInfinity(dt)) dt = 0f;
+        _isTicking = true;
+        try
+        {
+            long now = GameClock.NowTicks;
+            TickClock(dt, now);
+            TickTimeouts(dt, now);
+            TickIntervals(dt, now);
+        }
+        finally
+        {
+            _isTicking = false;
+        }
+    }
+
+    private void TickClock(float dt, long now)
+    {
+        var data = EnsureData();
+        _saveTimer += dt;
+        long t = GameClock.SecondsToTicks(dt);
+        data.TotalTicks += t;
+        data.LastTicks = now;
+        int day = new DateTime(now).DayOfYear;
+        if (day != data.LastDay)
+        {
+            data.TotalDays += 1;
+            data.LastDay = day;
+            data.TodayTotalTicks = 0;
+        }
+        data.TodayTotalTicks += t;
+        if (_saveTimer > Save_Interval_S)
+        {
+            SaveData();
+            _saveTimer = 0f;
+        }
+    }
+
+    private void TickTimeouts(float dt, long now)
+    {
+        for (int i = 0; i < _addedTimeouts.Count; i++)
+        {
+            var added = _addedTimeouts[i];
+            _timeoutMap[added.Id] = added;
+            _timeouts.Add(added);
+        }
+        _addedTimeouts.Clear();
+
+        // Callbacks may add (goes to the added list) or remove (only marks) timers, so the list stays put here.
+        for (int i = 0; i < _timeouts.Count; i++) UpdateTimeout(_timeouts[i], dt, now);
+
+        int keep = 0;
+        for (int i = 0; i < _timeouts.Count; i++)
+        {
+            var t = _timeouts[i];
+            if (t.IsDestroyed)
+            {
+                _timeoutMap.Remove(t.Id);
+                t.Reset();
+                GenericPool<TimeoutObj>.Release(t);
+            }
+            else
+            {
+                _timeouts[keep++] = t;
+            }
+        }
+        if (keep < _timeouts.Count) _timeouts.RemoveRange(keep, _timeouts.Count - keep);
+    }
+
+    private void UpdateTimeout(TimeoutObj t, float dt, long now)
+    {
+        if (t.IsDestroyed || !t.IsRunning) return;
+        if (t.TickType == TimerTickType.RealTime)
+        {
+            if (now < t.EndTicks) return;
+            t.IsRunning = false;
+            t.IsDestroyed = true;
+            Invoke(t.Callback, t.Id, "time-out");
+        }
+        else
+        {
+            t.Elapsed += dt;
+            if (t.Duration <= t.Elapsed)
+            {
+                Invoke(t.Callback, t.Id, "time-out");
+                t.Callback = null;
+                t.IsRunning = false;
+                t.IsDestroyed = true;
+            }
+        }
+    }
+
+    private void TickIntervals(float dt, long now)
+    {
+        for (int i = 0; i < _addedIntervals.Count; i++)
+        {
+            var added = _addedIntervals[i];
+            _intervalMap[added.Id] = added;
+            _intervals.Add(added);
+        }
+        _addedIntervals.Clear();
+
+        for (int i = 0; i < _intervals.Count; i++) UpdateInterval(_intervals[i], dt, now);
+
+        int keep = 0;
+        for (int i = 0; i < _intervals.Count; i++)
+        {
+            var iv = _intervals[i];
+            if (iv.IsDestroyed)
+            {
+                _intervalMap.Remove(iv.Id);
+                iv.Reset();
+                GenericPool<TimeIntervalObj>.Release(iv);
+            }
+            else
+            {
+                _intervals[keep++] = iv;
+            }
+        }
+        if (keep < _intervals.Count) _intervals.RemoveRange(keep, _intervals.Count - keep);
+    }
+
+    private void UpdateInterval(TimeIntervalObj iv, float dt, long now)
+    {
+        if (iv.IsDestroyed || !iv.IsRunning) return;
+        if (iv.TickType == TimerTickType.RealTime)
+        {
+            if (now < iv.NextTicks) return;
+            long period = iv.BasicIntervalTicks;
+            // Every due point passed since the last frame, found by division: a long absence costs no loop.
+            long n = (now - iv.NextTicks) / period + 1;
+            iv.NextTicks += n * period;
+            iv.LastTicks = iv.NextTicks - period;
+            Fire(iv, n);
+        }
+        else
+        {
+            iv.Elapsed += dt;
+            float period = iv.BasicIntervalTicks * TimeIntervalObj.Scale / 1e7f;
+            if (iv.Elapsed >= period)
+            {
+                float n = MathF.Floor(iv.Elapsed / period);
+                iv.Elapsed -= n * period;
+                Fire(iv, n >= Max_Catch_Up_Calls ? Max_Catch_Up_Calls + 1L : (long)n);
+            }
+        }
+    }
+
+    /// <summary>Calls an interval's callback once per due point, at most <see cref="Max_Catch_Up_Calls"/> times.</summary>
+    private void Fire(TimeIntervalObj iv, long n)
+    {
+        long calls = n;
+        if (calls > Max_Catch_Up_Calls)
+        {
+            calls = Max_Catch_Up_Calls;
+            ZLog.W(TAG, "interval " + iv.Id + " owes " + (iv.TickType == TimerTickType.RealTime ? n.ToString() : "more than " + Max_Catch_Up_Calls)
+                + " calls; calling " + Max_Catch_Up_Calls + " this frame and dropping the rest");
+        }
+        for (long k = 0; k < calls; k++)
+        {
+            // Stop when the callback removed or paused its own interval.
+            if (iv.IsDestroyed || !iv.IsRunning) return;
+            if (!Invoke(iv.Callback, iv.Id, "interval")) return;
+        }
+    }
+
+    /// <summary>Runs a callback; a callback that throws is logged and does not break the frame.</summary>
+    private static bool Invoke(Action? callback, int id, string kind)
+    {
+        if (callback == null) return true;
+        try
+        {
+            callback();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, kind + " " + id + " callback failed; " + ex);
+            return false;
+        }
+    }
+
+    // ---- time-outs ----
+
+    /// <summary>Adds a one-shot timer; it is registered at the next frame step. Answers its id (0 when refused).</summary>
+    public int AddTimeout(Action? callback, float duration, TimerTickType tickType)
+    {
+        if (!float.IsFinite(duration))
+        {
+            ZLog.E(TAG, "AddTimeout; duration " + duration + " is not a number of seconds");
+            return 0;
+        }
+        if (_nextTimeoutId == int.MaxValue)
+        {
+            ZLog.E(TAG, "AddTimeout; no time-out ids left");
+            return 0;
+        }
+        var t = GenericPool<TimeoutObj>.Get();
+        t.Id = ++_nextTimeoutId;
+        t.BegTicks = GameClock.NowTicks;
+        t.Duration = duration;
+        t.EndTicks = t.BegTicks + GameClock.SecondsToTicks(duration);
+        t.Callback = callback;
+        t.IsRunning = true;
+        t.IsDestroyed = false;
+        t.TickType = tickType;
+        t.Elapsed = 0f;
+        _addedTimeouts.Add(t);
+        return t.Id;
+    }
+
+    /// <summary>Stops a registered time-out without calling it; it is taken out at the end of the next frame step.</summary>
+    public void RemoveTimeout(int id)
+    {
+        if (FindTimeout(id) is { } t) t.IsDestroyed = true;
+    }
+
+    /// <summary>True while the id names a registered time-out that has neither fired nor been removed.</summary>
+    public bool ContainsTimeout(int id) => FindTimeout(id) != null;
+
+    /// <summary>Brings a time-out closer by the given seconds (either kind).</summary>
+    public void SkipTimeout(int id, float skipSec)
+    {
+        if (!IsSeconds(skipSec, "SkipTimeout")) return;
+        if (FindTimeout(id) is not { } t) return;
+        t.Elapsed += skipSec;
+        if (t.TickType == TimerTickType.RealTime) t.EndTicks -= GameClock.SecondsToTicks(skipSec);
+    }
+
+    /// <summary>Delays a time-out by the given seconds (either kind).</summary>
+    public void WaitTimeout(int id, float waitSec)
+    {
+        if (!IsSeconds(waitSec, "WaitTimeout")) return;
+        if (FindTimeout(id) is not { } t) return;
+        t.EndTicks += GameClock.SecondsToTicks(waitSec);
+        t.Duration += waitSec;
+    }
+
+    internal TimeoutObj? FindTimeout(int id)
+    {
+        return _timeoutMap.TryGetValue(id, out var t) && !t.IsDestroyed ? t : null;
+    }
+
+    // ---- intervals ----
+
+    /// <summary>Adds a repeating timer; it is registered at the next frame step. Answers its id (0 when refused).</summary>
+    public int AddInterval(Action? callback, float intervalSec, TimerTickType tickType)
+    {
+        long period = float.IsFinite(intervalSec) ? GameClock.SecondsToTicks(intervalSec * TimeIntervalObj.Scale) : 0;
+        if (period <= 0)
+        {
+            ZLog.E(TAG, "AddInterval; period " + intervalSec + " s is not a positive number of seconds");
+            return 0;
+        }
+        if (_nextIntervalId == int.MaxValue)
+        {
+            ZLog.E(TAG, "AddInterval; no interval ids left");
+            return 0;
+        }
+        var iv = GenericPool<TimeIntervalObj>.Get();
+        iv.Reset();
+        iv.Id = ++_nextIntervalId;
+        iv.TickType = tickType;
+        iv.Callback = callback;
+        iv.BasicIntervalTicks = period;
+        iv.LastTicks = GameClock.NowTicks;
+        iv.NextTicks = iv.LastTicks + period;
+        iv.IsRunning = true;
+        iv.IsDestroyed = false;
+        _addedIntervals.Add(iv);
+        return iv.Id;
+    }
+
+    /// <summary>True while the id names a registered interval that has not been removed (paused ones count).</summary>
+    public bool ContainsInterval(int id) => FindInterval(id) != null;
+
+    public void RemoveInterval(int id)
+    {
+        if (FindInterval(id) is { } iv) iv.IsDestroyed = true;
+    }
+
+    /// <summary>Brings the next firing closer by the given seconds.</summary>
+    public void SkipInterval(int id, float skipSec)
+    {
+        if (!IsSeconds(skipSec, "SkipInterval")) return;
+        if (FindInterval(id) is not { } iv) return;
+        iv.Elapsed += skipSec;
+        iv.NextTicks -= GameClock.SecondsToTicks(skipSec);
+    }
+
+    /// <summary>Delays the next firing by the given seconds.</summary>
+    public void WaitInterval(int id, float waitSec)
+    {
+        if (!IsSeconds(waitSec, "WaitInterval")) return;
+        if (FindInterval(id) is not { } iv) return;
+        iv.Elapsed -= waitSec;
+        iv.NextTicks += GameClock.SecondsToTicks(waitSec);
+    }
+
+    /// <summary>Stops an interval from firing; a real-time one remembers when, so the paused span will not count.</summary>
+    public void PauseInterval(int id)
+    {
+        if (FindInterval(id) is not { } iv || !iv.IsRunning) return;
+        iv.IsRunning = false;
+        if (iv.TickType == TimerTickType.RealTime) iv.PauseTicks = GameClock.NowTicks;
+    }
+
+    /// <summary>Lets a paused interval fire again; a real-time one moves its due points on by the paused span.</summary>
+    public void ResumeInterval(int id)
+    {
+        if (FindInterval(id) is not { } iv) return;
+        iv.IsRunning = true;
+        if (iv.TickType == TimerTickType.RealTime && iv.PauseTicks != 0)
+        {
+            long span = GameClock.NowTicks - iv.PauseTicks;
+            iv.LastTicks += span;
+            iv.NextTicks += span;
+            iv.PauseTicks = 0;
+        }
+    }
+
+    internal TimeIntervalObj? FindInterval(int id)
+    {
+        return _intervalMap.TryGetValue(id, out var iv) && !iv.IsDestroyed ? iv : null;
+    }
+
+    private static bool IsSeconds(float sec, string op)
+    {
+        if (float.IsFinite(sec)) return true;
+        ZLog.W(TAG, op + "; " + sec + " is not a number of seconds, ignored");
+        return false;
+    }
+
+    // ---- teardown ----
+
+    /// <summary>Drops every timer back into its pool and stops listening for the host's data.</summary>
+    internal void Destroy()
+    {
+        if (_isDestroyed) return;
+        _isDestroyed = true;
+        EventHelper.STORAGE_DOWNLOAD_EVENT.Unsubscribe(OnStorageDownloaded);
+        ReleaseAll(_timeouts);
+        ReleaseAll(_addedTimeouts);
+        ReleaseAll(_intervals);
+        ReleaseAll(_addedIntervals);
+        _timeoutMap.Clear();
+        _intervalMap.Clear();
+    }
+
+    private static void ReleaseAll(List<TimeoutObj> list)
+    {
+        foreach (var t in list)
+        {
+            t.Reset();
+            GenericPool<TimeoutObj>.Release(t);
+        }
+        list.Clear();
+    }
+
+    private static void ReleaseAll(List<TimeIntervalObj> list)
+    {
+        foreach (var iv in list)
+        {
+            iv.Reset();
+            GenericPool<TimeIntervalObj>.Release(iv);
+        }
+        list.Clear();
+    }
+
+    /// <summary>Drops the game's manager, as a new process would start without one (tests).</summary>
+    internal static void ResetForTests() => TimerHelper.ResetForTests();
+}

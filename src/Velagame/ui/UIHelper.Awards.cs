@@ -1,0 +1,48 @@
+namespace Velagame;
+
+public static partial class UIHelper
+{
+    /// <summary>
+    /// Opens the gold result for an amount. Until the gold result screen installs its opener, the gold is credited
+    /// the way that screen credits it when it opens.
+    /// </summary>
+    public static Action<int> GoldResultOpener { get; set; } = CreditGoldResult;
+
+    /// <summary>Shows a short tip. Until the tips screen installs its sink, the text goes to the debug log.</summary>
+    public static Action<string> TipSink { get; set; } = DefaultTipSink;
+
+    /// <summary>
+    /// The award flow behind every award control: pays the award as gold, max(FakeFen1, FakeFen2) / 5000 of the
+    /// average award base gold, through the gold result, and runs <paramref name="onComplete"/> at once without
+    /// waiting for that screen to close. A missing award is logged and still completes so the caller's flow goes on.
+    /// </summary>
+    public static void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adIdForNoRp = "")
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "StartRpAwardProcess; td == null");
+            onComplete?.Invoke();
+            return;
+        }
+        OpenGoldResultUI(CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));
+        onComplete?.Invoke();
+    }
+
+    /// <summary>The gold a table award pays on a base: single precision, the division first, truncated.</summary>
+    public static int CalcAwardGold(AwardTableDataItem td, int averageBaseGold)
+    {
+        float fen = Math.Max(td.FakeFen1, td.FakeFen2);
+        float share = fen / 5000f;
+        float gold = share * averageBaseGold;
+        return (int)gold;
+    }
+
+    public static void OpenGoldResultUI(int num) => GoldResultOpener(num);
+
+    public static void TipMessage(string text) => TipSink(text);
+
+    /// <summary>What the gold result does with its amount when it opens: the gold goes to the company.</summary>
+    public static void CreditGoldResult(int num) => Company.Inst.Gold.IncNum(num);
+
+    private static void DefaultTipSink(string text) => ZLog.D(TAG, "Tip: " + text);
+}

@@ -1,0 +1,222 @@
+using System.Collections;
+
+namespace Velagame;
+
+/// <summary>
+/// Opens, hides and destroys every screen. A screen is created once from its layout (loaded through the asset
+/// store, completing in a later frame) as the last child of its layer; closing hides it, destroying removes it.
+/// Requests that arrive while a screen is loading are resolved in a fixed way: a second open is dropped, close and
+/// destroy apply right after creation.
+/// </summary>
+public static partial class UIManager
+{
+    private static readonly Dictionary<int, UIBase> s_instances = new();
+    private static readonly HashSet<int> s_loading = new();
+    private static readonly HashSet<int> s_closePending = new();
+    private static readonly HashSet<int> s_destroyPending = new();
+    private static readonly Dictionary<int, AssetRequest<LayoutAsset>> s_loadedLayouts = new();
+    private static UiRoot? s_root;
+
+    /// <summary>The screens' root: the canvas with its ten layer containers.</summary>
+    public static UiRoot UIRoot
+    {
+        get
+        {
+            return s_root ??= UiRoot.Current;
+        }
+    }
+
+    public static Node UICanvas => UIRoot.Canvas;
+    public static Node TempCanvas => UIRoot.TempCanvas;
+
+    /// <summary>The screens are drawn as an overlay: there is no separate UI camera.</summary>
+    public static object? UICamera => null;
+
+    public static UIBase? GetUI(int uiNameCode) => s_instances.TryGetValue(uiNameCode, out var ui) && !ui.IsDestroyed ? ui : null;
+
+    public static IEnumerable<KeyValuePair<int, UIBase>> Instances => s_instances;
+
+    public static void OpenUI(int uiNameCode, UIExtraParam? extraParam) => OpenUI(uiNameCode, extraParam, null);
+
+    public static void OpenUI(int uiNameCode, Action? onUIOpenCompleteCallback) => OpenUI(uiNameCode, null, onUIOpenCompleteCallback);
+
+    public static void OpenUI(int uiNameCode, UIExtraParam? extraParam, Action? onUIOpenCompleteCallback)
+        => StepRunner.Instance.Start(OpenUIAsync(uiNameCode, extraParam, onUIOpenCompleteCallback));
+
+    public static IEnumerator OpenUIAsync(int c, UIExtraParam? p, Action? k)
+    {
+        var existing = GetUI(c);
+        if (existing != null)
+        {
+            existing.Node.SetActive(true);
+            existing.ExtraParam.Reset();
+            if (p != null) existing.ExtraParam = p;
+            existing.OnUIOpen();
+            k?.Invoke();
+            yield break;
+        }
+        if (s_loading.Contains(c)) yield break;
+        s_loading.Add(c);
+        var cfg = GetUIConfig(c);
+        if (cfg == null)
+        {
+            ZLog.E(TAG, "no ui config;" + c);
+            s_loading.Remove(c);
+            Finish(c);
+            yield break;
+        }
+        var req = LayoutLoader.LoadAsync(cfg.Key);
+        yield return req;
+        if (req.Asset != null)
+        {
+            if (s_loadedLayouts.TryGetValue(c, out var earlier) && !ReferenceEquals(earlier, req)) earlier.Release();
+            s_loadedLayouts[c] = req;
+        }
+        else
+        {
+            req.Release();
+        }
+        if (req.Asset == null)
+        {
+            ZLog.E(TAG, "cannot find ui prefab; uiName=" + cfg.Key);
+            Finish(c);
+            yield break;
+        }
+        CreateScreen(c, cfg, req.Asset, p);
+        k?.Invoke();
+        s_loading.Remove(c);
+        if (s_closePending.Remove(c)) CloseUI(c);
+        if (s_destroyPending.Remove(c)) DestroyUI(c);
+        Finish(c);
+    }
+
+    private static void Finish(int c)
+    {
+        s_loading.Remove(c);
+        s_closePending.Remove(c);
+        s_destroyPending.Remove(c);
+    }
+
+    private static void CreateScreen(int c, UIConfigObject e, LayoutAsset layout, UIExtraParam? p)
+    {
+        int layer = e.UiLayer;
+        if (layer > UiRoot.LayerCount - 1)
+        {
+            ZLog.E(TAG, "layer too lager! uiName=" + e.Key);
+            layer = UiRoot.LayerCount - 1;
+        }
+        if (layer < 0) layer = 0;
+        var container = UIRoot.GetLayer(layer);
+        var root = LayoutLoader.Instantiate(layout, container);
+        if (root == null)
+        {
+            ZLog.E(TAG, "cannot find ui prefab; uiName=" + e.Key);
+            return;
+        }
+        var ui = root.GetComponent<UIBase>();
+        if (ui == null)
+        {
+            ZLog.E(TAG, "no UIBase Attached; uiName=" + e.Key);
+            return;
+        }
+        ui.UICode = c;
+        ui.ExtraParam.Reset();
+        if (p != null) ui.ExtraParam = p;
+        ui.OnUIOpen();
+        s_instances[c] = ui;
+    }
+
+    public static bool IsUIOpen(int uiNameCode)
+    {
+        var ui = GetUI(uiNameCode);
+        return ui != null && ui.Node.ActiveInHierarchy;
+    }
+
+    public static void CloseUI(int uiNameCode)
+    {
+        if (IsUIOpen(uiNameCode))
+        {
+            s_instances[uiNameCode].Node.SetActive(false);
+            return;
+        }
+        if (s_loading.Contains(uiNameCode)) s_closePending.Add(uiNameCode);
+    }
+
+    public static void DestroyUI(int uiNameCode)
+    {
+        if (s_instances.TryGetValue(uiNameCode, out var ui))
+        {
+            s_instances.Remove(uiNameCode);
+            if (!ui.IsDestroyed) ui.Node.Destroy();
+            return;
+        }
+        if (s_loading.Contains(uiNameCode)) s_destroyPending.Add(uiNameCode);
+    }
+
+    public static void CloseAllUI()
+    {
+        foreach (var ui in s_instances.Values)
+        {
+            if (!ui.IsDestroyed) ui.Node.SetActive(false);
+        }
+    }
+
+    public static void DestroyAll()
+    {
+        var all = new List<UIBase>(s_instances.Values);
+        s_instances.Clear();
+        foreach (var ui in all)
+        {
+            if (!ui.IsDestroyed) ui.Node.Destroy();
+        }
+    }
+
+    public static void Release(int uiNameCode)
+    {
+        if (!s_loadedLayouts.TryGetValue(uiNameCode, out var req)) return;
+        req.Release();
+        s_loadedLayouts.Remove(uiNameCode);
+    }
+
+    public static void ReleaseAll()
+    {
+        foreach (var req in s_loadedLayouts.Values) req.Release();
+        s_loadedLayouts.Clear();
+    }
+
+    public static bool IsLoading(int uiNameCode) => s_loading.Contains(uiNameCode);
+
+    /// <summary>Esc closes the topmost open pop-up (layers 2 to 5), the way its close button would.</summary>
+    public static void HandleEscape()
+    {
+        var top = TopmostPopup();
+        top?.OnBackPressed();
+    }
+
+    public static UIBase? TopmostPopup()
+    {
+        for (int layer = 5; layer >= 2; layer--)
+        {
+            var container = UIRoot.GetLayer(layer);
+            for (int i = container.ChildCount - 1; i >= 0; i--)
+            {
+                var child = container.GetChild(i);
+                if (!child.ActiveSelf || child.IsDestroyed) continue;
+                var ui = child.GetComponent<UIBase>();
+                if (ui != null && ui.UICode != 0 && GetUI(ui.UICode) == ui) return ui;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Forgets every screen and layout, and the root (tests start from a fresh canvas).</summary>
+    internal static void ResetForTests()
+    {
+        DestroyAll();
+        ReleaseAll();
+        s_loading.Clear();
+        s_closePending.Clear();
+        s_destroyPending.Clear();
+        s_root = null;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace Velagame.Tests.Storage;
+
+[Collection("Global")]
+public sealed class StorageTests : IDisposable
+{
+    private readonly TestEnv _env = new();
+    private readonly RecordingSdk _sdk = new();
+
+    public StorageTests()
+    {
+        SdkHelper.Reset();
+        SdkHelper.Factory = () => _sdk;
+    }
+
+    public void Dispose()
+    {
+        SdkHelper.Reset();
+        SdkHelper.Factory = static () => new LocalSdkMgr();
+        _env.Dispose();
+    }
+
+    public sealed class Rec
+    {
+        public int Level { get; set; } = 1;
+        public long Ticks { get; set; }
+        public Dictionary<string, bool> Flags { get; set; } = new();
+    }
+
+    private sealed class RecordingSdk : LocalSdkMgrProxy
+    {
+        public readonly List<string> Saved = new();
+        public override void SaveUserData(string json) => Saved.Add(json);
+    }
+
+    private Dictionary<string, string> ReadSaveFile()
+    {
+        StorageManager.WaitForWrites();
+        byte[] bytes = File.ReadAllBytes(_env.SavePath);
+        Assert.True(bytes.Length > 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF, "save file starts with a BOM");
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3))!;
+    }
+
+    [Fact]
+    public void The_first_save_writes_the_file_and_sends_to_the_host_then_both_throttle()
+    {
+        StorageHelper.Save("A", new Rec { Level = 2 }, false);
+        Assert.Equal("{\"Level\":2,\"Ticks\":0,\"Flags\":{}}", ReadSaveFile()["A"]);
+        // Each remote save reaches the host twice: directly and through the upload event.
+        Assert.Equal(2, _sdk.Saved.Count);
+
+        _env.Advance(TimeSpan.FromSeconds(5));
+        StorageHelper.Save("A", new Rec { Level = 3 }, false);
+        Assert.Contains("\"Level\":2", ReadSaveFile()["A"]); // within 10 s: cache only
+        Assert.Contains("\"Level\":3", StorageHelper.GetCacheText("A"));
+
+        _env.Advance(TimeSpan.FromSeconds(5.5));
+        StorageHelper.Save("A", new Rec { Level = 4 }, false);
+        Assert.Contains("\"Level\":4", ReadSaveFile()["A"]);
+        Assert.Equal(2, _sdk.Saved.Count); // remote every 30 s only
+
+        _env.Advance(TimeSpan.FromSeconds(20));
+        StorageHelper.Save("A", new Rec { Level = 5 }, true);
+        Assert.Contains("\"Level\":5", ReadSaveFile()["A"]); // forced
+        Assert.Equal(4, _sdk.Saved.Count);
+    }
+
+    [Fact]
+    public void Without_a_user_id_saves_stay_in_the_cache_and_loads_answer_nothing()
+    {
+        UserManager.UserID = null;
+        StorageHelper.Save("A", new Rec(), true);
+        Assert.False(File.Exists(_env.SavePath));
+        Assert.NotNull(StorageHelper.GetCacheText("A"));
+        Assert.Null(StorageHelper.Load<Rec>("A"));
+        Assert.Empty(_sdk.Saved);
+    }
+
+    [Fact]
+    public void Records_keep_64_bit_values_and_skip_unknown_members()
+    {
+        long big = 638_700_000_000_000_123L;
+        StorageHelper.Save("A", new Rec { Ticks = big, Flags = { ["3"] = true } }, true);
+        StorageHelper.UpdateServerStorageData("{\"A\":\"{\\\"Ticks\\\":" + big + ",\\\"Future\\\":[1,2],\\\"Flags\\\":{\\\"3\\\":true}}\"}");
+        var r = StorageHelper.Load<Rec>("A")!;
+        Assert.Equal(big, r.Ticks);
+        Assert.Equal(1, r.Level); // missing member keeps the record's default
+        Assert.True(r.Flags["3"]);
+    }
+
+    [Fact]
+    public void Members_appear_in_first_entry_order_and_a_fresh_process_reads_the_file_once()
+    {
+        StorageHelper.Save("Company", new Rec { Level = 7 }, true);
+        StorageHelper.Save("TimerStoData", new Rec(), true);
+        StorageHelper.Save("Company", new Rec { Level = 8 }, true);
+        StorageManager.WaitForWrites();
+        string text = File.ReadAllText(_env.SavePath);
+        Assert.True(text.IndexOf("Company", StringComparison.Ordinal) < text.IndexOf("TimerStoData", StringComparison.Ordinal));
+
+        StorageHelper.ResetForTests();
+        Assert.Equal(8, StorageHelper.Load<Rec>("Company")!.Level);
+        File.Delete(_env.SavePath);
+        Assert.NotNull(StorageHelper.Load<Rec>("TimerStoData")); // the cache is used, not the file
+    }
+
+    [Fact]
+    public void The_hosts_copy_replaces_the_cache_and_raises_the_download_event_but_junk_changes_nothing()
+    {
+        StorageHelper.Save("A", new Rec { Level = 1 }, true);
+        int raised = 0;
+        Action h = () => raised++;
+        EventHelper.STORAGE_DOWNLOAD_EVENT.Subscribe(h);
+        try
+        {
+            StorageHelper.UpdateServerStorageData("not json");
+            StorageHelper.UpdateServerStorageData("[1,2]");
+            Assert.Equal(0, raised);
+            Assert.Equal(1, StorageHelper.Load<Rec>("A")!.Level);
+            StorageHelper.UpdateServerStorageData("{\"A\":\"{\\\"Level\\\":9}\"}");
+            Assert.Equal(1, raised);
+            Assert.Equal(9, StorageHelper.Load<Rec>("A")!.Level);
+        }
+        finally
+        {
+            EventHelper.STORAGE_DOWNLOAD_EVENT.Unsubscribe(h);
+        }
+    }
+
+    [Fact]
+    public void A_save_asked_for_during_a_write_is_written_when_it_ends()
+    {
+        // Many forced saves in a row, as in one frame: the newest text must end up on disk.
+        for (int i = 1; i <= 50; i++) StorageHelper.Save("A", new Rec { Level = i }, true);
+        Assert.Equal("{\"Level\":50,\"Ticks\":0,\"Flags\":{}}", ReadSaveFile()["A"]);
+    }
+
+    [Fact]
+    public void Each_write_keeps_the_previous_save_as_backup()
+    {
+        StorageHelper.Save("A", new Rec { Level = 1 }, true);
+        StorageManager.WaitForWrites();
+        StorageHelper.Save("A", new Rec { Level = 2 }, true);
+        StorageManager.WaitForWrites();
+        Assert.Contains("{\\\"Level\\\":1,", File.ReadAllText(_env.SavePath + ".bak"));
+        Assert.False(File.Exists(_env.SavePath + ".tmp"));
+    }
+
+    public static IEnumerable<object[]> DamagedSaves() => new[]
+    {
+        new object[] { "truncated", (Func<string, string>)(s => s[..(s.Length / 2)]) },
+        new object[] { "garbage", (Func<string, string>)(_ => "\u0000\u0001garbage") },
+        new object[] { "not a map", (Func<string, string>)(_ => "[\"Company\"]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_is_kept_aside_and_the_backup_loads(string name, Func<string, string> damage)
+    {
+        StorageHelper.Save("A", new Rec { Level = 1 }, true);
+        StorageManager.WaitForWrites();
+        StorageHelper.Save("A", new Rec { Level = 2 }, true);
+        StorageManager.WaitForWrites();
+        string good = File.ReadAllText(_env.SavePath);
+        File.WriteAllText(_env.SavePath, damage(good));
+
+        StorageHelper.ResetForTests();
+        var loaded = StorageHelper.Load<Rec>("A");
+        Assert.True(loaded != null, name);
+        Assert.Equal(1, loaded!.Level); // the backup holds the write before the damaged one
+        var aside = Directory.GetFiles(_env.UserDir, "Save_001.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(damage(good), File.ReadAllText(aside[0]));
+        Assert.True(_env.HasLog("save file cannot be read; kept aside as"));
+        Assert.True(_env.HasLog("backup save loaded"));
+    }
+
+    [Fact]
+    public void An_empty_save_file_starts_from_defaults_and_a_file_without_bom_reads()
+    {
+        Directory.CreateDirectory(_env.UserDir);
+        File.WriteAllText(_env.SavePath, "");
+        Assert.Null(StorageHelper.Load<Rec>("A"));
+        StorageHelper.ResetForTests();
+        File.WriteAllText(_env.SavePath, "{\"A\":\"{\\\"Level\\\":6}\"}", new UTF8Encoding(false));
+        Assert.Equal(6, StorageHelper.Load<Rec>("A")!.Level);
+    }
+
+    [Fact]
+    public void File_writer_refuses_missing_user_ids_with_their_log_lines()
+    {
+        StorageManager.Save(null, "Save_001", "{}");
+        StorageManager.Save("", "Save_001", "{}");
+        Assert.Equal("", StorageManager.Load("", "Save_001"));
+        Assert.True(_env.HasLog("[KV]KV[StorageManager]: SaveLocalDefault; userId == null"));
+        Assert.True(_env.HasLog("[KV]KV[StorageManager]: SaveInLocalFile; userId==null"));
+        Assert.True(_env.HasLog("[KV]KV[StorageManager]: LoadFromLocalFile; userId==null"));
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_last_write()
+    {
+        StorageHelper.Save("A", new Rec { Level = 1 }, true);
+        StorageHelper.Save("A", new Rec { Level = 2 }, false); // throttled: cache only
+        StorageHelper.SaveAndWait();
+        Assert.Contains("\"Level\":2", ReadSaveFile()["A"]);
+    }
+
+    [Fact]
+    public void A_process_killed_in_the_middle_of_saving_leaves_a_save_that_loads()
+    {
+        string desktopDll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string dir = Path.Combine(_env.DataDirPath, "soak");
+        string save = Path.Combine(dir, "Save", "soak", StorageHelper.SaveFile);
+        var rnd = new Random(5);
+        long lastSeen = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            var psi = new ProcessStartInfo(dotnet, new[] { desktopDll, "--storage-soak", dir })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi)!;
+            Assert.Equal("started", p.StandardOutput.ReadLine());
+            Thread.Sleep(30 + rnd.Next(120));
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+
+            UserManager.UserID = "soak";
+            DataDir.Path = dir;
+            StorageHelper.ResetForTests();
+            var rec = StorageHelper.Load<SoakCounter>("Soak");
+            Assert.True(rec != null, "round " + round + ": the save left behind loads");
+            Assert.True(rec!.Counter >= lastSeen, "progress never goes back");
+            lastSeen = rec.Counter;
+            Assert.True(File.Exists(save));
+        }
+        DataDir.Path = _env.DataDirPath;
+    }
+
+    public sealed class SoakCounter
+    {
+        public long Counter { get; set; }
+    }
+}

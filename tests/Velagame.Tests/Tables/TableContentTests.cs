@@ -1,0 +1,226 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Velagame.Tests;
+
+/// <summary>
+/// The shipped tables must pass the content check, and the check must name the file, row and column of each fault.
+/// Faults are planted by replacing one cached table; the shipped tables are reloaded after every test.
+/// </summary>
+[Collection("Global")]
+public sealed class TableContentTests : IDisposable
+{
+    private readonly string _assetRoot;
+
+    public TableContentTests()
+    {
+        _assetRoot = AssetStore.Root;
+        Reload();
+    }
+
+    public void Dispose()
+    {
+        AssetStore.Root = _assetRoot;
+        Reload();
+    }
+
+    private static void Reload()
+    {
+        TableManager.ClearCache();
+        TableHelper.LoadAllTablesSync();
+    }
+
+    [Fact]
+    public void ShippedTablesHaveNoProblems()
+    {
+        var problems = TableContentCheck.Run();
+        Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void ShippedTablesAreAllPresent()
+    {
+        // A check that only walks loaded rows would pass on empty tables; make sure there is content to check.
+        // Sellers stay linked for good, so every seller needs a studio of its own.
+        Assert.True(TableHelper.GetDict<RoomTableDataItem>().Count >= Math.Max(6, TableHelper.GetDict<SellerUnlockTableDataItem>().Count));
+        Assert.Equal(8, TableHelper.GetDict<SellerUnlockTableDataItem>().Count);
+        Assert.Equal(24, TableHelper.GetDict<GoodsTableDataItem>().Count);
+        Assert.Equal(20, TableHelper.GetDict<CompanyTableDataItem>().Count);
+        Assert.Equal(10, TableHelper.GetDict<OperationTableDataItem>().Count);
+        Assert.Equal(7, TableHelper.GetDict<SignTableDataItem>().Count);
+        Assert.Equal(8, TableHelper.GetDict<WheelTableDataItem>().Count);
+        Assert.Equal(20, TableHelper.GetDict<RankTableDataItem>().Count);
+        Assert.True(TableHelper.GetDict<SaleEventTableDataItem>().Count >= 12);
+    }
+
+    [Fact]
+    public void ProblemReadsAsFileRowColumnAndMessage()
+    {
+        Edit<TaskTableDataItem>(rows => Row(rows, 10003)["CondValue"] = new JsonArray(new JsonArray(2099, 5)));
+
+        var problems = TableContentCheck.Run();
+
+        Assert.Contains("TableTask.txt row 10003 CondValue: goods 2099 does not exist", problems.Select(p => p.ToString()));
+    }
+
+    /// <summary>Planted faults by name; each breaks exactly one thing in one table.</summary>
+    private static readonly Dictionary<string, Action> s_faults = new()
+    {
+        ["task goods missing"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 10003)["CondValue"] = new JsonArray(new JsonArray(2099, 5))),
+        ["successor with another CondType"] = () => Edit<TaskTableDataItem>(rows =>
+        {
+            Row(rows, 10002)["TaskType"] = 2;
+            Row(rows, 10002)["CondType"] = 2;
+        }),
+        ["task chain in a circle"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 10001)["PreId"] = LastOfFamily(rows, 1)),
+        ["predecessor missing"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 20002)["PreId"] = 29999),
+        ["two successors of one task"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 10005)["PreId"] = 10003),
+        ["task award missing"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 40002)["AwardSceneCode"] = "no_such_award"),
+        ["seller grade above the top level"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 40001)["CondValue"] = new JsonArray(new JsonArray(1001, 99))),
+        ["search goods without a search task"] = () => Edit<TaskTableDataItem>(rows => Remove(rows, 30003)),
+        ["goal award beyond the sale goals"] = () => Edit<TaskTableDataItem>(rows => Row(rows, 50001)["CondValue"] = new JsonArray(new JsonArray(90000, 999))),
+        ["seller level gap"] = () => Edit<SellerLevelTableDataItem>(rows => Remove(rows, 100315)),
+        ["duplicate seller level"] = () => Edit<SellerLevelTableDataItem>(rows => Row(rows, 100320)["Level"] = 19),
+        ["seller pay falls"] = () => Edit<SellerLevelTableDataItem>(rows => Row(rows, 100210)["GoldAward"] = 1),
+        ["company award missing"] = () => Edit<CompanyTableDataItem>(rows => Row(rows, 5)["RpSceneCode"] = "company_level_99"),
+        ["company level gap"] = () => Edit<CompanyTableDataItem>(rows => Remove(rows, 7)),
+        ["company fans fall"] = () => Edit<CompanyTableDataItem>(rows => Row(rows, 12)["Num"] = 10),
+        ["operator level gap"] = () => Edit<OperationTableDataItem>(rows => Remove(rows, 4)),
+        ["named award missing"] = () => Edit<AwardTableDataItem>(rows => RemoveWhere(rows, r => (string?)r["Key"] == "sky_fall_red_bag")),
+        ["sign-in day missing"] = () => Edit<SignTableDataItem>(rows => Remove(rows, 4)),
+        ["sign-in award missing"] = () => Edit<SignTableDataItem>(rows => Row(rows, 2)["Award"] = "sign_page_video_9"),
+        ["wheel award missing"] = () => Edit<WheelTableDataItem>(rows => Row(rows, 1)["AwardValue"] = 9999),
+        ["unknown sale event type"] = () => Edit<SaleEventTableDataItem>(rows => Row(rows, 1)["Type"] = 104),
+        ["search goods bought with gold"] = () => Edit<GoodsTableDataItem>(rows => Row(rows, 2018)["UnlockType"] = 1),
+        ["search goods beyond the operator levels"] = () => Edit<GoodsTableDataItem>(rows => Row(rows, 2024)["UnlockValue"] = 11),
+        ["first room too dear"] = () => Edit<RoomTableDataItem>(rows => Row(rows, 101)["UnlockValue"] = 5000),
+    };
+
+    [Theory]
+    [InlineData("task goods missing", "TableTask.txt", 10003, "CondValue")]
+    [InlineData("successor with another CondType", "TableTask.txt", 10002, "CondType")]
+    [InlineData("task chain in a circle", "TableTask.txt", 10001, "PreId")]
+    [InlineData("predecessor missing", "TableTask.txt", 20002, "PreId")]
+    [InlineData("two successors of one task", "TableTask.txt", 10005, "PreId")]
+    [InlineData("task award missing", "TableTask.txt", 40002, "AwardSceneCode")]
+    [InlineData("seller grade above the top level", "TableTask.txt", 40001, "CondValue")]
+    [InlineData("search goods without a search task", "TableGoods.txt", 2019, "Id")]
+    [InlineData("goal award beyond the sale goals", "TableTask.txt", 50001, "CondValue")]
+    [InlineData("seller level gap", "TableSellerLevel.txt", 100316, "Level")]
+    [InlineData("duplicate seller level", "TableSellerLevel.txt", 100320, "Level")]
+    [InlineData("seller pay falls", "TableSellerLevel.txt", 100210, "GoldAward")]
+    [InlineData("company award missing", "TableCompany.txt", 5, "RpSceneCode")]
+    [InlineData("company level gap", "TableCompany.txt", 7, "Id")]
+    [InlineData("company fans fall", "TableCompany.txt", 12, "Num")]
+    [InlineData("operator level gap", "TableOperation.txt", 4, "Id")]
+    [InlineData("named award missing", "TableAward.txt", 0, "Key")]
+    [InlineData("sign-in day missing", "TableSign.txt", 4, "Id")]
+    [InlineData("sign-in award missing", "TableSign.txt", 2, "Award")]
+    [InlineData("wheel award missing", "TableWheel.txt", 1, "AwardValue")]
+    [InlineData("unknown sale event type", "TableSaleEvent.txt", 1, "Type")]
+    [InlineData("search goods bought with gold", "TableGoods.txt", 2018, "UnlockType")]
+    [InlineData("search goods beyond the operator levels", "TableGoods.txt", 2024, "UnlockValue")]
+    [InlineData("first room too dear", "TableRoom.txt", 101, "UnlockValue")]
+    public void PlantedFaultIsReportedWhereItIs(string fault, string file, int rowId, string column)
+    {
+        s_faults[fault]();
+
+        var problems = TableContentCheck.Run();
+
+        Assert.True(problems.Any(p => p.File == file && p.RowId == rowId && p.Column == column),
+            "expected a problem at " + file + " row " + rowId + " " + column + "; got:\n" + string.Join("\n", problems));
+        // The fault stays where it was planted: nothing elsewhere is blamed for it.
+        Assert.All(problems, p => Assert.Equal(file, p.File));
+    }
+
+    [Fact]
+    public void SellerCutShortIsReportedWithTheGradeTasksItStrands()
+    {
+        Edit<SellerLevelTableDataItem>(rows => RemoveWhere(rows, r => (int)r["SellerId"]! == 1004 && (int)r["Level"]! > 20));
+
+        var problems = TableContentCheck.Run();
+
+        Assert.Contains(problems, p => p is { File: "TableSellerLevel.txt", RowId: 100420, Column: "Level" });
+        var stranded = problems.Where(p => p.File == "TableTask.txt").ToList();
+        Assert.NotEmpty(stranded);
+        Assert.All(stranded, p => Assert.Contains("seller 1004 cannot reach level", p.Message));
+    }
+
+    [Fact]
+    public void DuplicateIdInAFileIsReportedThoughTheLoaderKeepsOnlyOne()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velagame-tables-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "table_data"));
+            foreach (string f in Directory.GetFiles(Path.Combine(_assetRoot, "table_data"), "*.txt"))
+                File.Copy(f, Path.Combine(dir, "table_data", Path.GetFileName(f)));
+            string roomFile = Path.Combine(dir, "table_data", "TableRoom.txt");
+            var rooms = JsonNode.Parse(File.ReadAllText(roomFile))!.AsArray();
+            rooms[2]!["Id"] = 102;
+            File.WriteAllText(roomFile, rooms.ToJsonString());
+            AssetStore.Root = dir;
+            Reload();
+
+            var problems = TableContentCheck.Run();
+
+            Assert.Contains(problems, p => p is { File: "TableRoom.txt", RowId: 102, Column: "Id" });
+        }
+        finally
+        {
+            AssetStore.Root = _assetRoot;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void UnreadableRowIsReported()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velagame-tables-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "table_data"));
+            foreach (string f in Directory.GetFiles(Path.Combine(_assetRoot, "table_data"), "*.txt"))
+                File.Copy(f, Path.Combine(dir, "table_data", Path.GetFileName(f)));
+            string signFile = Path.Combine(dir, "table_data", "TableSign.txt");
+            var days = JsonNode.Parse(File.ReadAllText(signFile))!.AsArray();
+            days[6]!["Num"] = "seven";
+            File.WriteAllText(signFile, days.ToJsonString());
+            AssetStore.Root = dir;
+            Reload();
+
+            var problems = TableContentCheck.Run();
+
+            Assert.Contains(problems, p => p is { File: "TableSign.txt", RowId: 0, Column: "Id" } && p.Message.Contains("could not be read"));
+            Assert.Contains(problems, p => p is { File: "TableSign.txt", RowId: 7, Column: "Id" });
+        }
+        finally
+        {
+            AssetStore.Root = _assetRoot;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // ---------------------------------------------------------------- fixture helpers
+
+    /// <summary>Replaces the cached table of T by an edited copy of the shipped rows.</summary>
+    private static void Edit<T>(Action<JsonArray> edit) where T : TableDataItemBase
+    {
+        var rows = JsonSerializer.SerializeToNode(TableHelper.GetDict<T>().Values.ToList(), TableManager.JsonOptions)!.AsArray();
+        edit(rows);
+        TableHelper.CacheTable(rows.Deserialize<List<T>>(TableManager.JsonOptions)!);
+    }
+
+    private static JsonObject Row(JsonArray rows, int id)
+        => rows.Select(r => r!.AsObject()).Single(r => (int)r["Id"]! == id);
+
+    private static void Remove(JsonArray rows, int id) => rows.Remove(Row(rows, id));
+
+    private static void RemoveWhere(JsonArray rows, Func<JsonObject, bool> match)
+    {
+        foreach (var r in rows.Select(r => r!.AsObject()).Where(match).ToList()) rows.Remove(r);
+    }
+
+    private static int LastOfFamily(JsonArray rows, int taskType)
+        => rows.Select(r => r!.AsObject()).Where(r => (int)r["TaskType"]! == taskType).Select(r => (int)r["Id"]!).Max();
+}

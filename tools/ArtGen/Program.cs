@@ -1,0 +1,22 @@
+using ArtGen;
+
+// Renders every shipped UI picture. Usage: ArtGen [repository root]; defaults to the current directory.
+Out.Root = Path.GetFullPath(args.Length > 0 ? args[0] : ".");
+if (!Directory.Exists(Path.Combine(Out.Root, "assets")))
+{
+    Console.Error.WriteLine("not a repository root (no assets folder): " + Out.Root);
+    return 1;
+}
+
+UiArt.All();
+CoinArt.All();
+IconArt.All();
+BackgroundArt.All();
+SellerArt.All();
+GoodsArt.All();
+
+Directory.CreateDirectory(Path.Combine(Out.Root, "tools", "art"));
+ContactSheet.Write("tools/art/contact_sheet.png");
+ContactSheet.WriteReadme("tools/art/README.md");
+Console.WriteLine($"wrote {Out.Written.Count} pictures under {Path.Combine(Out.Root, "assets", "Textures")}");
+return 0;
