@@ -60,7 +60,11 @@ public sealed class HeadlessGame : IScriptHost
 
     public bool SaveScreenshot(string path)
     {
-        ZLog.W(TAG, "screenshot; no off-screen renderer in this build; path=" + path);
-        return false;
+        // The real renderer, off-screen (SDL's offscreen driver, software GL where there is no GPU).
+        var offscreen = OffscreenRenderHost.Shared;
+        if (offscreen == null) return false;
+        bool ok = offscreen.RenderToPng(_host.Loop, path);
+        if (ok) ZLog.D(TAG, "screenshot " + path);
+        return ok;
     }
 }

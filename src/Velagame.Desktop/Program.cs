@@ -83,7 +83,7 @@ public static class Program
             if (reader == null) return 1;
             return new ScriptDriver(host, Console.Out, Console.Error).Run(reader);
         }
-        if (o.Frames == null && host is HeadlessGame hg && !hg.RunUntilReady(600))
+        if (o.Frames == null && o.Script == null && host is HeadlessGame hg && !hg.RunUntilReady(600))
         {
             Console.Error.WriteLine("Velagame: the home screen did not open within 600 frames");
             return 1;
@@ -97,9 +97,30 @@ public static class Program
         return "{\"mode\":\"" + mode + "\",\"firstFrameMs\":" + Ms(firstFrameMs) + ",\"readyMs\":" + Ms(readyMs) + "}";
     }
 
+    /// <summary>
+    /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the
+    /// window only shows them; otherwise MonoGame's own loop runs until the window closes or --frames are done.
+    /// </summary>
     private static int RunWindow(DesktopOptions o, Stopwatch watch)
     {
-        Console.Error.WriteLine("Velagame: the window is not available in this build; use --headless");
-        return 1;
+        using var game = new VelagameGame(o, watch);
+        if (o.Script == null)
+        {
+            game.Run();
+            return game.ExitCode;
+        }
+        int code;
+        try
+        {
+            game.BeginScripted();
+            code = Drive(game, o);
+            if (code == 0 && o.Screenshot != null && !game.SaveScreenshot(o.Screenshot)) code = 1;
+            if (o.ReportStartup) Console.WriteLine(StartupReportLine("window", game.FirstFrameMs, game.ReadyMs));
+        }
+        finally
+        {
+            game.SaveOnQuit();
+        }
+        return code;
     }
 }
