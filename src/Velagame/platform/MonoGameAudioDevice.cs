@@ -105,7 +105,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         Guard(() =>
         {
             StopMusicVoice();
-            if (clip.Channels is not (1 or 2) || clip.SampleRate < 8000 || clip.SampleRate > 48000)
+            if (!IsPlayable(clip))
             {
                 ZLog.E(TAG, "PlayMusic; unplayable format; clip=" + clip.Name + "; rate=" + clip.SampleRate + "; channels=" + clip.Channels);
                 return;
@@ -202,10 +202,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         _musicLoop = null;
     }
 
+    /// <summary>What OpenAL voices take: mono or stereo, 8–48 kHz, at least one whole frame.</summary>
+    internal static bool IsPlayable(AudioClip clip)
+        => clip.Channels is 1 or 2 && clip.SampleRate >= 8000 && clip.SampleRate <= 48000 && clip.Samples.Length >= clip.Channels;
+
     private SoundEffect? EffectFor(AudioClip clip)
     {
         if (_effects.TryGetValue(clip, out var e)) return e;
-        if (clip.Channels is not (1 or 2) || clip.SampleRate < 8000 || clip.SampleRate > 48000 || clip.Samples.Length < clip.Channels)
+        if (!IsPlayable(clip))
         {
             ZLog.E(TAG, "PlaySound; unplayable format; clip=" + clip.Name + "; rate=" + clip.SampleRate + "; channels=" + clip.Channels);
             return null;
