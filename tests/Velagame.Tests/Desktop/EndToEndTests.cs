@@ -73,4 +73,19 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("script line 3: expected WithdrawUI to be open", r.Stderr);
         Assert.Empty(r.StdoutLines);
     }
+
+    [Fact]
+    public void Headless_pictures_are_drawn_off_screen_as_png()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string shot = Path.Combine(_dataDir, "shot.png");
+        string end = Path.Combine(_dataDir, "end.png");
+        var r = RunGame(_dataDir, "frames 5\nshot " + shot + "\n", "--screenshot", end);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        foreach (var file in new[] { shot, end })
+        {
+            var head = File.ReadAllBytes(file).AsSpan(0, 8).ToArray();
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, head);
+        }
+    }
 }
