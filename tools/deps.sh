@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# System packages the game needs beyond the .NET SDK: OpenGL/EGL (Mesa) for drawing, Xvfb for off-screen windows.
+# System packages the game needs beyond the .NET SDK: OpenGL/EGL (Mesa) for drawing (off-screen rendering uses
+# SDL's offscreen driver on EGL), Xvfb for running the window without a display.
 set -euo pipefail
-PKGS=(libgl1 libegl1 libgl1-mesa-dri xvfb xauth)
+PKGS=(libgl1 libegl1 libegl-mesa0 libgl1-mesa-dri libgbm1 xvfb xauth)
 missing=()
 for p in "${PKGS[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

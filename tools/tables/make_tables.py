@@ -88,6 +88,9 @@ ROOMS = [
     ("数码直播间", 1, 15000, 300),
     ("家居直播间", 1, 40000, 800),
     ("旗舰直播间", 1, 100000, 2000),
+    # Eight studios, so every one of the eight streamers can go on air eventually.
+    ("户外直播间", 1, 250000, 4000),
+    ("明星直播间", 1, 600000, 8000),
 ]
 rooms = [{"Id": 101 + i, "Name": n, "Alias": "room_%d" % (i + 1), "UnlockType": t, "UnlockValue": v, "FansNum": f}
          for i, (n, t, v, f) in enumerate(ROOMS)]

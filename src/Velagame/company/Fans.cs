@@ -19,6 +19,7 @@ public sealed class Fans
     public void IncNum(int v)
     {
         StoData.Num += v;
+        _company.LevelUpByFans();
         _company.SaveData();
     }
 }

@@ -1,5 +1,6 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Velagame;
 
@@ -102,11 +103,12 @@ public static class Fonts
         AssetStore.Release<byte[]>(address);
         try
         {
-            var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
+            var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+            var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = loader };
             var system = new FontSystem(settings) { UseKernings = false };
             system.AddFont(bytes);
-            // The library leaves its default loader unset until a font system needs one.
-            var source = (FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings())).Load(bytes);
+            // A second source of the same bytes answers glyph questions without touching the font system.
+            var source = loader.Load(bytes);
             var face = new Face { System = system, Source = source };
             // FontStashSharp sizes by ascent-to-descent height; a CJK ideograph's advance is one em.
             int? ideograph = source.GetGlyphId(0x4E2D);
@@ -120,7 +122,7 @@ public static class Fonts
         }
         catch (Exception ex)
         {
-            ZLog.E(TAG, "font load failed; path=" + address + "; " + ex);
+            ZLog.E(TAG, "font load failed; path=" + address + "; " + ex.Message);
             return null;
         }
     }

@@ -21,8 +21,10 @@ public sealed class GameLoop
         Input = new InputDispatcher(ui.Root);
     }
 
-    /// <summary>The tween engine's per-frame update, set at start-up.</summary>
-    public static Action<float>? TweenStep { get; set; }
+    /// <summary>The tween engine's frame step by default; start-up or a test may replace it (null: no tweens).</summary>
+    public static Action<float>? TweenStep { get; set; } = DefaultTweenStep;
+
+    public static readonly Action<float> DefaultTweenStep = static dt => TweenManager.Instance.Update(dt);
 
     public UiRoot Ui { get; }
     public IRenderer Renderer { get; set; }

@@ -19,7 +19,7 @@ public sealed class HeadlessRenderer : IRenderer
     /// <summary>Quads skipped because they lay wholly outside the clip (what a scissor would hide).</summary>
     public int ClippedCount { get; private set; }
 
-    public RectF CurrentClip => _clipDepth == 0 ? Design.Bounds : _clips[_clipDepth - 1];
+    public RectF CurrentClip => _clipDepth == 0 ? Design.Bounds : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
 
     public void BeginFrame(Color clearColor)
     {

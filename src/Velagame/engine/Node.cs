@@ -88,9 +88,9 @@ public class Node : ITweenable
         child.MarkDirty();
         if (child.PendingAwake)
         {
+            // A freshly built layout: every component wakes first, then the active ones are enabled.
             child.PendingAwake = false;
             child.AwakeTree();
-            return;
         }
         child.OnActivationChanged(wasActive);
     }
@@ -175,17 +175,25 @@ public class Node : ITweenable
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Active itself and in all its parents, within a scene (a tree whose root is a scene root, such as
+    /// the UI root). A tree being built off-scene is not active yet: its components are enabled when it is attached.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
-            for (Node? n = this; n != null; n = n._parent)
+            var n = this;
+            while (true)
             {
                 if (!n._activeSelf) return false;
+                if (n._parent == null) break;
+                n = n._parent;
             }
-            return !_destroyed;
+            return n.IsSceneRoot && !_destroyed;
         }
     }
+
+    /// <summary>Marks the top of a scene (the UI root does this); nodes below it can be active.</summary>
+    public bool IsSceneRoot { get; set; }
 
     public bool Active
     {
@@ -205,13 +213,13 @@ public class Node : ITweenable
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        if (now) EnableTree();
-        else DisableTree(isRoot: true);
+        if (now) EnableTree(true);
+        else DisableTree(true);
     }
 
-    private void EnableTree()
+    private void EnableTree(bool isRoot = false)
     {
-        if (!_activeSelf) return;
+        if (!_activeSelf && !isRoot) return;
         if (_components != null)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -228,10 +236,10 @@ public class Node : ITweenable
         for (int i = 0; i < _children.Count; i++) _children[i].EnableTree();
     }
 
-    // The node that was switched off itself has _activeSelf false already; its own components still go off.
+    /// <summary>The root of the change may itself be the node just switched off.</summary>
     private void DisableTree(bool isRoot = false)
     {
-        if (!isRoot && !_activeSelf) return;
+        if (!_activeSelf && !isRoot) return;
         if (_components != null)
         {
             for (int i = 0; i < _components.Count; i++)
@@ -328,12 +336,18 @@ public class Node : ITweenable
         }
     }
 
-    /// <summary>Wakes every not yet woken component below (and at) this node, parents first.</summary>
+    /// <summary>Calls Awake on every not yet woken component below (and at) this node, parents first.</summary>
     internal void AwakeTree()
     {
         if (_components != null)
         {
-            for (int i = 0; i < _components.Count; i++) WakeComponent(_components[i]);
+            for (int i = 0; i < _components.Count; i++)
+            {
+                var c = _components[i];
+                if (c.Awoken) continue;
+                c.Awoken = true;
+                SafeCall(c, 0);
+            }
         }
         for (int i = 0; i < _children.Count; i++)
         {
@@ -435,7 +449,7 @@ public class Node : ITweenable
     public void Destroy()
     {
         if (_destroyed) return;
-        if (ActiveInHierarchy) DisableTree();
+        if (ActiveInHierarchy) DisableTree(true);
         DestroyTree();
         if (_parent != null)
         {

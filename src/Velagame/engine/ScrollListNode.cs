@@ -218,7 +218,8 @@ public class ScrollListNode : Node, IDragHandler
         float step = ext + Spacing;
         float view = ViewportLength;
         int newFirst = Math.Max(0, (int)MathF.Floor((_scroll - PaddingStart) / step));
-        int newLast = Math.Min(_count - 1, (int)MathF.Floor((_scroll + view - PaddingStart) / step));
+        // An item starting exactly at the far edge is not in view.
+        int newLast = Math.Min(_count - 1, (int)MathF.Floor((_scroll + view - PaddingStart - 0.01f) / step));
         if (newLast < newFirst)
         {
             RecycleAll();

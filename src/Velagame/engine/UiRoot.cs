@@ -15,7 +15,7 @@ public sealed class UiRoot
 
     public UiRoot()
     {
-        Root = new Node("UIRoot");
+        Root = new Node("UIRoot") { IsSceneRoot = true };
         Root.Stretch();
         Canvas = new Node("UI Canvas");
         Canvas.Stretch();

@@ -4,9 +4,11 @@ using Velagame.BridgeSDK;
 namespace Velagame;
 
 /// <summary>
-/// The stand-alone SDK manager: login succeeds at once, the user is a fixed local user, host pages are log lines.
+/// The stand-alone SDK manager: login succeeds at once, the user is a fixed local user, red-packet amounts come
+/// from the award table's sample amounts, the rat ranking from the local table, adverts are the game's own
+/// simulated video, and every host page is a log line.
 /// </summary>
-public sealed partial class LocalSdkMgr : ISdkMgr
+public sealed class LocalSdkMgr : ISdkMgr
 {
     public const string TAG = "LocalSdkMgr";
 
@@ -14,38 +16,111 @@ public sealed partial class LocalSdkMgr : ISdkMgr
     public const string LocalUserId = "5f3c9a1e7b2d4c60a8e1f90b3d6c2a47";
     public const string LocalUserName = "wrpx";
     public const string LocalUserPortraitUrl = "";
+    public const float BannerHeight = 500f;
 
-    public void OpenLuckyRp(Action? onComplete) => ZLog.D(TAG, "OpenLuckyRp");
-    public void OpenLevelupRp(Action? onComplete) => ZLog.D(TAG, "OpenLevelupRp");
+    // The player's own count in the local ranking; stand-alone play has no server that counts catches.
+    private readonly int _fakeRatNum = 0;
+
+    public void OpenLuckyRp(Action? onComplete)
+    {
+        ZLog.D(TAG, "OpenLuckyRp");
+        if (RedManager.Instance.LuckyRpNum <= 0)
+        {
+            UIHelper.TipMessage("暂无剩余幸运红包");
+            return;
+        }
+        UIHelper.StartRpAwardProcess(AwardUtils.GetAwardTableDataItem("lucky"), onComplete, "");
+    }
+
+    public void OpenLevelupRp(Action? onComplete)
+    {
+        ZLog.D(TAG, "OpenLevelupRp");
+        UIHelper.StartRpAwardProcess(AwardUtils.GetAwardTableDataItem("up_user_level"), onComplete, "");
+    }
+
     public void OpenEraseRp(Action? onComplete) => ZLog.D(TAG, "OpenEraseRp");
-    public void OpenFloatBox(Action? onComplete) => ZLog.D(TAG, "OpenFloatBox");
+
+    public void OpenFloatBox(Action? onComplete)
+    {
+        ZLog.D(TAG, "OpenFloatBox");
+        ShowAdReward(AndroidVideoType.None, (int)UINameCode.HomeUI, "气泡红包按钮", _ => onComplete?.Invoke());
+    }
+
     public void OpenBubbleRp(int bubbleId, Action? onComplete) => ZLog.D(TAG, "OpenBubbleRp");
     public bool OpenNewbeeDp() => false;
     public void OpenFreeRp() => ZLog.D(TAG, "OpenFreeRp");
-    public void OpenWithdraw() => ZLog.D(TAG, "OpenWithdraw");
+
+    public void OpenWithdraw()
+    {
+        ZLog.D(TAG, "OpenWithdraw");
+        UIHelper.OpenWithdrawUI();
+    }
+
     public void OpenTask() => ZLog.D(TAG, "OpenTask");
-    public void OpenWheel() => ZLog.D(TAG, "OpenWheel");
-    public void OpenSign() => ZLog.D(TAG, "OpenSign");
+
+    public void OpenWheel()
+    {
+        ZLog.D(TAG, "OpenWheel");
+        UIHelper.OpenWheelUI();
+    }
+
+    public void OpenSign()
+    {
+        ZLog.D(TAG, "OpenSign");
+        UIHelper.OpenSignUI();
+    }
+
     public void OpenTLB() => ZLog.D(TAG, "OpenTLB");
     public void OpenEgg() => ZLog.D(TAG, "OpenEgg");
     public void OpenCashTask() => ZLog.D(TAG, "OpenCashTask");
     public void OpenDeposit() => ZLog.D(TAG, "OpenDeposit");
-    public void OpenSetting() => ZLog.D(TAG, "OpenSetting");
+
+    public void OpenSetting()
+    {
+        ZLog.D(TAG, "OpenSetting");
+        UIHelper.OpenUI(UINameCode.UserCenterUI);
+    }
+
     public void OpenRank() => ZLog.D(TAG, "OpenRank");
-    public void OpenAgreementPrivacy() { }
-    public void OpenAgreementProtocol() { }
+    public void OpenAgreementPrivacy() => UIHelper.OpenAgreementUI(AgreementTextType.privacy);
+    public void OpenAgreementProtocol() => UIHelper.OpenAgreementUI(AgreementTextType.user);
     public void OpenFeedBack() { }
     public void OpenTrialTask() => ZLog.D(TAG, "ShowTrialTaskUI");
     public void ShowAdSplash() { }
-    public void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete) => ZLog.D(TAG, "OpenVideoAd");
+
+    /// <summary>The simulated video: the fake-video screen hands the advert id "adId" on when the player closes it.</summary>
+    public void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
+    {
+        ZLog.D(TAG, "OpenVideoAd");
+        UIHelper.OpenFakeVideoAdUI(uiNameCode, buttonName, onComplete);
+        RedManager.Instance.ReceiveIngotAward();
+        var (watched, needed) = RedManager.Instance.SignProgress;
+        RedManager.Instance.SignProgress = (watched + 1, needed);
+        EventHelper.OnSignDataChanged(watched + 1, needed);
+    }
+
     public void LoadAdInter() { }
     public void ShowAdInter() { }
-    public void ShowAdNativeBanner(Action<float>? callback) { }
+
+    public void ShowAdNativeBanner(Action<float>? callback)
+    {
+        TimerHelper.AddTimeout(() => callback?.Invoke(BannerHeight), 0.5f, TimerTickType.GameTick);
+    }
+
     public void HideAdNativeBanner(bool ignoreInter, Action? callback) { }
     public BridgeSDK_Handler InitSdk() => BridgeSDK_Handler.Succeeded();
     public BridgeSDK_Handler Login() => BridgeSDK_Handler.Succeeded();
     public BridgeSDK_Handler BindWeChat() => BridgeSDK_Handler.Succeeded();
-    public void LogoutAccount() => ZLog.D(TAG, "FakeLogout");
+
+    public void LogoutAccount()
+    {
+        ZLog.D(TAG, "FakeLogout");
+        UIHelper.TipMessage("【测试】 登出");
+        EventHelper.OnLogoutEvent();
+        UserManager.ClearUserData();
+        UIManager.DestroyAll();
+        UIHelper.OpenLoginUI(true);
+    }
 
     public IEnumerator RequestUserInfo()
     {
@@ -53,10 +128,12 @@ public sealed partial class LocalSdkMgr : ISdkMgr
         UserManager.UserID = LocalUserId;
         UserManager.UserName = LocalUserName;
         UserManager.UserPortraitUrl = LocalUserPortraitUrl;
+        RequestRatRank();
         yield return null;
     }
 
-    public string GetUserInfo() => string.Empty;
+    public string GetUserInfo() => SampleUserInfo;
+
     public void SaveUserData(string json) => ZLog.D(TAG, "SaveUserData");
 
     public IEnumerator LoadUserData()
@@ -67,15 +144,32 @@ public sealed partial class LocalSdkMgr : ISdkMgr
 
     public void ReportTaskAward(int taskId) { }
     public void RequestRecordList() => ZLog.D(TAG, "RequestRecordList");
-    public void RequestWithdraw() => ZLog.D(TAG, "RequestWithdraw");
+
+    public void RequestWithdraw()
+    {
+        ZLog.D(TAG, "RequestWithdraw");
+        UIHelper.OpenWithdrawSuccessUI();
+    }
+
     public void RequsetRpNum() => ZLog.D(TAG, "RequsetRpNum");
 
     public IEnumerator RequestPredictRpAward(AwardTableDataItem td)
     {
+        if (td != null) RedManager.Instance.CachePredictRpAward(td.Key ?? string.Empty, td.FakeFen1, td.FakeFen2);
         yield return null;
     }
 
-    public void RequestRpAward(AwardTableDataItem td, string adId, Action? onComplete) => ZLog.D(TAG, "RequsetRpAward");
+    public void RequestRpAward(AwardTableDataItem td, string adId, Action? onComplete)
+    {
+        ZLog.D(TAG, "RequsetRpAward");
+        string key = td?.Key ?? string.Empty;
+        var predict = RedManager.Instance.GetPredictRpAward(key);
+        int delta = string.IsNullOrEmpty(adId) ? predict.RpFen2 : predict.RpFen1;
+        int now = RedManager.Instance.RpFen + delta;
+        if (onComplete != null) ActionHelper.AddAction(key, onComplete);
+        UIHelper.OpenRpResultUI(key, now, delta);
+    }
+
     public void UploadCachedUserExp(double delta) { }
     public void RequestSignProgress() { }
     public bool GetPrivacySwitch() => false;
@@ -83,15 +177,66 @@ public sealed partial class LocalSdkMgr : ISdkMgr
 
     public IEnumerator RequestRatCatchNum()
     {
+        RedManager.Instance.CatchRatResult = 0;
         yield return null;
     }
 
     public IEnumerator RequestRatResult(string adId)
     {
+        RedManager.Instance.CatchRatResult = 0;
         yield return null;
     }
 
-    public void RequestRatRank() { }
+    /// <summary>The ranking from the local table, with the player in it.</summary>
+    public void RequestRatRank()
+    {
+        var data = new GetCatchMouseRankResponse
+        {
+            nickname = "我",
+            userId = "我",
+            headImgUrl = "",
+            recordDate = "",
+            userReceiveTime = "",
+            userMouseNum = _fakeRatNum,
+            canReceive = false,
+            rankList = new List<UserMouseInfoBO>(),
+        };
+        foreach (var row in TableHelper.GetDict<RankTableDataItem>().Values)
+        {
+            data.rankList.Add(new UserMouseInfoBO
+            {
+                nickname = row.Nickname ?? "",
+                userId = row.Nickname ?? "",
+                headImgUrl = row.HeadImgUrl ?? "",
+                userMouseNum = row.RatNum,
+                userRankPosition = row.Id,
+                predictRewardAmount = row.AwardFen / 1000,
+                realRewardAmount = row.AwardFen / 1000,
+                recordDate = "",
+                userReceiveTime = "",
+                userReceiveRewardMark = 0,
+            });
+        }
+        var red = RedManager.Instance;
+        red.RatServerData = data;
+        ZLog.D(TAG, "OnRequestRatRank; rank data is valid");
+        red.RatSumAwardFen = data.rewardPoolAmount;
+        red.RatPlayerData = new UserMouseInfoBO
+        {
+            recordDate = data.recordDate,
+            userId = data.userId,
+            nickname = data.nickname,
+            headImgUrl = data.headImgUrl,
+            userMouseNum = data.userMouseNum,
+            userRankPosition = data.userRankPosition,
+            predictRewardAmount = data.predictRewardAmount,
+            realRewardAmount = data.realRewardAmount,
+            userReceiveRewardMark = data.userReceiveRewardMark,
+            userReceiveTime = data.userReceiveTime,
+        };
+        foreach (var e in data.rankList) UserPortraitManager.Download(e.headImgUrl);
+        EventHelper.OnRatRankEvent();
+    }
 
     public IEnumerator RequestRatAward()
     {
@@ -100,4 +245,29 @@ public sealed partial class LocalSdkMgr : ISdkMgr
 
     public void UploadCatLevel(int fromLevel, int toLevel) { }
     public void ReportEvent(string eventId, string data) { }
+
+    public void OpenDp() => ZLog.D(TAG, "OpenDp");
+
+    public void Vibrate()
+    {
+        ZLog.D(TAG, "Vibrate");
+        if (SettingManager.IsVibrateOn) Platform.Vibrate();
+    }
+
+    /// <summary>A fixed sample of the host's user information.</summary>
+    public const string SampleUserInfo =
+        "{\"cashOutSettingList\":[{\"cashOutCoin\":0,\"cashOutMoney\":0,\"cashOutMoneyDouble\":0,\"cashOutType\":9,\"cashOutTypeName\":\"红包币提现\",\"cashOutTypeNode\":1,\"id\":1012,\"status\":1,\"statusDesc\":\"未提现\"}]," +
+        "\"userCoinInfo\":[" + Coins + "],\"userCoinInfoList\":[" + Coins + "]," +
+        "\"userInfo\":{\"account\":\"直播新星\",\"catLevel\":12,\"createTime\":\"2026-01-08 09:30:00\",\"updateTime\":\"2026-12-01 20:15:42\",\"hadGetNewUserRedPacketCoin\":true,\"headImgUrl\":\"\",\"id\":74796,\"loginType\":1," +
+        "\"userId\":\"" + LocalUserId + "\",\"qkDeviceId\":\"a41c7e09d25b4f3e8c61b0d97f2e5a18\",\"userSignContinuityDays\":0,\"valueLevel\":6}," +
+        "\"userLevelInfo\":{\"cashOutRatio\":0.01,\"nextNeedExper\":14323904650,\"specialDrawCount\":0,\"userExper\":24924826.799887702,\"userLevel\":1}}";
+
+    private const string Coins =
+        "{\"amountNow\":0,\"canCashOut\":false,\"coinName\":\"提现币\",\"coinType\":\"cash_out_coin\"}," +
+        "{\"amountNow\":0,\"canCashOut\":false,\"coinName\":\"现金任务币\",\"coinType\":\"real_money_task_coin\"}," +
+        "{\"amountNow\":0,\"canCashOut\":false,\"coinName\":\"签到币\",\"coinType\":\"sign_in_coin\"}," +
+        "{\"amountNow\":0,\"canCashOut\":false,\"coinName\":\"红包币\",\"coinType\":\"red_packet_coin\"}," +
+        "{\"amountNow\":0,\"canCashOut\":false,\"coinName\":\"存钱罐币\",\"coinType\":\"pig_bank_coin\"}," +
+        "{\"amountNow\":15717,\"canCashOut\":false,\"coinName\":\"钱包币\",\"coinType\":\"wallet_coin\"}," +
+        "{\"amountNow\":20602,\"canCashOut\":false,\"coinName\":\"红包币\",\"coinType\":\"vela_coin\"}";
 }

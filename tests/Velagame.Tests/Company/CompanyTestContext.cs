@@ -19,6 +19,8 @@ public sealed class CompanyTestContext : IDisposable
     {
         Env = new TestEnv(localStart);
         Company.ResetForTests();
+        TaskManager.DestroyInstance();
+        RedManager.DestroyInstance();
         TimerHelper.ResetForTests();
         AwardUtils.ResetForTests();
         TableManager.ClearCache();
@@ -81,6 +83,8 @@ public sealed class CompanyTestContext : IDisposable
     public void Dispose()
     {
         Velagame.Company.ResetForTests();
+        TaskManager.DestroyInstance();
+        RedManager.DestroyInstance();
         TimerHelper.ResetForTests();
         AwardUtils.ResetForTests();
         TableManager.ClearCache();

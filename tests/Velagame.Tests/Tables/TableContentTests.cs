@@ -41,7 +41,8 @@ public sealed class TableContentTests : IDisposable
     public void ShippedTablesAreAllPresent()
     {
         // A check that only walks loaded rows would pass on empty tables; make sure there is content to check.
-        Assert.Equal(6, TableHelper.GetDict<RoomTableDataItem>().Count);
+        // Sellers stay linked for good, so every seller needs a studio of its own.
+        Assert.True(TableHelper.GetDict<RoomTableDataItem>().Count >= Math.Max(6, TableHelper.GetDict<SellerUnlockTableDataItem>().Count));
         Assert.Equal(8, TableHelper.GetDict<SellerUnlockTableDataItem>().Count);
         Assert.Equal(24, TableHelper.GetDict<GoodsTableDataItem>().Count);
         Assert.Equal(20, TableHelper.GetDict<CompanyTableDataItem>().Count);

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Velagame.Desktop;
+
+/// <summary>The executable's command line. Unknown options and missing values are errors, so a typo in a test or a
+/// launcher does not silently start a different game.</summary>
+public sealed class DesktopOptions
+{
+    public const string TAG = "DesktopOptions";
+
+    public const string Usage =
+        "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
+        "                        [--report-startup] [--version]\n" +
+        "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
+        "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
+        "  --frames N          run N frames, then quit\n" +
+        "  --screenshot FILE   after the frames or the script, write the current frame as PNG\n" +
+        "  --script FILE|-     run the line-based driver from a file or standard input\n" +
+        "  --report-startup    print the start-up times (first frame, home screen) as one JSON line\n" +
+        "  --version           print the version and quit";
+
+    public bool Headless { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Script { get; private set; }
+    public bool ReportStartup { get; private set; }
+    public bool Version { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>The hidden reliability mode: keep saving into DIR until killed.</summary>
+    public string? StorageSoak { get; private set; }
+
+    /// <summary>Null when the options are valid; otherwise what is wrong, for the usage message.</summary>
+    public string? Error { get; private set; }
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count && o.Error == null; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--report-startup": o.ReportStartup = true; break;
+                case "--version": o.Version = true; break;
+                case "--help":
+                case "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = o.Value(args, ref i); break;
+                case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
+                case "--script": o.Script = o.Value(args, ref i); break;
+                case "--storage-soak": o.StorageSoak = o.Value(args, ref i); break;
+                case "--frames":
+                    string? n = o.Value(args, ref i);
+                    if (n == null) break;
+                    if (int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames)) o.Frames = frames;
+                    else o.Error = "--frames needs a whole number of frames, got \"" + n + "\"";
+                    break;
+                default:
+                    o.Error = "unknown option \"" + a + "\"";
+                    break;
+            }
+        }
+        return o;
+    }
+
+    private string? Value(IReadOnlyList<string> args, ref int i)
+    {
+        // "-" is a value (standard input), any other dash word is the next option.
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+        {
+            Error = args[i] + " needs a value";
+            return null;
+        }
+        i++;
+        if (args[i].Length == 0)
+        {
+            Error = args[i - 1] + " needs a value";
+            return null;
+        }
+        return args[i];
+    }
+}

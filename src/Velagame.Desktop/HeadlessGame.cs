@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Velagame.Desktop;
+
+/// <summary>
+/// The game without a window: the headless host's loop with the shared start-up, silent audio, a stepped wall clock
+/// and fixed 1/60 s frames, as fast as the CPU allows. Pictures are drawn off-screen with the real renderer.
+/// </summary>
+public sealed class HeadlessGame : IScriptHost
+{
+    public const string TAG = "HeadlessGame";
+
+    private readonly HeadlessHost _host;
+    private readonly Stopwatch? _startWatch;
+
+    public HeadlessGame(ScriptClock clock, Stopwatch? startWatch = null)
+    {
+        Clock = clock;
+        GameClock.Provider = clock;
+        AudioManager.Device = new SilentAudioDevice();
+        _startWatch = startWatch;
+        _host = new HeadlessHost(standardPhases: false);
+        Startup = GameStartup.Create(_host.Loop);
+        Startup.Start();
+    }
+
+    public ScriptClock Clock { get; }
+    public GameStartup Startup { get; }
+    public GameLoop Loop => _host.Loop;
+    public float FrameTime => HeadlessHost.DefaultDt;
+
+    /// <summary>Elapsed time from the process start to the end of the first frame and to the home screen.</summary>
+    public double? FirstFrameMs { get; private set; }
+    public double? ReadyMs { get; private set; }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Step(FrameTime);
+            _host.Loop.Step(FrameTime);
+            if (_startWatch != null)
+            {
+                FirstFrameMs ??= _startWatch.Elapsed.TotalMilliseconds;
+                if (ReadyMs == null && Startup.IsReady) ReadyMs = _startWatch.Elapsed.TotalMilliseconds;
+            }
+        }
+    }
+
+    /// <summary>Steps until the home screen is open or the limit of frames is reached; true when ready.</summary>
+    public bool RunUntilReady(int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !Startup.IsReady && !Startup.LoginFailed; i++) RunFrames(1);
+        return Startup.IsReady;
+    }
+
+    public void QueueTap(float x, float y) => _host.Input.Tap(x, y);
+
+    public void MoveClock(TimeSpan by) => Clock.Move(by);
+
+    public bool SaveScreenshot(string path)
+    {
+        // The real renderer, off-screen (SDL's offscreen driver, software GL where there is no GPU).
+        var offscreen = OffscreenRenderHost.Shared;
+        if (offscreen == null) return false;
+        bool ok = offscreen.RenderToPng(_host.Loop, path);
+        if (ok) ZLog.D(TAG, "screenshot " + path);
+        return ok;
+    }
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Text;
+
+namespace Velagame.Desktop;
+
+/// <summary>
+/// The line-based driver the end-to-end tests use, one command a line:
+/// <c>frames N</c>, <c>wait SECONDS</c> (game time), <c>clock +SECONDS</c> (or <c>-SECONDS</c>: moves the wall clock),
+/// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
+/// <c>open SCREEN [key=value ...]</c> and <c>quit</c>; blank lines and lines starting with # are skipped.
+/// <c>state</c> writes one JSON line to the output; everything else talks on the error writer. The first bad line
+/// ends the script with "script line N: …".
+/// </summary>
+public sealed class ScriptDriver
+{
+    public const string TAG = "ScriptDriver";
+
+    /// <summary>How long "open" steps frames at most while the screen's layout loads.</summary>
+    public const int OpenFrameLimit = 120;
+
+    private readonly IScriptHost _host;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+
+    public ScriptDriver(IScriptHost host, TextWriter output, TextWriter error)
+    {
+        _host = host;
+        _output = output;
+        _error = error;
+    }
+
+    /// <summary>True once a "quit" line ran.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The error of the failed line, null while everything went well.</summary>
+    public string? LastError { get; private set; }
+
+    /// <summary>Runs the script to its end or its "quit"; 0 when every line succeeded, 1 at the first failure.</summary>
+    public int Run(TextReader script)
+    {
+        int lineNo = 0;
+        string? line;
+        while (!QuitRequested && (line = script.ReadLine()) != null)
+        {
+            lineNo++;
+            string? error = Execute(line);
+            if (error == null) continue;
+            LastError = "script line " + lineNo + ": " + error;
+            _error.WriteLine(LastError);
+            _error.Flush();
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one line; null on success, else what went wrong.</summary>
+    public string? Execute(string line)
+    {
+        string trimmed = line.Trim();
+        if (trimmed.Length == 0 || trimmed[0] == '#') return null;
+        var words = Tokenize(trimmed, out string? tokenError);
+        if (tokenError != null) return tokenError;
+        if (words.Count == 0) return null;
+        string cmd = words[0];
+        try
+        {
+            return cmd switch
+            {
+                "frames" => Frames(words),
+                "wait" => Wait(words),
+                "clock" => Clock(words),
+                "tap" => Tap(words),
+                "click" => Click(words),
+                "shot" => Shot(words),
+                "state" => State(words),
+                "expect-open" => ExpectOpen(words),
+                "open" => Open(words),
+                "quit" => Quit(words),
+                _ => "unknown command \"" + cmd + "\"",
+            };
+        }
+        catch (Exception ex)
+        {
+            // A fault inside the game while a command ran: report it on the line that triggered it.
+            return cmd + " failed: " + ex.GetType().Name + ": " + ex.Message;
+        }
+    }
+
+    private string? Frames(List<string> w)
+    {
+        if (w.Count != 2) return "usage: frames N";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "frames needs a whole number, got \"" + w[1] + "\"";
+        _host.RunFrames(n);
+        return null;
+    }
+
+    private string? Wait(List<string> w)
+    {
+        if (w.Count != 2) return "usage: wait SECONDS";
+        if (!TryParseSeconds(w[1], out double s) || s < 0) return "wait needs seconds (0 or more), got \"" + w[1] + "\"";
+        float dt = _host.FrameTime;
+        int frames = (int)Math.Ceiling(s / dt - 1e-4);
+        if (frames > 0) _host.RunFrames(frames);
+        return null;
+    }
+
+    private string? Clock(List<string> w)
+    {
+        if (w.Count != 2 || w[1].Length < 2 || (w[1][0] != '+' && w[1][0] != '-')) return "usage: clock +SECONDS (or -SECONDS)";
+        if (!TryParseSeconds(w[1].Substring(1), out double s)) return "clock needs seconds, got \"" + w[1] + "\"";
+        var by = TimeSpan.FromTicks((long)Math.Round(s * GameClock.TicksPerSecond));
+        _host.MoveClock(w[1][0] == '-' ? -by : by);
+        return null;
+    }
+
+    private string? Tap(List<string> w)
+    {
+        if (w.Count != 3) return "usage: tap X Y";
+        if (!float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+        {
+            return "tap needs two numbers, got \"" + w[1] + " " + w[2] + "\"";
+        }
+        if (x < 0 || y < 0 || x > Design.Width || y > Design.Height) return "tap " + w[1] + " " + w[2] + " is outside the " + Design.Width + "x" + Design.Height + " design frame";
+        _host.QueueTap(x, y);
+        _host.RunFrames(1);
+        return null;
+    }
+
+    private string? Click(List<string> w)
+    {
+        if (w.Count != 2) return "usage: click NAME";
+        var node = UiQuery.FindTopmostVisible(_host.Loop.Ui.Root, w[1], out var c);
+        if (node == null) return "no visible, enabled node named \"" + w[1] + "\"";
+        _host.QueueTap(c.X, c.Y);
+        _host.RunFrames(1);
+        return null;
+    }
+
+    private string? Shot(List<string> w)
+    {
+        if (w.Count != 2) return "usage: shot FILE";
+        return _host.SaveScreenshot(w[1]) ? null : "could not write the screenshot \"" + w[1] + "\"";
+    }
+
+    private string? State(List<string> w)
+    {
+        if (w.Count != 1) return "usage: state";
+        _output.WriteLine(StateReport.Build(_host.Loop));
+        _output.Flush();
+        return null;
+    }
+
+    private string? ExpectOpen(List<string> w)
+    {
+        if (w.Count != 2) return "usage: expect-open SCREEN";
+        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
+        if (UIHelper.IsUIOpen(code)) return null;
+        return "expected " + w[1] + " to be open; open screens: " + string.Join(", ", StateReport.OpenScreens());
+    }
+
+    private string? Open(List<string> w)
+    {
+        if (w.Count < 2) return "usage: open SCREEN [key=value ...]";
+        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
+        UIHelper.CheckConfigs();
+        if (UIHelper.GetUIConfig(code) == null) return "screen " + w[1] + " has no catalogue entry";
+        UIExtraParam? bag = null;
+        for (int i = 2; i < w.Count; i++)
+        {
+            int eq = w[i].IndexOf('=');
+            if (eq <= 0)
+            {
+                UIExtraParam.Release(bag);
+                return "parameter \"" + w[i] + "\" is not key=value";
+            }
+            bag ??= UIExtraParam.GetInstance();
+            PutTyped(bag, w[i].Substring(0, eq), w[i].Substring(eq + 1));
+        }
+        UIHelper.OpenUI(code, bag);
+        // Step while the layout loads, so the next line sees the screen open.
+        for (int i = 0; i < OpenFrameLimit && UIManager.IsLoading((int)code); i++) _host.RunFrames(1);
+        return null;
+    }
+
+    private string? Quit(List<string> w)
+    {
+        if (w.Count != 1) return "usage: quit";
+        QuitRequested = true;
+        return null;
+    }
+
+    /// <summary>A value goes in by its text: a whole number as int, a decimal number as float, true/false as bool,
+    /// anything else as a string.</summary>
+    public static void PutTyped(UIExtraParam bag, string key, string text)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)) bag.PutExtra(key, i);
+        else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && !float.IsNaN(f) && !float.IsInfinity(f)) bag.PutExtra(key, f);
+        else if (text == "true" || text == "false") bag.PutExtra(key, text == "true");
+        else bag.PutExtra(key, text);
+    }
+
+    /// <summary>A screen by its catalogue name ("HomeUI"), exactly as the catalogue spells it.</summary>
+    public static bool TryParseScreen(string name, out UINameCode code)
+    {
+        code = UINameCode.None;
+        if (name.Length == 0 || char.IsDigit(name[0]) || name[0] == '-') return false;
+        return Enum.TryParse(name, ignoreCase: false, out code) && code != UINameCode.None && Enum.IsDefined(code);
+    }
+
+    private static bool TryParseSeconds(string text, out double seconds)
+        => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && !double.IsInfinity(seconds);
+
+    /// <summary>Splits on spaces; double quotes keep spaces inside one word (key="a b").</summary>
+    public static List<string> Tokenize(string line, out string? error)
+    {
+        error = null;
+        var words = new List<string>();
+        var sb = new StringBuilder();
+        bool inQuotes = false, any = false;
+        foreach (char ch in line.Trim())
+        {
+            if (ch == '"')
+            {
+                inQuotes = !inQuotes;
+                any = true;
+            }
+            else if (!inQuotes && char.IsWhiteSpace(ch))
+            {
+                if (any) words.Add(sb.ToString());
+                sb.Clear();
+                any = false;
+            }
+            else
+            {
+                sb.Append(ch);
+                any = true;
+            }
+        }
+        if (inQuotes) error = "unclosed quote";
+        if (any) words.Add(sb.ToString());
+        return words;
+    }
+}

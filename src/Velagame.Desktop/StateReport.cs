@@ -1,0 +1,166 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Velagame.Desktop;
+
+/// <summary>
+/// The script's "state" line: one JSON object with the player's progress and the open screens. Each part is written
+/// on its own, so a model that fails to answer leaves its part null and the line still parses.
+/// </summary>
+public static class StateReport
+{
+    public const string TAG = "StateReport";
+
+    private static readonly JsonWriterOptions s_options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Build(GameLoop loop)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, s_options))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", loop.Frame);
+            w.WriteNumber("gameTime", Math.Round(loop.Time, 3));
+            w.WriteString("now", GameClock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteBoolean("ready", GameStartup.Current?.IsReady ?? false);
+            ModelPart(w, "gold", static w => w.WriteNumberValue(Company.Inst.Gold.Num));
+            ModelPart(w, "fans", static w => w.WriteNumberValue(Company.Inst.Fans.Num));
+            ModelPart(w, "level", static w => w.WriteNumberValue(Company.Inst.Level));
+            ModelPart(w, "rooms", WriteRooms);
+            ModelPart(w, "sellers", WriteSellers);
+            ModelPart(w, "goods", WriteGoods);
+            ModelPart(w, "tasks", WriteTasks);
+            ModelPart(w, "red", WriteRed);
+            Part(w, "screens", WriteScreens);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>The open screens by catalogue name, bottom layer first.</summary>
+    public static List<string> OpenScreens()
+    {
+        var open = new List<(int Layer, int Code)>();
+        foreach (var kv in UIManager.Instances)
+        {
+            if (!UIManager.IsUIOpen(kv.Key)) continue;
+            open.Add((UIManager.GetUIConfig(kv.Key)?.UiLayer ?? 0, kv.Key));
+        }
+        open.Sort();
+        var names = new List<string>(open.Count);
+        foreach (var (_, code) in open) names.Add(Enum.IsDefined((UINameCode)code) ? ((UINameCode)code).ToString() : code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return names;
+    }
+
+    private static void WriteRooms(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var room in Company.Inst.RoomDict.Values)
+        {
+            var state = room.CheckState();
+            w.WriteStartObject();
+            w.WriteNumber("id", room.Id);
+            w.WriteString("state", state.ToString());
+            w.WriteNumber("seller", room.StoData.LinkedSellerId);
+            w.WriteNumber("goods", room.StoData.LinkedGoodsId);
+            long left = state == RoomState.Selling ? Math.Max(0L, room.LeftSellingTicks) : 0L;
+            w.WriteNumber("secondsLeft", Math.Round(left / (double)GameClock.TicksPerSecond, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteSellers(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var s in Company.Inst.SellerDict.Values)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", s.Id);
+            w.WriteBoolean("unlocked", s.IsUnlock);
+            w.WriteNumber("level", s.Level);
+            w.WriteNumber("room", s.StoData.LinkedRoomId);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteGoods(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var g in Company.Inst.GoodsDict.Values)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", g.Id);
+            w.WriteBoolean("unlocked", g.IsUnlock);
+            w.WriteNumber("stock", g.SaleStockNum);
+            w.WriteNumber("history", g.SaleHistoryNum);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteTasks(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        foreach (var kv in TaskManager.Instance.Data.Dict)
+        {
+            var state = (TaskStateEnum)kv.Value;
+            w.WriteString(kv.Key, Enum.IsDefined(state) ? state.ToString() : kv.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteRed(Utf8JsonWriter w)
+    {
+        var red = RedManager.Instance;
+        var d = red.Data;
+        w.WriteStartObject();
+        w.WriteNumber("balanceFen", d.RpFen);
+        w.WriteNumber("lucky", d.LuckyRpNum);
+        w.WriteNumber("sky", d.SkyRpNum);
+        w.WriteNumber("wheel", d.WheelNum);
+        w.WriteNumber("signDay", d.SignTodayId);
+        w.WriteBoolean("signedToday", d.SignIsTodaySigned);
+        w.WriteNumber("ingots", d.IngotNum);
+        w.WriteEndObject();
+    }
+
+    private static void WriteScreens(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var name in OpenScreens()) w.WriteStringValue(name);
+        w.WriteEndArray();
+    }
+
+    // Writes one member; when the model throws, the member is null and the fault is logged.
+    private static void Part(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write) => Part(w, name, write, needsModels: false);
+
+    // Model parts stay null until the game has loaded: touching a model earlier would build it on empty tables.
+    private static void ModelPart(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write) => Part(w, name, write, needsModels: true);
+
+    private static void Part(Utf8JsonWriter w, string name, Action<Utf8JsonWriter> write, bool needsModels)
+    {
+        w.WritePropertyName(name);
+        if (needsModels && !GameStartup.IsGameLoaded)
+        {
+            w.WriteNullValue();
+            return;
+        }
+        // Write into a side buffer first: a throw half-way must not leave the main writer mid-value.
+        using var ms = new MemoryStream();
+        try
+        {
+            using (var side = new Utf8JsonWriter(ms, s_options))
+            {
+                write(side);
+            }
+            w.WriteRawValue(ms.ToArray(), skipInputValidation: false);
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, name + " cannot be reported; " + ex.Message);
+            w.WriteNullValue();
+        }
+    }
+}

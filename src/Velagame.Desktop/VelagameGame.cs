@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Velagame.Desktop;
+
+/// <summary>
+/// The game in a window: a resizable portrait window with the 720 × 1280 design frame scaled uniformly into it
+/// (letterbox bars around), the mouse as the finger, the wheel scrolling lists, Esc closing the topmost pop-up.
+/// The frame is the shared game loop; music and sounds go through MonoGame. Quitting saves and waits.
+/// </summary>
+public sealed class VelagameGame : Game, IScriptHost
+{
+    public const string TAG = "VelagameGame";
+    public const string Title = "Velagame · 直播带货公司";
+    /// <summary>Frame times above this (a dragged window, a breakpoint) count as this much game time.</summary>
+    public const float MaxFrameTime = 0.25f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _startWatch;
+    private MonoGameRenderer? _renderer;
+    private MonoGameInput? _input;
+    private GameLoop? _loop;
+    private GameStartup? _startup;
+    private bool _quitSaved;
+    private long _framesDrawn;
+    // Script-driven frames: fixed time, with taps injected instead of the mouse.
+    private bool _scripted;
+    private readonly ScriptedInput _scriptInput = new();
+
+    public VelagameGame(DesktopOptions options, Stopwatch startWatch)
+    {
+        _options = options;
+        _startWatch = startWatch;
+        _graphics = new GraphicsDeviceManager(this);
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (w, h) = WindowSize.Fit(mode.Width, mode.Height);
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.SynchronizeWithVerticalRetrace = true;
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Title;
+        Clock = ScriptClock.FromSystem();
+    }
+
+    public ScriptClock Clock { get; }
+    public GameLoop Loop => _loop ?? throw new InvalidOperationException("the window is not initialised");
+    public float FrameTime => HeadlessHost.DefaultDt;
+    public double? FirstFrameMs { get; private set; }
+    public double? ReadyMs { get; private set; }
+    public GameStartup? Startup => _startup;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    protected override void LoadContent()
+    {
+        GameClock.Provider = Clock;
+        var ui = new UiRoot();
+        UiRoot.Current = ui;
+        _renderer = new MonoGameRenderer(GraphicsDevice);
+        _input = new MonoGameInput { IsActive = () => IsActive };
+        UpdateMapping();
+        _loop = new GameLoop(ui, _renderer, _input);
+        AudioManager.Device = MonoGameAudioDevice.CreateOrSilent();
+        _startup = GameStartup.Create(_loop);
+        _startup.Start();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (_graphics.PreferredBackBufferWidth != b.Width || _graphics.PreferredBackBufferHeight != b.Height)
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+        UpdateMapping();
+    }
+
+    private void UpdateMapping()
+    {
+        if (_input == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        _input.Mapping = new ViewportMapping(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_loop == null) return;
+        float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
+        _loop.Update(dt);
+        if (ReadyMs == null && _startup?.IsReady == true) ReadyMs = _startWatch.Elapsed.TotalMilliseconds;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_loop == null || _renderer == null) return;
+        _loop.Draw();
+        var pp = GraphicsDevice.PresentationParameters;
+        _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
+        base.Draw(gameTime);
+        _framesDrawn++;
+        FirstFrameMs ??= _startWatch.Elapsed.TotalMilliseconds;
+        if (!_scripted && _options.Frames is int n && _framesDrawn >= n) FinishAndExit();
+    }
+
+    /// <summary>After the asked frames: the picture, the start-up report, then quit.</summary>
+    private void FinishAndExit()
+    {
+        if (_options.Screenshot != null && !SaveScreenshot(_options.Screenshot)) ExitCode = 1;
+        if (_options.ReportStartup) Console.WriteLine(Program.StartupReportLine("window", FirstFrameMs, ReadyMs));
+        Exit();
+    }
+
+    /// <summary>The process's exit code once the window closes.</summary>
+    public int ExitCode { get; set; }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        SaveOnQuit();
+        base.OnExiting(sender, args);
+    }
+
+    public void SaveOnQuit()
+    {
+        if (_quitSaved) return;
+        _quitSaved = true;
+        GameStartup.Quit();
+        (AudioManager.Device as IDisposable)?.Dispose();
+    }
+
+    // ---- the script driver in a window: every frame is one pass of MonoGame's own loop ----
+
+    /// <summary>Switches to script-driven frames: fixed frame time, taps from the script, the mouse ignored.</summary>
+    public void BeginScripted()
+    {
+        _scripted = true;
+        RunOneFrame(); // initialises the window, the device and the start-up
+        if (_loop != null) _loop.InputSource = _scriptInput;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) RunOneFrame();
+    }
+
+    public void QueueTap(float x, float y) => _scriptInput.Tap(x, y);
+
+    public void MoveClock(TimeSpan by) => Clock.Move(by);
+
+    public bool SaveScreenshot(string path)
+    {
+        if (_renderer == null) return false;
+        bool ok = _renderer.SaveScreenshot(path);
+        if (ok) ZLog.D(TAG, "screenshot " + path);
+        return ok;
+    }
+}

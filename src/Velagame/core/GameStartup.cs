@@ -1,0 +1,149 @@
+using System.Collections;
+
+namespace Velagame;
+
+/// <summary>
+/// The one start-up of the game, shared by the window, the headless host and the tests: it wires the frame phases
+/// of a <see cref="GameLoop"/> and then runs the start sequence (catalogues, SDK and login, tables, user data,
+/// settings, timers, the models, music, the coin-rain layer and the home screen) as a step of the step runner.
+/// The middle part, <see cref="LoadGame"/>, is public so that a login screen can run it after its own login wait.
+/// </summary>
+public sealed class GameStartup
+{
+    public const string TAG = "GameStartup";
+
+    private static GameStartup? s_current;
+    private static bool s_timersLoaded;
+    private static bool s_gameLoaded;
+
+    private readonly GameLoop _loop;
+    private StepHandle? _sequence;
+
+    private GameStartup(GameLoop loop)
+    {
+        _loop = loop;
+    }
+
+    /// <summary>The start-up of the running game, if one was created.</summary>
+    public static GameStartup? Current => s_current;
+
+    public GameLoop Loop => _loop;
+
+    /// <summary>True once the tables, the user's data and the models are loaded (reading a model earlier would
+    /// build it on empty tables).</summary>
+    public static bool IsGameLoaded => s_gameLoaded;
+
+    /// <summary>True once the home screen is open.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>True when the login handle answered with a failure (the start sequence then stops).</summary>
+    public bool LoginFailed { get; private set; }
+
+    /// <summary>
+    /// Wires the loop's frame, in order: the timers' frame step, the step runner, the asset store's completions and
+    /// the audio device; then the components' updates and the tweens. Esc closes the topmost pop-up.
+    /// </summary>
+    public static GameStartup Create(GameLoop loop)
+    {
+        var startup = new GameStartup(loop);
+        s_timersLoaded = false;
+        s_gameLoaded = false;
+        if (!ReferenceEquals(UIManager.UIRoot, loop.Ui))
+        {
+            ZLog.W(TAG, "Create; the screen manager draws into another root than this loop's");
+        }
+        loop.AddPhase(TimerPhase);
+        loop.AddPhase(static dt => StepRunner.Instance.Tick(dt));
+        loop.AddPhase(static _ => AssetStore.Pump());
+        loop.AddPhase(static _ => AudioManager.Device.Update());
+        GameLoop.TweenStep = static dt => TweenManager.Instance.Update(dt);
+        loop.Input.EscapePressed += UIManager.HandleEscape;
+        s_current = startup;
+        return startup;
+    }
+
+    /// <summary>Starts the start sequence (once); its first part runs at once.</summary>
+    public StepHandle Start()
+    {
+        if (_sequence != null)
+        {
+            ZLog.D(TAG, "not first time");
+            return _sequence;
+        }
+        _sequence = StepRunner.Instance.Start(StartSequence());
+        return _sequence;
+    }
+
+    // The timers start ticking only once their record is loaded: ticking earlier would make a fresh clock record
+    // that the load would then save over the stored one.
+    private static void TimerPhase(float dt)
+    {
+        if (s_timersLoaded) TimerHelper.Tick(dt);
+    }
+
+    private IEnumerator StartSequence()
+    {
+        ZLog.D(TAG, "Start");
+        TableHelper.InitTableConfigs();
+        UIHelper.InitConfigs();
+        RegisterScreens();
+        SdkHelper.Init();
+        var login = SdkHelper.Mgr.Login();
+        yield return login;
+        if (login.IsFail)
+        {
+            LoginFailed = true;
+            ZLog.W(TAG, "login failed; the game stays on the start-up");
+            yield break;
+        }
+        yield return LoadGame();
+        // Pre-create the coin-rain layer so the first flight of coins has no load hitch.
+        UIHelper.OpenUI(UINameCode.BezierRainUI);
+        yield return UIHelper.OpenUIAsync(UINameCode.HomeUI);
+        IsReady = UIHelper.IsUIOpen(UINameCode.HomeUI);
+        if (!IsReady) ZLog.E(TAG, "the home screen did not open");
+        else ZLog.D(TAG, "ready");
+    }
+
+    /// <summary>
+    /// Everything after a successful login: the tables, the user information and stored data, the red-packet
+    /// numbers, settings, timers, the models and the music. The home screen is opened by the caller.
+    /// </summary>
+    public static IEnumerator LoadGame()
+    {
+        ZLog.D(TAG, "LoadGame");
+        yield return TableHelper.LoadAllTables();
+        yield return SdkHelper.Mgr.RequestUserInfo();
+        yield return SdkHelper.Mgr.LoadUserData();
+        SdkHelper.Mgr.RequsetRpNum();
+        SettingManager.Init();
+        TimerHelper.Init();
+        s_timersLoaded = true;
+        TouchModels();
+        s_gameLoaded = true;
+        AudioHelper.PlayBgm();
+    }
+
+    // The models load their records on first use; touching them here keeps that load out of the first click.
+    private static void TouchModels()
+    {
+        _ = Company.Inst;
+        _ = TaskManager.Instance.Data;
+        _ = RedManager.Instance.Data;
+    }
+
+    private static void RegisterScreens()
+    {
+    }
+
+    /// <summary>Writes everything to disk and waits for it: the last thing before the process ends.</summary>
+    public static void Quit()
+    {
+        ZLog.D(TAG, "Quit");
+        // The clock record is written only every few seconds while playing: put its latest state into the cache, so
+        // the play time of the last seconds is not counted as time away on the next start.
+        if (s_timersLoaded) StorageHelper.Save(TimerManager.StoKey, TimerHelper.Record, false);
+        if (s_gameLoaded) Company.Inst.SaveData();
+        StorageHelper.SaveAndWait();
+    }
+}

@@ -1,0 +1,478 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// The client side of the cash red packets: the balance as the host last reported it, the host's predicted amounts
+/// per award scene, the daily counters of the reward features (lucky, sky, wheel, bubbles, sign-in, rat catching),
+/// the ingots paid per rewarded video, and the rat event's data as last received. The counters of the day reset
+/// at the first check on a new day: at start-up, or at midnight while the game runs.
+/// </summary>
+public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoData>
+{
+    public const string TAG = "ClientDataManager";
+
+    public const int LuckyRpMaxNum = 99;
+    public const int SkyRpDayNum = 20;
+    public const int WheelDayFreeNum = 1;
+    public const int WheelDayVideoNum = 19;
+    public const int WheelDayNum = WheelDayFreeNum + WheelDayVideoNum;
+    public const int BubbleNum = 11;
+    public const int RatCatchSeconds = 600;
+    public const int RatFreeCatchNum = 0;
+    public const int IngotExchangeRate = 10000;
+    public const long IngotMaxNum = 499999;
+    public const int SignDayNum = 7;
+    public const string SkyRpSceneCode = "sky_fall_red_bag";
+
+    private const long TicksPerSecond = 10_000_000L;
+    // A skipped catch period starts one second further back than its length, so it reads as over at once.
+    private const long SkipCatchTicks = (RatCatchSeconds + 1) * TicksPerSecond;
+
+    /// <summary>The stored record. Member order is the record's JSON order.</summary>
+    public sealed class RedStoData
+    {
+        /// <summary>Balance in fen, as last reported by the host.</summary>
+        public int RpFen { get; set; }
+        public int LuckyRpNum { get; set; }
+        public int ReceiveRpNum { get; set; }
+        public int SkyRpNum { get; set; }
+        public int WheelNum { get; set; }
+        public int CashLotteryUsedNum { get; set; }
+        public int CashLotteryTotalNum { get; set; }
+        /// <summary>Per bubble slot, the tick time it was last received.</summary>
+        public List<long> BubbleOpenTicksList { get; set; } = new();
+        public int RatCatchNum { get; set; }
+        public long RatBeginTicks { get; set; }
+        public int IngotVideo { get; set; }
+        public long IngotNum { get; set; }
+        public bool SignIsTodaySigned { get; set; }
+        public int SignTodayId { get; set; } = 1;
+        public int SignVideoTarget { get; set; } = 5;
+        public int SignVideoProgress { get; set; }
+        /// <summary>Tick time of the last save; the day check compares it with today's midnight.</summary>
+        public long LastUpdateTicks { get; set; }
+    }
+
+    /// <summary>What the host will pay for an award scene: with a video (<see cref="RpFen1"/>) and without (<see cref="RpFen2"/>).</summary>
+    public readonly record struct PredictRpAward(int RpFen1, int RpFen2);
+
+    /// <summary>How table awards are found and paid; tests swap in a recording flow before the manager is made.</summary>
+    internal static IRedAwardFlow AwardFlow { get; set; } = UIRedAwardFlow.Instance;
+
+    private readonly Dictionary<string, PredictRpAward> _cachedRpAwardDict = new();
+    private List<WheelTableDataItem>? _wheelTableDatas;
+    private int _dailyCheckTimeoutId;
+
+    public override string StoKey => StorageHelper.RedStoKey;
+
+    public override RedStoData GenDefaultData()
+    {
+        var data = new RedStoData
+        {
+            RpFen = 0,
+            LuckyRpNum = 0,
+            ReceiveRpNum = 0,
+            SkyRpNum = 0,
+            WheelNum = 0,
+            BubbleOpenTicksList = new List<long>(BubbleNum),
+            LastUpdateTicks = GameClock.NowTicks,
+        };
+        for (int i = 0; i < BubbleNum; i++) data.BubbleOpenTicksList.Add(0);
+        return data;
+    }
+
+    // ----- record -----
+
+    public override void LoadData()
+    {
+        base.LoadData();
+        Data.BubbleOpenTicksList ??= new List<long>();
+        CheckDay();
+    }
+
+    /// <summary>Every save stamps the record and writes the file at once, whatever the caller asked for.</summary>
+    public override void SaveData(bool force)
+    {
+        Data.LastUpdateTicks = GameClock.NowTicks;
+        base.SaveData(true);
+    }
+
+    public override void ClearData()
+    {
+        // The next user's record arms its own day check when it is loaded.
+        RemoveDayCheck();
+        base.ClearData();
+    }
+
+    /// <summary>
+    /// Resets the counters of the day when the record was last saved before today's midnight, then arms the check
+    /// for the next midnight on the wall clock. However many days have passed, the sign-in advances one day.
+    /// </summary>
+    public void CheckDay()
+    {
+        if (!HasData)
+        {
+            // Loading the record runs the check.
+            LoadData();
+            return;
+        }
+        RemoveDayCheck();
+        var now = GameClock.Now;
+        var today0 = now.Date;
+        var data = Data;
+        if (data.LastUpdateTicks < today0.Ticks)
+        {
+            data.ReceiveRpNum = 0;
+            data.SkyRpNum = 0;
+            data.WheelNum = 0;
+            data.RatCatchNum = 0;
+            data.SignTodayId = Math.Min(data.SignTodayId + 1, SignDayNum);
+            data.SignVideoProgress = 0;
+            data.SignIsTodaySigned = false;
+            data.SignVideoTarget = data.SignTodayId * 2 + 3;
+            ZLog.D(TAG, "CheckDay; new day; signToday = " + data.SignTodayId);
+            // Saved at once: a restart later today must not reset again and advance the sign-in a second time.
+            SaveData(true);
+            NotifyEvent();
+        }
+        float seconds = (float)(today0.AddDays(1) - now).TotalSeconds;
+        _dailyCheckTimeoutId = AddDayCheck(seconds);
+    }
+
+    // ----- balance -----
+
+    public int RpFen => Data.RpFen;
+
+    public float RpYuan => Data.RpFen / 100f;
+
+    /// <summary>The host reported the balance.</summary>
+    public void DownloadRpNum(int num)
+    {
+        Data.RpFen = num;
+        SaveData(false);
+        NotifyEvent();
+    }
+
+    public void LocalAddHangRpNum()
+    {
+        Data.RpFen += 1;
+        NotifyEvent();
+    }
+
+    // ----- predicted amounts -----
+
+    public void CachePredictRpAward(string sceneCode, int rpFen1, int rpFen2)
+        => _cachedRpAwardDict[sceneCode ?? string.Empty] = new PredictRpAward(rpFen1, rpFen2);
+
+    public bool IsPredictRpAwardCached(string sceneCode) => _cachedRpAwardDict.ContainsKey(sceneCode ?? string.Empty);
+
+    public PredictRpAward GetPredictRpAward(string sceneCode)
+        => _cachedRpAwardDict.TryGetValue(sceneCode ?? string.Empty, out var p) ? p : default;
+
+    /// <summary>After any rewarded video every scene is predicted afresh.</summary>
+    public void ClearPredictRpAward() => _cachedRpAwardDict.Clear();
+
+    /// <summary>
+    /// A step: asks the host for the scene's amounts unless they are known, waits for the answer, then calls back
+    /// with them ((0, 0) when the host gave none).
+    /// </summary>
+    public IEnumerator WaitForPredictRpAward(AwardTableDataItem td, Action<PredictRpAward>? callback)
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "WaitForPredictRpAward; td == null");
+            callback?.Invoke(default);
+            yield break;
+        }
+        string key = td.Key ?? string.Empty;
+        if (!IsPredictRpAwardCached(key)) yield return SdkHelper.Mgr.RequestPredictRpAward(td);
+        callback?.Invoke(GetPredictRpAward(key));
+    }
+
+    public AwardTableDataItem? GetAwardTableItem(int id) => TableHelper.GetItem<AwardTableDataItem>(id);
+
+    // ----- lucky red packets -----
+
+    public int LuckyRpNum => Data.LuckyRpNum;
+
+    public void IncLuckyRpNum()
+    {
+        Data.LuckyRpNum = Math.Min(Data.LuckyRpNum + 1, LuckyRpMaxNum);
+        SaveData(false);
+        NotifyEvent();
+    }
+
+    public void DecLuckyRpNum()
+    {
+        Data.LuckyRpNum = Math.Max(Data.LuckyRpNum - 1, 0);
+        SaveData(false);
+        NotifyEvent();
+    }
+
+    /// <summary>One lucky red packet has been opened.</summary>
+    public void ReceiveLuckyRp()
+    {
+        ZLog.D(TAG, "ReceiveLuckyRp");
+        DecLuckyRpNum();
+    }
+
+    // ----- sky red packets -----
+
+    public int SkyRpNum => Data.SkyRpNum;
+
+    /// <summary>May read below 0: the sky count itself is not capped.</summary>
+    public int LeftSkyRpNum => SkyRpDayNum - Data.SkyRpNum;
+
+    public void IncSkyRpNum()
+    {
+        Data.SkyRpNum += 1;
+        SaveData(false);
+        NotifyEvent();
+    }
+
+    /// <summary>Pays a caught sky red packet; the count goes up once the award is granted.</summary>
+    public void ReceiveSkyRpAward(string adId)
+    {
+        var td = AwardFlow.FindAward(SkyRpSceneCode);
+        if (td == null)
+        {
+            ZLog.E(TAG, "ReceiveSkyRpAward; no award row " + SkyRpSceneCode);
+            return;
+        }
+        AwardFlow.StartRpAwardProcess(td, IncSkyRpNum);
+    }
+
+    // ----- lucky wheel -----
+
+    public int WheelNum => Data.WheelNum;
+    public bool IsWheelFreeNumLeft => Data.WheelNum <= 0;
+    public bool IsWheelVideoNumLeft => Data.WheelNum < WheelDayNum;
+    public int TotalWheelNum => WheelDayNum;
+    public int TotalWheelFreeNum => WheelDayFreeNum;
+    public int LeftWheelNum => WheelDayNum - Data.WheelNum;
+
+    /// <summary>The wheel's sectors in table order, collected once for the life of the manager.</summary>
+    public List<WheelTableDataItem> WheelTableList
+    {
+        get
+        {
+            if (_wheelTableDatas != null) return _wheelTableDatas;
+            var list = new List<WheelTableDataItem>();
+            foreach (var td in TableHelper.GetDict<WheelTableDataItem>().Values) list.Add(td);
+            return _wheelTableDatas = list;
+        }
+    }
+
+    /// <summary>One sector picked by weight; nothing when the wheel has no weight at all.</summary>
+    public WheelTableDataItem? RollWheelItem() => WheelTableList.RandomItemByWeight(static td => td.Weight);
+
+    public void IncWheelNum()
+    {
+        Data.WheelNum = Math.Min(Data.WheelNum + 1, WheelDayNum);
+        SaveData(false);
+    }
+
+    /// <summary>Pays a wheel sector whose award is a table award (award type 1); other sectors pay nothing here.</summary>
+    public void RequestWheelAward(WheelTableDataItem td)
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "RequestWheelAward; td == null");
+            return;
+        }
+        if (td.AwardType != 1) return;
+        AwardFlow.StartRpAwardProcess(GetAwardTableItem(td.AwardValue), null);
+    }
+
+    // ----- bubble red packets -----
+
+    public float BubbleRpIntervalSec => 3600f;
+    public long BubbleRpIntervalTicks => 36_000_000_000L;
+
+    /// <summary>The bubble is ready to be taken: strictly more than one interval since it was last received.</summary>
+    public bool IsBubbleWaiting(int bubbleIndex)
+    {
+        if (!CheckBubbleIndex(bubbleIndex)) return false;
+        return GameClock.NowTicks - BubbleOpenTicks(bubbleIndex) > BubbleRpIntervalTicks;
+    }
+
+    /// <summary>Ticks until the bubble is ready; negative once it is.</summary>
+    public long GetBubbleLeftCountDownTicks(int bubbleIndex)
+    {
+        if (!CheckBubbleIndex(bubbleIndex)) return 0;
+        return BubbleOpenTicks(bubbleIndex) + BubbleRpIntervalTicks - GameClock.NowTicks;
+    }
+
+    // Divided in double: a full interval is exactly 3600 s, where a single-precision division would read 3599.9998.
+    public float GetBubbleLeftCountDownSec(int bubbleIndex) => (float)(GetBubbleLeftCountDownTicks(bubbleIndex) / 10_000_000.0);
+
+    /// <summary>"mm:ss" left, minutes not wrapped (a full interval reads 60:00); "00:00" once ready.</summary>
+    public string GetBubbleLeftCountDownSecStr(int bubbleIndex)
+    {
+        int s = (int)GetBubbleLeftCountDownSec(bubbleIndex);
+        if (s <= -1) return "00:00";
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+    }
+
+    public void ReceiveBubbleAward(int bubbleIndex)
+    {
+        if (!CheckBubbleIndex(bubbleIndex)) return;
+        var list = Data.BubbleOpenTicksList;
+        while (list.Count <= bubbleIndex) list.Add(0);
+        list[bubbleIndex] = GameClock.NowTicks;
+        SaveData(false);
+        NotifyEvent();
+    }
+
+    // A record written before all slots existed reads the missing ones as never received.
+    private long BubbleOpenTicks(int i)
+    {
+        var list = Data.BubbleOpenTicksList;
+        return list != null && i < list.Count ? list[i] : 0;
+    }
+
+    private static bool CheckBubbleIndex(int i)
+    {
+        if (i >= 0 && i < BubbleNum) return true;
+        ZLog.E(TAG, "bubble index out of range: " + i);
+        return false;
+    }
+
+    // ----- sign-in -----
+
+    /// <summary>Written by the SDK managers from the host's sign-in data; not saved here.</summary>
+    public bool IsSignedToday
+    {
+        get => Data.SignIsTodaySigned;
+        set => Data.SignIsTodaySigned = value;
+    }
+
+    public int SignToday
+    {
+        get => Data.SignTodayId;
+        set => Data.SignTodayId = value;
+    }
+
+    /// <summary>(videos watched today, videos needed today).</summary>
+    public (int Progress, int Target) SignProgress
+    {
+        get => (Data.SignVideoProgress, Data.SignVideoTarget);
+        set
+        {
+            Data.SignVideoProgress = value.Progress;
+            Data.SignVideoTarget = value.Target;
+        }
+    }
+
+    /// <summary>Takes today's sign-in award; the callback runs once it is granted.</summary>
+    public void RequestSignAward(Action callback)
+    {
+        int day = Data.SignTodayId;
+        ZLog.D(TAG, string.Format(CultureInfo.InvariantCulture, "RequestSignAward; signToday = {0}", day));
+        var signTd = TableHelper.GetItem<SignTableDataItem>(day);
+        ZLog.D(TAG, string.Format(CultureInfo.InvariantCulture, "RequestSignAward; sign td = {0}; award={1}", signTd != null, signTd?.Award));
+        var award = string.IsNullOrEmpty(signTd?.Award) ? null : AwardFlow.FindAward(signTd.Award);
+        AwardFlow.StartRpAwardProcess(award, callback);
+        Data.SignIsTodaySigned = true;
+    }
+
+    // ----- rat catching -----
+
+    public int RatCatchNum => Data.RatCatchNum;
+    public bool IsRatCatchNumFreeLeft => Data.RatCatchNum < RatFreeCatchNum;
+    public int LeftFreeRatCatchNum => Math.Max(RatFreeCatchNum - Data.RatCatchNum, 0);
+    public bool IsRatCatchBegin => Data.RatBeginTicks > 0;
+
+    /// <summary>Seconds left of the catch period; negative once it is over.</summary>
+    public long LeftRatCatchSeconds => RatCatchSeconds - (GameClock.NowTicks - Data.RatBeginTicks) / TicksPerSecond;
+
+    public bool IsRatCatching => LeftRatCatchSeconds >= 0;
+
+    public void BeginCatchRat()
+    {
+        Data.RatBeginTicks = GameClock.NowTicks;
+        Data.RatCatchNum += 1;
+        SaveData(false);
+    }
+
+    /// <summary>Ends the catch period's clock at once; the period stays begun until <see cref="EndCatchRat"/>.</summary>
+    public void SkipCatchRat()
+    {
+        Data.RatBeginTicks = GameClock.NowTicks - SkipCatchTicks;
+        SaveData(false);
+    }
+
+    public void EndCatchRat()
+    {
+        Data.RatBeginTicks = 0;
+        SaveData(false);
+    }
+
+    public void IncRatCatchNum()
+    {
+        Data.RatCatchNum += 1;
+        SaveData(false);
+    }
+
+    public bool IsRatAwardWaiting => RatServerData != null && RatServerData.canReceive;
+
+    /// <summary>Rats the host will add for the current catch; 0 once the host confirmed it.</summary>
+    public int CatchRatResult { get; set; }
+    public string CatchRatId { get; set; } = string.Empty;
+    public GetCatchMouseRankResponse? RatServerData { get; set; }
+    public UserMouseInfoBO RatPlayerData { get; set; } = new();
+    public int RatSumAwardFen { get; set; }
+
+    // ----- ingots -----
+
+    public int IngotVideo => Data.IngotVideo;
+    public long IngotNum => Data.IngotNum;
+    public long LastIngotAward { get; private set; }
+    public string IngotYuan => ((float)Data.IngotNum / IngotExchangeRate).ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Pays ingots for one rewarded video: 1.5 % less than the video before, from 7447 for the first. Written with
+    /// the record's next save.
+    /// </summary>
+    public void ReceiveIngotAward()
+    {
+        int n = Data.IngotVideo;
+        float a = MathF.Pow(0.985f, n);
+        float share = a / 67f;
+        long award = (long)(share * 49.9 * 10000);
+        Data.IngotVideo = n + 1;
+        LastIngotAward = award;
+        Data.IngotNum = Math.Min(Data.IngotNum + award, IngotMaxNum);
+    }
+
+    // ----- misc -----
+
+    public void NotifyEvent() => EventHelper.OnRedDataChanged();
+
+    internal int DailyCheckTimeoutId => _dailyCheckTimeoutId;
+
+    private void RemoveDayCheck()
+    {
+        if (_dailyCheckTimeoutId == 0) return;
+        TimerHelper.RemoveTimeout(_dailyCheckTimeoutId);
+        _dailyCheckTimeoutId = 0;
+    }
+
+    // On the wall clock, so that a night spent in the background still resets at the first frame after midnight.
+    // A time-out removed in the frame it was added still fires; only the check armed last may run.
+    private int AddDayCheck(float seconds)
+    {
+        int id = 0;
+        id = TimerHelper.AddTimeout(() => OnDayCheckTimeout(id), seconds, TimerTickType.RealTime);
+        return id;
+    }
+
+    private void OnDayCheckTimeout(int id)
+    {
+        if (id != _dailyCheckTimeoutId) return;
+        _dailyCheckTimeoutId = 0;
+        CheckDay();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+
+namespace Velagame;
+
+public static partial class UIHelper
+{
+    /// <summary>The money bar's floating gain (yuan); the money bar subscribes when it exists.</summary>
+    public static Action<float>? RpFloatWord { get; set; }
+
+    /// <summary>The red-packet form of the award flow: predict, then either the award pop-up or a direct request.</summary>
+    public static IEnumerator WaitForRpAward(AwardTableDataItem? td, Action? onComplete, string adIdForNoRp)
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "WaitForRpAward; td == null");
+            onComplete?.Invoke();
+            yield break;
+        }
+        if (!RedManager.Instance.IsPredictRpAwardCached(td.Key ?? string.Empty))
+            yield return SdkHelper.Mgr.RequestPredictRpAward(td);
+        if (td.PopupType == 2)
+        {
+            OpenRpAwardUI(td, onComplete);
+            yield break;
+        }
+        StatisticUtils.ReportRpAwardReqBeg(td);
+        SdkHelper.Mgr.RequestRpAward(td, adIdForNoRp ?? string.Empty, onComplete);
+    }
+
+    private static void OpenRpAwardUI(AwardTableDataItem td, Action? onComplete)
+    {
+        string key = td.Key ?? string.Empty;
+        var predict = RedManager.Instance.GetPredictRpAward(key);
+        var bag = UIExtraParam.GetInstance()
+            .PutExtra("awardId", td.Id)
+            .PutExtra("rpFen1", predict.RpFen1)
+            .PutExtra("rpFen2", predict.RpFen2);
+        if (onComplete != null) ActionHelper.AddAction(key, onComplete);
+        else ActionHelper.RemoveAction(key);
+        OpenUI(key == "new_user" ? UINameCode.RpAwardUI_Newbee : UINameCode.RpAwardUI, bag);
+    }
+
+    /// <summary>The host reported a red-packet result: store the balance and show it.</summary>
+    public static void OpenRpResultUI(string sceneCode, int nowRpFen, int deltaRpFen)
+    {
+        var td = AwardUtils.GetAwardTableDataItem(sceneCode);
+        StatisticUtils.ReportRpAwardReqEnd(td);
+        RedManager.Instance.DownloadRpNum(nowRpFen);
+        if (td == null || td.PopupType != 0)
+        {
+            OpenUI(UINameCode.RpResultUI, UIExtraParam.GetInstance()
+                .PutExtra("deltaRpFen", deltaRpFen)
+                .PutExtra("sceneCode", td?.Key ?? string.Empty));
+            return;
+        }
+        RpFloatWord?.Invoke(deltaRpFen / 100f);
+        ActionHelper.ConsumeAction(sceneCode);
+    }
+
+    /// <summary>The three state captions of an award button: waiting to receive, in progress, not started.</summary>
+    public static void SetButtonMoneyLabel(NodeComponent? component, AwardTableDataItem? td, LabelNode? waitLabel, LabelNode? doingLabel, LabelNode? todoLabel)
+    {
+        if (doingLabel != null) doingLabel.Text = "进行中";
+        if (todoLabel != null) todoLabel.Text = "尚未开始";
+        if (waitLabel != null) waitLabel.Text = "领取奖励";
+    }
+
+    public static void SetTaskButtonMoneyLabel(NodeComponent? component, TaskTableDataItem? td, LabelNode? waitLabel, LabelNode? doingLabel, LabelNode? todoLabel)
+    {
+        string code = td?.AwardSceneCode ?? string.Empty;
+        var award = AwardUtils.GetAwardTableDataItem(code);
+        if (award == null)
+        {
+            ZLog.E(component?.Node.Name ?? TAG, "awardTd is null; sceneCode=" + code);
+            return;
+        }
+        SetButtonMoneyLabel(component, award, waitLabel, doingLabel, todoLabel);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Velagame.Tests.Desktop;
+
+/// <summary>The real executable, headless, driven by a script on standard input.</summary>
+[Collection("Global")]
+public sealed class EndToEndTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    internal sealed record RunResult(int ExitCode, string[] StdoutLines, string Stderr);
+
+    internal static RunResult RunGame(string dataDir, string script, params string[] extraArgs)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var args = new List<string> { dll, "--headless", "--data-dir", dataDir, "--script", "-" };
+        args.AddRange(extraArgs);
+        var psi = new ProcessStartInfo(dotnet, args)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment.Remove("VELAGAME_DATA_DIR");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        p.StandardInput.Write(script);
+        p.StandardInput.Close();
+        Assert.True(p.WaitForExit(120_000), "the game quits on its own");
+        return new RunResult(p.ExitCode, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), stderr.Result);
+    }
+
+    private static JsonElement SingleState(RunResult r)
+    {
+        var line = Assert.Single(r.StdoutLines);
+        using var doc = JsonDocument.Parse(line);
+        return doc.RootElement.Clone();
+    }
+
+    [Fact]
+    public void A_fresh_start_reports_one_state_line_and_a_restart_finds_the_save()
+    {
+        var first = RunGame(_dataDir, "frames 30\nstate\nquit\n");
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var state = SingleState(first);
+        Assert.Equal(30, state.GetProperty("frame").GetInt32());
+        Assert.Equal(JsonValueKind.Number, state.GetProperty("gold").ValueKind);
+        Assert.Equal(1, state.GetProperty("level").GetInt32());
+        Assert.NotEmpty(state.GetProperty("rooms").EnumerateArray());
+        Assert.Equal(JsonValueKind.Object, state.GetProperty("red").ValueKind);
+        string save = Path.Combine(_dataDir, "Save", LocalSdkMgr.LocalUserId, StorageHelper.SaveFile);
+        Assert.True(File.Exists(save), "quitting wrote the save");
+
+        var second = RunGame(_dataDir, "frames 30\nstate\n");
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.Contains("login 2", second.Stderr); // the clock record of the first run was loaded
+    }
+
+    [Fact]
+    public void A_failing_line_exits_non_zero_and_names_the_line()
+    {
+        var r = RunGame(_dataDir, "frames 1\n\nexpect-open WithdrawUI\nstate\n");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("script line 3: expected WithdrawUI to be open", r.Stderr);
+        Assert.Empty(r.StdoutLines);
+    }
+
+    [Fact]
+    public void Headless_pictures_are_drawn_off_screen_as_png()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string shot = Path.Combine(_dataDir, "shot.png");
+        string end = Path.Combine(_dataDir, "end.png");
+        var r = RunGame(_dataDir, "frames 5\nshot " + shot + "\n", "--screenshot", end);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        foreach (var file in new[] { shot, end })
+        {
+            var head = File.ReadAllBytes(file).AsSpan(0, 8).ToArray();
+            Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, head);
+        }
+    }
+}

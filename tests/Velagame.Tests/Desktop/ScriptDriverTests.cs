@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Velagame.Desktop;
+
+namespace Velagame.Tests.Desktop;
+
+/// <summary>The script driver in-process, on a fixture screen that stands in for the home screen.</summary>
+[Collection("Global")]
+public sealed class ScriptDriverTests : IDisposable
+{
+    private const string FixtureAddress = "test/ScriptProbe";
+    private readonly TestEnv _env = new();
+    private readonly ScriptTestHost _host;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+    private readonly UIConfigObject? _homeConfig;
+
+    public sealed class ScriptProbeUI : UIBase
+    {
+        public readonly List<int> Clicks = new();
+        public override void OnButtonClickEvent(int arg)
+        {
+            base.OnButtonClickEvent(arg);
+            Clicks.Add(arg);
+        }
+    }
+
+    public ScriptDriverTests()
+    {
+        UIManager.ResetForTests();
+        StepRunner.Instance.Clear();
+        _host = new ScriptTestHost(_env);
+        ComponentRegistry.Register("ScriptProbeUI", () => new ScriptProbeUI());
+        AssetStore.SetMemoryText(FixtureAddress,
+            "{\"name\":\"Probe\",\"screen\":\"ScriptProbeUI\",\"anchor\":\"stretch\",\"children\":[" +
+            "{\"name\":\"OkButton\",\"kind\":\"button\",\"arg\":7,\"anchor\":\"top-left\",\"pivot\":[0,0],\"pos\":[100,200],\"size\":[200,80]}," +
+            "{\"name\":\"HiddenButton\",\"kind\":\"button\",\"arg\":8,\"anchor\":\"center\",\"size\":[200,80],\"active\":false}," +
+            "{\"name\":\"Panel\",\"kind\":\"image\",\"anchor\":\"center\",\"size\":[300,300],\"children\":[" +
+            "{\"name\":\"CloseButton\",\"kind\":\"button\",\"arg\":0,\"anchor\":\"center\",\"size\":[60,60]}]}]}");
+        UIHelper.InitConfigs();
+        _homeConfig = UIManager.GetUIConfig((int)UINameCode.HomeUI);
+        UIManager.UIConfigs[(int)UINameCode.HomeUI] = new UIConfigObject { Key = FixtureAddress, UiLayer = 1 };
+    }
+
+    public void Dispose()
+    {
+        UIManager.ResetForTests();
+        if (_homeConfig != null) UIManager.UIConfigs[(int)UINameCode.HomeUI] = _homeConfig;
+        AssetStore.SetMemoryAsset(FixtureAddress, null);
+        StepRunner.Instance.Clear();
+        _env.Dispose();
+    }
+
+    private ScriptDriver Driver() => new(_host, _out, _err);
+
+    private int Run(params string[] lines) => Driver().Run(new StringReader(string.Join("\n", lines)));
+
+    private ScriptProbeUI Probe => (ScriptProbeUI)UIManager.GetUI((int)UINameCode.HomeUI)!;
+
+    [Fact]
+    public void An_unknown_command_stops_the_script_with_its_line_number()
+    {
+        int code = Run("frames 3", "", "# a comment with a \" quote", "jump 3", "frames 100");
+        Assert.Equal(1, code);
+        Assert.Equal("script line 4: unknown command \"jump\"", _err.ToString().Trim());
+        Assert.Equal(3, _host.Loop.Frame); // the lines before ran, the ones after did not
+    }
+
+    [Theory]
+    [InlineData("frames", "usage: frames N")]
+    [InlineData("frames x", "frames needs a whole number, got \"x\"")]
+    [InlineData("frames -2", "frames needs a whole number, got \"-2\"")]
+    [InlineData("wait -1", "wait needs seconds (0 or more), got \"-1\"")]
+    [InlineData("wait soon", "wait needs seconds (0 or more), got \"soon\"")]
+    [InlineData("clock 60", "usage: clock +SECONDS (or -SECONDS)")]
+    [InlineData("clock +an_hour", "clock needs seconds, got \"+an_hour\"")]
+    [InlineData("tap 10", "usage: tap X Y")]
+    [InlineData("tap 10 y", "tap needs two numbers, got \"10 y\"")]
+    [InlineData("tap 721 10", "tap 721 10 is outside the 720x1280 design frame")]
+    [InlineData("click", "usage: click NAME")]
+    [InlineData("click NoSuchButton", "no visible, enabled node named \"NoSuchButton\"")]
+    [InlineData("expect-open Nope", "unknown screen \"Nope\"")]
+    [InlineData("expect-open 7", "unknown screen \"7\"")]
+    [InlineData("open", "usage: open SCREEN [key=value ...]")]
+    [InlineData("open HomeUI roomId", "parameter \"roomId\" is not key=value")]
+    [InlineData("open HomeUI name=\"a b", "unclosed quote")]
+    [InlineData("state now", "usage: state")]
+    [InlineData("quit now", "usage: quit")]
+    public void Malformed_lines_are_reported_with_their_line_number(string line, string message)
+    {
+        Assert.Equal(1, Run("frames 1", line));
+        Assert.Equal("script line 2: " + message, _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void Quit_ends_the_script_before_the_rest_is_read()
+    {
+        var driver = Driver();
+        Assert.Equal(0, driver.Run(new StringReader("frames 2\nquit\nnonsense")));
+        Assert.True(driver.QuitRequested);
+        Assert.Equal(2, _host.Loop.Frame);
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Fact]
+    public void Wait_steps_frames_of_game_time_and_clock_moves_only_the_wall_clock()
+    {
+        var before = GameClock.Now;
+        Assert.Equal(0, Run("wait 1.5"));
+        Assert.Equal(90, _host.Loop.Frame);
+        Assert.Equal(1.5, _host.Loop.Time, 3);
+        // Headless, the wall clock moves with the frames and nothing else.
+        Assert.Equal(1.5, (GameClock.Now - before).TotalSeconds, 3);
+
+        Assert.Equal(0, Run("clock +3600", "clock -0.5", "wait 0"));
+        Assert.Equal(3601.0, (GameClock.Now - before).TotalSeconds, 3);
+        Assert.Equal(90, _host.Loop.Frame);
+        Assert.Equal(TimeSpan.FromSeconds(3599.5), _host.Clock.Offset);
+    }
+
+    [Fact]
+    public void Open_puts_typed_parameters_into_the_bag_and_waits_for_the_layout()
+    {
+        Assert.Equal(1, Run("expect-open HomeUI"));
+        Assert.Contains("expected HomeUI to be open", _err.ToString());
+
+        Assert.Equal(0, Run("open HomeUI roomId=3 rate=1.5 first=true name=\"王 小二\" tag=abc", "expect-open HomeUI"));
+        var bag = Probe.ExtraParam;
+        Assert.Equal(3, bag.GetExtra<int>("roomId"));
+        Assert.Equal(1.5f, bag.GetExtra<float>("rate"));
+        Assert.True(bag.GetExtra<bool>("first"));
+        Assert.Equal("王 小二", bag.GetExtra<string>("name"));
+        Assert.Equal("abc", bag.GetExtra<string>("tag"));
+        Assert.False(bag.HasExtra<string>("roomId"));
+    }
+
+    [Fact]
+    public void Click_taps_the_topmost_visible_enabled_node_of_that_name()
+    {
+        Assert.Equal(0, Run("open HomeUI", "click OkButton", "click CloseButton"));
+        Assert.Equal(new[] { 7, 0 }, Probe.Clicks);
+
+        Assert.Equal(1, Run("click HiddenButton"));
+        Assert.Contains("no visible, enabled node named \"HiddenButton\"", _err.ToString());
+
+        var ok = (ButtonNode)Probe.Node.Find("OkButton")!;
+        ok.Interactable = false;
+        Assert.Equal(1, Run("click OkButton"));
+        Assert.Equal(new[] { 7, 0 }, Probe.Clicks);
+    }
+
+    [Fact]
+    public void Tap_hits_what_lies_under_design_coordinates()
+    {
+        Assert.Equal(0, Run("open HomeUI", "tap 200 240", "tap 5 5"));
+        Assert.Equal(new[] { 7 }, Probe.Clicks); // the button spans 100..300 × 200..280; 5,5 hits nothing
+    }
+
+    [Fact]
+    public void State_writes_one_json_line_with_the_open_screens()
+    {
+        Assert.Equal(0, Run("open HomeUI", "state", "shot /tmp/x.png"));
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        using var doc = JsonDocument.Parse(lines[0]);
+        var root = doc.RootElement;
+        Assert.Equal("HomeUI", Assert.Single(root.GetProperty("screens").EnumerateArray()).GetString());
+        Assert.Equal(_host.Loop.Frame, root.GetProperty("frame").GetInt64());
+        // The models are not loaded in this test: their parts are null rather than built on empty tables.
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("gold").ValueKind);
+        Assert.Equal(new[] { "/tmp/x.png" }, _host.Shots);
+    }
+
+    [Fact]
+    public void A_failed_screenshot_fails_its_line()
+    {
+        _host.ShotsSucceed = false;
+        Assert.Equal(1, Run("shot out.png"));
+        Assert.Equal("script line 1: could not write the screenshot \"out.png\"", _err.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData("3", typeof(int))]
+    [InlineData("-12", typeof(int))]
+    [InlineData("0.25", typeof(float))]
+    [InlineData("true", typeof(bool))]
+    [InlineData("True", typeof(string))]
+    [InlineData("99999999999", typeof(float))]
+    [InlineData("NaN", typeof(string))]
+    [InlineData("", typeof(string))]
+    public void Parameter_values_are_typed_by_their_text(string text, Type type)
+    {
+        var bag = UIExtraParam.GetInstance();
+        ScriptDriver.PutTyped(bag, "k", text);
+        Assert.Equal(type == typeof(int), bag.HasExtra<int>("k"));
+        Assert.Equal(type == typeof(float), bag.HasExtra<float>("k"));
+        Assert.Equal(type == typeof(bool), bag.HasExtra<bool>("k"));
+        Assert.Equal(type == typeof(string), bag.HasExtra<string>("k"));
+        UIExtraParam.Release(bag);
+    }
+}

@@ -1,0 +1,212 @@
+using Microsoft.Xna.Framework;
+
+namespace Velagame.Tests;
+
+[Collection("Global")]
+public class LabelTextTests
+{
+    [Fact]
+    public void Colour_tags_split_the_text_into_styled_spans()
+    {
+        var spans = new List<TextSpan>();
+        var links = new List<string>();
+        var plain = RichTextParser.Parse("获得<color=#FFC53D>金币</color>和<b>粉丝<color=#7B61FF>+5</color></b>", spans, links);
+        Assert.Equal("获得金币和粉丝+5", plain);
+        Assert.Collection(spans,
+            s => { Assert.Equal((0, 2), (s.Start, s.Length)); Assert.Null(s.Color); Assert.False(s.Bold); },
+            s => { Assert.Equal((2, 2), (s.Start, s.Length)); Assert.Equal(new Color(0xFF, 0xC5, 0x3D), s.Color); },
+            s => { Assert.Equal((4, 1), (s.Start, s.Length)); Assert.Null(s.Color); },
+            s => { Assert.Equal((5, 2), (s.Start, s.Length)); Assert.True(s.Bold); Assert.Null(s.Color); },
+            s => { Assert.Equal((7, 2), (s.Start, s.Length)); Assert.True(s.Bold); Assert.Equal(new Color(0x7B, 0x61, 0xFF), s.Color); });
+        Assert.Empty(links);
+    }
+
+    [Theory]
+    [InlineData("<sprite=1>", new[] { 1 })]
+    [InlineData("<sprite=0>x<sprite=4>", new[] { 0, 4 })]
+    [InlineData("<sprite=-1>", new int[0])]
+    [InlineData("<sprite=abc>", new int[0])]
+    public void Sprite_tags_become_one_placeholder_each(string text, int[] sprites)
+    {
+        var spans = new List<TextSpan>();
+        var plain = RichTextParser.Parse(text, spans, new List<string>());
+        Assert.Equal(sprites, spans.Where(s => s.Sprite >= 0).Select(s => s.Sprite));
+        Assert.Equal(sprites.Length, plain.Count(c => c == RichTextParser.SpriteChar));
+    }
+
+    [Theory]
+    [InlineData("a<b", "a<b")]
+    [InlineData("<i>斜</i>", "<i>斜</i>")]
+    [InlineData("<color=red>字</color>", "<color=red>字")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0")]
+    public void Unknown_or_malformed_tags_stay_as_text(string text, string expected)
+    {
+        var plain = RichTextParser.Parse(text, new List<TextSpan>(), new List<string>());
+        Assert.Equal(expected, plain);
+    }
+
+    [Fact]
+    public void Links_are_found_under_the_pointer()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Agree"), 0, 100, 600, 60);
+        label.HAlign = HAlign.Left;
+        label.FontSize = 28;
+        label.Text = "同意<link=user>用户协议</link>和<link=\"privacy\">隐私政策</link>";
+        env.Layer(1).AddChild(label);
+
+        Assert.Equal(new[] { "user", "privacy" }, label.LinkIds);
+        var runs = label.Layout.Runs;
+        var userRun = runs.Single(r => r.Link == 0);
+        var privacyRun = runs.Single(r => r.Link == 1);
+        var line = label.Layout.Lines[0];
+        float y = 100 + label.Layout.OffsetY + label.Layout.LineHeight / 2;
+        Assert.Equal("user", label.HitTestLink(new Vector2(line.OffsetX + userRun.X + userRun.Width / 2, y)));
+        Assert.Equal("privacy", label.HitTestLink(new Vector2(line.OffsetX + privacyRun.X + 2, y)));
+        Assert.Null(label.HitTestLink(new Vector2(line.OffsetX + 2, y))); // "同意"
+        Assert.Null(label.HitTestLink(new Vector2(line.OffsetX + userRun.X + 4, 100 + label.Layout.OffsetY - 4)));
+
+        string? clicked = null;
+        label.RaycastTarget = true;
+        label.LinkClicked += id => clicked = id;
+        env.Host.Input.Tap(line.OffsetX + privacyRun.X + privacyRun.Width / 2, y);
+        env.Host.RunFrames(1);
+        Assert.Equal("privacy", clicked);
+    }
+
+    [Fact]
+    public void Inline_icons_are_one_line_high_and_drawn_from_the_coin_sheet()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Coin"), 0, 0, 200, 80);
+        label.Text = "<sprite=1>";
+        env.Layer(6).AddChild(label);
+        var run = Assert.Single(label.Layout.Runs);
+        Assert.Equal(1, run.Sprite);
+        Assert.Equal(label.Layout.PixelSize, run.Width);
+        var icon = Sprites.GetCoinIcon(1);
+        Assert.Equal(new Rectangle(64, 0, 64, 64), icon.Region);
+        env.Host.RunFrames(1);
+        Assert.Equal(1, env.Host.Renderer.QuadCount);
+    }
+
+    [Fact]
+    public void Long_chinese_text_wraps_inside_the_width_and_shrinks_to_the_box()
+    {
+        using var env = new EngineTestEnv();
+        const string text = "恭喜您完成今日全部直播目标，获得大量金币和粉丝奖励，请继续努力经营您的直播公司！";
+        var label = EngineTestEnv.Place(new LabelNode("Long"), 0, 0, 300, 80);
+        label.FontSize = 28;
+        label.Text = text;
+        env.Layer(1).AddChild(label);
+
+        Assert.True(label.UsedFontSize < 28);
+        Assert.True(label.UsedFontSize >= label.MinFontSize);
+        Assert.True(label.PreferredSize.X <= 300.5f);
+        Assert.True(label.PreferredSize.Y <= 80.5f);
+        Assert.True(label.LineCount >= 2);
+        // No line starts with closing punctuation.
+        foreach (var line in label.Layout.Lines)
+        {
+            var first = label.Layout.Runs[line.FirstRun];
+            Assert.DoesNotContain(label.PlainText[first.Start], "，。！");
+        }
+
+        var roomy = EngineTestEnv.Place(new LabelNode("Roomy"), 0, 0, 300, 1000) ;
+        roomy.FontSize = 28;
+        roomy.Text = text;
+        env.Layer(1).AddChild(roomy);
+        Assert.Equal(28, roomy.UsedFontSize);
+        Assert.True(roomy.LineCount > label.LineCount || roomy.LineCount >= 4);
+    }
+
+    [Fact]
+    public void Single_line_labels_shrink_to_their_width()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Name"), 0, 0, 120, 50);
+        label.Wrap = false;
+        label.FontSize = 40;
+        label.Text = "超级带货主播小美";
+        env.Layer(1).AddChild(label);
+        Assert.Equal(1, label.LineCount);
+        Assert.True(label.PreferredSize.X <= 120.5f);
+        Assert.True(label.UsedFontSize < 40);
+    }
+
+    [Fact]
+    public void Latin_words_break_at_spaces_and_newlines_force_a_line()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Latin"), 0, 0, 160, 0);
+        label.ShrinkToFit = false;
+        label.FontSize = 28;
+        label.Text = "gold fans sales\nspeed";
+        env.Layer(1).AddChild(label);
+        var lines = label.Layout.Lines.Select(l =>
+            string.Concat(label.Layout.Runs.Skip(l.FirstRun).Take(l.RunCount).Select(r => label.PlainText.Substring(r.Start, r.Length)))).ToList();
+        Assert.Equal("speed", lines[^1]);
+        Assert.All(lines, l => Assert.False(l.StartsWith(' ') || l.EndsWith(' ')));
+        Assert.Contains(lines, l => l == "gold fans" || l == "gold");
+    }
+
+    [Fact]
+    public void Advances_agree_with_the_font_measurements()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("M"), 0, 0, 0, 0);
+        label.FontSize = 28;
+        label.Text = "直播中 Lv.3";
+        env.Layer(1).AddChild(label);
+        var font = Fonts.Get(FontWeight.Regular, 28)!;
+        Assert.Equal(font.MeasureString("直播中 Lv.3").X, label.PreferredSize.X, 0);
+        Assert.Equal(Fonts.LineHeightFor(FontWeight.Regular, 28), label.Layout.LineHeight);
+    }
+
+    [Fact]
+    public void A_steady_label_is_laid_out_once()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Gold"), 0, 0, 200, 50);
+        label.Text = "12.35万";
+        env.Layer(1).AddChild(label);
+        env.Host.RunFrames(10);
+        int n = label.LayoutCount;
+        label.Text = "12.35万";
+        env.Host.RunFrames(10);
+        Assert.Equal(n, label.LayoutCount);
+        label.Text = "12.36万";
+        env.Host.RunFrames(1);
+        Assert.Equal(n + 1, label.LayoutCount);
+        label.Size = new Vector2(180, 50);
+        env.Host.RunFrames(1);
+        Assert.Equal(n + 2, label.LayoutCount);
+    }
+
+    [Theory]
+    [InlineData('金', true)]
+    [InlineData('币', true)]
+    [InlineData('¥', true)]
+    [InlineData('A', true)]
+    [InlineData('\uE000', false)]
+    public void HasGlyph_answers_from_the_shipped_face(char c, bool expected)
+    {
+        using var env = new EngineTestEnv();
+        Assert.True(expected == Fonts.HasGlyph(c), string.Join("\n", env.Log));
+    }
+
+    [Fact]
+    public void Missing_fonts_leave_labels_empty_and_are_logged()
+    {
+        using var env = new EngineTestEnv();
+        AssetStore.Root = Path.Combine(EngineTestEnv.FixturesRoot, "ui"); // no fonts there
+        Fonts.Reset();
+        var label = EngineTestEnv.Place(new LabelNode("L"), 0, 0, 100, 40);
+        label.Text = "金币";
+        env.Layer(1).AddChild(label);
+        env.Host.RunFrames(2);
+        Assert.Equal(0, env.Host.Renderer.TextRunCount);
+        Assert.Equal(1, env.CountLog("no res: path=fonts/NotoSansSC-Regular.otf"));
+        Assert.False(Fonts.HasGlyph('金'));
+    }
+}

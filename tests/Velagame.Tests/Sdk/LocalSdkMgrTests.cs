@@ -1,0 +1,147 @@
+namespace Velagame.Tests.Sdk;
+
+/// <summary>The stand-alone SDK manager on the shipped tables.</summary>
+[Collection("Global")]
+public sealed class LocalSdkMgrTests : IDisposable
+{
+    private readonly CompanyTestContext _ctx = new(new DateTime(2026, 3, 10, 10, 0, 0), shippedTables: true);
+    private readonly LocalSdkMgr _mgr = new();
+
+    public LocalSdkMgrTests()
+    {
+        SdkHelper.Reset();
+        SdkHelper.Factory = () => _mgr;
+        UIManager.ResetForTests();
+        UIHelper.InitConfigs();
+        StepRunner.Instance.Clear();
+    }
+
+    public void Dispose()
+    {
+        UIManager.ResetForTests();
+        StepRunner.Instance.Clear();
+        SdkHelper.Reset();
+        _ctx.Dispose();
+    }
+
+    private static void RunStep(System.Collections.IEnumerator step)
+    {
+        var h = StepRunner.Instance.Start(step);
+        for (int i = 0; i < 10 && !h.IsDone; i++) StepRunner.Instance.Tick(1 / 60f);
+        Assert.True(h.IsDone);
+    }
+
+    [Fact]
+    public void Login_answers_at_once_and_the_local_user_names_the_save_folder()
+    {
+        var h = _mgr.Login();
+        Assert.False(h.IsWait);
+        Assert.True(h.IsSuccess);
+        RunStep(_mgr.RequestUserInfo());
+        Assert.Equal(LocalSdkMgr.LocalUserId, UserManager.UserID);
+        Assert.Matches("^[0-9a-f]{32}$", UserManager.UserID);
+        Assert.Equal("wrpx", UserManager.UserName);
+        Assert.False(_mgr.OpenNewbeeDp());
+        Assert.False(_mgr.GetPrivacySwitch());
+    }
+
+    [Theory]
+    [InlineData("adId", 30, 130)]
+    [InlineData("", 10, 110)]
+    public void An_award_pays_the_sample_amount_with_or_without_a_video(string adId, int delta, int balance)
+    {
+        var td = new AwardTableDataItem { Id = 9001, Key = "test_award", PopupType = 0, FakeFen1 = 30, FakeFen2 = 10 };
+        TableHelper.CacheTable(TableHelper.GetDict<AwardTableDataItem>().Values.Append(td).ToList());
+        AwardUtils.ResetForTests();
+        RedManager.Instance.DownloadRpNum(100);
+        float floated = 0;
+        UIHelper.RpFloatWord = y => floated = y;
+        int completed = 0;
+        RunStep(_mgr.RequestPredictRpAward(td));
+        _mgr.RequestRpAward(td, adId, () => completed++);
+        Assert.Equal(balance, RedManager.Instance.RpFen);
+        Assert.Equal(delta / 100f, floated);
+        Assert.Equal(1, completed); // no pop-up for this award: the completion runs at once, once
+        UIHelper.RpFloatWord = null;
+    }
+
+    [Fact]
+    public void The_local_ranking_lists_the_table_in_order_with_the_player_unranked()
+    {
+        int raised = 0;
+        Action h = () => raised++;
+        EventHelper.RAT_RANK_EVENT.Subscribe(h);
+        try
+        {
+            _mgr.RequestRatRank();
+        }
+        finally
+        {
+            EventHelper.RAT_RANK_EVENT.Unsubscribe(h);
+        }
+        var data = RedManager.Instance.RatServerData!;
+        var rows = TableHelper.GetDict<RankTableDataItem>().Values.ToList();
+        Assert.Equal(rows.Select(r => r.Id), data.rankList!.Select(e => e.userRankPosition));
+        Assert.Equal(rows[0].AwardFen / 1000, data.rankList![0].predictRewardAmount);
+        Assert.Equal(0, RedManager.Instance.RatPlayerData.userRankPosition);
+        Assert.Equal("我", RedManager.Instance.RatPlayerData.nickname);
+        Assert.Equal(1, raised);
+    }
+
+    [Fact]
+    public void Rank_rewards_show_in_whole_thousandths()
+    {
+        TableHelper.CacheTable(new List<RankTableDataItem> { new() { Id = 1, Nickname = "抓鼠达人", AwardFen = 2999, RatNum = 88 } });
+        _mgr.RequestRatRank();
+        var entry = RedManager.Instance.RatServerData!.rankList![0];
+        Assert.Equal(2, entry.predictRewardAmount);
+        Assert.Equal(2, entry.realRewardAmount);
+        Assert.Equal("抓鼠达人", entry.userId);
+    }
+
+    [Fact]
+    public void A_simulated_video_pays_ingots_and_counts_toward_sign_in_before_it_is_watched()
+    {
+        int signEvents = 0;
+        Action<int, int> h = (_, _) => signEvents++;
+        EventHelper.SIGN_EVENT.Subscribe(h);
+        try
+        {
+            var before = RedManager.Instance.SignProgress;
+            string? adId = null;
+            SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, "看视频", id => adId = id);
+            Assert.Equal(7447, RedManager.Instance.IngotNum);
+            Assert.Equal(before.Progress + 1, RedManager.Instance.SignProgress.Progress);
+            Assert.Equal(1, signEvents);
+            Assert.Null(adId); // the fake-video screen hands it on when the player closes it
+            Assert.True(UIManager.IsLoading((int)UINameCode.FakeVideoAdUI) || UIManager.GetUI((int)UINameCode.FakeVideoAdUI) != null || _ctx.Env.HasLog("FakeVideoAdUI"));
+        }
+        finally
+        {
+            EventHelper.SIGN_EVENT.Unsubscribe(h);
+        }
+    }
+
+    [Fact]
+    public void The_native_banner_reports_500_after_half_a_second_of_game_time()
+    {
+        float? height = null;
+        TimerHelper.Init();
+        _mgr.ShowAdNativeBanner(y => height = y);
+        TimerHelper.Tick(0.3f);
+        Assert.Null(height);
+        TimerHelper.Tick(0.3f);
+        Assert.Equal(500f, height);
+    }
+
+    [Fact]
+    public void The_lucky_red_packet_needs_one_waiting()
+    {
+        _mgr.OpenLuckyRp(null);
+        Assert.Contains("暂无剩余幸运红包", _ctx.Tips);
+        Assert.Empty(_ctx.GoldResults);
+        RedManager.Instance.IncLuckyRpNum();
+        _mgr.OpenLuckyRp(null);
+        Assert.Single(_ctx.GoldResults);
+    }
+}
