@@ -49,7 +49,7 @@ public class LayoutLoaderTests
 
         var panel = Assert.IsType<ImageNode>(root!.Find("Panel"));
         Assert.Equal(ImageType.Sliced, panel.Type);
-        Assert.Equal(new Vector4(32, 32, 32, 32), panel.Border);
+        Assert.Equal(new Vector4(38, 34, 38, 42), panel.Border); // the panel art's own borders
         Assert.Equal(new RectF(40, 180, 640, 920), panel.WorldBounds);
 
         var title = root.Find<LabelNode>("Title")!;

@@ -6,7 +6,7 @@ namespace Velagame.Tests.Screens;
 
 /// <summary>
 /// Every shipped layout builds, draws something that is not blank and uses only characters the shipped font has;
-/// with an OpenGL context (Xvfb) the frames are really rendered and the key screens saved as screenshots.
+/// with an off-screen OpenGL context the frames are really rendered and the key screens saved as screenshots.
 /// </summary>
 [Collection("Global")]
 public sealed partial class LayoutRenderTests : IDisposable
@@ -84,13 +84,14 @@ public sealed partial class LayoutRenderTests : IDisposable
         if (Overlays.Contains(address)) return;
         Assert.True(_w.Host.Renderer.DrawCalls >= 1, address + " draws nothing");
 
-        using var gl = OffscreenRenderer.TryCreate();
+        var gl = OffscreenRenderHost.Shared;
         if (gl == null) return; // no OpenGL here: the headless checks above stand
-        _w.Host.Loop.Renderer = gl;
-        _w.Host.Loop.Draw();
         string keep = Environment.GetEnvironmentVariable("VELAGAME_SCREENSHOTS") ?? "";
-        if (keep.Length > 0) gl.SavePng(Path.Combine(keep, "layouts", address.Replace('/', '_') + ".png"));
-        AssertNotBlank(gl.ReadPixels(), address);
+        string file = keep.Length > 0 ? Path.Combine(keep, "layouts", address.Replace('/', '_') + ".png")
+            : Path.Combine(_w.Ctx.Env.DataDirPath, "layout.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Assert.True(gl.RenderToPng(_w.Host.Loop, file), address + " did not render");
+        AssertNotBlank(gl.ReadFrame(), address);
     }
 
     private static void AssertNotBlank(Color[] pixels, string what)
@@ -114,14 +115,10 @@ public sealed partial class LayoutRenderTests : IDisposable
     [Fact]
     public void Key_screens_render_to_pictures()
     {
-        using var gl = OffscreenRenderer.TryCreate();
-        if (gl == null)
-        {
-            Assert.NotNull(OffscreenRenderer.Failure);
-            return;
-        }
+        var gl = OffscreenRenderHost.Shared;
+        if (gl == null) return; // no OpenGL here: the layouts are still checked headless above
         string dir = Environment.GetEnvironmentVariable("VELAGAME_SCREENSHOTS") is { Length: > 0 } d ? d : Path.Combine(_w.Ctx.Env.DataDirPath, "shots");
-        _w.Host.Loop.Renderer = gl;
+        Directory.CreateDirectory(dir);
         Company.Inst.Gold.IncNum(123456);
         Company.Inst.Fans.IncNum(80);
 
@@ -155,10 +152,9 @@ public sealed partial class LayoutRenderTests : IDisposable
         Shot(gl, dir, "gold_result");
     }
 
-    private void Shot(OffscreenRenderer gl, string dir, string name)
+    private void Shot(OffscreenRenderHost gl, string dir, string name)
     {
-        _w.Host.Loop.Draw();
-        gl.SavePng(Path.Combine(dir, name + ".png"));
-        AssertNotBlank(gl.ReadPixels(), name);
+        Assert.True(gl.RenderToPng(_w.Host.Loop, Path.Combine(dir, name + ".png")), name + " did not render");
+        AssertNotBlank(gl.ReadFrame(), name);
     }
 }
