@@ -97,8 +97,10 @@ public sealed class GameStartup
             yield break;
         }
         yield return LoadGame();
-        // Pre-create the coin-rain layer so the first flight of coins has no load hitch.
+        // Pre-create the coin-rain layer so the first flight of coins has no load hitch, and the tips layer so that
+        // tips asked for in the same frame before it existed are not dropped while it loads.
         UIHelper.OpenUI(UINameCode.BezierRainUI);
+        yield return UIHelper.OpenUIAsync(UINameCode.SimpleTipsUI);
         yield return UIHelper.OpenUIAsync(UINameCode.HomeUI);
         IsReady = UIHelper.IsUIOpen(UINameCode.HomeUI);
         if (!IsReady) ZLog.E(TAG, "the home screen did not open");
@@ -132,9 +134,7 @@ public sealed class GameStartup
         _ = RedManager.Instance.Data;
     }
 
-    private static void RegisterScreens()
-    {
-    }
+    private static void RegisterScreens() => ScreenRegistry.RegisterAll();
 
     /// <summary>Writes everything to disk and waits for it: the last thing before the process ends.</summary>
     public static void Quit()

@@ -18,7 +18,7 @@ public sealed class HomeUI : UIBase
     public const int ArgOperator = 102;
     public const int ArgSeller = 103;
     public const int ArgSaleGoal = 104;
-    public const int RoomSlots = 6;
+    public const int RoomSlots = 8;
 
     private LabelNode? _companyName;
     private LabelNode? _levelLabel;
