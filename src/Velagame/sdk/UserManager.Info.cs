@@ -6,6 +6,8 @@ public static partial class UserManager
 {
     private static GetUserInfoApiBean? s_info;
     private static CashOutRecordListApiBean? s_historyInfo;
+    // The host sometimes sends numbers as text; read them rather than losing the whole record.
+    private static readonly JsonSerializerOptions s_json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
 
     /// <summary>Id of the red-packet withdrawal setting (kind 9), sent with withdrawals.</summary>
     public static int RP_Withdraw_Id { get; private set; }
@@ -26,11 +28,13 @@ public static partial class UserManager
         {
             string text = SdkHelper.Mgr.GetUserInfo();
             if (string.IsNullOrWhiteSpace(text)) throw new InvalidDataException("empty user information");
-            s_info = JsonSerializer.Deserialize<GetUserInfoApiBean>(text);
+            s_info = JsonSerializer.Deserialize<GetUserInfoApiBean>(text, s_json);
             var user = s_info?.userInfo ?? throw new InvalidDataException("user information without a user");
+            // The id names the save folder: without one the player's progress would never reach the disk.
+            if (string.IsNullOrEmpty(user.userId)) throw new InvalidDataException("user information without a user id");
             UserID = user.userId;
-            UserName = user.account;
-            UserPortraitUrl = user.headImgUrl;
+            UserName = user.account ?? string.Empty;
+            UserPortraitUrl = user.headImgUrl ?? string.Empty;
             ParseRpWithdrawId();
             DownloadPortrait();
         }
@@ -46,12 +50,13 @@ public static partial class UserManager
         s_historyInfo = null;
     }
 
-    public static void InitCashOutRecord(string data)
+    public static void InitCashOutRecord(string? data)
     {
         ZLog.D(TAG, "InitCashOutRecord; data string=" + data);
         try
         {
-            s_historyInfo = JsonSerializer.Deserialize<CashOutRecordListApiBean>(data);
+            if (string.IsNullOrWhiteSpace(data)) throw new JsonException("empty record list");
+            s_historyInfo = JsonSerializer.Deserialize<CashOutRecordListApiBean>(data, s_json);
         }
         catch (JsonException ex)
         {

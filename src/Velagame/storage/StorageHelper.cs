@@ -147,8 +147,16 @@ public static class StorageHelper
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(text.TrimStart('\uFEFF'));
-            return map;
+            var map = JsonSerializer.Deserialize<Dictionary<string, string?>>(text.TrimStart('\uFEFF'));
+            if (map == null) return null;
+            // A record written as null holds nothing: drop it so its owner starts from its defaults.
+            var records = new Dictionary<string, string>(map.Count);
+            foreach (var (key, value) in map)
+            {
+                if (value != null) records[key] = value;
+                else ZLog.W(TAG, "record \"" + key + "\" is null; dropped");
+            }
+            return records;
         }
         catch (JsonException)
         {

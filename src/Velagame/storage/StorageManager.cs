@@ -18,10 +18,14 @@ public static class StorageManager
     private static readonly UTF8Encoding s_utf8Bom = new(encoderShouldEmitUTF8Identifier: true);
     private static readonly object s_lock = new();
     private static volatile bool s_isSaving;
-    private static PendingWrite? s_pending;
+    // Newest waiting text per file, in request order: a write for one user's file never replaces another's.
+    private static readonly List<PendingWrite> s_pending = new();
     private static Task s_writer = Task.CompletedTask;
 
-    private sealed record PendingWrite(string Dir, string Key, string Data);
+    private sealed record PendingWrite(string Dir, string Key, string Data)
+    {
+        public bool SameFile(PendingWrite o) => Dir == o.Dir && Key == o.Key;
+    }
 
     /// <summary>True while a file write is in flight.</summary>
     public static bool IsSaving => s_isSaving;
@@ -47,7 +51,9 @@ public static class StorageManager
             {
                 // Keep only the newest text; the running write picks it up when it ends.
                 ZLog.D(TAG, "SAVING...");
-                s_pending = write;
+                int i = s_pending.FindIndex(write.SameFile);
+                if (i >= 0) s_pending[i] = write;
+                else s_pending.Add(write);
                 return;
             }
             s_isSaving = true;
@@ -84,9 +90,16 @@ public static class StorageManager
             }
             lock (s_lock)
             {
-                write = s_pending;
-                s_pending = null;
-                if (write == null) s_isSaving = false;
+                write = null;
+                if (s_pending.Count > 0)
+                {
+                    write = s_pending[0];
+                    s_pending.RemoveAt(0);
+                }
+                else
+                {
+                    s_isSaving = false;
+                }
             }
         }
     }

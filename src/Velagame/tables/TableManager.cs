@@ -109,7 +109,10 @@ public static class TableManager
     {
         try
         {
-            return JsonSerializer.Deserialize<List<T>>(text, JsonOptions) ?? new List<T>();
+            var list = JsonSerializer.Deserialize<List<T>>(text, JsonOptions);
+            if (list != null) return list;
+            ZLog.E(TAG, path + ": the top level must be an array of rows, found Null");
+            return null;
         }
         catch (JsonException)
         {

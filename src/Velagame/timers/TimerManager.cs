@@ -255,6 +255,8 @@ public sealed class TimerManager
             if (now < iv.NextTicks) return;
             long period = iv.BasicIntervalTicks;
             // Every due point passed since the last frame, found by division: a long absence costs no loop.
+            // A due point skipped far into the past moves to now rather than overflowing the arithmetic.
+            if (iv.NextTicks < 0) iv.NextTicks = now;
             long n = (now - iv.NextTicks) / period + 1;
             iv.NextTicks += n * period;
             iv.LastTicks = iv.NextTicks - period;
@@ -326,7 +328,7 @@ public sealed class TimerManager
         t.Id = ++_nextTimeoutId;
         t.BegTicks = GameClock.NowTicks;
         t.Duration = duration;
-        t.EndTicks = t.BegTicks + GameClock.SecondsToTicks(duration);
+        t.EndTicks = AddTicks(t.BegTicks, GameClock.SecondsToTicks(duration));
         t.Callback = callback;
         t.IsRunning = true;
         t.IsDestroyed = false;
@@ -351,7 +353,7 @@ public sealed class TimerManager
         if (!IsSeconds(skipSec, "SkipTimeout")) return;
         if (FindTimeout(id) is not { } t) return;
         t.Elapsed += skipSec;
-        if (t.TickType == TimerTickType.RealTime) t.EndTicks -= GameClock.SecondsToTicks(skipSec);
+        if (t.TickType == TimerTickType.RealTime) t.EndTicks = AddTicks(t.EndTicks, -GameClock.SecondsToTicks(skipSec));
     }
 
     /// <summary>Delays a time-out by the given seconds (either kind).</summary>
@@ -359,7 +361,7 @@ public sealed class TimerManager
     {
         if (!IsSeconds(waitSec, "WaitTimeout")) return;
         if (FindTimeout(id) is not { } t) return;
-        t.EndTicks += GameClock.SecondsToTicks(waitSec);
+        t.EndTicks = AddTicks(t.EndTicks, GameClock.SecondsToTicks(waitSec));
         t.Duration += waitSec;
     }
 
@@ -391,7 +393,7 @@ public sealed class TimerManager
         iv.Callback = callback;
         iv.BasicIntervalTicks = period;
         iv.LastTicks = GameClock.NowTicks;
-        iv.NextTicks = iv.LastTicks + period;
+        iv.NextTicks = AddTicks(iv.LastTicks, period);
         iv.IsRunning = true;
         iv.IsDestroyed = false;
         _addedIntervals.Add(iv);
@@ -412,7 +414,7 @@ public sealed class TimerManager
         if (!IsSeconds(skipSec, "SkipInterval")) return;
         if (FindInterval(id) is not { } iv) return;
         iv.Elapsed += skipSec;
-        iv.NextTicks -= GameClock.SecondsToTicks(skipSec);
+        iv.NextTicks = AddTicks(iv.NextTicks, -GameClock.SecondsToTicks(skipSec));
     }
 
     /// <summary>Delays the next firing by the given seconds.</summary>
@@ -421,7 +423,7 @@ public sealed class TimerManager
         if (!IsSeconds(waitSec, "WaitInterval")) return;
         if (FindInterval(id) is not { } iv) return;
         iv.Elapsed -= waitSec;
-        iv.NextTicks += GameClock.SecondsToTicks(waitSec);
+        iv.NextTicks = AddTicks(iv.NextTicks, GameClock.SecondsToTicks(waitSec));
     }
 
     /// <summary>Stops an interval from firing; a real-time one remembers when, so the paused span will not count.</summary>
@@ -449,6 +451,14 @@ public sealed class TimerManager
     internal TimeIntervalObj? FindInterval(int id)
     {
         return _intervalMap.TryGetValue(id, out var iv) && !iv.IsDestroyed ? iv : null;
+    }
+
+    /// <summary>Tick times stay within the calendar: a huge wait or skip saturates instead of wrapping around.</summary>
+    private static long AddTicks(long ticks, long delta)
+    {
+        long r = ticks + delta;
+        if (((ticks ^ r) & (delta ^ r)) < 0) return delta > 0 ? long.MaxValue : long.MinValue;
+        return r;
     }
 
     private static bool IsSeconds(float sec, string op)

@@ -107,12 +107,21 @@ public sealed class SdkFoundationTests : IDisposable
         Assert.False(UserManager.HasGotNewbeeAward);
         Assert.Null(UserManager.HistoryWithdrwawList);
         Assert.Equal("u2", UserManager.UserID); // the id stays
+
+        // Numbers sent as text still read, and null texts do not leave a null name behind.
+        _sdk.UserInfo = "{\"cashOutSettingList\":[{\"cashOutType\":\"9\",\"id\":\"1014\"}],\"userInfo\":{\"userId\":\"u3\",\"account\":null,\"headImgUrl\":null}}";
+        UserManager.InitUserInfo();
+        Assert.Equal(1014, UserManager.RP_Withdraw_Id);
+        Assert.Equal("", UserManager.UserName);
+        Assert.Equal("", UserManager.UserPortraitUrl);
     }
 
     [Theory]
     [InlineData("")]
     [InlineData("{not json")]
     [InlineData("{\"cashOutSettingList\":[]}")]
+    [InlineData("{\"userInfo\":{\"account\":\"no id\"}}")]
+    [InlineData("{\"userInfo\":{\"userId\":null,\"account\":\"null id\"}}")]
     public void Unreadable_user_information_is_logged_and_keeps_the_user(string text)
     {
         UserManager.UserID = "keep";
@@ -134,6 +143,10 @@ public sealed class SdkFoundationTests : IDisposable
             UserManager.InitCashOutRecord("{\"cashOutMoneySucc\":100,\"list\":[{\"id\":12345678901,\"cashOutMoney\":30,\"updateTime\":\"2026-01-01\"}]}");
             Assert.Equal(1, raised);
             Assert.Equal(12345678901L, UserManager.HistoryWithdrwawList![0].id);
+            UserManager.InitCashOutRecord(null);
+            UserManager.InitCashOutRecord("");
+            Assert.Equal(1, raised); // nothing to show: the list stays
+            Assert.Single(UserManager.HistoryWithdrwawList!);
         }
         finally
         {

@@ -131,11 +131,41 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_null_record_from_the_host_or_the_file_reads_as_absent()
+    {
+        StorageHelper.UpdateServerStorageData("{\"A\":null,\"B\":\"{\\\"Level\\\":4}\"}");
+        Assert.Null(StorageHelper.Load<Rec>("A"));
+        Assert.Equal(4, StorageHelper.Load<Rec>("B")!.Level);
+        StorageHelper.Save("C", new Rec(), true);
+        StorageManager.WaitForWrites();
+        Assert.DoesNotContain("null", File.ReadAllText(_env.SavePath));
+
+        StorageHelper.ResetForTests();
+        File.WriteAllText(_env.SavePath, "{\"A\":null,\"B\":\"{\\\"Level\\\":5}\"}");
+        Assert.Null(StorageHelper.Load<Rec>("A"));
+        Assert.Equal(5, StorageHelper.Load<Rec>("B")!.Level);
+    }
+
+    [Fact]
     public void A_save_asked_for_during_a_write_is_written_when_it_ends()
     {
         // Many forced saves in a row, as in one frame: the newest text must end up on disk.
         for (int i = 1; i <= 50; i++) StorageHelper.Save("A", new Rec { Level = i }, true);
         Assert.Equal("{\"Level\":50,\"Ticks\":0,\"Flags\":{}}", ReadSaveFile()["A"]);
+    }
+
+    [Fact]
+    public void A_waiting_save_of_one_user_is_not_replaced_by_another_users_save()
+    {
+        // A logout and a new login while the first user's write is still running: both users' newest texts land.
+        StorageHelper.Save("A", new Rec { Level = 1 }, true);
+        StorageHelper.Save("A", new Rec { Level = 2 }, true);
+        string firstDir = _env.UserDir;
+        UserManager.UserID = "second_user";
+        StorageHelper.Save("A", new Rec { Level = 3 }, true);
+        StorageManager.WaitForWrites();
+        Assert.Contains("\\\"Level\\\":2,", File.ReadAllText(Path.Combine(firstDir, StorageHelper.SaveFile)));
+        Assert.Contains("\\\"Level\\\":3,", File.ReadAllText(_env.SavePath));
     }
 
     [Fact]

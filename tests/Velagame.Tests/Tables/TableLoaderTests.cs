@@ -102,6 +102,7 @@ public sealed class TableLoaderTests : IDisposable
     [Theory]
     [InlineData("[{\"Id\":1,\"Weight\":\"many\"},{\"Id\":2,\"Weight\":4}]", "TableWheel.txt: row 0 (Id 1) skipped", 1)]
     [InlineData("{\"Id\":1}", "TableWheel.txt: the top level must be an array", 0)]
+    [InlineData("null", "TableWheel.txt: the top level must be an array", 0)]
     [InlineData("[{\"Id\":1,", "TableWheel.txt: not valid JSON", 0)]
     [InlineData("[{\"Id\":1,\"Weight\":2},{\"Id\":1,\"Weight\":3}]", "WheelTableDataItem: duplicate Id 1", 1)]
     public void A_malformed_table_is_reported_by_file_and_the_game_goes_on(string json, string expectedLog, int rows)

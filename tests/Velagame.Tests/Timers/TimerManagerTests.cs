@@ -420,6 +420,26 @@ public sealed class TimerManagerTests : IDisposable
         Assert.Equal(2, fired);
     }
 
+    [Fact]
+    public void HugeLengthsWaitsAndSkipsSaturateInsteadOfWrappingAround()
+    {
+        TimerHelper.Init();
+        int timeoutFired = 0, waitedFired = 0, skippedCalls = 0;
+        int far = TimerHelper.AddTimeout(() => timeoutFired++, float.MaxValue, TimerTickType.RealTime);
+        int waited = TimerHelper.AddTimeout(() => waitedFired++, 60f, TimerTickType.RealTime);
+        int skipped = TimerHelper.AddInterval(() => skippedCalls++, 60f, TimerTickType.RealTime);
+        Frame(1f);
+        TimerHelper.WaitTimeout(waited, 1e30f);
+        TimerHelper.SkipInterval(skipped, 1e30f);
+        Frames(120, 1f);
+        Assert.Equal(0, timeoutFired); // not due in any lifetime
+        Assert.Equal(0, waitedFired);
+        Assert.True(TimerHelper.ContainsTimeout(far) && TimerHelper.ContainsTimeout(waited));
+        // Skipped past every due point: it fires once at the next frame (second 2), then every 60 s from there.
+        Assert.Equal(2, skippedCalls);
+        Assert.Empty(_errors);
+    }
+
     // ---- the clock record ----
 
     [Theory]
