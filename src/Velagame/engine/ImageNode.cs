@@ -103,12 +103,36 @@ public class ImageNode : Node
             case ImageType.Filled:
                 if (FillMethod == FillMethod.Radial360)
                     renderer.DrawRadial(sprite, world, rect, _fillAmount, !FillReverse, color);
+                else if (sprite != null && Border != Vector4.Zero)
+                    DrawSlicedFill(renderer, sprite, world, rect, color);
                 else
                     RenderShapes.DrawLinearFill(renderer, sprite, world, rect, _fillAmount, FillMethod == FillMethod.Horizontal, FillReverse, color);
                 return;
         }
         if (PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0) rect = FitAspect(rect, sprite.Width, sprite.Height);
         renderer.DrawQuad(sprite, sprite?.Region ?? new Rectangle(0, 0, 1, 1), world, rect, color);
+    }
+
+    /// <summary>
+    /// A bar whose fill keeps its rounded ends: the filled part is drawn as its own 9-slice, never narrower than its
+    /// two end caps, instead of a cropped and stretched picture.
+    /// </summary>
+    private void DrawSlicedFill(IRenderer renderer, SpriteRef sprite, in Affine2D world, in RectF rect, Color color)
+    {
+        float amount = Math.Clamp(_fillAmount, 0f, 1f);
+        if (amount <= 0f) return;
+        RectF part;
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            float w = MathF.Max(rect.Width * amount, MathF.Min(rect.Width, Border.X + Border.Z));
+            part = FillReverse ? new RectF(rect.Right - w, rect.Y, w, rect.Height) : new RectF(rect.X, rect.Y, w, rect.Height);
+        }
+        else
+        {
+            float h = MathF.Max(rect.Height * amount, MathF.Min(rect.Height, Border.Y + Border.W));
+            part = FillReverse ? new RectF(rect.X, rect.Y, rect.Width, h) : new RectF(rect.X, rect.Bottom - h, rect.Width, h);
+        }
+        RenderShapes.DrawNineSlice(renderer, sprite, Border, world, part, color, FillCenter);
     }
 
     internal static RectF FitAspect(in RectF rect, int w, int h)
