@@ -89,7 +89,6 @@ public sealed class Company
 
     public void SaveData() => StorageHelper.Save(StorageHelper.CompanyStoKey, StoData, false);
 
-    /// <summary>The host's report of the user's level and experience; stored with the next save of any member.</summary>
     /// <summary>
     /// Stand-alone play has no host to report the experience level, so the level follows the fans: it rises to the
     /// highest level whose fans threshold is reached. A build embedded in a host app, which reports the level itself,
@@ -110,6 +109,7 @@ public sealed class Company
         }
     }
 
+    /// <summary>The host's report of the user's level and experience; stored with the next save of any member.</summary>
     public void DownloadUserExp(int userLevel, int userExp)
     {
         StoData.Level = userLevel;

@@ -135,6 +135,12 @@ public sealed class Room
     {
         var seller = LinkedSeller;
         if (seller == null) return (0, 0, 0);
+        if (StoData.LinkedGoodsId == 0)
+        {
+            // Already collected (a second tap on the result button) or never started: nothing to pay.
+            ZLog.W(TAG, "EndSale; no sale to collect; roomId=" + Id);
+            return (0, 0, 0);
+        }
         var lv = seller.TdLevelCur;
         if (lv == null)
         {

@@ -74,8 +74,13 @@ public sealed class Seller
         LinkRoom(room);
     }
 
-    public void LinkRoom(Room room)
+    public void LinkRoom(Room? room)
     {
+        if (room == null)
+        {
+            ZLog.E(TAG, "LinkRoom; room == null; sellerId=" + Id);
+            return;
+        }
         StoData.LinkedRoomId = room.Id;
         room.StoData.LinkedSellerId = Id;
         room.CheckState();

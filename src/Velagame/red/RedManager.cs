@@ -319,7 +319,8 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     public void ReceiveBubbleAward(int bubbleIndex)
     {
         if (!CheckBubbleIndex(bubbleIndex)) return;
-        var list = Data.BubbleOpenTicksList;
+        // A host copy without the list still takes the bubble instead of failing.
+        var list = Data.BubbleOpenTicksList ??= new List<long>();
         while (list.Count <= bubbleIndex) list.Add(0);
         list[bubbleIndex] = GameClock.NowTicks;
         SaveData(false);

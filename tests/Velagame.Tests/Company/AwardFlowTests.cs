@@ -40,6 +40,9 @@ public sealed class AwardFlowTests : IDisposable
         Assert.True(done);
         Assert.Empty(_ctx.GoldResults);
         Assert.True(_ctx.Env.HasLog("[KV]UIHelper: StartRpAwardProcess; td == null"));
+
+        Assert.Equal(0, UIHelper.CalcAwardGold(null, 1000));
+        Assert.True(_ctx.Env.HasLog("[KV]UIHelper: CalcAwardGold; td == null"));
     }
 
     [Fact]

@@ -125,6 +125,24 @@ public sealed class CompanyLoopTests : IDisposable
     }
 
     [Fact]
+    public void ACollectedSaleIsPaidOnlyOnce()
+    {
+        var (room, _, goods) = ReadyRoom();
+        Assert.Equal((0, 0, 0), room.EndSale()); // idle: nothing sold yet
+        _ctx.Rolls(0.9f);
+        room.BeginSale(goods);
+        _ctx.Advance(TimeSpan.FromSeconds(480));
+        room.CheckState();
+        Assert.Equal((40, 4, 7), room.EndSale());
+
+        Assert.Equal((0, 0, 0), room.EndSale()); // a second tap on the result button
+        Assert.Equal(340, C.Gold.Num);
+        Assert.Equal(4, C.Fans.Num);
+        Assert.Equal(7, goods.SaleHistoryNum);
+        Assert.Equal(RoomState.Idle, room.State);
+    }
+
+    [Fact]
     public void BeginSaleOutsideIdleIsIgnored()
     {
         var (room, _, goods) = ReadyRoom();
@@ -232,6 +250,15 @@ public sealed class CompanyLoopTests : IDisposable
         Assert.True(_ctx.Env.HasLog("[KV]Seller: room == null; id=99"));
         Assert.Equal(0, seller.StoData.LinkedRoomId);
         Assert.False(seller.LinkRoomQuick()); // no room unlocked yet
+    }
+
+    [Fact]
+    public void LinkingToNoRoomLogsAndChangesNothing()
+    {
+        var seller = C.SellerDict[1001];
+        seller.LinkRoom((Room)null!);
+        Assert.True(_ctx.Env.HasLog("[KV]Seller: LinkRoom; room == null; sellerId=1001"));
+        Assert.Equal(0, seller.StoData.LinkedRoomId);
     }
 
     [Fact]

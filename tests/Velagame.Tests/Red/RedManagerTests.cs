@@ -53,6 +53,23 @@ public sealed class RedManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_hosts_copy_without_the_bubble_list_still_takes_bubbles()
+    {
+        var mgr = _ctx.Mgr;
+        var host = new Dictionary<string, string>
+        {
+            [StorageHelper.RedStoKey] = "{\"RpFen\":5,\"BubbleOpenTicksList\":null,\"LastUpdateTicks\":" + _ctx.NowTicks + "}",
+        };
+        StorageHelper.UpdateServerStorageData(JsonSerializer.Serialize(host));
+        Assert.Equal(5, mgr.RpFen);
+        Assert.True(mgr.IsBubbleWaiting(2));
+
+        mgr.ReceiveBubbleAward(2);
+        Assert.False(mgr.IsBubbleWaiting(2));
+        Assert.Equal(_ctx.NowTicks, _ctx.SavedRecord()!.BubbleOpenTicksList[2]);
+    }
+
+    [Fact]
     public void Every_save_stamps_the_record_and_writes_the_file_at_once()
     {
         _ctx.Mgr.DownloadRpNum(100);
