@@ -22,6 +22,7 @@ public static class StorageHelper
     // Insertion order is the file's member order; keys are never removed, the map is only replaced whole.
     private static Dictionary<string, string> s_cache = new();
     private static long s_lastLocalSaveTicks;
+    private static readonly HashSet<string> s_keptAside = new();
     private static long s_lastRemoteSaveTicks;
 
     internal static readonly JsonSerializerOptions RecordJson = new()
@@ -61,7 +62,11 @@ public static class StorageHelper
         }
         catch (JsonException ex)
         {
-            ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + ex.Message);
+            // The owner starts from defaults and its next save replaces this text: keep a copy of it first.
+            string? kept = s_keptAside.Add(key + "\n" + text) && UserManager.UserID is { Length: > 0 } uid
+                ? StorageManager.KeepTextAside(uid, SaveFile + "." + key + ".unreadable", text)
+                : null;
+            ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + ex.Message + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
             return null;
         }
     }

@@ -164,6 +164,26 @@ public static class StorageManager
         }
     }
 
+    /// <summary>Writes a text that is about to be replaced into a new file beside the save (never overwriting one).</summary>
+    public static string? KeepTextAside(string userId, string name, string text)
+    {
+        try
+        {
+            string dir = GetUserDir(userId);
+            Directory.CreateDirectory(dir);
+            string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string path = Path.Combine(dir, name + "-" + stamp);
+            for (int n = 1; File.Exists(path); n++) path = Path.Combine(dir, name + "-" + stamp + "-" + n);
+            File.WriteAllText(path, text, s_utf8Bom);
+            return path;
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "cannot keep the unreadable record aside; " + ex.Message);
+            return null;
+        }
+    }
+
     private static string ReadText(string path)
     {
         try

@@ -220,6 +220,18 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_record_is_kept_aside_before_its_owner_replaces_it()
+    {
+        StorageHelper.UpdateServerStorageData("{\"A\":\"{\\\"Level\\\":\\\"seven\\\"}\"}");
+        Assert.Null(StorageHelper.Load<Rec>("A"));
+        Assert.Null(StorageHelper.Load<Rec>("A")); // asked twice: kept once
+        var kept = Directory.GetFiles(_env.UserDir, "Save_001.A.unreadable-*");
+        Assert.Single(kept);
+        Assert.Equal("{\"Level\":\"seven\"}", File.ReadAllText(kept[0]));
+        Assert.True(_env.HasLog("record \"A\" cannot be read;"));
+    }
+
+    [Fact]
     public void File_writer_refuses_missing_user_ids_with_their_log_lines()
     {
         StorageManager.Save(null, "Save_001", "{}");
