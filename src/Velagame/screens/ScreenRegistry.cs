@@ -9,6 +9,7 @@ public static class ScreenRegistry
     private static readonly (string Name, Func<NodeComponent> Factory)[] s_entries =
     {
         ("LoadingPageUI", static () => new LoadingPageUI()),
+        ("SpeederUnit", static () => new SpeederUnit()),
         ("LoadingMaskUI", static () => new LoadingMaskUI()),
         ("SimpleTipsUI", static () => new SimpleTipsUI()),
         ("SimpleTipsItem", static () => new SimpleTipsItem()),

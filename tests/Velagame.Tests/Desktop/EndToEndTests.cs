@@ -49,11 +49,15 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public void A_fresh_start_reports_one_state_line_and_a_restart_finds_the_save()
     {
-        var first = RunGame(_dataDir, "frames 30\nstate\nquit\n");
+        // Opens the home shell, taps a button by name, takes a gold award through the gold result screen.
+        var first = RunGame(_dataDir, "frames 30\nexpect-open HomeUI\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
+            "open GoldResultUI num=700\nwait 0.5\nclick CloseButton\nwait 0.5\nstate\nquit\n");
         Assert.True(first.ExitCode == 0, first.Stderr);
         var state = SingleState(first);
-        Assert.Equal(30, state.GetProperty("frame").GetInt32());
-        Assert.Equal(JsonValueKind.Number, state.GetProperty("gold").ValueKind);
+        Assert.Equal(1000, state.GetProperty("gold").GetInt32()); // the starting 300 and the 700 award
+        Assert.Contains("HomeUI", state.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.DoesNotContain("GoldResultUI", state.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Contains("目前没有直播，不需要加速", first.Stderr); // the speeder's tip
         Assert.Equal(1, state.GetProperty("level").GetInt32());
         Assert.NotEmpty(state.GetProperty("rooms").EnumerateArray());
         Assert.Equal(JsonValueKind.Object, state.GetProperty("red").ValueKind);
@@ -63,6 +67,7 @@ public sealed class EndToEndTests : IDisposable
         var second = RunGame(_dataDir, "frames 30\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Contains("login 2", second.Stderr); // the clock record of the first run was loaded
+        Assert.Equal(1000, SingleState(second).GetProperty("gold").GetInt32()); // and the company's gold
     }
 
     [Fact]

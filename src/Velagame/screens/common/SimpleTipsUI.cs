@@ -21,6 +21,7 @@ public sealed class SimpleTipsUI : UIBase
         // The next request starts from an empty bag.
         ClearExtraParam();
         if (string.IsNullOrEmpty(text) || _pool == null) return;
+        ZLog.D(TAG, "Tip: " + text);
         var item = _pool.GetItem();
         item?.Show(text);
     }
