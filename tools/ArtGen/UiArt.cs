@@ -323,6 +323,8 @@ internal static class UiArt
 
         Out.Png(Dir + "spinner.png", 96, 96, c =>
         {
+            // Mirrored so the bright head leads when the ring turns counter-clockwise.
+            c.Scale(-1, 1, 48, 48);
             using var track = G.Stroke(G.A(G.Pink, 0.16f), 10);
             c.DrawCircle(48, 48, 36, track);
             c.Save();
@@ -344,7 +346,7 @@ internal static class UiArt
             using var glow = G.Circle(hx, hy, 8);
             G.Glow(c, glow, G.A(G.White, 0.9f), 6);
             c.DrawCircle(hx, hy, 5, G.Fill(G.White));
-        }, "loading ring; rotate clockwise at run time");
+        }, "loading ring; rotate counter-clockwise at run time");
     }
 
     // ---- badges --------------------------------------------------------------------------------------------

@@ -100,7 +100,7 @@ public sealed class LoadingPageTests : IDisposable
     }
 
     [Fact]
-    public void Loading_mask_turns_once_every_two_seconds_clockwise()
+    public void Loading_mask_turns_once_every_two_seconds_counter_clockwise()
     {
         UIHelper.ShowLoadingMask();
         _w.Host.RunFrames(2);
@@ -109,7 +109,7 @@ public sealed class LoadingPageTests : IDisposable
         float start = mask.Icon.Rotation;
         _w.Host.RunSeconds(0.5f);
         float quarter = mask.Icon.Rotation - start;
-        Assert.InRange(quarter, -92f, -88f);
+        Assert.InRange(quarter, 88f, 92f); // angles grow counter-clockwise
         _w.Host.RunSeconds(1.5f);
         float turn = ((mask.Icon.Rotation - start) % 360f + 360f) % 360f;
         Assert.True(turn < 3f || turn > 357f, "after two seconds the ring is back where it was: " + turn);

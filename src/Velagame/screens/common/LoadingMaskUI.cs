@@ -22,7 +22,7 @@ public sealed class LoadingMaskUI : UIBase
         _timer += dt;
         float t = _timer % _duration / _duration;
         t = t < 0f ? 0f : t > 1f ? 1f : t;
-        // The ring is drawn to turn clockwise; the engine measures angles counter-clockwise.
-        if (_icon != null) _icon.Rotation = -360f * t;
+        // One counter-clockwise turn every two seconds; the ring's bright head is drawn to lead that way.
+        if (_icon != null) _icon.Rotation = 360f * t;
     }
 }
