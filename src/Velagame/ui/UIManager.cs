@@ -51,8 +51,8 @@ public static partial class UIManager
             existing.Node.SetActive(true);
             existing.ExtraParam.Reset();
             if (p != null) existing.ExtraParam = p;
-            existing.OnUIOpen();
-            k?.Invoke();
+            CallOpen(existing, c);
+            CallBack(k, c);
             yield break;
         }
         if (s_loading.Contains(c)) yield break;
@@ -83,7 +83,7 @@ public static partial class UIManager
             yield break;
         }
         CreateScreen(c, cfg, req.Asset, p);
-        k?.Invoke();
+        CallBack(k, c);
         s_loading.Remove(c);
         if (s_closePending.Remove(c)) CloseUI(c);
         if (s_destroyPending.Remove(c)) DestroyUI(c);
@@ -122,8 +122,35 @@ public static partial class UIManager
         ui.UICode = c;
         ui.ExtraParam.Reset();
         if (p != null) ui.ExtraParam = p;
-        ui.OnUIOpen();
+        CallOpen(ui, c);
         s_instances[c] = ui;
+    }
+
+    // A screen that fails while reading its parameters stays registered (its close button and Esc still work) and
+    // the code leaves the loading set, so a later request can open it again.
+    private static void CallOpen(UIBase ui, int c)
+    {
+        try
+        {
+            ui.OnUIOpen();
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "OnUIOpen failed; code=" + c + "; " + ex);
+        }
+    }
+
+    private static void CallBack(Action? k, int c)
+    {
+        if (k == null) return;
+        try
+        {
+            k();
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "open callback failed; code=" + c + "; " + ex);
+        }
     }
 
     public static bool IsUIOpen(int uiNameCode)

@@ -19,7 +19,12 @@ public sealed class ScreenManagerTests : IDisposable
         public override void OnUIEnable() => Log.Add("enable");
         public override void OnUIStart() => Log.Add("start");
         public override void OnUIDisable() => Log.Add("disable");
-        public override void OnUIOpen() => Log.Add("open:" + ExtraParam.GetExtra<int>("n"));
+        public override void OnUIOpen()
+        {
+            int n = ExtraParam.GetExtra<int>("n");
+            Log.Add("open:" + n);
+            if (n < 0) throw new InvalidOperationException("bad parameter");
+        }
         public override void OnUIDestroy() => Log.Add("destroy");
 
         public override void OnButtonClickEvent(int arg)
@@ -185,6 +190,50 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.True(_env.HasLog("[KV]UIManager: layer too lager! uiName=test/ProbeB"));
         Assert.Same(UIManager.UIRoot.GetLayer(9), UIManager.GetUI(CodeHighLayer)!.Node.Parent);
         Assert.False(UIManager.IsLoading(21000) || UIManager.IsLoading(CodeNoBase) || UIManager.IsLoading(905));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_screen_or_callback_that_fails_on_opening_does_not_strand_its_code(bool failInScreen)
+    {
+        Action callback = failInScreen ? () => { } : () => throw new InvalidOperationException("callback");
+        UIManager.OpenUI(CodeA, Bag(failInScreen ? -1 : 1), callback);
+        _host.RunFrames(2);
+        Assert.False(UIManager.IsLoading(CodeA));
+        Assert.True(_env.HasLog(failInScreen ? "[KV]UIManager: OnUIOpen failed; code=901" : "[KV]UIManager: open callback failed; code=901"));
+        Assert.True(UIManager.IsUIOpen(CodeA));
+        UIManager.OpenUI(CodeA, Bag(-2), callback);
+        _host.RunFrames(1);
+        UIManager.OpenUI(CodeA, Bag(3));
+        _host.RunFrames(1);
+        Assert.Equal("open:3", ProbeUI.Log[^1]);
+        UIManager.DestroyUI(CodeA);
+        Assert.Null(UIManager.GetUI(CodeA));
+    }
+
+    [Fact]
+    public void A_hidden_screen_is_found_but_not_open_and_a_loading_one_is_neither()
+    {
+        UIManager.OpenUI(CodeA, Bag(1));
+        Assert.Null(UIManager.GetUI(CodeA));
+        Assert.False(UIManager.IsUIOpen(CodeA));
+        _host.RunFrames(2);
+        var ui = UIManager.GetUI(CodeA)!;
+        var bag = ui.ExtraParam;
+        UIManager.CloseUI(CodeA);
+        Assert.Same(ui, UIManager.GetUI(CodeA));
+        Assert.False(UIManager.IsUIOpen(CodeA));
+        UIManager.CloseUI(CodeA); // a hidden screen stays hidden
+        Assert.False(ui.Node.ActiveSelf);
+        UIManager.DestroyUI(CodeA);
+        Assert.Null(UIManager.GetUI(CodeA));
+        Assert.True(bag.IsEmpty, "the bag held at destruction is cleared");
+        Assert.Equal("destroy", ProbeUI.Log[^1]);
+        UIManager.DestroyUI(CodeA); // nothing registered, nothing loading
+        UIManager.CloseUI(CodeA);
+        UIManager.Release(CodeA);
+        Assert.False(UIManager.IsLoading(CodeA));
     }
 
     [Fact]
