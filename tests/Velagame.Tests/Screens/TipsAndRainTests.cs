@@ -164,6 +164,28 @@ public sealed class TipsAndRainTests : IDisposable
     }
 
     [Fact]
+    public void Tips_and_coins_hidden_with_their_screens_still_finish_and_go_back_to_their_pools()
+    {
+        var rain = PreCreatedRain();
+        var tips = OpenTips();
+        UIHelper.TipMessage("金币不足");
+        UIHelper.OpenUI(UINameCode.BezierRainUI, RainBag(3, Vector2.Zero, new Vector2(0f, 300f), null));
+        _w.Host.RunFrames(1);
+        Assert.Single(ActiveTips(tips));
+        Assert.Equal(3, Flying(rain).Count);
+        UIHelper.CloseAllUI();
+        _w.Host.RunSeconds(2.5f);
+        UIHelper.OpenUI(UINameCode.SimpleTipsUI);
+        UIHelper.InitBezierRainUI();
+        _w.Host.RunFrames(1);
+        Assert.True(UIHelper.IsUIOpen(UINameCode.SimpleTipsUI) && UIHelper.IsUIOpen(UINameCode.BezierRainUI));
+        Assert.Empty(ActiveTips(tips));
+        Assert.Empty(Flying(rain));
+        Assert.Equal(1, tips.Pool!.Pool.CountInactive);
+        Assert.Equal(3, rain.Pool!.Pool.CountInactive);
+    }
+
+    [Fact]
     public void Sampled_path_starts_and_ends_at_the_ends_and_bends_towards_the_control_point()
     {
         Span<Vector2> pts = stackalloc Vector2[BezierRainUI.PathPoints];

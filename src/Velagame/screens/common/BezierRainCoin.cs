@@ -41,7 +41,8 @@ public sealed class BezierRainCoin : CustomPoolGO
         ReturnToPool();
     }
 
-    public override void OnDisable()
+    // The flight keeps going while the rain layer is hidden, so the coin always lands and goes back to the pool.
+    public override void OnDestroy()
     {
         _move.Kill();
         _move = TweenHandle.None;

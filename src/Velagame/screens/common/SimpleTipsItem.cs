@@ -62,7 +62,8 @@ public sealed class SimpleTipsItem : CustomPoolGO
         _bg!.Size = textSize + Padding * 2f;
     }
 
-    public override void OnDisable()
+    // The fade keeps running while the tips layer is hidden, so a tip always ends and goes back to the pool.
+    public override void OnDestroy()
     {
         _seq.Kill();
         _seq = SequenceHandle.None;
