@@ -15,6 +15,8 @@ public sealed class NativeAdHeightPointButtonFitter : NodeComponent
     private bool _isInterIgnore;
     private int _bannerTimeoutId;
     private int _buttonTimeoutId;
+    private int _showing;
+    private bool _waiting;
 
     public Node? TargetUI { get; set; }
     public Node? PointGO { get; set; }
@@ -41,45 +43,58 @@ public sealed class NativeAdHeightPointButtonFitter : NodeComponent
 
     public override void OnEnable()
     {
+        // Each showing counts its own time-outs; those of an earlier showing find a newer number and do nothing.
+        int showing = ++_showing;
+        _waiting = true;
         SdkHelper.Mgr.ShowAdNativeBanner(OnBanner);
         PointGO?.SetActive(true);
         BtnGO?.SetActive(false);
-        _bannerTimeoutId = TimerHelper.AddTimeout(OnBannerTimeout, BannerTimeoutSec, TimerTickType.GameTick);
+        _bannerTimeoutId = TimerHelper.AddTimeout(() => OnBannerTimeout(showing), BannerTimeoutSec, TimerTickType.GameTick);
     }
 
-    private void OnBannerTimeout()
+    private void OnBannerTimeout(int showing)
     {
-        if (IsDestroyed) return;
-        if (PointGO != null && PointGO.ActiveSelf)
-        {
-            PointGO.SetActive(false);
-            StartButtonTimeout();
-        }
+        if (IsDestroyed || showing != _showing || !_waiting) return;
+        _waiting = false;
+        PointGO?.SetActive(false);
+        StartButtonTimeout();
     }
 
     internal void OnBanner(float y)
     {
         if (IsDestroyed) return;
         if (TargetUI != null && !TargetUI.IsDestroyed && y > TargetUI.AnchoredPosition.Y) TargetUI.AnchoredPosition = new Vector2(0, y);
+        _waiting = false;
         PointGO?.SetActive(false);
         StartButtonTimeout();
     }
 
-    private void StartButtonTimeout() => _buttonTimeoutId = TimerHelper.AddTimeout(ShowButton, ButtonDelaySec, TimerTickType.GameTick);
-
-    private void ShowButton()
+    private void StartButtonTimeout()
     {
-        if (!IsDestroyed) BtnGO?.SetActive(true);
+        TimerHelper.RemoveTimeout(_buttonTimeoutId);
+        int showing = _showing;
+        _buttonTimeoutId = TimerHelper.AddTimeout(() => ShowButton(showing), ButtonDelaySec, TimerTickType.GameTick);
+    }
+
+    private void ShowButton(int showing)
+    {
+        if (!IsDestroyed && showing == _showing) BtnGO?.SetActive(true);
     }
 
     public override void OnDisable()
     {
         SdkHelper.Mgr.HideAdNativeBanner(_isInterIgnore, null);
+        _showing++;
+        StopTimeouts();
     }
 
-    public override void OnDestroy()
+    public override void OnDestroy() => StopTimeouts();
+
+    private void StopTimeouts()
     {
         TimerHelper.RemoveTimeout(_bannerTimeoutId);
         TimerHelper.RemoveTimeout(_buttonTimeoutId);
+        _bannerTimeoutId = 0;
+        _buttonTimeoutId = 0;
     }
 }
