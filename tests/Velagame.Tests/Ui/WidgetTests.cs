@@ -143,6 +143,17 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_waiting_indicator_the_button_still_shows_after_the_banner_time_out()
+    {
+        var (fitter, _, _, button) = MountPointButton();
+        fitter.PointGO = null;
+        fitter.Node.SetActive(false);
+        fitter.Node.SetActive(true);
+        _w.Host.RunSeconds(2.6f);
+        Assert.True(button.ActiveSelf);
+    }
+
+    [Fact]
     public void The_delayed_reveal_hides_its_elements_before_the_first_frame_and_shows_them_after_its_delay()
     {
         Node a = null!, b = null!;
