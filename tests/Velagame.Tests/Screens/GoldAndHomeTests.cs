@@ -78,6 +78,28 @@ public sealed class GoldAndHomeTests : IDisposable
     }
 
     [Fact]
+    public void A_second_award_arriving_while_the_first_pop_up_leaves_stays_on_screen()
+    {
+        OpenHome();
+        int gold = Company.Inst.Gold.Num;
+        UIHelper.OpenGoldResultUI(10);
+        _w.Host.RunFrames(2);
+        Assert.True(_w.Host.Click("TakeButton"));
+        _w.Host.RunFrames(2);
+        UIHelper.OpenGoldResultUI(20);
+        _w.Host.RunFrames(1);
+        _w.Host.RunSeconds(0.5f);
+        var ui = Assert.IsType<GoldResultUI>(UIHelper.GetUI(UINameCode.GoldResultUI));
+        Assert.True(UIHelper.IsUIOpen(UINameCode.GoldResultUI));
+        Assert.Equal("+20", ui.NumLabel!.Text);
+        Assert.Equal(1f, ui.Node.Find("Panel")!.Alpha, 3);
+        Assert.Equal(gold + 30, Company.Inst.Gold.Num);
+        Assert.True(_w.Host.Click("TakeButton"));
+        _w.Host.RunSeconds(0.3f);
+        Assert.Null(UIHelper.GetUI(UINameCode.GoldResultUI));
+    }
+
+    [Fact]
     public void The_pop_up_panel_pops_in_with_overshoot()
     {
         UIHelper.OpenGoldResultUI(1);
@@ -104,7 +126,7 @@ public sealed class GoldAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void Home_shows_the_company_bar_and_six_numbered_room_slots()
+    public void Home_shows_the_company_bar_and_eight_numbered_room_slots()
     {
         var home = OpenHome();
         var company = Company.Inst;

@@ -19,7 +19,15 @@ public sealed class PopupAnimator : NodeComponent
 
     public bool IsClosing => _closing;
 
-    public override void OnEnable()
+    public override void OnEnable() => PlayEnter();
+
+    /// <summary>A screen opened again while leaving stays: the leave stops and the pop-in plays again.</summary>
+    public void CancelClose()
+    {
+        if (_closing) PlayEnter();
+    }
+
+    private void PlayEnter()
     {
         _closing = false;
         _tween.Kill();

@@ -43,6 +43,8 @@ public sealed class GoldResultUI : UIBase
     public override void OnUIOpen()
     {
         _leaving = false;
+        // A new award while the last one is leaving keeps the pop-up up for it.
+        PopupAnimator.Of(this)?.CancelClose();
         GoldNum = ExtraParam.GetExtra<int>("num");
         AudioHelper.PlaySoundPointGet();
         Company.Inst.Gold.IncNum(GoldNum);

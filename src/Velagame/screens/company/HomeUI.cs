@@ -1,7 +1,7 @@
 namespace Velagame;
 
 /// <summary>
-/// The home screen: the company scene with its top bars, the red-packet column, the boss and speeder, the six
+/// The home screen: the company scene with its top bars, the red-packet column, the boss and speeder, the eight
 /// studios and the bottom entries. The units that fill the studios and bars attach to the named areas.
 /// </summary>
 public sealed class HomeUI : UIBase
