@@ -28,7 +28,14 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 
     public void StopMusic() => CurrentMusic = null;
-    public void PlaySound(AudioClip clip, float volume) => Played.Add(clip.Name);
+    /// <summary>How many played sounds are remembered; older ones are forgotten so a long silent run stays small.</summary>
+    public const int PlayedMemory = 256;
+
+    public void PlaySound(AudioClip clip, float volume)
+    {
+        if (Played.Count >= PlayedMemory) Played.RemoveAt(0);
+        Played.Add(clip.Name);
+    }
     public bool MusicMuted { get; set; }
     public bool SoundMuted { get; set; }
     public void Update() { }
