@@ -58,11 +58,14 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _device.SetRenderTarget(null);
     }
 
+    /// <summary>The colour of the bars around the letterboxed frame: a deep plum that frames the pink scene softly.</summary>
+    public Color LetterboxColor { get; set; } = new Color(0x3A, 0x2E, 0x39);
+
     /// <summary>Draws the finished design frame into the back buffer, letterboxed.</summary>
     public void Present(int windowWidth, int windowHeight)
     {
         var map = new ViewportMapping(windowWidth, windowHeight);
-        _device.Clear(Color.Black);
+        _device.Clear(LetterboxColor);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         _batch.Draw(_target, map.Destination, Color.White);
         _batch.End();
