@@ -59,6 +59,7 @@ public sealed class Company
         Speeder = new Speeder(this, StoData.Speeder);
         Gold = new Gold(this, StoData.Gold);
         Fans = new Fans(this, StoData.Fans);
+        DropUnknownSaleEvents();
 
         // Rooms look their sellers and goods up, so their states are computed once everything exists: a sale that
         // finished while the game was closed shows as over straight away.
@@ -66,6 +67,22 @@ public sealed class Company
 
         CheckDate();
         RecalcAverageAwardBaseBoldNum();
+    }
+
+    /// <summary>
+    /// Sale events a later version of the tables no longer has would leave a studio stuck waiting on an event that
+    /// cannot be shown; they are dropped from the rooms and from the draw pool when the stored record is read.
+    /// </summary>
+    private void DropUnknownSaleEvents()
+    {
+        foreach (var room in RoomDict.Values)
+        {
+            int id = room.StoData.SaleEventId;
+            if (id <= 0 || room.SaleEventTd != null) continue;
+            ZLog.W(TAG, "sale event " + id + " is not in the table, dropped; roomId=" + room.Id);
+            room.StoData.SaleEventId = 0;
+        }
+        StoData.SaleEventPool.RemoveAll(static id => TableHelper.GetItem<SaleEventTableDataItem>(id) == null);
     }
 
     private static T GetOrAdd<T>(Dictionary<string, T> dict, int id) where T : new()

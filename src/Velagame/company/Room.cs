@@ -53,13 +53,6 @@ public sealed class Room
         if (StoData.ExpectedEndSaleTicks <= 0) return RoomState.End;
         if (GameClock.NowTicks < StoData.ExpectedEndSaleTicks) return RoomState.Selling;
         if (StoData.SaleEventId <= 0) return RoomState.End;
-        if (SaleEventTd == null)
-        {
-            // An event that a later version of the tables no longer has would leave the room stuck: drop it.
-            ZLog.W(TAG, "CheckState; sale event " + StoData.SaleEventId + " is not in the table, dropped; roomId=" + Id);
-            StoData.SaleEventId = 0;
-            return RoomState.End;
-        }
         return RoomState.SaleEvent;
     }
 
@@ -111,8 +104,6 @@ public sealed class Room
     private void ResetSaleEventOccur()
     {
         var pool = _company.StoData.SaleEventPool;
-        // Ids a later version of the tables no longer has are never drawn.
-        pool.RemoveAll(static id => TableHelper.GetItem<SaleEventTableDataItem>(id) == null);
         if (pool.Count == 0)
         {
             ZLog.D(TAG, "ResetSaleEventOccur; pool reset;");

@@ -149,9 +149,7 @@ public static class StorageManager
     {
         string path = Path.Combine(GetUserDir(userId), key);
         if (!File.Exists(path)) return null;
-        string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = path + CorruptMarker + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + CorruptMarker + stamp + "-" + n;
+        string aside = NewAsidePath(path + CorruptMarker);
         try
         {
             File.Move(path, aside);
@@ -171,9 +169,7 @@ public static class StorageManager
         {
             string dir = GetUserDir(userId);
             Directory.CreateDirectory(dir);
-            string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            string path = Path.Combine(dir, name + "-" + stamp);
-            for (int n = 1; File.Exists(path); n++) path = Path.Combine(dir, name + "-" + stamp + "-" + n);
+            string path = NewAsidePath(Path.Combine(dir, name + "-"));
             File.WriteAllText(path, text, s_utf8Bom);
             return path;
         }
@@ -182,6 +178,15 @@ public static class StorageManager
             ZLog.E(TAG, "cannot keep the unreadable record aside; " + ex.Message);
             return null;
         }
+    }
+
+    /// <summary>A new file name from a prefix and the time, numbered when that name is taken: kept files are never overwritten.</summary>
+    private static string NewAsidePath(string prefix)
+    {
+        string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = prefix + stamp;
+        for (int n = 1; File.Exists(path); n++) path = prefix + stamp + "-" + n;
+        return path;
     }
 
     private static string ReadText(string path)

@@ -20,8 +20,11 @@ public sealed class StaleSaleEventTests : IDisposable
         c.GoodsDict[201].Unlock();
         _ctx.Rolls(0.99f); // no event drawn
         room.BeginSale(c.GoodsDict[201]);
-        room.StoData.SaleEventId = 9999; // as if the table lost that row
-        _ctx.Advance(TimeSpan.FromMinutes(11));
+        room.StoData.SaleEventId = 9999; // stored by a version whose table still had that row
+        _ctx.RestartFromCache(TimeSpan.FromMinutes(11));
+        c = _ctx.Company;
+        room = c.RoomDict[101];
+        seller = c.SellerDict[1001];
         Assert.Equal(RoomState.End, room.CheckState());
         Assert.True(_ctx.Env.HasLog("sale event 9999 is not in the table, dropped"));
         int gold = c.Gold.Num;
@@ -35,6 +38,8 @@ public sealed class StaleSaleEventTests : IDisposable
     {
         var c = _ctx.Company;
         c.StoData.SaleEventPool = new List<int> { 9998, 9999 };
+        _ctx.RestartFromCache(TimeSpan.FromSeconds(1));
+        c = _ctx.Company;
         var room = c.RoomDict[101];
         room.Unlock();
         c.SellerDict[1001].Unlock();
