@@ -71,8 +71,7 @@ public static class LayoutFormat
         {
             if (!first) sb.Append(", ");
             first = false;
-            WriteKey(sb, "item");
-            sb.Append('\n');
+            sb.Append("\"item\":\n");
             WriteNode(sb, item, depth + 1);
         }
         if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array
