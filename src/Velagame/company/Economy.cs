@@ -9,9 +9,10 @@ namespace Velagame;
 ///
 /// Adverts: an operation whose way of paying is a rewarded video answers <see cref="EconomyStatus.NeedsAdvert"/>;
 /// the screen plays the video and, when it completes, calls the same operation again with
-/// <c>advertWatched: true</c>. Awards from the award table go through the award flow (<see cref="AwardFlow"/>, the
-/// gold result pop-up at the end of it); other gold awards through <see cref="UIHelper.OpenGoldResultUI"/>, the
-/// gold result's sink. Both credit the gold.
+/// <c>advertWatched: true</c>. Awards from the award table go through the award flow (<see cref="AwardFlow"/>, which
+/// start-up points at the game's award screens); other gold awards through <see cref="GoldAwardSink"/>, the gold
+/// result pop-up. Both credit the gold. Until start-up installs them, both pay the gold at once, so the models
+/// alone (tests, the balance simulator) pay in full.
 ///
 /// The operations (all on <see cref="Company.Inst"/> and <see cref="TaskManager.Instance"/>):
 /// <list type="bullet">
@@ -48,8 +49,8 @@ public static class Economy
     public const string TipSellerMax = "主播等级已经升满";
     public const string TipSellingNow = "直播中的主播不能下播";
 
-    /// <summary>The award flow that pays table awards (the gold result pop-up); tests and the simulator install their own.</summary>
-    internal static IRedAwardFlow AwardFlow { get; set; } = UIRedAwardFlow.Instance;
+    /// <summary>The award flow that pays table awards; start-up installs the game's, tests their own.</summary>
+    internal static IRedAwardFlow AwardFlow { get; set; } = GoldAwardFlow.Instance;
 
     private static Company C => Company.Inst;
 
@@ -403,7 +404,7 @@ public static class Economy
         if (!boss.HasAwardNum) return EconomyResult.Refused(EconomyRefusal.DailyLimit, Boss.MsgOff);
         if (video && !advertWatched) return EconomyResult.Advert();
         int gold = video ? boss.GoldAwardVideo : boss.GoldAwardFree;
-        UIHelper.OpenGoldResultUI(gold);
+        GoldAwardSink.Award(gold);
         boss.IncAwardNum();
         return EconomyResult.Done(gold: gold);
     }
@@ -425,7 +426,7 @@ public static class Economy
     {
         if (!advertWatched) return EconomyResult.Advert();
         int gold = C.Gold.VideoAwardGoldNum;
-        UIHelper.OpenGoldResultUI(gold);
+        GoldAwardSink.Award(gold);
         return EconomyResult.Done(gold: gold);
     }
 
@@ -507,7 +508,7 @@ public static class Economy
     private static bool IsRedBagEvent(SaleEventTableDataItem ev) => ev.Type is 301 or 302;
 
     private static int AwardGold(AwardTableDataItem? award)
-        => award == null ? 0 : UIHelper.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
+        => award == null ? 0 : AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
 
     private static EconomyResult NotFound(string what, int id)
     {
