@@ -21,6 +21,7 @@ public static class AudioManager
     static AudioManager()
     {
         AssetStore.RegisterDecoder<AudioClip>(static (address, bytes) => AudioClip.DecodeMp3(address, bytes));
+        GlobalReset.Register(ResetForTests);
     }
 
     /// <summary>The sound output; silent until the host installs a real one. Mutes carry over.</summary>

@@ -61,6 +61,8 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     /// <summary>How table awards are found and paid; tests swap in a recording flow before the manager is made.</summary>
     internal static IRedAwardFlow AwardFlow { get; set; } = UIRedAwardFlow.Instance;
 
+    static RedManager() => GlobalReset.Register(static () => AwardFlow = UIRedAwardFlow.Instance, GlobalReset.Stage.Models);
+
     private readonly Dictionary<string, PredictRpAward> _cachedRpAwardDict = new();
     private List<WheelTableDataItem>? _wheelTableDatas;
     private int _dailyCheckTimeoutId;

@@ -8,17 +8,10 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.ResetForTests();
         AudioManager.Device = _device;
-        StepRunner.Instance.Clear();
     }
 
-    public void Dispose()
-    {
-        AudioManager.ResetForTests();
-        StepRunner.Instance.Clear();
-        _env.Dispose();
-    }
+    public void Dispose() => _env.Dispose();
 
     private static void Frame()
     {
@@ -56,6 +49,7 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void Unknown_codes_log_and_unloading_a_never_played_sound_does_nothing()
     {
+        ExpectErrors("AudioManager: 未配置的audio; code");
         AudioHelper.InitConfigs();
         AudioManager.PlaySound(99);
         Assert.True(_env.HasLog("[KV]AudioManager: 未配置的audio; code = 99"));
