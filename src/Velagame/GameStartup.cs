@@ -65,7 +65,7 @@ public sealed class GameStartup
 
     /// <summary>
     /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves), the
-    /// settings at the audio output, the red-packet awards at the game's award flow. The gold result installs its
+    /// settings at the audio output, the red-packet and company awards at the game's award flow. The gold result installs its
     /// own opener with the screens. Installing again changes nothing.
     /// </summary>
     public static void InstallSinks()
@@ -77,6 +77,7 @@ public sealed class GameStartup
             AudioManager.SetSoundMuted(!soundOn);
         };
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
+        Economy.AwardFlow = UIRedAwardFlow.Instance;
     }
 
     /// <summary>Starts the start sequence (once); its first part runs at once.</summary>

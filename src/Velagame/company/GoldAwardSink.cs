@@ -14,3 +14,20 @@ public static class GoldAwardSink
     /// <summary>What the gold result does with its amount when it opens: the gold goes to the company.</summary>
     public static void Credit(int num) => Company.Inst.Gold.IncNum(num);
 }
+
+/// <summary>
+/// The models' own award flow: a table award is paid as its gold (<see cref="AwardUtils.CalcAwardGold"/> on the
+/// award base) through <see cref="GoldAwardSink"/>, and the completion runs at once.
+/// </summary>
+internal sealed class GoldAwardFlow : IRedAwardFlow
+{
+    public static readonly GoldAwardFlow Instance = new();
+
+    public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
+
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+    {
+        if (td != null) GoldAwardSink.Award(AwardUtils.CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));
+        onComplete?.Invoke();
+    }
+}

@@ -32,19 +32,8 @@ public static partial class UIHelper
         onComplete?.Invoke();
     }
 
-    /// <summary>The gold a table award pays on a base: single precision, the division first, truncated.</summary>
-    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold)
-    {
-        if (td == null)
-        {
-            ZLog.E(TAG, "CalcAwardGold; td == null");
-            return 0;
-        }
-        float fen = Math.Max(td.FakeFen1, td.FakeFen2);
-        float share = fen / 5000f;
-        float gold = share * averageBaseGold;
-        return (int)gold;
-    }
+    /// <summary>The gold a table award pays on a base (<see cref="AwardUtils.CalcAwardGold"/>).</summary>
+    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold) => AwardUtils.CalcAwardGold(td, averageBaseGold);
 
     public static void OpenGoldResultUI(int num) => GoldResultOpener(num);
 
