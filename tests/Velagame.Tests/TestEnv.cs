@@ -23,6 +23,7 @@ public sealed class TestEnv : IDisposable
         Directory.CreateDirectory(DataDirPath);
         DataDir.Path = DataDirPath;
         GlobalReset.ResetAll();
+        GameStartup.InstallSinks();
         UserManager.UserID = userId;
         _oldSink = ZLog.Sink;
         ZLog.Sink = (level, line) => { lock (Logs) Logs.Add(line); };

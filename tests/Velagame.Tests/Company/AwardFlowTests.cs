@@ -35,7 +35,7 @@ public sealed class AwardFlowTests : IDisposable
     [Fact]
     public void AwardFlowWithoutAnAwardLogsAndStillCompletes()
     {
-        ExpectErrors("UIHelper: StartRpAwardProcess; td == null", "UIHelper: CalcAwardGold; td == null");
+        ExpectErrors("UIHelper: StartRpAwardProcess; td == null", "CalcAwardGold; td == null");
         bool done = false;
         UIHelper.StartRpAwardProcess(null, () => done = true);
         Assert.True(done);
@@ -43,7 +43,7 @@ public sealed class AwardFlowTests : IDisposable
         Assert.True(_ctx.Env.HasLog("[KV]UIHelper: StartRpAwardProcess; td == null"));
 
         Assert.Equal(0, UIHelper.CalcAwardGold(null, 1000));
-        Assert.True(_ctx.Env.HasLog("[KV]UIHelper: CalcAwardGold; td == null"));
+        Assert.True(_ctx.Env.HasLog("[KV]AwardUtils: CalcAwardGold; td == null"));
     }
 
     [Fact]

@@ -48,6 +48,7 @@ public sealed class GameStartup
     public static GameStartup Create(GameLoop loop)
     {
         var startup = new GameStartup(loop);
+        InstallSinks();
         FrameWiring.TimersRunning = false;
         s_gameLoaded = false;
         if (!ReferenceEquals(UIManager.UIRoot, loop.Ui))
@@ -57,6 +58,23 @@ public sealed class GameStartup
         FrameWiring.Wire(loop);
         s_current = startup;
         return startup;
+    }
+
+    /// <summary>
+    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves), the
+    /// settings at the audio output, the red-packet and company awards at the game's award flow. The gold result installs its
+    /// own opener with the screens. Installing again changes nothing.
+    /// </summary>
+    public static void InstallSinks()
+    {
+        StorageHelper.Session = SdkStorageSession.Instance;
+        SettingManager.AudioSink = static (musicOn, soundOn) =>
+        {
+            AudioManager.SetMusicMuted(!musicOn);
+            AudioManager.SetSoundMuted(!soundOn);
+        };
+        RedManager.AwardFlow = UIRedAwardFlow.Instance;
+        Economy.AwardFlow = UIRedAwardFlow.Instance;
     }
 
     /// <summary>Starts the start sequence (once); its first part runs at once.</summary>
@@ -74,6 +92,8 @@ public sealed class GameStartup
     private IEnumerator StartSequence()
     {
         ZLog.D(TAG, "Start");
+        // The music and sounds decode on a worker meanwhile, so neither the music's start nor a first click waits.
+        AudioHelper.Preload();
         TableHelper.InitTableConfigs();
         UIHelper.InitConfigs();
         RegisterScreens();
