@@ -19,7 +19,7 @@ public static partial class UIHelper
         AddUIConfig<HomeUI>(UINameCode.HomeUI, "主页", UILayer.Home, "ui/Common/HomeUI");
         AddUIConfig(UINameCode.UserCenterUI, "用户中心页", "UserCenterUI", UILayer.Offer, "ui/Common/UserCenterUI");
         AddUIConfig(UINameCode.AgreementUI, "用户协议页", "AgreementUI", UILayer.Page, "ui/Common/AgreementUI");
-        AddUIConfig(UINameCode.FakeVideoAdUI, "伪视频页", "FakeVideoAdUI", UILayer.Page, "ui/Common/FakeVideoAdUI");
+        AddUIConfig<FakeVideoAdUI>(UINameCode.FakeVideoAdUI, "伪视频页", UILayer.Page, "ui/Common/FakeVideoAdUI");
         AddUIConfig(UINameCode.SignUI, "签到页", "SignUI", UILayer.Popup, "ui/Red/SignUI");
         AddUIConfig(UINameCode.CashLotteryUI, "现金抽奖页", "CashLotteryUI", UILayer.Popup, "ui/Red/CashLotteryUI");
         AddUIConfig(UINameCode.LuckyWheelUI, "幸运转盘页", "LuckyWheelUI", UILayer.Popup, "ui/Red/LuckyWheelUI");
