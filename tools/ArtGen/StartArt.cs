@@ -22,6 +22,7 @@ internal static class StartArt
         Out.Png(Ui + "switch_knob.png", 56, 56, SwitchKnob, "settings switch knob (the switch's first child)");
         Out.Png(Ui + "portrait_default.png", 192, 192, PortraitDefault, "drawn default portrait when the player has no avatar");
         Out.Png(Ui + "guide_finger.png", 96, 96, Finger, "guide finger pointing up-left; its tip is at about (26, 14)");
+        Out.Png(Ui + "guide_finger_press.png", 96, 96, FingerPressed, "guide finger pressing: the same hand pushed in, a ripple at its tip (second frame of the tap clips)");
         Out.Png(Ui + "guide_ring.png", 96, 96, Ring, "guide tap ripple under the finger");
 
         Out.Group = "user centre icons";
@@ -144,6 +145,18 @@ internal static class StartArt
         c.Translate(96 - Character.HeadX * s, 104 - (Character.HeadY + 22) * s);
         c.Scale(s);
         Character.Draw(c, s_portrait, false);
+        c.Restore();
+    }
+
+    private static void FingerPressed(SKCanvas c)
+    {
+        using var ripple = G.Stroke(G.A(G.Pink, 0.8f), 4);
+        c.DrawCircle(26, 14, 12, ripple);
+        c.Save();
+        c.Translate(27, 15);
+        c.Scale(0.92f);
+        c.Translate(-26 + 2, -14 + 3);
+        Finger(c);
         c.Restore();
     }
 

@@ -51,6 +51,10 @@ public static partial class UIHelper
         AddUIConfig(UINameCode.TaskSellerGradeUI, "主播等级奖励页", "TaskSellerGradeUI", UILayer.SubPopup, "ui/Company/TaskSellerGradeUI");
         AddUIConfig(UINameCode.TaskSearchUI, "甄选商品页", "TaskSearchUI", UILayer.SubPopup, "ui/Company/TaskSearchUI");
         AddUIConfig(UINameCode.OperatorUI, "甄选页", "OperatorUI", UILayer.Popup, "ui/Company/OperatorUI");
+        // Reached from the user centre, and the guide that a tutorial drives: rows of their own after the catalogue's.
+        AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
+        AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI");
+        AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
     }
 
     /// <summary>
