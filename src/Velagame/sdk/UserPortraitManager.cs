@@ -23,6 +23,8 @@ public sealed class Portrait
 /// </summary>
 public static class UserPortraitManager
 {
+    static UserPortraitManager() => GlobalReset.Register(ResetForTests);
+
     public const string TAG = "UserPortraitManager";
 
     private static readonly Dictionary<string, Portrait> s_dict = new();
