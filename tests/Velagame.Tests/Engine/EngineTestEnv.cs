@@ -19,6 +19,7 @@ public sealed class EngineTestEnv : IDisposable
         Sprites.Clear();
         Fonts.Reset();
         UiStyle.Reset();
+        LayoutLoader.ForgetWarnings();
         UiStyle.Parse(File.ReadAllText(Path.Combine(RepoRoot, "assets", "ui", "style.json")));
         _tap = (_, line) =>
         {
