@@ -221,6 +221,19 @@ public class LayoutLoaderTests
         Assert.Empty(env.Log);
     }
 
+    /// <summary>The schema is the one list of keys; the layout guide describes each of them.</summary>
+    [Fact]
+    public void Every_key_of_the_schema_is_described_in_the_layout_guide()
+    {
+        var guide = File.ReadAllText(Path.Combine(EngineTestEnv.RepoRoot, "src", "Velagame.Engine", "LAYOUTS.md"));
+        var keys = LayoutSchema.Kinds.Values.SelectMany(static k => k.Keys)
+            .Concat(LayoutSchema.FillFields.Keys).Concat(LayoutSchema.ClipFields.Keys).Concat(LayoutSchema.EventFields.Keys)
+            .Distinct();
+        var undescribed = keys.Where(k => !guide.Contains("`" + k + "`", StringComparison.Ordinal)
+                                          && !guide.Contains("\"" + k + "\"", StringComparison.Ordinal)).ToList();
+        Assert.True(undescribed.Count == 0, "not in LAYOUTS.md: " + string.Join(", ", undescribed));
+    }
+
     [Fact]
     public void A_missing_layout_gives_null()
     {
