@@ -19,7 +19,7 @@ public class EngineFrameBenchmarks
         AssetStore.Root = SyntheticScene.FindAssets();
         var ui = new UiRoot();
         _headless = new GameLoop(ui, new HeadlessRenderer(), new ScriptedInput());
-        _headless.AddStandardPhases();
+        FrameWiring.Wire(_headless);
         var scene = new SyntheticScene();
         ui.GetLayer(2).AddChild(scene.Screen);
         StartTweens(scene.Screen);

@@ -21,6 +21,8 @@ public static class LayoutLoader
 
     private static bool s_decoderRegistered;
 
+    static LayoutLoader() => GlobalReset.Register(ForgetWarnings, GlobalReset.Stage.Engine);
+
     /// <summary>Makes <c>AssetStore.LoadAsync&lt;LayoutAsset&gt;(address)</c> work.</summary>
     public static void RegisterAssetDecoder()
     {

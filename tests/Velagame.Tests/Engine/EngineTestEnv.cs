@@ -19,14 +19,13 @@ public sealed class EngineTestEnv : IDisposable
         Sprites.Clear();
         Fonts.Reset();
         UiStyle.Reset();
-        LayoutLoader.ForgetWarnings();
         UiStyle.Parse(File.ReadAllText(Path.Combine(RepoRoot, "assets", "ui", "style.json")));
         _tap = (_, line) =>
         {
             lock (_log) _log.Add(line);
         };
         ZLog.LineWritten += _tap;
-        TweenManager.Instance.KillAll();
+        GlobalReset.ResetAll();
         Host = new HeadlessHost();
     }
 
@@ -75,7 +74,6 @@ public sealed class EngineTestEnv : IDisposable
         Sprites.Clear();
         Fonts.Reset();
         UiStyle.Reset();
-        GameLoop.TweenStep = GameLoop.DefaultTweenStep;
-        TweenManager.Instance.KillAll();
+        GlobalReset.ResetAll();
     }
 }

@@ -9,15 +9,9 @@ public sealed class RedShippedTablesTests : IDisposable
     public RedShippedTablesTests()
     {
         _ctx = new CompanyTestContext(shippedTables: true);
-        RedManager.DestroyInstance();
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
     }
 
-    public void Dispose()
-    {
-        RedManager.DestroyInstance();
-        _ctx.Dispose();
-    }
+    public void Dispose() => _ctx.Dispose();
 
     private static RedManager Mgr => RedManager.Instance;
 
