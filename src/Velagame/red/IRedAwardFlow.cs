@@ -5,6 +5,9 @@ internal interface IRedAwardFlow
 {
     AwardTableDataItem? FindAward(string sceneCode);
 
-    /// <summary>Grants the award (none: nothing to pay) and then runs <paramref name="onComplete"/>.</summary>
-    void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete);
+    /// <summary>
+    /// Grants the award (none: nothing to pay) and then runs <paramref name="onComplete"/>; <paramref name="adId"/>
+    /// names the advert the player already watched for it (empty: none).
+    /// </summary>
+    void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "");
 }

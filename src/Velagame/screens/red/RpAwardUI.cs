@@ -1,0 +1,138 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// The red-packet award pop-up of one award scene: the amount, a first button (a video for the larger amount when
+/// the scene says so) and a second button that takes the plain amount or only closes. Taking asks the SDK manager
+/// to pay; the scene's completion runs when the player dismisses the result. The new-user gift uses its own
+/// layout of the same screen.
+/// </summary>
+public sealed class RpAwardUI : UIBase
+{
+    public new const string TAG = "RpAwardUI";
+
+    public const int ArgClose = 0;
+    public const int ArgFirst = 1;
+    public const int ArgSecond = 2;
+    public const string VideoButtonName = "视频领取";
+
+    private LabelNode? _titleLabel;
+    private LabelNode? _amountLabel;
+    private LabelNode? _firstLabel;
+    private Node? _videoIcon;
+    private Node? _firstButton;
+    private Node? _secondButton;
+    private LabelNode? _secondLabel;
+    private LabelNode? _sloganLabel;
+    private NativeAdHeightPointButtonFitter? _fitter;
+    private AwardTableDataItem? _awardTd;
+    private int _rpFen1;
+    private int _rpFen2;
+    private bool _handled;
+
+    public AwardTableDataItem? AwardTd => _awardTd;
+    public LabelNode? AmountLabel => _amountLabel;
+    public LabelNode? TitleLabel => _titleLabel;
+    public LabelNode? FirstLabel => _firstLabel;
+    public LabelNode? SecondLabel => _secondLabel;
+    public Node? SecondButton => _secondButton;
+    public Node? VideoIcon => _videoIcon;
+
+    public override void OnUIAwake()
+    {
+        _titleLabel = Find("TitleLabel") as LabelNode;
+        _amountLabel = Find("AmountLabel") as LabelNode;
+        _firstButton = Find("FirstButton");
+        _firstLabel = _firstButton?.Find("FirstLabel") as LabelNode;
+        _videoIcon = _firstButton?.Find("VideoIcon");
+        _secondButton = Find("SecondButton");
+        _secondLabel = _secondButton?.Find("Label") as LabelNode;
+        _sloganLabel = Find("SloganLabel") as LabelNode;
+        _fitter = Node.GetComponent<NativeAdHeightPointButtonFitter>() ?? Find("Panel")?.GetComponent<NativeAdHeightPointButtonFitter>();
+        if (_amountLabel == null || _firstButton == null) ZLog.E(TAG, "layout lacks AmountLabel or FirstButton");
+    }
+
+    public override void OnUIOpen()
+    {
+        _handled = false;
+        PopupAnimator.Of(this)?.CancelClose();
+        AudioHelper.PlaySoundRedComing();
+        int awardId = ExtraParam.GetExtra<int>("awardId");
+        _rpFen1 = ExtraParam.GetExtra<int>("rpFen1");
+        _rpFen2 = ExtraParam.GetExtra<int>("rpFen2");
+        _awardTd = AwardUtils.GetAwardTableDataItem(awardId);
+        StatisticUtils.ReportRpAwardUIOpen(_awardTd);
+        if (_awardTd == null) ZLog.E(TAG, "no award row; awardId=" + awardId);
+        var td = _awardTd;
+        bool video = td != null && td.IsBtn1Video != 0;
+        int shown = video ? _rpFen1 : _rpFen2;
+        if (_titleLabel != null) _titleLabel.Text = td?.Title ?? string.Empty;
+        if (_amountLabel != null) _amountLabel.Text = FormatYuan(AwardUtils.CalcDisplayRmb(shown) / 100f);
+        if (_sloganLabel != null) _sloganLabel.Text = td?.SloganDes ?? string.Empty;
+        if (_firstLabel != null) _firstLabel.Text = td?.BtnLabel1 ?? string.Empty;
+        if (_secondLabel != null)
+        {
+            _secondLabel.Text = td != null && td.IsBtn2Exit > 0
+                ? td.BtnLabel2 ?? string.Empty
+                : string.Format(CultureInfo.InvariantCulture, "只领取{0:0.##}元", _rpFen2 / 100f);
+        }
+        _videoIcon?.SetActive(td != null && td.IsBtn1Video > 0);
+        LayoutFirstButton();
+        _secondButton?.SetActive(td != null && !string.IsNullOrEmpty(td.BtnLabel2));
+        _fitter?.ForceEndInterIgnore(true);
+        ReportOpen();
+    }
+
+    public static string FormatYuan(double yuan) => string.Format(CultureInfo.InvariantCulture, "{0:0.##}元", yuan);
+
+    // The caption sits beside the video mark when there is one and in the middle of the button otherwise.
+    private void LayoutFirstButton()
+    {
+        if (_firstLabel == null) return;
+        bool icon = _videoIcon != null && _videoIcon.ActiveSelf;
+        float shift = icon ? (_videoIcon!.RectSize.X + 8f) * 0.5f : 0f;
+        _firstLabel.AnchoredPosition = new Microsoft.Xna.Framework.Vector2(shift, _firstLabel.AnchoredPosition.Y);
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (_handled) return;
+        var td = _awardTd;
+        switch (arg)
+        {
+            case ArgFirst when td != null:
+                if (td.IsBtn1Video > 0) SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, adId => ReceiveVideo(td, adId));
+                else ReceiveNormal(td);
+                break;
+            case ArgSecond when td != null && td.IsBtn2Exit <= 0:
+                ReceiveNormal(td);
+                break;
+        }
+        Close();
+    }
+
+    public override void OnBackPressed() => OnButtonClickEvent(ArgClose);
+
+    /// <summary>After the video: the video amount is asked for with the video's advert id.</summary>
+    public static void ReceiveVideo(AwardTableDataItem td, string adId) => Receive(td, adId ?? string.Empty);
+
+    public static void ReceiveNormal(AwardTableDataItem td) => Receive(td, string.Empty);
+
+    private static void Receive(AwardTableDataItem td, string adId)
+    {
+        string key = td.Key ?? string.Empty;
+        var completion = ActionHelper.GetAction(key);
+        StatisticUtils.ReportRpAwardReqBeg(td);
+        SdkHelper.Mgr.RequestRpAward(td, adId, completion);
+    }
+
+    private void Close()
+    {
+        _handled = true;
+        var popup = PopupAnimator.Of(this);
+        if (popup != null) popup.Close(DestroySelf);
+        else DestroySelf();
+    }
+}
