@@ -370,13 +370,13 @@ for d in range(1, 8):
 AID = {a["Key"]: a["Id"] for a in awards}
 wheel = [
     {"Id": 1, "Des": "小额红包", "Des2": "", "Weight": 30, "AwardType": 1, "AwardValue": AID["lucky_turntable_1"]},
-    {"Id": 2, "Des": "谢谢参与", "Des2": "谢谢参与", "Weight": 14, "AwardType": 2, "AwardValue": 0},
+    {"Id": 2, "Des": "谢谢参与", "Des2": "福", "Weight": 14, "AwardType": 2, "AwardValue": 0},
     {"Id": 3, "Des": "中额红包", "Des2": "", "Weight": 18, "AwardType": 1, "AwardValue": AID["lucky_turntable_2"]},
-    {"Id": 4, "Des": "神秘大奖", "Des2": "", "Weight": 1, "AwardType": 4, "AwardValue": 0},
+    {"Id": 4, "Des": "锦鲤大奖", "Des2": "", "Weight": 1, "AwardType": 1, "AwardValue": AID["lucky_turntable_3"]},
     {"Id": 5, "Des": "小额红包", "Des2": "", "Weight": 24, "AwardType": 1, "AwardValue": AID["lucky_turntable_1"]},
-    {"Id": 6, "Des": "再接再厉", "Des2": "再接再厉", "Weight": 10, "AwardType": 2, "AwardValue": 0},
+    {"Id": 6, "Des": "再接再厉", "Des2": "福", "Weight": 10, "AwardType": 2, "AwardValue": 0},
     {"Id": 7, "Des": "超级大奖", "Des2": "", "Weight": 5, "AwardType": 1, "AwardValue": AID["lucky_turntable_3"]},
-    {"Id": 8, "Des": "下次好运", "Des2": "下次好运", "Weight": 8, "AwardType": 2, "AwardValue": 0},
+    {"Id": 8, "Des": "下次好运", "Des2": "福", "Weight": 8, "AwardType": 2, "AwardValue": 0},
 ]
 
 # ---------------------------------------------------------------- rank

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// The seven-day sign-in: each day asks for some rewarded videos, then pays the day's red packet. Earlier days
+/// show as done; the host's progress (a video watched) refreshes the screen through the sign-in event.
+/// </summary>
+public sealed class SignUI : UIBase
+{
+    public new const string TAG = "SignUI";
+
+    public const int ArgClose = 0;
+    public const int ArgVideo = 1;
+    public const int ArgAward = 2;
+    public const int ArgDone = 3;
+    public const string VideoButtonName = "看视频";
+
+    private readonly SignCell?[] _cells = new SignCell?[RedManager.SignDayNum];
+    private Node? _signBtnGO;
+    private Node? _awardBtnGO;
+    private Node? _doneBtnGO;
+    private Node? _progGO;
+    private LabelNode? _signVideoProgressLabel;
+    private ImageNode? _signVideoProgresImg;
+    private Action<int, int>? _onSign;
+
+    public SignCell? GetCell(int day) => day >= 1 && day <= _cells.Length ? _cells[day - 1] : null;
+    public Node? SignButton => _signBtnGO;
+    public Node? AwardButton => _awardBtnGO;
+    public Node? DoneButton => _doneBtnGO;
+    public Node? ProgressGroup => _progGO;
+    public LabelNode? ProgressLabel => _signVideoProgressLabel;
+
+    public override void OnUIAwake()
+    {
+        for (int i = 0; i < _cells.Length; i++)
+        {
+            _cells[i] = Find("Day" + (i + 1))?.GetComponent<SignCell>();
+            if (_cells[i] == null) ZLog.E(TAG, "layout lacks Day" + (i + 1));
+        }
+        _signBtnGO = Find("SignButton");
+        _awardBtnGO = Find("AwardButton");
+        _doneBtnGO = Find("DoneButton");
+        _progGO = Find("ProgressGroup");
+        _signVideoProgressLabel = Find("ProgressLabel") as LabelNode;
+        _signVideoProgresImg = Find("ProgressFill") as ImageNode;
+        _onSign = OnSignDataChangedEvent;
+        EventHelper.SIGN_EVENT.Subscribe(_onSign);
+    }
+
+    public override void OnUIDestroy()
+    {
+        if (_onSign != null) EventHelper.SIGN_EVENT.Unsubscribe(_onSign);
+    }
+
+    public override void OnUIOpen()
+    {
+        PopupAnimator.Of(this)?.CancelClose();
+        var (cur, tar) = RedManager.Instance.SignProgress;
+        OnSignDataChangedEvent(cur, tar);
+        ReportOpen();
+    }
+
+    public void OnSignDataChangedEvent(int cur, int tar)
+    {
+        var red = RedManager.Instance;
+        bool signed = red.IsSignedToday;
+        int today = red.SignToday;
+        for (int i = 0; i < _cells.Length; i++) _cells[i]?.SetData(i + 1, today, signed);
+        if (_signVideoProgressLabel != null) _signVideoProgressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, tar);
+        if (_signVideoProgresImg != null) _signVideoProgresImg.FillAmount = tar > 0 ? Math.Clamp((float)cur / tar, 0f, 1f) : 1f;
+        _doneBtnGO?.SetActive(signed);
+        _signBtnGO?.SetActive(cur < tar && !signed);
+        _awardBtnGO?.SetActive(cur >= tar && !signed);
+        _progGO?.SetActive(!signed);
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        switch (arg)
+        {
+            case ArgClose:
+                Close();
+                break;
+            case ArgVideo:
+                SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, _ => ZLog.D(TAG, "Play Sign Video Over"));
+                break;
+            case ArgAward:
+                RedManager.Instance.RequestSignAward(OnSignAwardTaken);
+                var (cur, tar) = RedManager.Instance.SignProgress;
+                OnSignDataChangedEvent(cur, tar);
+                break;
+            case ArgDone:
+                UIHelper.TipMessage("今日已完成签到");
+                break;
+        }
+    }
+
+    private void OnSignAwardTaken()
+    {
+        SdkHelper.Mgr.RequestSignProgress();
+        if (!IsDestroyed) Close();
+    }
+
+    private void Close()
+    {
+        var popup = PopupAnimator.Of(this);
+        if (popup != null) popup.Close(DestroySelf);
+        else DestroySelf();
+    }
+}
