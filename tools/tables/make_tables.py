@@ -93,7 +93,7 @@ rp_award("lucky_turntable_1", "转盘小奖", "转盘红包小", 20, 8, slogan="
 rp_award("lucky_turntable_2", "转盘大奖", "转盘红包中", 50, 15, slogan="运气不错哦！")
 rp_award("lucky_turntable_3", "转盘超级大奖", "转盘红包大", 150, 40, slogan="今天的锦鲤就是你！")
 # The boss and the sky red packet are caught with a video, which pays the video amount at once.
-rp_award("fortune_cat", "招财猫送福利", "招财猫红包", 50, 15, popup=1, btn2="直接领取", exit2=1,
+rp_award("fortune_cat", "招财猫送福利", "招财猫红包", 50, 50, popup=1, btn2="直接领取", exit2=1,
          slogan="招财进宝，财源滚滚！")
 rp_award("sky_fall_red_bag", "天降红包", "天降红包", 30, 10, popup=1, slogan="从天而降的惊喜！")
 rp_award("cash_out_red_bag", "提现奖励", "提现红包", 50, 20, slogan="提现成功，再接再厉！")

@@ -19,7 +19,7 @@ internal sealed class UnpaidAwardFlow : IRedAwardFlow
 
     public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
 
-    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
     {
         if (td != null) ZLog.E(RedManager.TAG, "no award flow installed; award \"" + td.Key + "\" not paid");
         onComplete?.Invoke();

@@ -1,5 +1,4 @@
 using Velagame.Tests.Screens;
-using Velagame.Tests.Storage;
 
 namespace Velagame.Tests.Red;
 
@@ -11,20 +10,8 @@ namespace Velagame.Tests.Red;
 public sealed class RpAwardFlowTests : IDisposable
 {
     private readonly ScreenTestWorld _w = new();
-    private readonly VideoSdk _sdk = new();
+    private readonly VideoAtOnceSdk _sdk = new();
     private readonly List<string> _tips = new();
-
-    /// <summary>The stand-alone manager with a video that is watched to its end at once.</summary>
-    private sealed class VideoSdk : LocalSdkMgrProxy
-    {
-        public readonly List<string> Videos = new();
-
-        public override void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
-        {
-            Videos.Add(buttonName);
-            onComplete("adId");
-        }
-    }
 
     public RpAwardFlowTests()
     {

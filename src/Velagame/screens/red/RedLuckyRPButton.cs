@@ -27,7 +27,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     private ParticleEmitterNode? _particles;
     private SimpleCustomGOPool? _bubblePool;
     private Action? _onRed;
-    private int _hideParticlesTimeoutId;
+    private SequenceHandle _hideParticles;
 
     public override bool IsEnable => true;
 
@@ -64,7 +64,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     public override void OnDestroy()
     {
         if (_onRed != null) EventHelper.RED_EVENT.Unsubscribe(_onRed);
-        if (_hideParticlesTimeoutId != 0) TimerHelper.RemoveTimeout(_hideParticlesTimeoutId);
+        _hideParticles.Kill();
         if (s_instance == this) s_instance = null;
     }
 
@@ -131,11 +131,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
         _particleContainer.SetActive(true);
         _particles?.Play();
         float seconds = _particles != null && _particles.Duration > 0f ? _particles.Duration + _particles.LifetimeMax : 1f;
-        if (_hideParticlesTimeoutId != 0) TimerHelper.RemoveTimeout(_hideParticlesTimeoutId);
-        _hideParticlesTimeoutId = TimerHelper.AddTimeout(() =>
-        {
-            _hideParticlesTimeoutId = 0;
-            _particleContainer?.SetActive(false);
-        }, seconds, TimerTickType.GameTick);
+        _hideParticles.Kill();
+        _hideParticles = Tweens.Sequence().AppendInterval(seconds).AppendCallback(() => _particleContainer?.SetActive(false));
     }
 }

@@ -24,7 +24,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     private Vector2 _moveVelocity;
     private int _particleNum;
     private readonly int _particleInterval = 3;
-    private int _reshowTimeoutId;
+    private SequenceHandle _reshow;
     private bool _waitingForVideo;
     private Action<FrameAnimNode, string, string>? _onAnimEvent;
 
@@ -34,7 +34,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     public Vector2 TargetAnchorPosition => _targetAnchorPosition;
     public Vector2 MoveVelocity => _moveVelocity;
     public int ParticleNum => _particleNum;
-    public bool IsWaitingToReshow => _reshowTimeoutId != 0;
+    public bool IsWaitingToReshow => _reshow.IsActive;
 
     public override void Configure(System.Text.Json.JsonElement settings)
     {
@@ -115,13 +115,14 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         if (RedManager.Instance.LeftSkyRpNum > 0)
         {
             CancelReshow();
-            _reshowTimeoutId = TimerHelper.AddTimeout(Reshow, GlobalParams.Sky_Rp_Interval_S, TimerTickType.GameTick);
+            // On the region's own clock: the wait ends with the home screen.
+            _reshow = Tweens.Sequence().AppendInterval(GlobalParams.Sky_Rp_Interval_S).AppendCallback(Reshow);
         }
     }
 
     private void Reshow()
     {
-        _reshowTimeoutId = 0;
+        _reshow = SequenceHandle.None;
         if (IsDestroyed || _flyingGo == null) return;
         if (RedManager.Instance.LeftSkyRpNum <= 0) return;
         ChooseTarget();
@@ -130,8 +131,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
 
     private void CancelReshow()
     {
-        if (_reshowTimeoutId == 0) return;
-        TimerHelper.RemoveTimeout(_reshowTimeoutId);
-        _reshowTimeoutId = 0;
+        _reshow.Kill();
+        _reshow = SequenceHandle.None;
     }
 }
