@@ -102,6 +102,8 @@ public sealed class GameStartup
     private IEnumerator StartSequence()
     {
         ZLog.D(TAG, "Start");
+        // The music and sounds decode on a worker meanwhile, so neither the music's start nor a first click waits.
+        AudioHelper.Preload();
         TableHelper.InitTableConfigs();
         UIHelper.InitConfigs();
         RegisterScreens();
