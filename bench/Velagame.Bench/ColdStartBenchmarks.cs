@@ -54,7 +54,7 @@ public class ColdStartBenchmarks
     [Benchmark]
     public long HostToFirstFrame()
     {
-        var host = new HeadlessHost(standardPhases: false);
+        var host = new HeadlessHost();
         GameStartup.Create(host.Loop).Start();
         host.RunFrames(1);
         return host.Loop.Frame;
@@ -64,7 +64,7 @@ public class ColdStartBenchmarks
     [Benchmark]
     public long HostToStartedGame()
     {
-        var host = new HeadlessHost(standardPhases: false);
+        var host = new HeadlessHost();
         var startup = GameStartup.Create(host.Loop);
         var sequence = startup.Start();
         while (!sequence.IsDone && host.Loop.Frame < FrameLimit) host.RunFrames(1);

@@ -101,7 +101,7 @@ public class EngineFrameBenchmarks
     {
         var ui = new UiRoot();
         var loop = new GameLoop(ui, renderer, new ScriptedInput());
-        loop.AddStandardPhases();
+        FrameWiring.Wire(loop);
         ui.GetLayer(2).AddChild(BuildScreen());
         return loop;
     }

@@ -19,7 +19,7 @@ public sealed class HeadlessGame : IScriptHost
         GameClock.Provider = clock;
         AudioManager.Device = new SilentAudioDevice();
         _startWatch = startWatch;
-        _host = new HeadlessHost(standardPhases: false);
+        _host = new HeadlessHost();
         Startup = GameStartup.Create(_host.Loop);
         Startup.Start();
     }

@@ -7,6 +7,8 @@ namespace Velagame;
 /// </summary>
 public sealed class Company
 {
+    static Company() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Models);
+
     public const string TAG = "Company";
 
     private static Company? s_inst;

@@ -24,6 +24,7 @@ public static class AudioManager
     static AudioManager()
     {
         AssetStore.RegisterWorkerDecoder<AudioClip>(static (address, bytes) => AudioClip.DecodeMp3(address, bytes));
+        GlobalReset.Register(ResetForTests);
     }
 
     /// <summary>The sound output; silent until the host installs a real one. Mutes carry over.</summary>

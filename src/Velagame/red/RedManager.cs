@@ -64,6 +64,8 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     /// </summary>
     internal static IRedAwardFlow AwardFlow { get; set; } = UnpaidAwardFlow.Instance;
 
+    static RedManager() => GlobalReset.Register(static () => AwardFlow = UnpaidAwardFlow.Instance, GlobalReset.Stage.Models);
+
     private readonly Dictionary<string, PredictRpAward> _cachedRpAwardDict = new();
     private List<WheelTableDataItem>? _wheelTableDatas;
     private int _dailyCheckTimeoutId;

@@ -20,6 +20,8 @@ public sealed class Portrait
 /// <summary>Downloads avatar pictures by address, keeps them for the run and announces each finished download.</summary>
 public static class UserPortraitManager
 {
+    static UserPortraitManager() => GlobalReset.Register(ResetForTests);
+
     public const string TAG = "UserPortraitManager";
 
     private static readonly Dictionary<string, Portrait> s_dict = new();

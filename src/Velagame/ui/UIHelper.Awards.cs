@@ -12,6 +12,13 @@ public static partial class UIHelper
         set => GoldAwardSink.Show = value;
     }
 
+    static UIHelper() => GlobalReset.Register(static () =>
+    {
+        GoldResultOpener = CreditGoldResult;
+        TipSink = DefaultTipSink;
+        RpFloatWord = null;
+    }, GlobalReset.Stage.Screens);
+
     /// <summary>Shows a short tip. Until the tips screen installs its sink, the text goes to the debug log.</summary>
     public static Action<string> TipSink { get; set; } = DefaultTipSink;
 

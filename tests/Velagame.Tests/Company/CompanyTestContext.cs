@@ -10,23 +10,17 @@ public sealed class CompanyTestContext : IDisposable
     public readonly TestEnv Env;
     public readonly List<int> GoldResults = new();
     public readonly List<string> Tips = new();
-    private readonly Action<int> _oldOpener;
-    private readonly Action<string> _oldTipSink;
-    private readonly Random _oldRng;
     private readonly Queue<float> _rolls = new();
 
     public CompanyTestContext(DateTime? localStart = null, bool shippedTables = false)
     {
         Env = new TestEnv(localStart);
-        Company.ResetForTests();
-        TaskManager.DestroyInstance();
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        AwardUtils.ResetForTests();
-        TableManager.ClearCache();
-        if (!shippedTables) FixtureTables.CacheAll();
-        _oldOpener = UIHelper.GoldResultOpener;
-        _oldTipSink = UIHelper.TipSink;
+        if (!shippedTables)
+        {
+            FixtureTables.CacheAll();
+            // The shipped task chains name goods and streamers these small tables do not have.
+            AllowErrors("CompanyTaskWorld: goods == null", "CompanyTaskWorld: seller == null", "CompanyTaskWorld: no level row");
+        }
         // Record what the gold result screen would show and credit it, as that screen does when it opens.
         UIHelper.GoldResultOpener = num =>
         {
@@ -34,7 +28,6 @@ public sealed class CompanyTestContext : IDisposable
             Company.Inst.Gold.IncNum(num);
         };
         UIHelper.TipSink = Tips.Add;
-        _oldRng = RandomSource.Rng;
         RandomSource.Rng = new Random(12345);
     }
 
@@ -80,20 +73,7 @@ public sealed class CompanyTestContext : IDisposable
         TimerHelper.Init();
     }
 
-    public void Dispose()
-    {
-        Velagame.Company.ResetForTests();
-        TaskManager.DestroyInstance();
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        AwardUtils.ResetForTests();
-        TableManager.ClearCache();
-        UIHelper.GoldResultOpener = _oldOpener;
-        UIHelper.TipSink = _oldTipSink;
-        RandomSource.Rng = _oldRng;
-        RandomSource.FloatOverride = null;
-        Env.Dispose();
-    }
+    public void Dispose() => Env.Dispose();
 }
 
 /// <summary>Small tables with round numbers, so every expected amount can be worked out by hand.</summary>

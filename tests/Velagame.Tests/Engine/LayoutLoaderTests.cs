@@ -110,6 +110,7 @@ public class LayoutLoaderTests
     [Fact]
     public void Asynchronous_loads_complete_on_a_later_frame()
     {
+        ExpectErrors("LayoutLoader: Instantiate; layout released");
         using var env = new EngineTestEnv();
         RegisterTestComponents();
         var req = LayoutLoader.LoadAsync("ui/Test/SamplePopup");
@@ -133,6 +134,7 @@ public class LayoutLoaderTests
     [InlineData("{ \"name\": \"X\", \"kind\": \"label\", \"style\": \"huge\" }", "unknown text style=huge")]
     public void Bad_layouts_are_logged(string json, string expectedLog)
     {
+        AllowErrors("LayoutLoader: layout root is not an obje", "LayoutLoader: bad layout json; address=u", "ComponentRegistry: unknown component typ", "LayoutLoader: component not created; typ", "LayoutLoader: unknown node kind=slider; ");
         using var env = new EngineTestEnv();
         LayoutLoader.Parse(json, "ui/Test/Bad");
         Assert.Equal(1, env.CountLog(expectedLog));
@@ -141,6 +143,7 @@ public class LayoutLoaderTests
     [Fact]
     public void A_missing_layout_gives_null()
     {
+        ExpectErrors("LayoutLoader: no layout; address=ui/Test/NoSuchLayout");
         using var env = new EngineTestEnv();
         Assert.Null(LayoutLoader.Instantiate("ui/Test/NoSuchLayout", env.Layer(1)));
         Assert.Equal(1, env.CountLog("no layout; address=ui/Test/NoSuchLayout"));

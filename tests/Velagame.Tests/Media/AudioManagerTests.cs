@@ -36,9 +36,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.ResetForTests();
         AudioManager.Device = _device;
-        StepRunner.Instance.Clear();
         AssetStore.Worker = _jobs.Add;
     }
 
@@ -46,8 +44,6 @@ public sealed class AudioManagerTests : IDisposable
     {
         RunWorker();
         Frame();
-        AudioManager.ResetForTests();
-        StepRunner.Instance.Clear();
         AssetStore.Worker = _oldWorker;
         _env.Dispose();
     }
@@ -147,6 +143,7 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void Unknown_codes_log_and_unloading_a_never_played_sound_does_nothing()
     {
+        ExpectErrors("AudioManager: 未配置的audio; code");
         AudioHelper.InitConfigs();
         AudioManager.PlaySound(99);
         Assert.True(_env.HasLog("[KV]AudioManager: 未配置的audio; code = 99"));
@@ -163,6 +160,7 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void A_missing_clip_is_dropped_silently_and_an_undecodable_one_is_logged()
     {
+        ExpectErrors("AudioManager: cannot decode audio/broken.mp");
         AudioManager.AudioSoundConfigs[50] = new AudioConfigObject { Key = "audio/none.mp3" };
         AudioManager.PlaySound(50);
         AssetStore.SetMemoryAsset("audio/broken.mp3", new byte[] { 1, 2, 3, 4 });

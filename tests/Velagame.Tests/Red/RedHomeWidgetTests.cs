@@ -154,8 +154,8 @@ public sealed class RedHomeWidgetTests : IDisposable
     [Fact]
     public void Playing_the_lucky_animation_without_a_home_screen_logs_and_changes_nothing()
     {
+        ExpectErrors("RedLuckyRPButton: instance == null");
         RedLuckyRPButton.PlayGetRpAnim();
-        Assert.True(_w.Ctx.Env.HasLog("instance == null"));
         Assert.Equal(0, RedManager.Instance.LuckyRpNum);
     }
 

@@ -9,21 +9,9 @@ public sealed class RedShippedTablesTests : IDisposable
     public RedShippedTablesTests()
     {
         _ctx = new CompanyTestContext(shippedTables: true);
-        RedManager.DestroyInstance();
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
-        UIManager.ResetForTests();
-        StepRunner.Instance.Clear();
-        SdkHelper.Reset();
     }
 
-    public void Dispose()
-    {
-        UIManager.ResetForTests();
-        StepRunner.Instance.Clear();
-        SdkHelper.Reset();
-        RedManager.DestroyInstance();
-        _ctx.Dispose();
-    }
+    public void Dispose() => _ctx.Dispose();
 
     // The red-packet flow waits a frame for the stand-alone prediction.
     private static void RunFrames(int n = 3)

@@ -13,8 +13,6 @@ internal sealed class RedTestContext : IDisposable
     public RedTestContext(DateTime? localStart = null)
     {
         Env = new TestEnv(localStart ?? new DateTime(2026, 3, 10, 10, 0, 0));
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
         RedManager.AwardFlow = Awards;
         EventHelper.RED_EVENT.Subscribe(OnRed);
     }
@@ -56,11 +54,6 @@ internal sealed class RedTestContext : IDisposable
     public void Dispose()
     {
         EventHelper.RED_EVENT.Unsubscribe(OnRed);
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
-        StorageHelper.ResetForTests();
-        TableManager.ClearCache();
         Env.Dispose();
     }
 }

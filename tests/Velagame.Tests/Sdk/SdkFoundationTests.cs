@@ -25,16 +25,9 @@ public sealed class SdkFoundationTests : IDisposable
         SdkHelper.Reset();
         SdkHelper.Factory = () => _sdk;
         UIHelper.InitConfigs();
-        UserPortraitManager.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        SdkHelper.Reset();
-        SdkHelper.Factory = static () => new LocalSdkMgr();
-        UserManager.ResetForTests();
-        _env.Dispose();
-    }
+    public void Dispose() => _env.Dispose();
 
     [Fact]
     public void Handles_start_waiting_and_follow_their_state()
@@ -124,6 +117,7 @@ public sealed class SdkFoundationTests : IDisposable
     [InlineData("{\"userInfo\":{\"userId\":null,\"account\":\"null id\"}}")]
     public void Unreadable_user_information_is_logged_and_keeps_the_user(string text)
     {
+        ExpectErrors("UserManager: ");
         UserManager.UserID = "keep";
         _sdk.UserInfo = text;
         UserManager.InitUserInfo();
@@ -135,6 +129,7 @@ public sealed class SdkFoundationTests : IDisposable
     [Fact]
     public void Withdrawal_records_are_held_and_announced()
     {
+        ExpectErrors("UserManager: InitCashOutRecord; empty record list");
         int raised = 0;
         Action h = () => raised++;
         EventHelper.CASH_OUT_RECORD_EVENT.Subscribe(h);

@@ -164,6 +164,7 @@ public sealed class TableContentTests : IDisposable
     [Fact]
     public void DuplicateIdInAFileIsReportedThoughTheLoaderKeepsOnlyOne()
     {
+        ExpectErrors("TableManager: RoomTableDataItem: duplicate Id");
         string dir = Path.Combine(Path.GetTempPath(), "velagame-tables-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -191,6 +192,7 @@ public sealed class TableContentTests : IDisposable
     [Fact]
     public void UnreadableRowIsReported()
     {
+        ExpectErrors("TableManager: table_data/TableSign.txt: row");
         string dir = Path.Combine(Path.GetTempPath(), "velagame-tables-" + Guid.NewGuid().ToString("N"));
         try
         {

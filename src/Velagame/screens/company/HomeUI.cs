@@ -15,22 +15,18 @@ public sealed class HomeUI : UIBase
     public const int ArgSaleGoal = 104;
     public const int RoomSlots = 8;
 
-    private LabelNode? _companyName;
-    private LabelNode? _levelLabel;
-    private LabelNode? _fansLabel;
-    private ImageNode? _fansFill;
+    private LabelNode _companyName = null!;
+    private LabelNode _levelLabel = null!;
+    private LabelNode _fansLabel = null!;
+    private ImageNode _fansFill = null!;
 
     public override void OnUIAwake()
     {
-        _companyName = Find("CompanyNameLabel") as LabelNode;
-        _levelLabel = Find("LevelLabel") as LabelNode;
-        _fansLabel = Find("FansLabel") as LabelNode;
-        _fansFill = Find("FansFill") as ImageNode;
-        for (int i = 1; i <= RoomSlots; i++)
-        {
-            if (Find("RoomSlot" + i) is { } slot) slot.UserData = i;
-            else ZLog.E(TAG, "layout lacks RoomSlot" + i);
-        }
+        _companyName = Require<LabelNode>("CompanyNameLabel");
+        _levelLabel = Require<LabelNode>("LevelLabel");
+        _fansLabel = Require<LabelNode>("FansLabel");
+        _fansFill = Require<ImageNode>("FansFill");
+        for (int i = 1; i <= RoomSlots; i++) Require<Node>("RoomSlot" + i).UserData = i;
     }
 
     public override void OnUIEnable() => RefreshCompanyBar();
@@ -48,17 +44,17 @@ public sealed class HomeUI : UIBase
         var cur = company.CurTd;
         var next = company.NextTd;
         int fans = company.Fans.Num;
-        if (_companyName != null) _companyName.Text = cur?.Name ?? string.Empty;
-        if (_levelLabel != null) _levelLabel.Text = "Lv." + company.Level;
+        _companyName.Text = cur?.Name ?? string.Empty;
+        _levelLabel.Text = "Lv." + company.Level;
         if (next != null && next.Num > 0)
         {
-            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
-            if (_fansFill != null) _fansFill.FillAmount = (float)fans / next.Num;
+            _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
+            _fansFill.FillAmount = (float)fans / next.Num;
         }
         else
         {
-            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
-            if (_fansFill != null) _fansFill.FillAmount = 1f;
+            _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
+            _fansFill.FillAmount = 1f;
         }
     }
 

@@ -17,10 +17,10 @@ public sealed class IngotCell : NodeComponent
 
     public override void Awake()
     {
-        _label = Find("Label") as LabelNode;
-        _curBg = Find("CurBg");
-        _otherBg = Find("OtherBg");
-        _mask = Find("Mask");
+        _label = Require<LabelNode>("Label");
+        _curBg = Require<Node>("CurBg");
+        _otherBg = Require<Node>("OtherBg");
+        _mask = Require<Node>("Mask");
     }
 
     public void SetData(int yuan, bool current)

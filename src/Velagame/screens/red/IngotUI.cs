@@ -17,23 +17,20 @@ public sealed class IngotUI : UIBase
     private static readonly int[] s_moneyList = { 50, 100, 200, 300, 400, 500 };
 
     private readonly List<IngotCell> _cells = new();
-    private LabelNode? _numLabel;
-    private LabelNode? _moneyLabel;
+    private LabelNode _numLabel = null!;
+    private LabelNode _moneyLabel = null!;
 
     public static IReadOnlyList<int> MoneyList => s_moneyList;
     public IReadOnlyList<IngotCell> Cells => _cells;
-    public LabelNode? NumLabel => _numLabel;
-    public LabelNode? MoneyLabel => _moneyLabel;
+    public LabelNode NumLabel => _numLabel;
+    public LabelNode MoneyLabel => _moneyLabel;
 
     public override void OnUIAwake()
     {
-        _numLabel = Find("IngotNumLabel") as LabelNode;
-        _moneyLabel = Find("IngotMoneyLabel") as LabelNode;
-        for (int i = 0; ; i++)
-        {
-            if (Find("Cell" + i)?.GetComponent<IngotCell>() is not { } cell) break;
-            _cells.Add(cell);
-        }
+        _numLabel = Require<LabelNode>("IngotNumLabel");
+        _moneyLabel = Require<LabelNode>("IngotMoneyLabel");
+        // As many cells as the layout has, at most one per amount.
+        for (int i = 0; i < s_moneyList.Length && Find("Cell" + i)?.GetComponent<IngotCell>() is { } cell; i++) _cells.Add(cell);
     }
 
     public override void OnUIStart()
@@ -44,7 +41,6 @@ public sealed class IngotUI : UIBase
 
     public override void OnUIOpen()
     {
-        PopupAnimator.Of(this)?.CancelClose();
         Refresh();
         ReportOpen();
     }
@@ -52,8 +48,8 @@ public sealed class IngotUI : UIBase
     public void Refresh()
     {
         var red = RedManager.Instance;
-        if (_moneyLabel != null) _moneyLabel.Text = "预计可提现" + red.IngotYuan + "元";
-        if (_numLabel != null) _numLabel.Text = red.IngotNum.ToString(CultureInfo.InvariantCulture);
+        _moneyLabel.Text = "预计可提现" + red.IngotYuan + "元";
+        _numLabel.Text = red.IngotNum.ToString(CultureInfo.InvariantCulture);
     }
 
     public override void OnButtonClickEvent(int arg)
@@ -62,9 +58,7 @@ public sealed class IngotUI : UIBase
         switch (arg)
         {
             case ArgClose:
-                var popup = PopupAnimator.Of(this);
-                if (popup != null) popup.Close(DestroySelf);
-                else DestroySelf();
+                Dismiss();
                 break;
             case ArgVideo:
                 SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, OnVideoWatched);

@@ -22,25 +22,28 @@ public sealed class LuckyWheelUI : RedUIBase
     public const float HoldSeconds = 1f;
 
     private readonly List<LucyWheelCell> _cells = new();
-    private Node? _wheelRT;
-    private Node? _targetRegionRT;
-    private LabelNode? _leftLabel;
-    private Node? _freeButton;
-    private Node? _videoButton;
-    private Node? _noneButton;
-    private Node? _closeButton;
+    private Node _wheelRT = null!;
+    private Node _targetRegionRT = null!;
+    private LabelNode _leftLabel = null!;
+    private Node _freeButton = null!;
+    private Node _videoButton = null!;
+    private Node _noneButton = null!;
+    private Node _closeButton = null!;
     private WheelTableDataItem? _targetTd;
     private SequenceHandle _spin;
 
-    public Node? Wheel => _wheelRT;
-    public Node? TargetRegion => _targetRegionRT;
-    public LabelNode? LeftLabel => _leftLabel;
-    public Node? FreeButton => _freeButton;
-    public Node? VideoButton => _videoButton;
-    public Node? NoneButton => _noneButton;
-    public Node? CloseButton => _closeButton;
+    public Node Wheel => _wheelRT;
+    public Node TargetRegion => _targetRegionRT;
+    public LabelNode LeftLabel => _leftLabel;
+    public Node FreeButton => _freeButton;
+    public Node VideoButton => _videoButton;
+    public Node NoneButton => _noneButton;
+    public Node CloseButton => _closeButton;
     public IReadOnlyList<LucyWheelCell> Cells => _cells;
     public bool IsSpinning => _spin.IsActive;
+
+    /// <summary>While the wheel turns, neither Esc nor a tap beside it closes the screen (the drawn award would be lost).</summary>
+    public override bool IsModal => IsSpinning;
 
     /// <summary>Where the wheel stops for a sector: a − 45 × id − 1035 degrees (sector 1 at −1080 + a).</summary>
     public static float StopAngle(int sectorId, int a) => a - 45f * sectorId - 1035f;
@@ -48,27 +51,22 @@ public sealed class LuckyWheelUI : RedUIBase
     public override void OnUIAwake()
     {
         base.OnUIAwake();
-        _wheelRT = Find("WheelRT");
-        _targetRegionRT = Find("TargetRegion");
-        _leftLabel = Find("LeftLabel") as LabelNode;
-        _freeButton = Find("FreeButton");
-        _videoButton = Find("VideoButton");
-        _noneButton = Find("NoneButton");
-        _closeButton = Find("CloseButton");
-        for (int i = 1; i <= SectorNum; i++)
-        {
-            if (Find("Cell" + i)?.GetComponent<LucyWheelCell>() is { } cell) _cells.Add(cell);
-            else ZLog.E(TAG, "layout lacks Cell" + i);
-        }
+        _wheelRT = Require<Node>("WheelRT");
+        _targetRegionRT = Require<Node>("TargetRegion");
+        _leftLabel = Require<LabelNode>("LeftLabel");
+        _freeButton = Require<ButtonNode>("FreeButton");
+        _videoButton = Require<ButtonNode>("VideoButton");
+        _noneButton = Require<ButtonNode>("NoneButton");
+        _closeButton = Require<ButtonNode>("CloseButton");
+        for (int i = 1; i <= SectorNum; i++) _cells.Add(RequireComponent<LucyWheelCell>("Cell" + i));
     }
 
     public override void OnUIDestroy() => _spin.Kill();
 
     public override void OnUIOpen()
     {
-        PopupAnimator.Of(this)?.CancelClose();
-        if (_wheelRT != null) _wheelRT.Rotation = 0f;
-        if (_targetRegionRT != null) _targetRegionRT.Rotation = 0f;
+        _wheelRT.Rotation = 0f;
+        _targetRegionRT.Rotation = 0f;
         RefreshLeft();
         RefreshButtons();
         var rows = RedManager.Instance.WheelTableList;
@@ -81,7 +79,7 @@ public sealed class LuckyWheelUI : RedUIBase
 
     private void RefreshLeft()
     {
-        if (_leftLabel != null) _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}次", RedManager.Instance.LeftWheelNum);
+        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}次", RedManager.Instance.LeftWheelNum);
     }
 
     private void RefreshButtons()
@@ -89,10 +87,10 @@ public sealed class LuckyWheelUI : RedUIBase
         var red = RedManager.Instance;
         bool free = red.IsWheelFreeNumLeft;
         bool video = !free && red.IsWheelVideoNumLeft;
-        _freeButton?.SetActive(free);
-        _videoButton?.SetActive(video);
-        _noneButton?.SetActive(!free && !video);
-        _closeButton?.SetActive(true);
+        _freeButton.SetActive(free);
+        _videoButton.SetActive(video);
+        _noneButton.SetActive(!free && !video);
+        _closeButton.SetActive(true);
     }
 
     public override void OnButtonClickEvent(int arg)
@@ -101,10 +99,7 @@ public sealed class LuckyWheelUI : RedUIBase
         switch (arg)
         {
             case ArgClose:
-                if (IsSpinning) return;
-                var popup = PopupAnimator.Of(this);
-                if (popup != null) popup.Close(DestroySelf);
-                else DestroySelf();
+                if (!IsSpinning) Dismiss();
                 break;
             case ArgFree:
                 StatisticUtils.ReportButtonClick(UICode, FreeButtonName);
@@ -120,11 +115,6 @@ public sealed class LuckyWheelUI : RedUIBase
         }
     }
 
-    public override void OnBackPressed()
-    {
-        if (!IsSpinning) OnButtonClickEvent(ArgClose);
-    }
-
     /// <summary>Spins once (the video's advert id is not needed); the award is granted when the wheel has stopped.</summary>
     public void StartRotateWheel(string adId)
     {
@@ -137,21 +127,13 @@ public sealed class LuckyWheelUI : RedUIBase
         }
         _targetTd = td;
         int a = RandomSource.Range(-20, 21);
-        if (_targetRegionRT != null)
-        {
-            _targetRegionRT.Rotation = a - 1080f;
-            _targetRegionRT.SetActive(false);
-        }
-        _freeButton?.SetActive(false);
-        _videoButton?.SetActive(false);
-        _noneButton?.SetActive(false);
-        _closeButton?.SetActive(false);
+        _targetRegionRT.Rotation = a - 1080f;
+        _targetRegionRT.SetActive(false);
+        _freeButton.SetActive(false);
+        _videoButton.SetActive(false);
+        _noneButton.SetActive(false);
+        _closeButton.SetActive(false);
         var wheel = _wheelRT;
-        if (wheel == null)
-        {
-            OnSpinEnd();
-            return;
-        }
         // Start from the same angle within one turn, so every spin winds clockwise however it last stopped.
         float r = wheel.Rotation % 360f;
         if (r > 0f) r -= 360f;
@@ -160,7 +142,7 @@ public sealed class LuckyWheelUI : RedUIBase
         _spin = Tweens.Sequence()
             .Append(wheel.RotateTo(-360f, WindUpSeconds).SetEase(Ease.InQuad))
             .Append(wheel.RotateTo(StopAngle(td.Id, a), SpinSeconds).SetEase(Ease.OutQuad))
-            .AppendCallback(() => _targetRegionRT?.SetActive(true))
+            .AppendCallback(() => _targetRegionRT.SetActive(true))
             .AppendInterval(HoldSeconds)
             .OnComplete(OnSpinEnd);
     }
@@ -169,7 +151,7 @@ public sealed class LuckyWheelUI : RedUIBase
     {
         _spin = SequenceHandle.None;
         if (IsDestroyed) return;
-        _targetRegionRT?.SetActive(true);
+        _targetRegionRT.SetActive(true);
         var td = _targetTd;
         if (td != null)
         {

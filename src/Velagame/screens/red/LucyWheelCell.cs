@@ -13,8 +13,8 @@ public sealed class LucyWheelCell : NodeComponent
 
     public override void Awake()
     {
-        _iconLabel = Find("IconLabel") as LabelNode;
-        _desLabel = Find("DesLabel") as LabelNode;
+        _iconLabel = Require<LabelNode>("IconLabel");
+        _desLabel = Require<LabelNode>("DesLabel");
     }
 
     public void SetData(WheelTableDataItem td)

@@ -10,6 +10,9 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
 {
     public new const string TAG = "MoneyBar";
 
+    /// <summary>The withdraw button.</summary>
+    public const int ArgWithdraw = 0;
+
     public const float FloatStartY = -20f;
     public const float FloatEndY = -50f;
 
@@ -34,10 +37,9 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
     public override void Awake()
     {
         s_instance = this;
-        _numLabel = Find("MoneyLabel") as LabelNode;
-        _icon = Find("MoneyIcon");
-        _floatLabel = Find("MoneyFloatLabel") as LabelNode;
-        if (_numLabel == null) ZLog.E(TAG, "money bar lacks MoneyLabel");
+        _numLabel = Require<LabelNode>("MoneyLabel");
+        _icon = Require<Node>("MoneyIcon");
+        _floatLabel = Require<LabelNode>("MoneyFloatLabel");
         if (_floatLabel != null)
         {
             // The floating label's offsets are relative to where the layout puts it.

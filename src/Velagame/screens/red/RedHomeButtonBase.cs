@@ -9,6 +9,9 @@ public abstract class RedHomeButtonBase : NodeComponent, IButtonHandler
     public new const string TAG = "RedHomeButtonBase";
     public const string RedPointName = "redpoint";
 
+    /// <summary>The entry's main button.</summary>
+    public const int ArgMain = 0;
+
     public abstract bool IsEnable { get; }
 
     public virtual bool IsRedPointDisplay => false;

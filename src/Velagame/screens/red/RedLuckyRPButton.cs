@@ -51,10 +51,10 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     {
         base.Awake();
         s_instance = this;
-        _numLabel = Find("NumLabel") as LabelNode;
-        _particleContainer = Find("ParticleHolder");
-        _particles = _particleContainer?.Find("Particles") as ParticleEmitterNode;
-        _bubblePool = Find("BubblePool")?.GetComponent<SimpleCustomGOPool>();
+        _numLabel = Require<LabelNode>("NumLabel");
+        _particleContainer = Require<Node>("ParticleHolder");
+        _particles = Require<ParticleEmitterNode>("Particles");
+        _bubblePool = RequireComponent<SimpleCustomGOPool>("BubblePool");
         _particleContainer?.SetActive(false);
         _onRed = Refresh;
         EventHelper.RED_EVENT.Subscribe(_onRed);

@@ -13,7 +13,7 @@ public sealed class RedReceiveRPButton : RedHomeButtonBase
     public override void Awake()
     {
         base.Awake();
-        if (Find("ProgressFill") is ImageNode fill) fill.FillAmount = _totalNum > 0 ? (float)_currentNum / _totalNum : 0f;
-        Find("FullLabel")?.SetActive(_currentNum >= _totalNum);
+        Require<ImageNode>("ProgressFill").FillAmount = _totalNum > 0 ? (float)_currentNum / _totalNum : 0f;
+        Require<Node>("FullLabel").SetActive(_currentNum >= _totalNum);
     }
 }

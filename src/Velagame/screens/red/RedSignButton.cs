@@ -22,8 +22,8 @@ public sealed class RedSignButton : RedHomeButtonBase
     public override void Awake()
     {
         base.Awake();
-        _progressGroup = Find("ProgressGroup");
-        _progressLabel = Find("ProgressLabel") as LabelNode;
+        _progressGroup = Require<Node>("ProgressGroup");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
         var (cur, tol) = RedManager.Instance.SignProgress;
         OnSignDataChanged(cur, tol);
         _onSign = OnSignDataChanged;

@@ -44,10 +44,9 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     public override void Awake()
     {
         base.Awake();
-        _flyingGo = Find("FlyingRp");
-        _skeletonGraphic = _flyingGo?.Find("RpAnim") as FrameAnimNode;
-        _particleSystem = _flyingGo?.Find("RpParticles") as ParticleEmitterNode;
-        if (_flyingGo == null) ZLog.E(TAG, "region lacks FlyingRp");
+        _flyingGo = Require<Node>("FlyingRp");
+        _skeletonGraphic = Require<FrameAnimNode>("RpAnim");
+        _particleSystem = Require<ParticleEmitterNode>("RpParticles");
         if (_skeletonGraphic != null)
         {
             _onAnimEvent = OnAnimEvent;

@@ -17,46 +17,45 @@ public sealed class RpAwardUI : UIBase
     public const int ArgSecond = 2;
     public const string VideoButtonName = "视频领取";
 
-    private LabelNode? _titleLabel;
-    private LabelNode? _amountLabel;
-    private LabelNode? _firstLabel;
-    private Node? _videoIcon;
-    private Node? _firstButton;
-    private Node? _secondButton;
-    private LabelNode? _secondLabel;
-    private LabelNode? _sloganLabel;
-    private NativeAdHeightPointButtonFitter? _fitter;
+    private LabelNode _titleLabel = null!;
+    private LabelNode _amountLabel = null!;
+    private LabelNode _firstLabel = null!;
+    private Node _videoIcon = null!;
+    private Node _secondButton = null!;
+    private LabelNode _secondLabel = null!;
+    private LabelNode _sloganLabel = null!;
+    private NativeAdHeightPointButtonFitter _fitter = null!;
     private AwardTableDataItem? _awardTd;
     private int _rpFen1;
     private int _rpFen2;
     private bool _handled;
 
     public AwardTableDataItem? AwardTd => _awardTd;
-    public LabelNode? AmountLabel => _amountLabel;
-    public LabelNode? TitleLabel => _titleLabel;
-    public LabelNode? FirstLabel => _firstLabel;
-    public LabelNode? SecondLabel => _secondLabel;
-    public Node? SecondButton => _secondButton;
-    public Node? VideoIcon => _videoIcon;
+    public LabelNode AmountLabel => _amountLabel;
+    public LabelNode TitleLabel => _titleLabel;
+    public LabelNode FirstLabel => _firstLabel;
+    public LabelNode SecondLabel => _secondLabel;
+    public Node SecondButton => _secondButton;
+    public Node VideoIcon => _videoIcon;
+
+    /// <summary>Only its buttons answer: a tap beside it or Esc must not swallow the choice.</summary>
+    public override bool IsModal => true;
 
     public override void OnUIAwake()
     {
-        _titleLabel = Find("TitleLabel") as LabelNode;
-        _amountLabel = Find("AmountLabel") as LabelNode;
-        _firstButton = Find("FirstButton");
-        _firstLabel = _firstButton?.Find("FirstLabel") as LabelNode;
-        _videoIcon = _firstButton?.Find("VideoIcon");
-        _secondButton = Find("SecondButton");
-        _secondLabel = _secondButton?.Find("Label") as LabelNode;
-        _sloganLabel = Find("SloganLabel") as LabelNode;
-        _fitter = Node.GetComponent<NativeAdHeightPointButtonFitter>() ?? Find("Panel")?.GetComponent<NativeAdHeightPointButtonFitter>();
-        if (_amountLabel == null || _firstButton == null) ZLog.E(TAG, "layout lacks AmountLabel or FirstButton");
+        _titleLabel = Require<LabelNode>("TitleLabel");
+        _amountLabel = Require<LabelNode>("AmountLabel");
+        _firstLabel = Require<LabelNode>("FirstLabel");
+        _videoIcon = Require<Node>("VideoIcon");
+        _secondButton = Require<ButtonNode>("SecondButton");
+        _secondLabel = Require<LabelNode>("SecondLabel");
+        _sloganLabel = Require<LabelNode>("SloganLabel");
+        _fitter = RequireComponent<NativeAdHeightPointButtonFitter>("Panel");
     }
 
     public override void OnUIOpen()
     {
         _handled = false;
-        PopupAnimator.Of(this)?.CancelClose();
         AudioHelper.PlaySoundRedComing();
         int awardId = ExtraParam.GetExtra<int>("awardId");
         _rpFen1 = ExtraParam.GetExtra<int>("rpFen1");
@@ -67,20 +66,17 @@ public sealed class RpAwardUI : UIBase
         var td = _awardTd;
         bool video = td != null && td.IsBtn1Video != 0;
         int shown = video ? _rpFen1 : _rpFen2;
-        if (_titleLabel != null) _titleLabel.Text = td?.Title ?? string.Empty;
-        if (_amountLabel != null) _amountLabel.Text = FormatYuan(AwardUtils.CalcDisplayRmb(shown) / 100f);
-        if (_sloganLabel != null) _sloganLabel.Text = td?.SloganDes ?? string.Empty;
-        if (_firstLabel != null) _firstLabel.Text = td?.BtnLabel1 ?? string.Empty;
-        if (_secondLabel != null)
-        {
-            _secondLabel.Text = td != null && td.IsBtn2Exit > 0
-                ? td.BtnLabel2 ?? string.Empty
-                : string.Format(CultureInfo.InvariantCulture, "只领取{0:0.##}元", _rpFen2 / 100f);
-        }
-        _videoIcon?.SetActive(td != null && td.IsBtn1Video > 0);
+        _titleLabel.Text = td?.Title ?? string.Empty;
+        _amountLabel.Text = FormatYuan(AwardUtils.CalcDisplayRmb(shown) / 100f);
+        _sloganLabel.Text = td?.SloganDes ?? string.Empty;
+        _firstLabel.Text = td?.BtnLabel1 ?? string.Empty;
+        _secondLabel.Text = td != null && td.IsBtn2Exit > 0
+            ? td.BtnLabel2 ?? string.Empty
+            : string.Format(CultureInfo.InvariantCulture, "只领取{0:0.##}元", _rpFen2 / 100f);
+        _videoIcon.SetActive(td != null && td.IsBtn1Video > 0);
         LayoutFirstButton();
-        _secondButton?.SetActive(td != null && !string.IsNullOrEmpty(td.BtnLabel2));
-        _fitter?.ForceEndInterIgnore(true);
+        _secondButton.SetActive(td != null && !string.IsNullOrEmpty(td.BtnLabel2));
+        _fitter.ForceEndInterIgnore(true);
         ReportOpen();
     }
 
@@ -89,9 +85,10 @@ public sealed class RpAwardUI : UIBase
     // The caption sits beside the video mark when there is one and in the middle of the button otherwise.
     private void LayoutFirstButton()
     {
-        if (_firstLabel == null) return;
-        bool icon = _videoIcon != null && _videoIcon.ActiveSelf;
-        float shift = icon ? (_videoIcon!.RectSize.X + 8f) * 0.5f : 0f;
+        // The new-user layout puts its caption under a round button: it stays where the layout has it.
+        if (_firstLabel.Parent == null || _firstLabel.AnchorMin != _firstLabel.AnchorMax || _firstLabel.AnchorMin.Y != 0.5f) return;
+        bool icon = _videoIcon.ActiveSelf;
+        float shift = icon ? (_videoIcon.RectSize.X + 8f) * 0.5f : 0f;
         _firstLabel.AnchoredPosition = new Microsoft.Xna.Framework.Vector2(shift, _firstLabel.AnchoredPosition.Y);
     }
 
@@ -113,8 +110,6 @@ public sealed class RpAwardUI : UIBase
         Close();
     }
 
-    public override void OnBackPressed() => OnButtonClickEvent(ArgClose);
-
     /// <summary>After the video: the video amount is asked for with the video's advert id.</summary>
     public static void ReceiveVideo(AwardTableDataItem td, string adId) => Receive(td, adId ?? string.Empty);
 
@@ -131,8 +126,6 @@ public sealed class RpAwardUI : UIBase
     private void Close()
     {
         _handled = true;
-        var popup = PopupAnimator.Of(this);
-        if (popup != null) popup.Close(DestroySelf);
-        else DestroySelf();
+        Dismiss();
     }
 }

@@ -16,13 +16,16 @@ public sealed class RpResultUI : UIBase
     public const int RainCoins = 15;
     public const string NewbeeKey = "newbee";
 
-    private LabelNode? _amountLabel;
-    private Node? _icon;
-    private NativeAdHeightFitter? _fitter;
+    private LabelNode _amountLabel = null!;
+    private NativeAdHeightFitter _fitter = null!;
+    private ParticleEmitterNode _sparkle = null!;
     private double _moneyNum;
     private bool _handled;
 
-    public LabelNode? AmountLabel => _amountLabel;
+    public LabelNode AmountLabel => _amountLabel;
+
+    /// <summary>The paid amount is taken with a button, which runs the scene's completion; Esc or a tap beside it would skip that.</summary>
+    public override bool IsModal => true;
 
     /// <summary>The yuan shown; setting it writes "+{0}元" in the shortest form ("+0.3元").</summary>
     public double MoneyNum
@@ -31,29 +34,27 @@ public sealed class RpResultUI : UIBase
         set
         {
             _moneyNum = value;
-            if (_amountLabel != null) _amountLabel.Text = "+" + value.ToString("G", CultureInfo.InvariantCulture) + "元";
+            _amountLabel.Text = "+" + value.ToString("G", CultureInfo.InvariantCulture) + "元";
         }
     }
 
     public override void OnUIAwake()
     {
-        _amountLabel = Find("AmountLabel") as LabelNode;
-        _icon = Find("RpIcon");
-        _fitter = Node.GetComponent<NativeAdHeightFitter>() ?? Find("Panel")?.GetComponent<NativeAdHeightFitter>();
-        if (_amountLabel == null) ZLog.E(TAG, "layout lacks AmountLabel");
+        _amountLabel = Require<LabelNode>("AmountLabel");
+        _fitter = RequireComponent<NativeAdHeightFitter>("Panel");
+        _sparkle = Require<ParticleEmitterNode>("Sparkle");
     }
 
     public override void OnUIOpen()
     {
         _handled = false;
-        PopupAnimator.Of(this)?.CancelClose();
         SdkHelper.Mgr.LoadAdInter();
         // Single precision as the fen arrive: 30 fen shows 0.3, not 0.29999.
         MoneyNum = (double)(decimal)(ExtraParam.GetExtra<int>("deltaRpFen") / 100f);
-        _fitter?.ForceEndInterIgnore(true);
+        _fitter.ForceEndInterIgnore(true);
         AudioHelper.PlaySoundPointGet();
         ReportOpen();
-        (Find("Sparkle") as ParticleEmitterNode)?.Play();
+        _sparkle.Play();
     }
 
     public override void OnButtonClickEvent(int arg)
@@ -75,12 +76,8 @@ public sealed class RpResultUI : UIBase
         {
             ZLog.W(TAG, "no money bar to fly the coins to");
         }
-        var popup = PopupAnimator.Of(this);
-        if (popup != null) popup.Close(DestroySelf);
-        else DestroySelf();
+        Dismiss();
     }
-
-    public override void OnBackPressed() => OnButtonClickEvent(ArgClose);
 
     public override void OnUIDestroy() => SdkHelper.Mgr.ShowAdInter();
 }

@@ -21,11 +21,11 @@ public sealed class SignCell : NodeComponent
 
     public override void Awake()
     {
-        _dayLabel = Find("DayLabel") as LabelNode;
-        _moneyLabel = Find("MoneyLabel") as LabelNode;
-        _todayBg = Find("TodayBg");
-        _otherBg = Find("OtherBg");
-        _doneMark = Find("DoneMark");
+        _dayLabel = Require<LabelNode>("DayLabel");
+        _moneyLabel = Require<LabelNode>("MoneyLabel");
+        _todayBg = Require<Node>("TodayBg");
+        _otherBg = Require<Node>("OtherBg");
+        _doneMark = Require<Node>("DoneMark");
     }
 
     /// <summary>Day <paramref name="day"/> as seen on day <paramref name="today"/>: earlier days are done, today is done once signed.</summary>

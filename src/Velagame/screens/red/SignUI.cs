@@ -16,35 +16,31 @@ public sealed class SignUI : UIBase
     public const int ArgDone = 3;
     public const string VideoButtonName = "看视频";
 
-    private readonly SignCell?[] _cells = new SignCell?[RedManager.SignDayNum];
-    private Node? _signBtnGO;
-    private Node? _awardBtnGO;
-    private Node? _doneBtnGO;
-    private Node? _progGO;
-    private LabelNode? _signVideoProgressLabel;
-    private ImageNode? _signVideoProgresImg;
+    private readonly SignCell[] _cells = new SignCell[RedManager.SignDayNum];
+    private Node _signBtnGO = null!;
+    private Node _awardBtnGO = null!;
+    private Node _doneBtnGO = null!;
+    private Node _progGO = null!;
+    private LabelNode _signVideoProgressLabel = null!;
+    private ImageNode _signVideoProgresImg = null!;
     private Action<int, int>? _onSign;
 
     public SignCell? GetCell(int day) => day >= 1 && day <= _cells.Length ? _cells[day - 1] : null;
-    public Node? SignButton => _signBtnGO;
-    public Node? AwardButton => _awardBtnGO;
-    public Node? DoneButton => _doneBtnGO;
-    public Node? ProgressGroup => _progGO;
-    public LabelNode? ProgressLabel => _signVideoProgressLabel;
+    public Node SignButton => _signBtnGO;
+    public Node AwardButton => _awardBtnGO;
+    public Node DoneButton => _doneBtnGO;
+    public Node ProgressGroup => _progGO;
+    public LabelNode ProgressLabel => _signVideoProgressLabel;
 
     public override void OnUIAwake()
     {
-        for (int i = 0; i < _cells.Length; i++)
-        {
-            _cells[i] = Find("Day" + (i + 1))?.GetComponent<SignCell>();
-            if (_cells[i] == null) ZLog.E(TAG, "layout lacks Day" + (i + 1));
-        }
-        _signBtnGO = Find("SignButton");
-        _awardBtnGO = Find("AwardButton");
-        _doneBtnGO = Find("DoneButton");
-        _progGO = Find("ProgressGroup");
-        _signVideoProgressLabel = Find("ProgressLabel") as LabelNode;
-        _signVideoProgresImg = Find("ProgressFill") as ImageNode;
+        for (int i = 0; i < _cells.Length; i++) _cells[i] = RequireComponent<SignCell>("Day" + (i + 1));
+        _signBtnGO = Require<ButtonNode>("SignButton");
+        _awardBtnGO = Require<ButtonNode>("AwardButton");
+        _doneBtnGO = Require<ButtonNode>("DoneButton");
+        _progGO = Require<Node>("ProgressGroup");
+        _signVideoProgressLabel = Require<LabelNode>("ProgressLabel");
+        _signVideoProgresImg = Require<ImageNode>("ProgressFill");
         _onSign = OnSignDataChangedEvent;
         EventHelper.SIGN_EVENT.Subscribe(_onSign);
     }
@@ -56,7 +52,6 @@ public sealed class SignUI : UIBase
 
     public override void OnUIOpen()
     {
-        PopupAnimator.Of(this)?.CancelClose();
         var (cur, tar) = RedManager.Instance.SignProgress;
         OnSignDataChangedEvent(cur, tar);
         ReportOpen();
@@ -67,13 +62,13 @@ public sealed class SignUI : UIBase
         var red = RedManager.Instance;
         bool signed = red.IsSignedToday;
         int today = red.SignToday;
-        for (int i = 0; i < _cells.Length; i++) _cells[i]?.SetData(i + 1, today, signed);
-        if (_signVideoProgressLabel != null) _signVideoProgressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, tar);
-        if (_signVideoProgresImg != null) _signVideoProgresImg.FillAmount = tar > 0 ? Math.Clamp((float)cur / tar, 0f, 1f) : 1f;
-        _doneBtnGO?.SetActive(signed);
-        _signBtnGO?.SetActive(cur < tar && !signed);
-        _awardBtnGO?.SetActive(cur >= tar && !signed);
-        _progGO?.SetActive(!signed);
+        for (int i = 0; i < _cells.Length; i++) _cells[i].SetData(i + 1, today, signed);
+        _signVideoProgressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, tar);
+        _signVideoProgresImg.FillAmount = tar > 0 ? Math.Clamp((float)cur / tar, 0f, 1f) : 1f;
+        _doneBtnGO.SetActive(signed);
+        _signBtnGO.SetActive(cur < tar && !signed);
+        _awardBtnGO.SetActive(cur >= tar && !signed);
+        _progGO.SetActive(!signed);
     }
 
     public override void OnButtonClickEvent(int arg)
@@ -82,7 +77,7 @@ public sealed class SignUI : UIBase
         switch (arg)
         {
             case ArgClose:
-                Close();
+                Dismiss();
                 break;
             case ArgVideo:
                 SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, _ => ZLog.D(TAG, "Play Sign Video Over"));
@@ -101,13 +96,6 @@ public sealed class SignUI : UIBase
     private void OnSignAwardTaken()
     {
         SdkHelper.Mgr.RequestSignProgress();
-        if (!IsDestroyed) Close();
-    }
-
-    private void Close()
-    {
-        var popup = PopupAnimator.Of(this);
-        if (popup != null) popup.Close(DestroySelf);
-        else DestroySelf();
+        if (!IsDestroyed) Dismiss();
     }
 }
