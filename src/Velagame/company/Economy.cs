@@ -52,6 +52,8 @@ public static class Economy
     /// <summary>The award flow that pays table awards; start-up installs the game's, tests their own.</summary>
     internal static IRedAwardFlow AwardFlow { get; set; } = GoldAwardFlow.Instance;
 
+    static Economy() => GlobalReset.Register(static () => AwardFlow = GoldAwardFlow.Instance, GlobalReset.Stage.Models);
+
     private static Company C => Company.Inst;
 
     // ----- unlocks -----

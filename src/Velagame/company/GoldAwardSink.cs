@@ -9,6 +9,8 @@ public static class GoldAwardSink
 {
     public static Action<int> Show { get; set; } = Credit;
 
+    static GoldAwardSink() => GlobalReset.Register(static () => Show = Credit, GlobalReset.Stage.Models);
+
     public static void Award(int num) => Show(num);
 
     /// <summary>What the gold result does with its amount when it opens: the gold goes to the company.</summary>
