@@ -52,6 +52,8 @@ public static class Economy
     /// <summary>The award flow that pays table awards; start-up installs the game's, tests their own.</summary>
     internal static IRedAwardFlow AwardFlow { get; set; } = GoldAwardFlow.Instance;
 
+    static Economy() => GlobalReset.Register(static () => AwardFlow = GoldAwardFlow.Instance, GlobalReset.Stage.Models);
+
     private static Company C => Company.Inst;
 
     // ----- unlocks -----
@@ -507,8 +509,9 @@ public static class Economy
 
     private static bool IsRedBagEvent(SaleEventTableDataItem ev) => ev.Type.IsRedBag();
 
+    // A red-packet award pays cash into the host's balance, no gold.
     private static int AwardGold(AwardTableDataItem? award)
-        => award == null ? 0 : AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
+        => award == null || award.IsRedPacket ? 0 : AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
 
     private static EconomyResult NotFound(string what, int id)
     {
