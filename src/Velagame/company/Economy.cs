@@ -509,8 +509,9 @@ public static class Economy
 
     private static bool IsRedBagEvent(SaleEventTableDataItem ev) => ev.Type is 301 or 302;
 
+    // A red-packet award pays cash into the host's balance, no gold.
     private static int AwardGold(AwardTableDataItem? award)
-        => award == null ? 0 : AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
+        => award == null || award.IsRedPacket ? 0 : AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
 
     private static EconomyResult NotFound(string what, int id)
     {
