@@ -83,6 +83,7 @@ public static class AssetStore
     {
         RegisterDecoder<string>((_, bytes) => DecodeText(bytes));
         RegisterDecoder<byte[]>((_, bytes) => bytes);
+        GlobalReset.Register(static () => Worker = DefaultWorker, GlobalReset.Stage.Engine);
     }
 
     /// <summary>The assets folder. Defaults to "assets" beside the program, else the nearest one above it.</summary>

@@ -7,7 +7,11 @@ namespace Velagame;
 /// </summary>
 public sealed class Company
 {
-    static Company() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Models);
+    static Company() => GlobalReset.Register(static () =>
+    {
+        ResetForTests();
+        LevelFollowsFans = true;
+    }, GlobalReset.Stage.Models);
 
     public const string TAG = "Company";
 

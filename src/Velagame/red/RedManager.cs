@@ -237,7 +237,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         NotifyEvent();
     }
 
-    /// <summary>Pays a caught sky red packet; the count goes up once the award is granted.</summary>
+    /// <summary>
+    /// Pays a caught sky red packet; the count goes up once the award is granted. The packet is caught with a
+    /// video, so the advert goes with the request and pays the video amount.
+    /// </summary>
     public void ReceiveSkyRpAward(string adId)
     {
         var td = AwardFlow.FindAward(SkyRpSceneCode);
@@ -246,7 +249,7 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             ZLog.E(TAG, "ReceiveSkyRpAward; no award row " + SkyRpSceneCode);
             return;
         }
-        AwardFlow.StartRpAwardProcess(td, IncSkyRpNum);
+        AwardFlow.StartRpAwardProcess(td, IncSkyRpNum, adId ?? string.Empty);
     }
 
     // ----- lucky wheel -----

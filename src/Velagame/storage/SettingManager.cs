@@ -5,7 +5,11 @@ namespace Velagame;
 /// <summary>Music, sound, vibration and personalised-content switches; every change is saved at once.</summary>
 public static class SettingManager
 {
-    static SettingManager() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Models);
+    static SettingManager() => GlobalReset.Register(static () =>
+    {
+        ResetForTests();
+        AudioSink = null;
+    }, GlobalReset.Stage.Models);
 
     public const string TAG = "SettingManager";
     public const string StoKey = StorageHelper.SettingStoKey;

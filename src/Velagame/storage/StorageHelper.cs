@@ -8,7 +8,12 @@ namespace Velagame;
 /// </summary>
 public static class StorageHelper
 {
-    static StorageHelper() => GlobalReset.Register(static () => { StorageManager.WaitForWrites(); ResetForTests(); });
+    static StorageHelper() => GlobalReset.Register(static () =>
+    {
+        StorageManager.WaitForWrites();
+        ResetForTests();
+        Session = NoStorageSession.Instance;
+    });
 
     public const string TAG = "StorageHelper";
     public const string SaveFile = "Save_001";

@@ -490,7 +490,7 @@ public sealed class EconomyTests : IDisposable
 
         public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
 
-        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
         {
             _log.Add(td?.Key ?? "(none)");
             UIHelper.StartRpAwardProcess(td, onComplete);

@@ -68,9 +68,12 @@ internal sealed class RecordingAwardFlow : IRedAwardFlow
 
     public AwardTableDataItem? FindAward(string sceneCode) => Rows.TryGetValue(sceneCode, out var td) ? td : null;
 
-    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+    public string LastAdId = "";
+
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
     {
         Started.Add(td);
+        LastAdId = adId;
         LastCompletion = onComplete;
         if (CompleteAtOnce) onComplete?.Invoke();
     }

@@ -180,7 +180,12 @@ public sealed class GoldAndHomeTests : IDisposable
     [InlineData("OperatorEntryButton", UINameCode.OperatorUI)]
     [InlineData("SellerEntryButton", UINameCode.SellerUI)]
     [InlineData("SaleGoalEntryButton", UINameCode.SaleGoalUI)]
-    [InlineData("IngotButton", UINameCode.IngotUI)]
+    [InlineData("IngotEntryButton", UINameCode.IngotUI)]
+    [InlineData("SignEntryButton", UINameCode.SignUI)]
+    [InlineData("WheelEntryButton", UINameCode.LuckyWheelUI)]
+    [InlineData("RatEntryButton", UINameCode.RatUI)]
+    [InlineData("CashLotteryEntryButton", UINameCode.CashLotteryUI)]
+    [InlineData("WithdrawButton", UINameCode.WithdrawUI)]
     public void Home_entry_buttons_open_their_screens(string button, UINameCode code)
     {
         OpenHome();

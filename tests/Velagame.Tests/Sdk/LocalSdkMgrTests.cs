@@ -149,8 +149,11 @@ public sealed class LocalSdkMgrTests : IDisposable
         _mgr.OpenLuckyRp(null);
         Assert.Contains("暂无剩余幸运红包", _ctx.Tips);
         Assert.Empty(_ctx.GoldResults);
+        Assert.False(UIManager.IsLoading((int)UINameCode.RpAwardUI));
         RedManager.Instance.IncLuckyRpNum();
         _mgr.OpenLuckyRp(null);
-        Assert.Single(_ctx.GoldResults);
+        StepRunner.Instance.Tick(1 / 60f);
+        Assert.True(UIManager.IsLoading((int)UINameCode.RpAwardUI));
+        Assert.Empty(_ctx.GoldResults);
     }
 }

@@ -23,6 +23,7 @@ public sealed class TimerManagerTests : IDisposable
         _dir = Path.Combine(Path.GetTempPath(), "velagame-timers-" + Guid.NewGuid().ToString("N"));
         DataDir.Path = _dir;
         GlobalReset.ResetAll();
+        GameStartup.InstallSinks();
         UserManager.UserID = "timer-test";
         _clock = UseClock(Start);
         ZLog.LineWritten += OnLogLine;
