@@ -7,11 +7,7 @@ namespace Velagame;
 /// </summary>
 public sealed class Company
 {
-    static Company() => GlobalReset.Register(static () =>
-    {
-        ResetForTests();
-        LevelFollowsFans = true;
-    }, GlobalReset.Stage.Models);
+    static Company() => GlobalReset.Register(static () => ResetForTests(), GlobalReset.Stage.Models);
 
     public const string TAG = "Company";
 

@@ -60,7 +60,7 @@ public sealed class GuideBlocksTests : IDisposable
     public void The_drag_goes_from_the_first_target_to_the_second_and_starts_over()
     {
         var guide = OpenGuide();
-        var from = _w.Host.Ui.Root.Find("SignButton")!;
+        var from = _w.Host.Ui.Root.Find("SettingButton")!;
         var to = _w.Host.Ui.Root.Find("SpeederButton")!;
         guide.SetTargets(from, to, null);
         guide.PlayDragAnimation();
@@ -81,11 +81,11 @@ public sealed class GuideBlocksTests : IDisposable
     {
         TestLog.ExpectErrors("GuideUI: ");
         var guide = OpenGuide();
-        guide.SetTargets(null, _w.Host.Ui.Root.Find("SignButton"), null);
+        guide.SetTargets(null, _w.Host.Ui.Root.Find("SettingButton"), null);
         guide.PlayDragAnimation();
         _w.Host.RunFrames(2);
         Assert.False(guide.IsDragging);
-        guide.SetTargets(_w.Host.Ui.Root.Find("SignButton"), null, null);
+        guide.SetTargets(_w.Host.Ui.Root.Find("SettingButton"), null, null);
         guide.PlayDragAnimation();
         _w.Host.RunFrames(2);
         Assert.False(guide.IsDragging);
