@@ -126,6 +126,18 @@ public static class AssetStore
         return null;
     }
 
+    /// <summary>The bytes put in memory under an address (downloaded pictures, test fixtures), if any.</summary>
+    public static bool TryGetMemory(string address, out byte[] bytes)
+    {
+        if (!string.IsNullOrEmpty(address) && s_memory.TryGetValue(address, out var m))
+        {
+            bytes = m;
+            return true;
+        }
+        bytes = Array.Empty<byte>();
+        return false;
+    }
+
     public static bool Exists(string address) => s_memory.ContainsKey(address) || ResolvePath(address) != null;
 
     /// <summary>Loads at once; null when the asset is missing or cannot be decoded. Call <see cref="Release"/> after use.</summary>

@@ -9,6 +9,8 @@ public static class ScreenRegistry
 
     private static readonly (string Name, Func<NodeComponent> Factory)[] s_entries =
     {
+        ("PortraitDisplayKit", static () => new PortraitDisplayKit()),
+        ("CheatDigitPad", static () => new CheatDigitPad()),
         ("SpeederUnit", static () => new SpeederUnit()),
         ("SimpleTipsItem", static () => new SimpleTipsItem()),
         ("SimpleTipsItemPool", static () => new SimpleTipsItemPool()),

@@ -51,6 +51,8 @@ public static partial class UIHelper
     public static void ShowLoadingMask() => OpenUI(UINameCode.LoadingMaskUI);
     public static void HideLoadingMask() => CloseUI(UINameCode.LoadingMaskUI);
 
+    public static void OpenSettingUI() => OpenUI(UINameCode.SettingUI);
+
     public static void OpenAgreementUI(AgreementTextType textType) => OpenUI(UINameCode.AgreementUI, Bag().PutExtra("type", (int)textType));
 
     public static void OpenFakeVideoAdUI(int uiNameCode, string buttonName, Action<string> onComplete)
