@@ -172,6 +172,10 @@ public static class AssetStore
         return (T)asset;
     }
 
+    /// <summary>Loads at once into a request that is already complete (for callers that keep requests to release).</summary>
+    public static AssetRequest<T> LoadNow<T>(string address) where T : class
+        => new AssetRequest<T>(address) { Asset = LoadSync<T>(address), IsDone = true };
+
     /// <summary>
     /// Loads in a later frame, completing on the main thread: the next frame for most kinds, the frame after a
     /// worker finished decoding for worker-decoded ones.

@@ -5,7 +5,7 @@ public static class CheatHelper
 {
     public const string TAG = "CheatHelper";
 
-    public enum Code
+    public enum Cheat
     {
         /// <summary>A hundred million gold.</summary>
         Rich,
@@ -17,23 +17,23 @@ public static class CheatHelper
 
     public const int RichGold = 100_000_000;
 
-    public static void RunCode(Code code)
+    public static void RunCode(Cheat code)
     {
         ZLog.D(TAG, "RunCode; " + code);
         var company = Company.Inst;
         switch (code)
         {
-            case Code.Rich:
+            case Cheat.Rich:
                 company.Gold.IncNum(RichGold);
                 break;
-            case Code.MaxCatLevel:
+            case Cheat.MaxCatLevel:
             {
                 int top = 0;
                 foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values) top = Math.Max(top, td.Num);
                 if (company.Fans.Num < top) company.Fans.IncNum(top - company.Fans.Num);
                 break;
             }
-            case Code.FillCats:
+            case Cheat.FillCats:
                 foreach (var room in company.RoomDict.Values)
                 {
                     if (!room.StoData.IsUnlock) room.Unlock();

@@ -11,6 +11,7 @@ public static class ScreenRegistry
     {
         ("PortraitDisplayKit", static () => new PortraitDisplayKit()),
         ("CheatDigitPad", static () => new CheatDigitPad()),
+        ("ToggleButton", static () => new ToggleButton()),
         ("SpeederUnit", static () => new SpeederUnit()),
         ("SimpleTipsItem", static () => new SimpleTipsItem()),
         ("SimpleTipsItemPool", static () => new SimpleTipsItemPool()),

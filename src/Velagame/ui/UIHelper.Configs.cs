@@ -13,7 +13,7 @@ public static partial class UIHelper
         AddUIConfig<GlobalClickEffectUI>(UINameCode.GlobalClickEffectUI, "全局点击效果页", UILayer.Top, "ui/Common/GlobalClickEffectUI");
         AddUIConfig<LoadingMaskUI>(UINameCode.LoadingMaskUI, "加载遮罩页", UILayer.Top, "ui/Common/LoadingMaskUI");
         AddUIConfig<LoadingPageUI>(UINameCode.LoadingPageUI, "加载读条页", UILayer.Page, "ui/Common/LoadingPageUI");
-        AddUIConfig(UINameCode.LoginUI, "登录页", "LoginUI", UILayer.Login, "ui/Common/LoginUI");
+        AddUIConfig<LoginUI>(UINameCode.LoginUI, "登录页", UILayer.Login, "ui/Common/LoginUI");
         AddUIConfig<SimpleTipsUI>(UINameCode.SimpleTipsUI, "简单文字提示页", UILayer.Top, "ui/Common/SimpleTipsUI");
         AddUIConfig<BezierRainUI>(UINameCode.BezierRainUI, "图标雨页", UILayer.Rain, "ui/Common/BezierRainUI");
         AddUIConfig<HomeUI>(UINameCode.HomeUI, "主页", UILayer.Home, "ui/Common/HomeUI");

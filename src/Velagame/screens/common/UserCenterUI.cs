@@ -83,9 +83,9 @@ public sealed class UserCenterUI : UIBase
             case ArgSetting: UIHelper.OpenSettingUI(); break;
             case ArgHelp: SimpleHelpUI.Open(SimpleHelpUI.HelpIdEnum.None); break;
             case ArgCheatHide: _cheatPanel.SetActive(false); break;
-            case ArgCheatRich: CheatHelper.RunCode(CheatHelper.Code.Rich); break;
-            case ArgCheatMaxLevel: CheatHelper.RunCode(CheatHelper.Code.MaxCatLevel); break;
-            case ArgCheatFill: CheatHelper.RunCode(CheatHelper.Code.FillCats); break;
+            case ArgCheatRich: CheatHelper.RunCode(CheatHelper.Cheat.Rich); break;
+            case ArgCheatMaxLevel: CheatHelper.RunCode(CheatHelper.Cheat.MaxCatLevel); break;
+            case ArgCheatFill: CheatHelper.RunCode(CheatHelper.Cheat.FillCats); break;
         }
     }
 
