@@ -17,6 +17,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     public const string LocalUserName = "wrpx";
     public const string LocalUserPortraitUrl = "";
     public const float BannerHeight = 500f;
+    public const string TipLogout = "【测试】 登出";
 
     // The player's own count in the local ranking; stand-alone play has no server that counts catches.
     private readonly int _fakeRatNum = 0;
@@ -115,11 +116,12 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void LogoutAccount()
     {
         ZLog.D(TAG, "FakeLogout");
-        UIHelper.TipMessage("【测试】 登出");
         EventHelper.OnLogoutEvent();
         UserManager.ClearUserData();
         UIManager.DestroyAll();
         UIHelper.OpenLoginUI(true);
+        // After the screens are gone: a tip shown before would be destroyed with the tips layer.
+        UIHelper.TipMessage(TipLogout);
     }
 
     public IEnumerator RequestUserInfo()

@@ -72,7 +72,7 @@ public sealed class PortraitDisplayKit : NodeComponent
         var sprite = portrait.Texture as SpriteRef;
         if (sprite == null)
         {
-            string address = MemoryFolder + Hash(portrait.Url);
+            string address = MemoryFolder + Hash(portrait.Url) + ".png";
             AssetStore.SetMemoryAsset(address, portrait.Bytes);
             sprite = Sprites.Get(address);
             portrait.Texture = sprite;
