@@ -49,8 +49,8 @@ public sealed class StorageTests : IDisposable
     {
         StorageHelper.Save("A", new Rec { Level = 2 }, false);
         Assert.Equal("{\"Level\":2,\"Ticks\":0,\"Flags\":{}}", ReadSaveFile()["A"]);
-        // Each remote save reaches the host twice: directly and through the upload event.
-        Assert.Equal(2, _sdk.Saved.Count);
+        // Each remote save reaches the host once.
+        Assert.Single(_sdk.Saved);
 
         _env.Advance(TimeSpan.FromSeconds(5));
         StorageHelper.Save("A", new Rec { Level = 3 }, false);
@@ -60,12 +60,12 @@ public sealed class StorageTests : IDisposable
         _env.Advance(TimeSpan.FromSeconds(5.5));
         StorageHelper.Save("A", new Rec { Level = 4 }, false);
         Assert.Contains("\"Level\":4", ReadSaveFile()["A"]);
-        Assert.Equal(2, _sdk.Saved.Count); // remote every 30 s only
+        Assert.Single(_sdk.Saved); // remote every 30 s only
 
         _env.Advance(TimeSpan.FromSeconds(20));
         StorageHelper.Save("A", new Rec { Level = 5 }, true);
         Assert.Contains("\"Level\":5", ReadSaveFile()["A"]); // forced
-        Assert.Equal(4, _sdk.Saved.Count);
+        Assert.Equal(2, _sdk.Saved.Count);
     }
 
     [Fact]
@@ -141,8 +141,12 @@ public sealed class StorageTests : IDisposable
         Assert.DoesNotContain("null", File.ReadAllText(_env.SavePath));
 
         StorageHelper.ResetForTests();
+        // A save from before checksums were kept: no checksum file in the folder.
+        foreach (var f in Directory.GetFiles(_env.UserDir, "*.sum")) File.Delete(f);
+        File.Delete(_env.SavePath + ".bak");
         File.WriteAllText(_env.SavePath, "{\"A\":null,\"B\":\"{\\\"Level\\\":5}\"}");
         Assert.Null(StorageHelper.Load<Rec>("A"));
+        Assert.True(_env.HasLog("record \"A\" has no readable copy in any backup"));
         Assert.Equal(5, StorageHelper.Load<Rec>("B")!.Level);
     }
 
@@ -204,7 +208,8 @@ public sealed class StorageTests : IDisposable
         var aside = Directory.GetFiles(_env.UserDir, "Save_001.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(damage(good), File.ReadAllText(aside[0]));
-        Assert.True(_env.HasLog("save file cannot be read; kept aside as"));
+        Assert.True(_env.HasLog("save file cannot be read;"));
+        Assert.True(_env.HasLog("; kept aside as Save_001.corrupt-"));
         Assert.True(_env.HasLog("backup save loaded"));
     }
 
