@@ -18,7 +18,7 @@ public sealed class Fans
 
     public void IncNum(int v)
     {
-        StoData.Num += v;
+        StoData.Num = Counts.SaturatingAdd(StoData.Num, v);
         _company.LevelUpByFans();
         _company.SaveData();
     }
