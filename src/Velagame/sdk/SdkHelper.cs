@@ -15,12 +15,11 @@ public static class SdkHelper
 
     public static bool IsInstalled => s_mgr != null;
 
-    /// <summary>Installs the manager once and forwards remote saves to it.</summary>
+    /// <summary>Installs the manager once. Remote saves reach it through the store's session, once each.</summary>
     public static void Init()
     {
         if (s_mgr != null) return;
         s_mgr = Factory();
-        EventHelper.STORAGE_UPLOAD_EVENT.Subscribe(OnStorageUploadedEvent);
     }
 
     public static ISdkMgr Mgr
@@ -32,11 +31,6 @@ public static class SdkHelper
         }
     }
 
-    public static void OnStorageUploadedEvent(string json)
-    {
-        Init();
-        s_mgr!.SaveUserData(json);
-    }
 
     /// <summary>The entry of every watch-a-video button.</summary>
     public static void PlayVideoAd_Normal(int uiNameCode, string buttonName, Action<string> onComplete)
@@ -56,7 +50,6 @@ public static class SdkHelper
     /// <summary>Forgets the installed manager (tests install a fake one).</summary>
     internal static void Reset()
     {
-        if (s_mgr != null) EventHelper.STORAGE_UPLOAD_EVENT.Unsubscribe(OnStorageUploadedEvent);
         s_mgr = null;
     }
 }

@@ -67,12 +67,17 @@ public static class StorageHelper
         }
     }
 
+    /// <summary>Whose save this is and where remote saves go; start-up installs the SDK's session.</summary>
+    public static IStorageSession Session { get; set; } = NoStorageSession.Instance;
+
+    private static string? UserId => Session.UserId;
+
     public static void Save<T>(string key, T data, bool isForce)
     {
         ReportWriteFailure();
         s_cache[key] = JsonSerializer.Serialize(data, RecordJson);
         s_nullKeys.Remove(key);
-        if (UserManager.UserID == null) return;
+        if (UserId == null) return;
         long now = GameClock.NowTicks;
         if (isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f)
         {
@@ -83,8 +88,8 @@ public static class StorageHelper
 
     public static T? Load<T>(string key) where T : class
     {
-        if (UserManager.UserID == null) return null;
-        if (!s_fileRead && s_cache.Count == 0) ReadSaveFile(UserManager.UserID);
+        if (UserId == null) return null;
+        if (!s_fileRead && s_cache.Count == 0) ReadSaveFile(UserId);
         return GetCacheData<T>(key);
     }
 
@@ -101,7 +106,7 @@ public static class StorageHelper
             var rec = TryRead<T>(text, out error);
             if (rec != null) return rec;
             // The owner starts from defaults and its next save replaces this text: keep a copy of it first.
-            string? kept = s_keptAside.Add(key + "\n" + text) && UserManager.UserID is { Length: > 0 } uid
+            string? kept = s_keptAside.Add(key + "\n" + text) && UserId is { Length: > 0 } uid
                 ? StorageManager.KeepTextAside(uid, SaveFile + "." + key + ".unreadable", text)
                 : null;
             ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + error + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
@@ -155,7 +160,7 @@ public static class StorageHelper
     /// <summary>Writes the save file now.</summary>
     public static void ForceLocalSave()
     {
-        string? uid = UserManager.UserID;
+        string? uid = UserId;
         // A write before the save was read would replace it with whatever happens to be cached: read it first.
         if (!string.IsNullOrEmpty(uid) && !s_fileRead) ReadSaveFile(uid);
         s_lastLocalSaveTicks = GameClock.NowTicks;
@@ -176,7 +181,7 @@ public static class StorageHelper
     /// <summary>Writes the whole cache and waits until it is on disk: the last thing the game does before it quits.</summary>
     public static void SaveAndWait()
     {
-        if (UserManager.UserID != null && s_cache.Count > 0) ForceLocalSave();
+        if (UserId != null && s_cache.Count > 0) ForceLocalSave();
         StorageManager.WaitForWrites();
     }
 
@@ -207,9 +212,10 @@ public static class StorageHelper
     {
         if ((float)(now - s_lastRemoteSaveTicks) <= RemoteSaveIntervalSec * 1e7f) return;
         s_lastRemoteSaveTicks = now;
-        // Sent once: the upload event's listener hands the text to the SDK manager.
-        SdkHelper.Init();
-        EventHelper.OnStorageUploaded(SerializeCache());
+        // Sent once, through the session; the event only tells listeners that it went.
+        string json = SerializeCache();
+        Session.UploadUserData(json);
+        EventHelper.OnStorageUploaded(json);
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ public sealed class GameStartup
     public static GameStartup Create(GameLoop loop)
     {
         var startup = new GameStartup(loop);
+        InstallSinks();
         s_timersLoaded = false;
         s_gameLoaded = false;
         if (!ReferenceEquals(UIManager.UIRoot, loop.Ui))
@@ -60,6 +61,24 @@ public sealed class GameStartup
         loop.Input.EscapePressed += UIManager.HandleEscape;
         s_current = startup;
         return startup;
+    }
+
+    /// <summary>
+    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves) and its
+    /// notices at the tips, the settings at the audio output, the red-packet awards at the game's award flow. The
+    /// gold result installs its own opener with the screens. Installing again changes nothing.
+    /// </summary>
+    public static void InstallSinks()
+    {
+        StorageHelper.Session = SdkStorageSession.Instance;
+        // Saves that fail, damage found on load: the player reads it as a tip.
+        StorageHelper.PlayerNotice = UIHelper.TipMessage;
+        SettingManager.AudioSink = static (musicOn, soundOn) =>
+        {
+            AudioManager.SetMusicMuted(!musicOn);
+            AudioManager.SetSoundMuted(!soundOn);
+        };
+        RedManager.AwardFlow = UIRedAwardFlow.Instance;
     }
 
     /// <summary>Starts the start sequence (once); its first part runs at once.</summary>
