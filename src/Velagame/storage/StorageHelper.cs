@@ -136,6 +136,16 @@ public static class StorageHelper
         return null;
     }
 
+    /// <summary>Whether a record text makes a record of this type (checks of an imported save).</summary>
+    public static bool CanRead<T>(string text, out string? error) where T : class => TryRead<T>(text, out error) != null;
+
+    /// <summary>The records of a save file's text; null when it is not a save (not a map of records, or empty).</summary>
+    public static Dictionary<string, string>? ParseSaveText(string text)
+    {
+        var map = ParseCache(text, out var nulls);
+        return map == null || (map.Count == 0 && nulls.Count == 0) ? null : map;
+    }
+
     /// <summary>A record from its text; nothing (with the reason) when the text does not make one.</summary>
     private static T? TryRead<T>(string text, out string? error) where T : class
     {

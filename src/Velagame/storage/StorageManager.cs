@@ -41,7 +41,10 @@ public static class StorageManager
         return true;
     }
 
-    public static string GetUserDir(string userId) => Path.Combine(DataDir.Path, "Save", userId);
+    /// <summary>The folder of every user's save; the running game holds its lock.</summary>
+    public static string SaveRoot => Path.Combine(DataDir.Path, "Save");
+
+    public static string GetUserDir(string userId) => Path.Combine(SaveRoot, userId);
 
     public static void Save(string? userId, string key, string data)
     {
