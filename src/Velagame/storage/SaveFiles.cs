@@ -161,6 +161,8 @@ public static class SaveFiles
         string path = Path.Combine(dir, key);
         string tmp = path + TempSuffix;
         byte[] bytes = Encode(data);
+        // Judged before the new checksum file exists (a folder from before checksums has none of its own).
+        bool currentSound = File.Exists(path) && IsSound(dir, key, path);
         try
         {
             WriteFlushed(tmp, bytes);
@@ -172,7 +174,6 @@ public static class SaveFiles
             TryDelete(tmp + SumSuffix);
             throw;
         }
-        bool currentSound = File.Exists(path) && IsSound(dir, key, path);
         if (currentSound)
         {
             // Backups move down one generation; the oldest drops out.
