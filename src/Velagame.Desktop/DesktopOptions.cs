@@ -33,7 +33,7 @@ public sealed class DesktopOptions
     public string? ExportSave { get; private set; }
     /// <summary>Check this file and make it the current save, then quit.</summary>
     public string? ImportSave { get; private set; }
-    /// <summary>The hidden reliability mode: keep saving into DIR until killed.</summary>
+    /// <summary>The hidden reliability mode: the real game, headless on DIR, earning and saving until killed.</summary>
     public string? StorageSoak { get; private set; }
 
     /// <summary>Null when the options are valid; otherwise what is wrong, for the usage message.</summary>

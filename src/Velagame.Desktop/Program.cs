@@ -31,8 +31,8 @@ public static class Program
             Console.WriteLine("Velagame " + typeof(ZLog).Assembly.GetName().Version);
             return 0;
         }
-        if (o.StorageSoak != null) return StorageSoak.Run(o.StorageSoak);
         if (o.DataDir != null) DataDir.Path = o.DataDir;
+        if (o.StorageSoak != null) DataDir.Path = o.StorageSoak;
         ZLog.D(TAG, "data dir " + DataDir.Path);
         if (o.ExportSave != null) return ExportSave(o.ExportSave);
         // One copy of the game per save folder: a second one would write over the first one's progress.
@@ -44,6 +44,7 @@ public static class Program
             return 3;
         }
         if (o.ImportSave != null) return ImportSave(o.ImportSave);
+        if (o.StorageSoak != null) return StorageSoak.Run();
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));

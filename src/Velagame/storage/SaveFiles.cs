@@ -186,9 +186,11 @@ public static class SaveFiles
                 File.Move(from, to, overwrite: true);
             }
             string bak = Path.Combine(dir, GenerationName(key, 1));
-            // Copied, not moved: the save never goes missing, not even for a moment.
-            File.Copy(path, bak + TempSuffix, overwrite: true);
-            if (File.Exists(path + SumSuffix)) File.Copy(path + SumSuffix, bak + SumSuffix, overwrite: true);
+            // Copied, not moved: the save never goes missing, not even for a moment. Its checksum is written anew
+            // (a save from before checksums has none yet).
+            byte[] current = File.ReadAllBytes(path);
+            WriteFlushed(bak + TempSuffix, current);
+            WriteFlushed(bak + SumSuffix, Encoding.ASCII.GetBytes(SumText(current)));
             File.Move(bak + TempSuffix, bak, overwrite: true);
         }
         File.Move(tmp, path, overwrite: true);

@@ -28,7 +28,28 @@ public static class StorageHelper
     private static bool s_fileRead;
     // Readable older copies of the records (the backups, a replaced host copy), newest first: where an unreadable
     // record is taken from before it is reset.
-    private static List<(string Name, Dictionary<string, string> Map)> s_fallbacks = new();
+    // Backups are parsed only when a record needs them (the map is null until then).
+    private static List<Fallback> s_fallbacks = new();
+
+    private sealed class Fallback(string name, string? text, Dictionary<string, string>? map)
+    {
+        public string Name { get; } = name;
+        private string? _text = text;
+        private Dictionary<string, string>? _map = map;
+
+        public Dictionary<string, string>? Map
+        {
+            get
+            {
+                if (_text != null)
+                {
+                    _map = ParseCache(_text);
+                    _text = null;
+                }
+                return _map;
+            }
+        }
+    }
     // Records that were present as null: unreadable, looked for in the older copies like any unreadable record.
     private static readonly HashSet<string> s_nullKeys = new();
     // The user whose save could not be read (permission): nothing is written over it in this process.
@@ -45,10 +66,10 @@ public static class StorageHelper
     // Player-facing notices. Storage tells the player through a sink that start-up connects to the tips; until then
     // (and in tools without screens) they go to the log.
     public const string Tip_Write_Failed = "存档失败，请检查磁盘空间或权限";
-    public const string Tip_Read_Failed = "无法读取存档，请检查文件权限；本次进度不会保存";
+    public const string Tip_Read_Failed = "无法读取存档，本次进度不会保存";
     public const string Tip_Restored = "存档已损坏，已从备份恢复";
-    public const string Tip_Record_Reset = "部分存档已损坏且没有可用的备份，已恢复为初始状态";
-    public const string Tip_Save_Reset = "存档已损坏且没有可用的备份，游戏重新开始";
+    public const string Tip_Record_Reset = "部分存档损坏且无备份，已重置";
+    public const string Tip_Save_Reset = "存档损坏且无备份，已重新开始";
 
     /// <summary>Where storage's notices for the player go; start-up installs the tips here.</summary>
     public static Action<string> PlayerNotice { get; set; } = DefaultNotice;
@@ -119,9 +140,10 @@ public static class StorageHelper
         {
             return null;
         }
-        foreach (var (name, map) in s_fallbacks)
+        foreach (var fb in s_fallbacks)
         {
-            if (!map.TryGetValue(key, out var older)) continue;
+            string name = fb.Name;
+            if (fb.Map == null || !fb.Map.TryGetValue(key, out var older)) continue;
             var rec = TryRead<T>(older, out _);
             if (rec == null) continue;
             s_cache[key] = older;
@@ -205,7 +227,7 @@ public static class StorageHelper
             return;
         }
         // The records held so far stay at hand: a record of the host's copy that cannot be read is taken from them.
-        if (s_cache.Count > 0) s_fallbacks.Insert(0, ("the previous records", s_cache));
+        if (s_cache.Count > 0) s_fallbacks.Insert(0, new Fallback("the previous records", null, s_cache));
         s_cache = map;
         s_nullKeys.Clear();
         s_nullKeys.UnionWith(nullKeys);
@@ -247,12 +269,19 @@ public static class StorageHelper
         int chosen = -1;
         Dictionary<string, string>? loaded = null;
         HashSet<string>? loadedNulls = null;
-        var fallbacks = new List<(string, Dictionary<string, string>)>();
+        var fallbacks = new List<Fallback>();
         var damaged = new List<SaveFiles.Generation>();
         for (int i = 0; i < gens.Count; i++)
         {
             var g = gens[i];
             if (g.State is SaveFiles.State.Missing or SaveFiles.State.ReadError) continue;
+            if (chosen >= 0)
+            {
+                // Older than the save played: kept at hand for records that cannot be read, looked at only then.
+                if (g.State == SaveFiles.State.Sound) fallbacks.Add(new Fallback(g.Name, g.Text, null));
+                else ZLog.W(TAG, "backup " + g.Name + " cannot be read; " + g.Error + "; not used");
+                continue;
+            }
             Dictionary<string, string>? map = null;
             HashSet<string>? nulls = null;
             string? why = g.Error;
@@ -268,16 +297,9 @@ public static class StorageHelper
                 damaged.Add(g with { Error = why });
                 continue;
             }
-            if (chosen < 0)
-            {
-                chosen = i;
-                loaded = map;
-                loadedNulls = nulls;
-            }
-            else
-            {
-                fallbacks.Add((g.Name, map));
-            }
+            chosen = i;
+            loaded = map;
+            loadedNulls = nulls;
         }
         foreach (var g in damaged)
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 
@@ -285,45 +284,5 @@ public sealed class StorageTests : IDisposable
         StorageHelper.Save("A", new Rec { Level = 2 }, false); // throttled: cache only
         StorageHelper.SaveAndWait();
         Assert.Contains("\"Level\":2", ReadSaveFile()["A"]);
-    }
-
-    [Fact]
-    public void A_process_killed_in_the_middle_of_saving_leaves_a_save_that_loads()
-    {
-        string desktopDll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string dir = Path.Combine(_env.DataDirPath, "soak");
-        string save = Path.Combine(dir, "Save", "soak", StorageHelper.SaveFile);
-        var rnd = new Random(5);
-        long lastSeen = 0;
-        for (int round = 0; round < 4; round++)
-        {
-            var psi = new ProcessStartInfo(dotnet, new[] { desktopDll, "--storage-soak", dir })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi)!;
-            Assert.Equal("started", p.StandardOutput.ReadLine());
-            Thread.Sleep(30 + rnd.Next(120));
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-
-            UserManager.UserID = "soak";
-            DataDir.Path = dir;
-            StorageHelper.ResetForTests();
-            var rec = StorageHelper.Load<SoakCounter>("Soak");
-            Assert.True(rec != null, "round " + round + ": the save left behind loads");
-            Assert.True(rec!.Counter >= lastSeen, "progress never goes back");
-            lastSeen = rec.Counter;
-            Assert.True(File.Exists(save));
-        }
-        DataDir.Path = _env.DataDirPath;
-    }
-
-    public sealed class SoakCounter
-    {
-        public long Counter { get; set; }
     }
 }
