@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Velagame.Desktop;
 
 public static class Program
@@ -13,7 +11,7 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
-        var watch = Stopwatch.StartNew();
+        var times = new StartupTimes();
         var o = DesktopOptions.Parse(args);
         if (o.Error != null)
         {
@@ -48,7 +46,7 @@ public static class Program
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
-        return o.Headless ? RunHeadless(o, watch) : RunWindow(o, watch);
+        return o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
     }
 
     // The stand-alone build has one user, the local SDK's.
@@ -87,9 +85,9 @@ public static class Program
     /// Headless: fixed 1/60 s frames and a wall clock that starts at the system time and then moves only with the
     /// frames and "clock" lines. Without --frames or --script it runs until the home screen is open.
     /// </summary>
-    private static int RunHeadless(DesktopOptions o, Stopwatch watch)
+    private static int RunHeadless(DesktopOptions o, StartupTimes times)
     {
-        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow()), watch);
+        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow()), times);
         int code = 0;
         try
         {
@@ -98,7 +96,7 @@ public static class Program
             if (o.ReportStartup)
             {
                 game.RunUntilReady(600);
-                Console.WriteLine(StartupReportLine("headless", game.FirstFrameMs, game.ReadyMs));
+                Console.WriteLine(times.ReportLine("headless"));
             }
         }
         finally
@@ -126,21 +124,15 @@ public static class Program
         return 0;
     }
 
-    internal static string StartupReportLine(string mode, double? firstFrameMs, double? readyMs)
-    {
-        static string Ms(double? v) => v is double d ? d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : "null";
-        return "{\"mode\":\"" + mode + "\",\"firstFrameMs\":" + Ms(firstFrameMs) + ",\"readyMs\":" + Ms(readyMs) + "}";
-    }
-
     /// <summary>
     /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the
     /// window only shows them; otherwise MonoGame's own loop runs until the window closes or --frames are done.
     /// </summary>
-    private static int RunWindow(DesktopOptions o, Stopwatch watch)
+    private static int RunWindow(DesktopOptions o, StartupTimes times)
     {
         // SDL would turn Ctrl+C into a window-close event that can be lost; the game's own handler takes it.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
-        using var game = new VelagameGame(o, watch);
+        using var game = new VelagameGame(o, times);
         if (o.Script == null)
         {
             game.Run();
@@ -152,7 +144,7 @@ public static class Program
             game.BeginScripted();
             code = Drive(game, o);
             if (code == 0 && o.Screenshot != null && !game.SaveScreenshot(o.Screenshot)) code = 1;
-            if (o.ReportStartup) Console.WriteLine(StartupReportLine("window", game.FirstFrameMs, game.ReadyMs));
+            if (o.ReportStartup) Console.WriteLine(times.ReportLine("window"));
         }
         finally
         {

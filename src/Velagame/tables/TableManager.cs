@@ -9,6 +9,8 @@ namespace Velagame;
 /// </summary>
 public static class TableManager
 {
+    static TableManager() => GlobalReset.Register(ClearCache);
+
     public const string TAG = "TableManager";
 
     /// <summary>Catalogue: row type → resource path of its file.</summary>
@@ -195,7 +197,7 @@ public static class TableManager
         foreach (var prop in JsonOptions.GetTypeInfo(typeof(T)).Properties)
         {
             if (prop.Set == null || seen.Contains(prop.Name)) continue;
-            ZLog.E(TAG, path + ": column \"" + prop.Name + "\" is missing");
+            ZLog.W(TAG, path + ": column \"" + prop.Name + "\" is missing");
             all = false;
         }
         return all;

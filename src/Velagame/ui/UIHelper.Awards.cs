@@ -12,13 +12,23 @@ public static partial class UIHelper
         set => GoldAwardSink.Show = value;
     }
 
+    static UIHelper() => GlobalReset.Register(static () =>
+    {
+        GoldResultOpener = CreditGoldResult;
+        TipSink = DefaultTipSink;
+        RpFloatWord = null;
+    }, GlobalReset.Stage.Screens);
+
     /// <summary>Shows a short tip. Until the tips screen installs its sink, the text goes to the debug log.</summary>
     public static Action<string> TipSink { get; set; } = DefaultTipSink;
 
     /// <summary>
-    /// The award flow behind every award control: pays the award as gold, max(FakeFen1, FakeFen2) / 5000 of the
-    /// average award base gold, through the gold result, and runs <paramref name="onComplete"/> at once without
-    /// waiting for that screen to close. A missing award is logged and still completes so the caller's flow goes on.
+    /// The award flow behind every award control. A red-packet scene (<see cref="AwardTableDataItem.AwardForm"/>)
+    /// runs the red-packet flow (<see cref="WaitForRpAward"/>), whose completion runs when the player dismisses the
+    /// result; <paramref name="adIdForNoRp"/> is the advert the player already watched for it (empty: none). Any
+    /// other scene pays gold, max(FakeFen1, FakeFen2) / 5000 of the average award base gold, through the gold result,
+    /// and runs <paramref name="onComplete"/> at once without waiting for that screen to close. A missing award is
+    /// logged and still completes so the caller's flow goes on.
     /// </summary>
     public static void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adIdForNoRp = "")
     {
@@ -28,23 +38,17 @@ public static partial class UIHelper
             onComplete?.Invoke();
             return;
         }
+        if (td.IsRedPacket)
+        {
+            StepRunner.Instance.Start(WaitForRpAward(td, onComplete, adIdForNoRp ?? string.Empty));
+            return;
+        }
         OpenGoldResultUI(CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));
         onComplete?.Invoke();
     }
 
-    /// <summary>The gold a table award pays on a base: single precision, the division first, truncated.</summary>
-    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold)
-    {
-        if (td == null)
-        {
-            ZLog.E(TAG, "CalcAwardGold; td == null");
-            return 0;
-        }
-        float fen = Math.Max(td.FakeFen1, td.FakeFen2);
-        float share = fen / 5000f;
-        float gold = share * averageBaseGold;
-        return (int)gold;
-    }
+    /// <summary>The gold a table award pays on a base (<see cref="AwardUtils.CalcAwardGold"/>).</summary>
+    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold) => AwardUtils.CalcAwardGold(td, averageBaseGold);
 
     public static void OpenGoldResultUI(int num) => GoldResultOpener(num);
 

@@ -68,6 +68,7 @@ public sealed class FlipSweepTests : IDisposable
     /// <summary>Flips one bit at each position of the file and classifies what a fresh start makes of it.</summary>
     private Dictionary<Outcome, int> Sweep(string target, List<string> states, bool backupsSound)
     {
+        AllowErrors("StorageHelper: save file cannot be read; ", "StorageHelper: no readable save or backup; starting from defaults");
         byte[] good = File.ReadAllBytes(target);
         var others = Directory.GetFiles(_env.UserDir).Where(f => f != target).ToDictionary(f => f, File.ReadAllBytes);
         var counts = new Dictionary<Outcome, int> { [Outcome.Same] = 0, [Outcome.Backup] = 0, [Outcome.ResetTold] = 0 };

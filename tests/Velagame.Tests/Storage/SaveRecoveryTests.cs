@@ -85,6 +85,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [MemberData(nameof(DamagedSaves))]
     public void A_damaged_save_plays_the_newest_backup_stays_in_place_and_survives_a_crash_after_recovery(string name, Func<byte[], byte[]> damage)
     {
+        ExpectErrors("StorageHelper: save file cannot be read; ");
         WriteSaves(300, 310, 320, 330);
         byte[] damaged = damage(File.ReadAllBytes(Gen(0)));
         File.WriteAllBytes(Gen(0), damaged);
@@ -137,6 +138,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [MemberData(nameof(MissingSaves))]
     public void A_missing_save_with_a_backup_beside_it_is_no_first_start(string how)
     {
+        AllowErrors("StorageHelper: save file cannot be read; a folder is in the way", "KV[StorageManager]: SaveInLocalFile failed; ");
         WriteSaves(300, 310, 320);
         File.Delete(Gen(0));
         if (how != "deleted") File.Delete(Gen(0) + SaveFiles.SumSuffix);
@@ -182,6 +184,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [MemberData(nameof(UnreadableRecords))]
     public void A_record_that_cannot_be_read_comes_from_the_newest_backup_holding_a_readable_copy(string name, string companyText)
     {
+        ExpectErrors("StorageHelper: record \"Company\" cannot be read; ");
         WriteSaves(300, 310);
         WriteSaveWithCompanyText(companyText); // the first backup: the record unreadable too
         WriteSaveWithCompanyText(companyText); // the save
@@ -197,6 +200,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [MemberData(nameof(UnreadableRecords))]
     public void A_record_no_backup_holds_readable_is_reset_and_the_player_is_told(string name, string companyText)
     {
+        ExpectErrors("StorageHelper: record \"Company\" cannot be read; ", "StorageHelper: record \"Company\" has no readable copy in any backup");
         WriteSaveWithCompanyText(companyText);
         Assert.Null(Reload());
         Assert.Contains(StorageHelper.Tip_Record_Reset, _notices);
@@ -206,6 +210,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [Fact]
     public void A_damaged_save_without_any_sound_backup_starts_afresh_and_the_player_is_told()
     {
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ", "StorageHelper: no readable save or backup; starting from defaults");
         WriteSaves(300, 310);
         File.WriteAllText(Gen(0), "{}");
         File.WriteAllText(Gen(1), "garbage");
@@ -239,6 +244,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [Fact]
     public void Failed_writes_tell_the_player_once_per_streak_keep_retrying_and_leave_the_good_files_alone()
     {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
         WriteSaves(300, 310, 320);
         var files = Snapshot(0, 1, 2);
         // A folder in the way of the temporary file: every write fails.
@@ -269,6 +275,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_read_error_is_not_damage_the_save_is_not_touched_and_nothing_is_written_over_it()
     {
+        ExpectErrors("StorageHelper: save file cannot be read; ");
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
         WriteSaves(300, 310);
         string save = Gen(0);
@@ -311,6 +318,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_read_only_folder_fails_writes_with_a_tip_and_keeps_the_save()
     {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
         Directory.CreateDirectory(_env.UserDir);
         bool mounted = false;
@@ -351,6 +359,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_full_disk_fails_writes_with_a_tip_keeps_the_last_good_files_and_recovers_when_space_is_back()
     {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
         Directory.CreateDirectory(_env.UserDir);
         string? why = Mounts.Tmpfs(_env.UserDir, "size=64k");
