@@ -26,6 +26,8 @@ public static class SdkHelper
     {
         if (s_mgr != null) return;
         s_mgr = Factory();
+        // Stand-alone there is no host to report the experience level: the local manager answers each change of fans.
+        if (s_mgr is LocalSdkMgr local) EventHelper.FANS_EVENT.Subscribe(local.OnFansChanged);
     }
 
     public static ISdkMgr Mgr
@@ -56,6 +58,7 @@ public static class SdkHelper
     /// <summary>Forgets the installed manager (tests install a fake one).</summary>
     internal static void Reset()
     {
+        if (s_mgr is LocalSdkMgr local) EventHelper.FANS_EVENT.Unsubscribe(local.OnFansChanged);
         s_mgr = null;
     }
 }
