@@ -14,6 +14,7 @@ IconArt.All();
 BackgroundArt.All();
 SellerArt.All();
 GoodsArt.All();
+CompanyArt.All();
 
 Directory.CreateDirectory(Path.Combine(Out.Root, "tools", "art"));
 ContactSheet.Write("tools/art/contact_sheet.png");
