@@ -10,7 +10,7 @@ public class OffscreenRenderingTests
     {
         using var env = new EngineTestEnv();
         var host = OffscreenRenderHost.Shared;
-        Assert.NotNull(host); // needs an EGL-capable Mesa; see src/Velagame/engine/RENDERING.md
+        Assert.NotNull(host); // needs an EGL-capable Mesa; see src/Velagame.Engine/RENDERING.md
 
         var bg = new ImageNode("Bg") { Color = new Color(0xFF, 0xE3, 0xEA) };
         bg.Stretch();

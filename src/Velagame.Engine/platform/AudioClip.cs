@@ -3,6 +3,9 @@ namespace Velagame;
 /// <summary>A decoded sound: interleaved 16-bit PCM.</summary>
 public sealed class AudioClip
 {
+    // Decode failures are reported under the audio manager's tag, where players' logs are searched.
+    private const string TAG = "AudioManager";
+
     public AudioClip(string name, short[] samples, int sampleRate, int channels)
     {
         Name = name;
@@ -42,7 +45,7 @@ public sealed class AudioClip
         }
         catch (Exception ex)
         {
-            ZLog.E(AudioManager.TAG, "cannot decode " + name + "; " + ex.Message);
+            ZLog.E(TAG, "cannot decode " + name + "; " + ex.Message);
             return null;
         }
     }
