@@ -34,6 +34,7 @@ public class CompanySettleBenchmarks
         _dataDir = Path.Combine(Path.GetTempPath(), "velagame-bench-" + Guid.NewGuid().ToString("N"));
         DataDir.Path = _dataDir;
         UserManager.UserID = "bench";
+        GameStartup.InstallSinks();
         ZLog.Sink = static (_, _) => { };
         NewClock();
         _count = () => _calls++;

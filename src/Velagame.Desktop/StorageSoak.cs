@@ -17,6 +17,7 @@ internal static class StorageSoak
         DataDir.Path = dataDir;
         UserManager.UserID = "soak";
         SdkHelper.Factory = static () => new LocalSdkMgr();
+        GameStartup.InstallSinks();
         ZLog.Sink = static (_, _) => { };
         // A record big enough that a write takes a while, so kills land mid-write often.
         string padding = new('进', 200_000);

@@ -46,6 +46,7 @@ public sealed class GameStartup
     public static GameStartup Create(GameLoop loop)
     {
         var startup = new GameStartup(loop);
+        InstallSinks();
         s_timersLoaded = false;
         s_gameLoaded = false;
         if (!ReferenceEquals(UIManager.UIRoot, loop.Ui))
@@ -60,6 +61,23 @@ public sealed class GameStartup
         loop.Input.EscapePressed += UIManager.HandleEscape;
         s_current = startup;
         return startup;
+    }
+
+    /// <summary>
+    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves), the
+    /// settings at the audio output, the red-packet and company awards at the game's award flow. The gold result installs its
+    /// own opener with the screens. Installing again changes nothing.
+    /// </summary>
+    public static void InstallSinks()
+    {
+        StorageHelper.Session = SdkStorageSession.Instance;
+        SettingManager.AudioSink = static (musicOn, soundOn) =>
+        {
+            AudioManager.SetMusicMuted(!musicOn);
+            AudioManager.SetSoundMuted(!soundOn);
+        };
+        RedManager.AwardFlow = UIRedAwardFlow.Instance;
+        Economy.AwardFlow = UIRedAwardFlow.Instance;
     }
 
     /// <summary>Starts the start sequence (once); its first part runs at once.</summary>

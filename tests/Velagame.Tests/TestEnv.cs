@@ -23,6 +23,7 @@ public sealed class TestEnv : IDisposable
         DataDir.Path = DataDirPath;
         StorageManager.WaitForWrites();
         StorageHelper.ResetForTests();
+        GameStartup.InstallSinks();
         UserManager.ResetForTests();
         UserManager.UserID = userId;
         _oldSink = ZLog.Sink;

@@ -82,6 +82,23 @@ public static class AwardUtils
         return fen;
     }
 
+    /// <summary>
+    /// The gold a table award pays on an award base: max(FakeFen1, FakeFen2) / 5000 × base, in single precision,
+    /// the division first, truncated.
+    /// </summary>
+    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold)
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "CalcAwardGold; td == null");
+            return 0;
+        }
+        float fen = Math.Max(td.FakeFen1, td.FakeFen2);
+        float share = fen / 5000f;
+        float gold = share * averageBaseGold;
+        return (int)gold;
+    }
+
     private static AwardTableDataItem? GetNamed(string sceneCode)
     {
         var td = GetAwardTableDataItem(sceneCode);

@@ -28,7 +28,7 @@ public sealed class Receptionist
     {
         StoData.Num += 1;
         int amount = (isDouble ? 2 : 1) * _company.CalcSumGoldOfAllSellers();
-        UIHelper.OpenGoldResultUI(amount);
+        GoldAwardSink.Award(amount);
         TimerHelper.ClearOfflineTicks();
         _company.SaveData();
     }

@@ -87,6 +87,22 @@ public sealed class Seller
         _company.SaveData();
     }
 
+    /// <summary>
+    /// Takes the seller off air: the seller and the room forget each other and the room is empty again. Only the
+    /// economy's unlink operation calls it, and only between sales.
+    /// </summary>
+    public void UnlinkRoom()
+    {
+        var room = LinkedRoom;
+        StoData.LinkedRoomId = 0;
+        if (room != null && room.StoData.LinkedSellerId == Id)
+        {
+            room.StoData.LinkedSellerId = 0;
+            room.CheckState();
+        }
+        _company.SaveData();
+    }
+
     /// <summary>Links to the first empty room; false when every room is taken or locked.</summary>
     public bool LinkRoomQuick()
     {

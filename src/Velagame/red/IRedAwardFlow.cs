@@ -8,3 +8,17 @@ internal interface IRedAwardFlow
     /// <summary>Grants the award (none: nothing to pay) and then runs <paramref name="onComplete"/>.</summary>
     void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete);
 }
+
+/// <summary>No award flow installed: awards are found but not paid (an error of the wiring, logged).</summary>
+internal sealed class UnpaidAwardFlow : IRedAwardFlow
+{
+    public static readonly UnpaidAwardFlow Instance = new();
+
+    public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
+
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+    {
+        if (td != null) ZLog.E(RedManager.TAG, "no award flow installed; award \"" + td.Key + "\" not paid");
+        onComplete?.Invoke();
+    }
+}

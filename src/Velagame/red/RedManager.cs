@@ -58,8 +58,11 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     /// <summary>What the host will pay for an award scene: with a video (<see cref="RpFen1"/>) and without (<see cref="RpFen2"/>).</summary>
     public readonly record struct PredictRpAward(int RpFen1, int RpFen2);
 
-    /// <summary>How table awards are found and paid; tests swap in a recording flow before the manager is made.</summary>
-    internal static IRedAwardFlow AwardFlow { get; set; } = UIRedAwardFlow.Instance;
+    /// <summary>
+    /// How table awards are found and paid: start-up installs the game's flow (through the gold result); tests swap
+    /// in a recording flow. Until one is installed an award is logged as unpaid and its caller's flow goes on.
+    /// </summary>
+    internal static IRedAwardFlow AwardFlow { get; set; } = UnpaidAwardFlow.Instance;
 
     private readonly Dictionary<string, PredictRpAward> _cachedRpAwardDict = new();
     private List<WheelTableDataItem>? _wheelTableDatas;

@@ -13,6 +13,12 @@ public static class SettingManager
 
     public static bool HasData => s_data != null;
 
+    /// <summary>
+    /// Told the music and sound switches (music on, sound on) whenever either is set or the settings are loaded or
+    /// replaced by the host's copy; start-up points it at the audio output.
+    /// </summary>
+    public static Action<bool, bool>? AudioSink { get; set; }
+
     public static void Init()
     {
         LoadData();
@@ -30,7 +36,7 @@ public static class SettingManager
         {
             if (s_data == null) return;
             s_data.IsMusicOn = value;
-            AudioManager.SetMusicMuted(!value);
+            ApplyAudio();
             SaveData();
         }
     }
@@ -42,7 +48,7 @@ public static class SettingManager
         {
             if (s_data == null) return;
             s_data.IsSoundOn = value;
-            AudioManager.SetSoundMuted(!value);
+            ApplyAudio();
             SaveData();
         }
     }
@@ -93,7 +99,13 @@ public static class SettingManager
         var downloaded = StorageHelper.GetCacheData<SettingStoData>(StoKey);
         if (downloaded == null) return;
         s_data = downloaded;
+        ApplyAudio();
         SaveData();
+    }
+
+    private static void ApplyAudio()
+    {
+        if (s_data != null) AudioSink?.Invoke(s_data.IsMusicOn, s_data.IsSoundOn);
     }
 
     internal static void ResetForTests()

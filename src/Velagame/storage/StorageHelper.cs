@@ -33,10 +33,15 @@ public static class StorageHelper
 
     public static int CacheCount => s_cache.Count;
 
+    /// <summary>Whose save this is and where remote saves go; start-up installs the SDK's session.</summary>
+    public static IStorageSession Session { get; set; } = NoStorageSession.Instance;
+
+    private static string? UserId => Session.UserId;
+
     public static void Save<T>(string key, T data, bool isForce)
     {
         s_cache[key] = JsonSerializer.Serialize(data, RecordJson);
-        if (UserManager.UserID == null) return;
+        if (UserId == null) return;
         long now = GameClock.NowTicks;
         if (isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f)
         {
@@ -47,8 +52,8 @@ public static class StorageHelper
 
     public static T? Load<T>(string key) where T : class
     {
-        if (UserManager.UserID == null) return null;
-        if (s_cache.Count == 0) ReadSaveFile(UserManager.UserID);
+        if (UserId == null) return null;
+        if (s_cache.Count == 0) ReadSaveFile(UserId);
         return GetCacheData<T>(key);
     }
 
@@ -63,7 +68,7 @@ public static class StorageHelper
         catch (JsonException ex)
         {
             // The owner starts from defaults and its next save replaces this text: keep a copy of it first.
-            string? kept = s_keptAside.Add(key + "\n" + text) && UserManager.UserID is { Length: > 0 } uid
+            string? kept = s_keptAside.Add(key + "\n" + text) && UserId is { Length: > 0 } uid
                 ? StorageManager.KeepTextAside(uid, SaveFile + "." + key + ".unreadable", text)
                 : null;
             ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + ex.Message + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
@@ -79,14 +84,14 @@ public static class StorageHelper
     /// <summary>Writes the save file now.</summary>
     public static void ForceLocalSave()
     {
-        StorageManager.Save(UserManager.UserID, SaveFile, SerializeCache());
+        StorageManager.Save(UserId, SaveFile, SerializeCache());
         s_lastLocalSaveTicks = GameClock.NowTicks;
     }
 
     /// <summary>Writes the whole cache and waits until it is on disk: the last thing the game does before it quits.</summary>
     public static void SaveAndWait()
     {
-        if (UserManager.UserID != null && s_cache.Count > 0) ForceLocalSave();
+        if (UserId != null && s_cache.Count > 0) ForceLocalSave();
         StorageManager.WaitForWrites();
     }
 
@@ -113,7 +118,7 @@ public static class StorageHelper
         if ((float)(now - s_lastRemoteSaveTicks) <= RemoteSaveIntervalSec * 1e7f) return;
         s_lastRemoteSaveTicks = now;
         string json = SerializeCache();
-        SdkHelper.Mgr.SaveUserData(json);
+        Session.UploadUserData(json);
         EventHelper.OnStorageUploaded(json);
     }
 

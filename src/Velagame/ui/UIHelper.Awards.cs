@@ -3,10 +3,14 @@ namespace Velagame;
 public static partial class UIHelper
 {
     /// <summary>
-    /// Opens the gold result for an amount. Until the gold result screen installs its opener, the gold is credited
-    /// the way that screen credits it when it opens.
+    /// Opens the gold result for an amount: the models' gold award sink, under the name the screens use. Until the
+    /// gold result screen installs its opener, the gold is credited the way that screen credits it when it opens.
     /// </summary>
-    public static Action<int> GoldResultOpener { get; set; } = CreditGoldResult;
+    public static Action<int> GoldResultOpener
+    {
+        get => GoldAwardSink.Show;
+        set => GoldAwardSink.Show = value;
+    }
 
     /// <summary>Shows a short tip. Until the tips screen installs its sink, the text goes to the debug log.</summary>
     public static Action<string> TipSink { get; set; } = DefaultTipSink;
@@ -28,26 +32,15 @@ public static partial class UIHelper
         onComplete?.Invoke();
     }
 
-    /// <summary>The gold a table award pays on a base: single precision, the division first, truncated.</summary>
-    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold)
-    {
-        if (td == null)
-        {
-            ZLog.E(TAG, "CalcAwardGold; td == null");
-            return 0;
-        }
-        float fen = Math.Max(td.FakeFen1, td.FakeFen2);
-        float share = fen / 5000f;
-        float gold = share * averageBaseGold;
-        return (int)gold;
-    }
+    /// <summary>The gold a table award pays on a base (<see cref="AwardUtils.CalcAwardGold"/>).</summary>
+    public static int CalcAwardGold(AwardTableDataItem? td, int averageBaseGold) => AwardUtils.CalcAwardGold(td, averageBaseGold);
 
     public static void OpenGoldResultUI(int num) => GoldResultOpener(num);
 
     public static void TipMessage(string text) => TipSink(text);
 
     /// <summary>What the gold result does with its amount when it opens: the gold goes to the company.</summary>
-    public static void CreditGoldResult(int num) => Company.Inst.Gold.IncNum(num);
+    public static void CreditGoldResult(int num) => GoldAwardSink.Credit(num);
 
     private static void DefaultTipSink(string text) => ZLog.D(TAG, "Tip: " + text);
 }

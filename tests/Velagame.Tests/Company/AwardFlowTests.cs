@@ -42,7 +42,7 @@ public sealed class AwardFlowTests : IDisposable
         Assert.True(_ctx.Env.HasLog("[KV]UIHelper: StartRpAwardProcess; td == null"));
 
         Assert.Equal(0, UIHelper.CalcAwardGold(null, 1000));
-        Assert.True(_ctx.Env.HasLog("[KV]UIHelper: CalcAwardGold; td == null"));
+        Assert.True(_ctx.Env.HasLog("[KV]AwardUtils: CalcAwardGold; td == null"));
     }
 
     [Fact]

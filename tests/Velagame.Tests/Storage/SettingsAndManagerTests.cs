@@ -66,6 +66,16 @@ public sealed class SettingsAndManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_hosts_copy_of_the_settings_switches_the_sources_too()
+    {
+        SettingManager.Init();
+        StorageHelper.UpdateServerStorageData("{\"Setting\":\"{\\\"IsMusicOn\\\":false,\\\"IsSoundOn\\\":false}\"}");
+        Assert.False(SettingManager.IsMusicOn);
+        Assert.True(_audio.MusicMuted);
+        Assert.True(_audio.SoundMuted);
+    }
+
+    [Fact]
     public void Init_again_reloads_and_subscribes_nothing_new()
     {
         SettingManager.Init();

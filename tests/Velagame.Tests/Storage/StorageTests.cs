@@ -79,6 +79,37 @@ public sealed class StorageTests : IDisposable
         Assert.Empty(_sdk.Saved);
     }
 
+    private sealed class RecordingSession : IStorageSession
+    {
+        public readonly List<string> Uploads = new();
+        public string? UserId { get; init; }
+        public void UploadUserData(string json) => Uploads.Add(json);
+    }
+
+    [Fact]
+    public void The_store_writes_for_and_uploads_to_the_session_start_up_installed()
+    {
+        var session = new RecordingSession { UserId = "session_7" };
+        StorageHelper.Session = session;
+        try
+        {
+            StorageHelper.Save("A", new Rec { Level = 3 }, true);
+            StorageManager.WaitForWrites();
+            Assert.True(File.Exists(Path.Combine(_env.DataDirPath, "Save", "session_7", StorageHelper.SaveFile)));
+            Assert.False(File.Exists(_env.SavePath)); // the user manager's id is not the store's business
+            Assert.Contains("Level", Assert.Single(session.Uploads));
+
+            StorageHelper.ResetForTests();
+            StorageHelper.Session = NoStorageSession.Instance;
+            StorageHelper.Save("B", new Rec(), true);
+            Assert.Null(StorageHelper.Load<Rec>("B")); // no one signed in: kept in memory only
+        }
+        finally
+        {
+            GameStartup.InstallSinks();
+        }
+    }
+
     [Fact]
     public void Records_keep_64_bit_values_and_skip_unknown_members()
     {
