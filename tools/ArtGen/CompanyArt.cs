@@ -72,7 +72,7 @@ internal static class CompanyArt
         c.ClipPath(body, SKClipOperation.Intersect, true);
         (SKColor wallTop, SKColor wallBottom, SKColor floorTop, SKColor floorBottom) = look switch
         {
-            StudioLook.Locked => (G.Hex("#EDE6EC"), G.Hex("#DCD2DA"), G.Hex("#CFC3CC"), G.Hex("#BDB0BA")),
+            StudioLook.Locked => (G.Hex("#F3EEF2"), G.Hex("#E6DEE4"), G.Hex("#DCD0D8"), G.Hex("#CBBEC7")),
             StudioLook.Live => (G.Hex("#FFE9F0"), G.Hex("#FFD0DE"), G.Hex("#FF9FB6"), G.Hex("#F27C9A")),
             StudioLook.Finished => (G.Hex("#FFF6DA"), G.Hex("#FFE7A6"), G.Hex("#FFD46B"), G.Hex("#F2B33D")),
             StudioLook.Event => (G.Hex("#F1EAFF"), G.Hex("#DCCFFF"), G.Hex("#B9A5FF"), G.Hex("#9A82F5")),
@@ -94,8 +94,8 @@ internal static class CompanyArt
             {
                 using var curtain = new SKPath();
                 curtain.AddRect(new SKRect(x0, 18, x0 + 97, 182));
-                c.DrawPath(curtain, G.VGrad(18, 182, G.Hex("#C7A9BE"), G.Hex("#A98AA2")));
-                using var fold = G.Stroke(G.A(G.Hex("#8E6F88"), 0.45f), 2f);
+                c.DrawPath(curtain, G.VGrad(18, 182, G.Hex("#E7D3E0"), G.Hex("#D2B8CA")));
+                using var fold = G.Stroke(G.A(G.Hex("#B08FA6"), 0.35f), 2f);
                 for (float fx = x0 + 14; fx < x0 + 97; fx += 18) c.DrawLine(fx, 20, fx, 180, fold);
             }
             using var seam = G.Stroke(G.A(G.White, 0.5f), 1.5f);

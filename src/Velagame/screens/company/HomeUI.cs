@@ -20,17 +20,8 @@ public sealed class HomeUI : UIBase
     public const int ArgSaleGoal = 104;
     public const int RoomSlots = 8;
 
-    private LabelNode? _companyName;
-    private LabelNode? _levelLabel;
-    private LabelNode? _fansLabel;
-    private ImageNode? _fansFill;
-
     public override void OnUIAwake()
     {
-        _companyName = Find("CompanyNameLabel") as LabelNode;
-        _levelLabel = Find("LevelLabel") as LabelNode;
-        _fansLabel = Find("FansLabel") as LabelNode;
-        _fansFill = Find("FansFill") as ImageNode;
         for (int i = 1; i <= RoomSlots; i++)
         {
             if (Find("RoomSlot" + i) is { } slot) slot.UserData = i;
@@ -38,34 +29,7 @@ public sealed class HomeUI : UIBase
         }
     }
 
-    public override void OnUIEnable() => RefreshCompanyBar();
-
-    public override void OnUIOpen()
-    {
-        RefreshCompanyBar();
-        ReportOpen();
-    }
-
-    /// <summary>Name, level and fans towards the next level ("1.2万/2万"; the top level shows the fans alone).</summary>
-    public void RefreshCompanyBar()
-    {
-        var company = Company.Inst;
-        var cur = company.CurTd;
-        var next = company.NextTd;
-        int fans = company.Fans.Num;
-        if (_companyName != null) _companyName.Text = cur?.Name ?? string.Empty;
-        if (_levelLabel != null) _levelLabel.Text = "Lv." + company.Level;
-        if (next != null && next.Num > 0)
-        {
-            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
-            if (_fansFill != null) _fansFill.FillAmount = (float)fans / next.Num;
-        }
-        else
-        {
-            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
-            if (_fansFill != null) _fansFill.FillAmount = 1f;
-        }
-    }
+    public override void OnUIOpen() => ReportOpen();
 
     public override void OnButtonClickEvent(int arg)
     {

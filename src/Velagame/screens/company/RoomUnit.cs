@@ -60,21 +60,23 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         _goodsUnit = Node.Find("GoodsUnit")?.GetComponent<GoodsUnit>();
         _bulletChat = Node.Find("BulletChat")?.GetComponent<RoomBulletChatScrollView>();
         _bulletChatRoot = Node.Find("BulletChatPanel") ?? _bulletChat?.Node;
-        if (_sellerUnit?.Icon is { } s) _saleEventGrayImages.Add(s);
-        if (_goodsUnit?.Icon is { } g) _saleEventGrayImages.Add(g);
+        // Found by name: the units' own components may not have woken yet.
+        if (Node.Find("SellerIcon") is ImageNode s) _saleEventGrayImages.Add(s);
+        if (Node.Find("GoodsIcon") is ImageNode g) _saleEventGrayImages.Add(g);
         if (_bgUnlock is ImageNode bg) _saleEventGrayImages.Add(bg);
         if (_bgLock == null || _btnLinkSeller == null || _sellerUnit == null || _bulletChat == null)
             ZLog.E(TAG, "studio card layout incomplete; node=" + Node.Name);
         ShowOnly(-1);
     }
 
-    /// <summary>Binds the card to a room; the first check (0.2 s later) shows its state.</summary>
+    /// <summary>Binds the card to a room and shows its state at once (the first check); it follows every 0.2 s.</summary>
     public void BindData(Room room)
     {
         Room = room;
         _lastState = -1;
         _timer = 0f;
         _shownCountdown = null;
+        CheckState();
     }
 
     public override void Update(float dt)
@@ -209,13 +211,8 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     ZLog.E(TAG, string.Format("Room-{0}, unlock type wrong!", room.Td.Id));
                     return;
                 }
-                if (!Company.Inst.Gold.HasNum(room.Td.UnlockValue))
-                {
-                    UIHelper.OpenGoldBuyUI();
-                    return;
-                }
-                Company.Inst.Gold.DecNum(room.Td.UnlockValue);
-                UIHelper.OpenRoomUnlockUI(room.Id);
+                EconomyUi.Run((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
+                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
                 break;
             case ArgUnlockVideo:
                 if (room.Td.UnlockType != 2)
@@ -223,7 +220,8 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     ZLog.E(TAG, string.Format("Room-{0}, unlock type wrong!", room.Td.Id));
                     return;
                 }
-                SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                EconomyUi.RunAfterAdvert((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
+                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
                 break;
             case ArgLinkSeller:
                 UIHelper.OpenSellerUI(room.Id);
@@ -248,18 +246,9 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
             ZLog.E(TAG, "room sale event td is null!");
             return;
         }
-        switch (td.Type)
-        {
-            case 301:
-                UIHelper.StartRpAwardProcess(AwardUtils.TableItem_fans_red_bag_1, () => room.EndSaleEvent(false));
-                break;
-            case 302:
-                UIHelper.StartRpAwardProcess(AwardUtils.TableItem_fans_red_bag_2, () => room.EndSaleEvent(false));
-                break;
-            default:
-                UIHelper.OpenSaleEventUI(room.Id);
-                break;
-        }
+        // The fans' red packets pay at once and end the event; every other event asks on its screen.
+        if (td.Type is 301 or 302) EconomyUi.Run((int)UINameCode.HomeUI, "红包", _ => Economy.ClaimSaleEventRedBag(room.Id), null);
+        else UIHelper.OpenSaleEventUI(room.Id);
     }
 }
 
