@@ -257,6 +257,33 @@ public sealed class CompanyScreenTests : IDisposable
     [InlineData(100, "+1元")]
     public void The_boss_red_packet_shows_fen_as_yuan(int fen, string text) => Assert.Equal(text, BossRpUI.MoneyText(fen));
 
+    // ----- receptionist -----
+
+    [Fact]
+    public void The_offline_award_is_offered_once_when_home_appears_after_a_long_absence()
+    {
+        ReceptionistUI.ResetForTests();
+        // Sellers earn while the game is closed only once one works.
+        var room = Company.Inst.RoomDict.GetAt(0).Value;
+        room.StoData.IsUnlock = true;
+        Company.Inst.SellerDict.GetAt(0).Value.StoData.IsUnlock = true;
+        Company.Inst.SellerDict.GetAt(0).Value.LinkRoom(room);
+        TimerHelper.Record.OfflineTicks = 3600 * GameClock.TicksPerSecond;
+        OpenHome();
+        var ui = Assert.IsType<ReceptionistUI>(UIHelper.GetUI(UINameCode.ReceptionistUI));
+        Assert.Equal(Company.Inst.Receptionist.OfflineAwardGold.ToString(), ui.GoldLabel!.Text);
+        UIHelper.DestroyUI(UINameCode.ReceptionistUI);
+        _w.Host.RunFrames(2);
+        Assert.False(ReceptionistUI.OfferIfDue());
+        int gold = Company.Inst.Gold.Num;
+        Assert.True(Economy.TakeOfflineAward(false).IsDone);
+        _w.Host.RunFrames(3);
+        Assert.True(Company.Inst.Gold.Num > gold);
+        TimerHelper.Record.OfflineTicks = 0;
+        Assert.False(ReceptionistUI.OfferIfDue());
+        ReceptionistUI.ResetForTests();
+    }
+
     // ----- sale events and results -----
 
     [Theory]

@@ -196,8 +196,25 @@ public sealed class ReceptionistUI : UIBase
 
     private LabelNode? _goldLabel;
     private bool _done;
+    private static long s_offeredFor = -1;
 
     public LabelNode? GoldLabel => _goldLabel;
+
+    /// <summary>
+    /// Offers the offline award when the home screen appears or the window regains focus: only while the award is due,
+    /// and once per closed spell (the same offline time is not offered twice).
+    /// </summary>
+    public static bool OfferIfDue()
+    {
+        if (!Company.Inst.Receptionist.CheckOfflineAward()) return false;
+        long offline = TimerHelper.Record.OfflineTicks;
+        if (offline == s_offeredFor || UIHelper.IsUIOpen(UINameCode.ReceptionistUI)) return false;
+        s_offeredFor = offline;
+        UIHelper.OpenReceptionistUI();
+        return true;
+    }
+
+    public static void ResetForTests() => s_offeredFor = -1;
 
     public override void OnUIAwake() => _goldLabel = Find("GoldLabel") as LabelNode;
 

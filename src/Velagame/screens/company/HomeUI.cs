@@ -29,7 +29,11 @@ public sealed class HomeUI : UIBase
         }
     }
 
-    public override void OnUIOpen() => ReportOpen();
+    public override void OnUIOpen()
+    {
+        ReportOpen();
+        ReceptionistUI.OfferIfDue();
+    }
 
     public override void OnButtonClickEvent(int arg)
     {
