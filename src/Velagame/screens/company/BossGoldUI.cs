@@ -25,6 +25,8 @@ public sealed class BossGoldUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         var boss = Company.Inst.Boss;
         ScreenPopups.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree));
@@ -85,10 +87,13 @@ public sealed class BossRpUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         var td = AwardUtils.TableItem_fortune_cat;
-        ScreenPopups.SetText(_btn1Label, td?.BtnLabel2 ?? string.Empty);
-        ScreenPopups.SetText(_btn2Label, td?.BtnLabel1 ?? string.Empty);
+        // The video button carries the video caption; the other only closes, so it says so when the row marks it as the exit.
+        ScreenPopups.SetText(_btn1Label, td?.BtnLabel1 ?? string.Empty);
+        ScreenPopups.SetText(_btn2Label, td is { IsBtn2Exit: 1 } ? "下次再说" : td?.BtnLabel2 ?? string.Empty);
         ScreenPopups.SetText(_moneyLabel, "+0.01元");
         ScreenPopups.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", Company.Inst.Boss.LeftAwardNum));
         ReportOpen();
@@ -152,6 +157,8 @@ public sealed class SpeederUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         ScreenPopups.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum));
         ScreenPopups.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video));
@@ -220,6 +227,8 @@ public sealed class ReceptionistUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         ScreenPopups.SetText(_goldLabel, Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture));
         ReportOpen();

@@ -40,7 +40,12 @@ public sealed class CompanyLevelUI : UIBase
         _list?.SetCount(_rows.Count, _bind);
     }
 
-    public override void OnUIOpen() => ReportOpen();
+    public override void OnUIOpen()
+    {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
+        ReportOpen();
+    }
 
     public override void OnButtonClickEvent(int arg)
     {

@@ -16,6 +16,8 @@ public sealed class GoldBuyUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _goldNum = Company.Inst.Gold.VideoAwardGoldNum;
         ScreenPopups.SetText(_goldLabel, "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ReportOpen();

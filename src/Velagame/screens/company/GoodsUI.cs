@@ -26,6 +26,8 @@ public sealed class GoodsUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         RoomId = ExtraParam.GetExtra<int>("roomId");
         BuildRows(SortedGoodsIds(), _rows);
         _list?.SetCount(_rows.Count, _bind!);
@@ -209,6 +211,8 @@ public sealed class GoodsUnlockUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         int goodsId = ExtraParam.GetExtra<int>("goodsId");
         var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
         if (td == null)

@@ -60,6 +60,8 @@ public sealed class OperatorUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _lastState = -1;
         InitAbility();
         CheckState();
@@ -127,6 +129,8 @@ public sealed class OperatorUI : UIBase
             if (_waitGoodsIcon != null) _waitGoodsIcon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
             ScreenPopups.SetText(_waitGoodsName, td?.Name ?? "这次什么也没找到");
         }
+        ScreenPopups.Show(Find("TodoPanel"), state == OperatorState.Todo);
+        ScreenPopups.Show(Find("DoingPanel"), state == OperatorState.Doing);
         ScreenPopups.Show(_endScene, state == OperatorState.Wait);
         ScreenPopups.Show(_normalScene, state != OperatorState.Wait);
     }

@@ -23,6 +23,8 @@ public sealed class RoomUnlockUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _leaving = false;
         int roomId = ExtraParam.GetExtra<int>("roomId");
         if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))

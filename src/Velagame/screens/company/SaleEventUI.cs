@@ -26,6 +26,8 @@ public sealed class SaleEventUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         int roomId = ExtraParam.GetExtra<int>("roomId");
         Company.Inst.RoomDict.TryGetValue(roomId, out var room);

@@ -238,6 +238,8 @@ public sealed class SaleGoalUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         Fill();
         ReportOpen();
     }

@@ -42,6 +42,8 @@ public sealed class SaleResultUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _collected = false;
         Company.Inst.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
         var seller = room?.LinkedSeller;

@@ -58,6 +58,8 @@ public sealed class SellerUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _roomId = ExtraParam.GetExtra<int>("roomId");
         _sellerList = Company.Inst.GetSellerListInPage();
         UpdateInfo(0);
@@ -186,6 +188,8 @@ public sealed class SellerUnlockUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         _leaving = false;
         int id = ExtraParam.GetExtra<int>("sellerId");
         if (!Company.Inst.SellerDict.TryGetValue(id, out var s))

@@ -277,6 +277,8 @@ public sealed class TaskAmountUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         Fill();
         ReportOpen();
     }
@@ -325,6 +327,8 @@ public sealed class TaskSellerGradeUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         Fill();
         ReportOpen();
     }
@@ -378,6 +382,8 @@ public sealed class TaskSearchUI : UIBase
 
     public override void OnUIOpen()
     {
+        // Opened again while leaving: stay.
+        PopupAnimator.Of(this)?.CancelClose();
         var fresh = TaskManager.Instance.GetTaskIdList_Search();
         ListPool<int>.Release(_ids);
         _ids = fresh;
