@@ -3,9 +3,9 @@ using Microsoft.Xna.Framework;
 namespace Velagame;
 
 /// <summary>
-/// Owns the frame. <see cref="Step"/> runs, in order: input (read and dispatched), the pre-update phases registered
-/// at start-up (timers' frame step, the step runner, the asset store's pump), the components' updates over the
-/// active tree, the tween engine, and finally drawing. With a fixed dt it is deterministic.
+/// Owns the frame. <see cref="Step"/> runs, in order: input (read and dispatched), the phases the game's frame
+/// wiring added (timers' frame step, the step runner, the asset store's pump, the audio device), the components'
+/// updates over the active tree, the tween engine, and finally drawing. With a fixed dt it is deterministic.
 /// </summary>
 public sealed class GameLoop
 {
@@ -20,11 +20,6 @@ public sealed class GameLoop
         InputSource = input;
         Input = new InputDispatcher(ui.Root);
     }
-
-    /// <summary>The tween engine's frame step by default; start-up or a test may replace it (null: no tweens).</summary>
-    public static Action<float>? TweenStep { get; set; } = DefaultTweenStep;
-
-    public static readonly Action<float> DefaultTweenStep = static dt => TweenManager.Instance.Update(dt);
 
     public UiRoot Ui { get; }
     public IRenderer Renderer { get; set; }
@@ -41,20 +36,17 @@ public sealed class GameLoop
 
     public float LastDeltaTime { get; private set; }
 
-    /// <summary>Adds a phase that runs every frame after input and before the components, in registration order.</summary>
+    /// <summary>Set by the frame wiring once it has added its phases (a second wiring does nothing).</summary>
+    public bool IsWired { get; set; }
+
+    /// <summary>Adds a phase that runs every frame after input and before the components, in registration order; a
+    /// phase already added is not added again.</summary>
     public void AddPhase(Action<float> phase)
     {
-        if (phase != null) _phases.Add(phase);
+        if (phase != null && !_phases.Contains(phase)) _phases.Add(phase);
     }
 
     public void RemovePhase(Action<float> phase) => _phases.Remove(phase);
-
-    /// <summary>The usual phases: the step runner and the asset store's completions.</summary>
-    public void AddStandardPhases()
-    {
-        AddPhase(static dt => StepRunner.Instance.Tick(dt));
-        AddPhase(static _ => AssetStore.Pump());
-    }
 
     public void Step(float dt)
     {
@@ -80,17 +72,13 @@ public sealed class GameLoop
             }
         }
         Ui.Root.UpdateTree(dt);
-        var tween = TweenStep;
-        if (tween != null)
+        try
         {
-            try
-            {
-                tween(dt);
-            }
-            catch (Exception ex)
-            {
-                ZLog.E(TAG, "tween step failed; " + ex);
-            }
+            TweenManager.Instance.Update(dt);
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "tween step failed; " + ex);
         }
         Frame++;
         Time += dt;

@@ -8,6 +8,14 @@ if (!Directory.Exists(Path.Combine(Out.Root, "assets")))
     return 1;
 }
 
+// "ArtGen . red" writes only the red-packet layer's pictures and leaves every other file alone.
+if (args.Length > 1 && args[1] == "red")
+{
+    RedArt.All();
+    Console.WriteLine($"wrote {Out.Written.Count} red-packet pictures");
+    return 0;
+}
+
 UiArt.All();
 CoinArt.All();
 IconArt.All();
@@ -15,6 +23,7 @@ BackgroundArt.All();
 SellerArt.All();
 GoodsArt.All();
 CompanyArt.All();
+RedArt.All();
 
 Directory.CreateDirectory(Path.Combine(Out.Root, "tools", "art"));
 ContactSheet.Write("tools/art/contact_sheet.png");

@@ -120,6 +120,10 @@ class Player:
 
     def pay_award(self, key, why):
         a = self.t.awards[key]
+        if a.get("AwardForm", 0) == 1:
+            # A red packet goes to the cash balance, not to the company's gold.
+            self.note("claim " + why + " red packet %d fen" % a["FakeFen2"])
+            return
         gold = int(max(a["FakeFen1"], a["FakeFen2"]) / 5000 * self.average_base())
         self.gold += gold
         self.note("claim " + why + " +%d" % gold)

@@ -7,6 +7,12 @@ namespace Velagame;
 /// </summary>
 public sealed class Company
 {
+    static Company() => GlobalReset.Register(static () =>
+    {
+        ResetForTests();
+        LevelFollowsFans = true;
+    }, GlobalReset.Stage.Models);
+
     public const string TAG = "Company";
 
     private static Company? s_inst;

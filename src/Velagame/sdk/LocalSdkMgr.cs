@@ -166,7 +166,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         var predict = RedManager.Instance.GetPredictRpAward(key);
         int delta = string.IsNullOrEmpty(adId) ? predict.RpFen2 : predict.RpFen1;
         int now = RedManager.Instance.RpFen + delta;
-        if (onComplete != null) ActionHelper.AddAction(key, onComplete);
+        ActionHelper.AddAction(key, onComplete);
         UIHelper.OpenRpResultUI(key, now, delta);
     }
 

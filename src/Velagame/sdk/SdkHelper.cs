@@ -7,6 +7,12 @@ public static class SdkHelper
 
     private static ISdkMgr? s_mgr;
 
+    static SdkHelper() => GlobalReset.Register(static () =>
+    {
+        Reset();
+        Factory = static () => new LocalSdkMgr();
+    });
+
     /// <summary>
     /// Which manager a build installs on first use. Stand-alone builds keep the local manager; a build embedded in a
     /// host app sets this before the first use.

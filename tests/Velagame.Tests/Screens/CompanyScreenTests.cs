@@ -151,9 +151,8 @@ public sealed class CompanyScreenTests : IDisposable
         Assert.Equal(RoomState.Idle, room.CheckState());
         var goods = Company.Inst.GoodsDict.Values.First(g => !g.IsUnlock && g.Td.SrcType == 1 && g.Td.UnlockType == 1 && g.Td.UnlockValue > 0);
         Company.Inst.Gold.DecNum(Company.Inst.Gold.Num);
-        _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag("roomId", room.Id));
-        var cell = new GoodsScrollRowCell();
-        new Node("Cell").AddComponent(cell);
+        var ui = _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag("roomId", room.Id));
+        var cell = ui.List!.GetVisibleItem(0)!.Find("Cell1")!.GetComponent<GoodsScrollRowCell>()!;
         cell.InitData(goods.Id, room.Id);
         cell.OnButtonClickEvent(1);
         _w.Host.RunFrames(3);
@@ -262,7 +261,6 @@ public sealed class CompanyScreenTests : IDisposable
     [Fact]
     public void The_offline_award_is_offered_once_when_home_appears_after_a_long_absence()
     {
-        ReceptionistUI.ResetForTests();
         // Sellers earn while the game is closed only once one works.
         var room = Company.Inst.RoomDict.GetAt(0).Value;
         room.StoData.IsUnlock = true;
@@ -281,17 +279,16 @@ public sealed class CompanyScreenTests : IDisposable
         Assert.True(Company.Inst.Gold.Num > gold);
         TimerHelper.Record.OfflineTicks = 0;
         Assert.False(ReceptionistUI.OfferIfDue());
-        ReceptionistUI.ResetForTests();
     }
 
     // ----- sale events and results -----
 
     [Theory]
-    [InlineData(202, 0.3f, "-30%", 1)]
-    [InlineData(101, 0.125f, "+12.5%", 4)]
-    [InlineData(203, 0.25f, "-25%", 2)]
-    [InlineData(301, 0.1f, "10%", 0)]
-    public void The_sale_event_shows_its_signed_rate_and_icon(int type, float rate, string text, int icon)
+    [InlineData(SaleEventType.GoldDown, 0.3f, "-30%", 1)]
+    [InlineData(SaleEventType.SalesUp, 0.125f, "+12.5%", 4)]
+    [InlineData(SaleEventType.FansDown, 0.25f, "-25%", 2)]
+    [InlineData(SaleEventType.FansRedBag1, 0.1f, "10%", 0)]
+    public void The_sale_event_shows_its_signed_rate_and_icon(SaleEventType type, float rate, string text, int icon)
     {
         Assert.Equal(text, SaleEventUI.RateText(type, rate));
         Assert.Equal(icon, SaleEventUI.IconOf(type));
@@ -302,7 +299,7 @@ public sealed class CompanyScreenTests : IDisposable
     {
         OpenHome();
         var room = Company.Inst.RoomDict.GetAt(0).Value;
-        var ev = TableHelper.GetDict<SaleEventTableDataItem>().Values.First(e => e.Type == 202);
+        var ev = TableHelper.GetDict<SaleEventTableDataItem>().Values.First(e => e.Type == SaleEventType.GoldDown);
         RoomCardTests.PutInSaleEvent(room, ev.Id);
         room.EndSaleEvent(false);
         var cur = room.LinkedSeller!.TdLevelCur!;

@@ -5,11 +5,7 @@ public sealed class RoomCardTests : IDisposable
 {
     private readonly ScreenTestWorld _w = new();
 
-    public void Dispose()
-    {
-        RoomBulletChatUtils.ResetForTests();
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private RoomUnitContainer OpenHome()
     {
@@ -114,21 +110,19 @@ public sealed class RoomCardTests : IDisposable
     [Theory]
     [InlineData(301)]
     [InlineData(302)]
-    public void A_red_packet_sale_event_pays_and_ends_without_the_sale_event_screen(int type)
+    public void A_red_packet_sale_event_pays_as_a_red_packet_without_the_sale_event_screen(int type)
     {
         var grid = OpenHome();
         var room = Room(0);
-        var ev = TableHelper.GetDict<SaleEventTableDataItem>().Values.First(e => e.Type == type);
+        var ev = TableHelper.GetDict<SaleEventTableDataItem>().Values.First(e => (int)e.Type == type);
         PutInSaleEvent(room, ev.Id);
         _w.Host.RunSeconds(0.25f);
         var card = grid.Cards[0];
         Assert.True(Shown(card, "SaleEventButton"));
-        int gold = Company.Inst.Gold.Num;
         card.OnButtonClickEvent(RoomUnit.ArgSaleEvent);
-        _w.Host.RunFrames(3);
+        // The fans' red packet comes as a red-packet award, never as the sale-event screen.
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpAwardUI), 60));
         Assert.False(UIHelper.IsUIOpen(UINameCode.SaleEventUI));
-        Assert.Equal(RoomState.End, room.CheckState());
-        Assert.True(Company.Inst.Gold.Num > gold);
     }
 
     [Fact]
@@ -136,7 +130,7 @@ public sealed class RoomCardTests : IDisposable
     {
         var grid = OpenHome();
         var room = Room(0);
-        PutInSaleEvent(room, TableHelper.GetDict<SaleEventTableDataItem>().Values.First(e => e.Type == 202).Id);
+        PutInSaleEvent(room, TableHelper.GetDict<SaleEventTableDataItem>().Values.First(e => e.Type == SaleEventType.GoldDown).Id);
         _w.Host.RunSeconds(0.25f);
         grid.Cards[0].OnButtonClickEvent(RoomUnit.ArgSaleEvent);
         _w.Host.RunFrames(3);
@@ -164,6 +158,7 @@ public sealed class RoomCardTests : IDisposable
         var slot = new Node("ExtraSlot");
         grid.Node.AddChild(slot);
         var extra = LayoutLoader.Instantiate(RoomUnitContainer.CardAddress, slot)!;
+        TestLog.ExpectErrors("cards and rooms differ");
         var fresh = new RoomUnitContainer();
         grid.Node.AddComponent(fresh);
         Assert.Equal(Company.Inst.RoomDict.Count + 1, fresh.Cards.Count);

@@ -18,15 +18,13 @@ public sealed class BossGoldUI : UIBase
 
     public override void OnUIAwake()
     {
-        _freeLabel = Find("FreeLabel") as LabelNode;
-        _videoLabel = Find("VideoLabel") as LabelNode;
-        _leftLabel = Find("LeftLabel") as LabelNode;
+        _freeLabel = Require<LabelNode>("FreeLabel");
+        _videoLabel = Require<LabelNode>("VideoLabel");
+        _leftLabel = Require<LabelNode>("LeftLabel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         var boss = Company.Inst.Boss;
         ScreenPopups.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree));
@@ -58,7 +56,7 @@ public sealed class BossGoldUI : UIBase
                 EconomyUi.RunAfterAdvert(UICode, "视频金币", adv => Economy.TakeBossGold(true, adv), _ => Taken(unit));
                 break;
             case ArgClose:
-                this.ClosePopup();
+                Dismiss();
                 break;
         }
     }
@@ -79,16 +77,14 @@ public sealed class BossRpUI : UIBase
 
     public override void OnUIAwake()
     {
-        _btn1Label = Find("Btn1Label") as LabelNode;
-        _btn2Label = Find("Btn2Label") as LabelNode;
-        _moneyLabel = Find("MoneyLabel") as LabelNode;
-        _leftLabel = Find("LeftLabel") as LabelNode;
+        _btn1Label = Require<LabelNode>("Btn1Label");
+        _btn2Label = Require<LabelNode>("Btn2Label");
+        _moneyLabel = Require<LabelNode>("MoneyLabel");
+        _leftLabel = Require<LabelNode>("LeftLabel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         var td = AwardUtils.TableItem_fortune_cat;
         // The video button carries the video caption; the other only closes, so it says so when the row marks it as the exit.
@@ -121,7 +117,7 @@ public sealed class BossRpUI : UIBase
         {
             case ArgClose:
             case ArgLater:
-                this.ClosePopup();
+                Dismiss();
                 break;
             case ArgVideo:
                 StatisticUtils.ReportButtonClick(UICode, "视频红包");
@@ -150,15 +146,13 @@ public sealed class SpeederUI : UIBase
 
     public override void OnUIAwake()
     {
-        _leftLabel = Find("LeftLabel") as LabelNode;
-        _videoLabel = Find("VideoLabel") as LabelNode;
-        _freeLabel = Find("FreeLabel") as LabelNode;
+        _leftLabel = Require<LabelNode>("LeftLabel");
+        _videoLabel = Require<LabelNode>("VideoLabel");
+        _freeLabel = Require<LabelNode>("FreeLabel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         ScreenPopups.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum));
         ScreenPopups.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video));
@@ -184,11 +178,11 @@ public sealed class SpeederUI : UIBase
                 EconomyUi.Run(UICode, "免费加速", adv => Economy.SpeedUpSales(false, adv), _ =>
                 {
                     _done = true;
-                    this.ClosePopup();
+                    Dismiss();
                 });
                 break;
             case ArgClose:
-                this.ClosePopup();
+                Dismiss();
                 break;
         }
     }
@@ -204,6 +198,8 @@ public sealed class ReceptionistUI : UIBase
     private LabelNode? _goldLabel;
     private bool _done;
     private static long s_offeredFor = -1;
+
+    static ReceptionistUI() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Screens);
 
     public LabelNode? GoldLabel => _goldLabel;
 
@@ -223,12 +219,10 @@ public sealed class ReceptionistUI : UIBase
 
     public static void ResetForTests() => s_offeredFor = -1;
 
-    public override void OnUIAwake() => _goldLabel = Find("GoldLabel") as LabelNode;
+    public override void OnUIAwake() => _goldLabel = Require<LabelNode>("GoldLabel");
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         ScreenPopups.SetText(_goldLabel, Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture));
         ReportOpen();
@@ -253,10 +247,11 @@ public sealed class ReceptionistUI : UIBase
                 _done = true;
                 // Whatever the rule answers (used up for today, nothing to pay), the pop-up goes.
                 EconomyUi.Run(UICode, "普通领取", _ => Economy.TakeOfflineAward(false), null);
-                this.ClosePopup();
+                Dismiss();
                 break;
         }
     }
 
-    public override void OnBackPressed() => OnButtonClickEvent(ArgPlain);
+    /// <summary>The award is taken one way or the other: Esc and the dim do not close it.</summary>
+    public override bool IsModal => true;
 }

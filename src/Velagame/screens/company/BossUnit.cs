@@ -10,6 +10,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
 {
     public new const string TAG = "BossUnit";
 
+    public const int ArgTap = 0;
     public const int StateSleep = 0;
     public const int StateRp = 1;
     public const int StateGold = 2;
@@ -54,9 +55,9 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _stateLabel = Node.Find("BossStateLabel") as LabelNode;
-        _timerLabel = Node.Find("BossTimerLabel") as LabelNode;
-        _readyMark = Node.Find("BossReadyMark");
+        _stateLabel = Require<LabelNode>("BossStateLabel");
+        _timerLabel = Require<LabelNode>("BossTimerLabel");
+        _readyMark = Require<Node>("BossReadyMark");
         _refreshLabel = RefreshTimerLabel;
         ScreenPopups.Show(_readyMark, false);
     }

@@ -30,12 +30,12 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
     public override void Awake()
     {
         s_instance = this;
-        _nameLabel = Find("CompanyNameLabel") as LabelNode;
-        _levelLabel = Find("LevelLabel") as LabelNode;
-        _progressLabel = Find("FansLabel") as LabelNode;
-        _floatLabel = Find("FansFloatLabel") as LabelNode;
-        _fill = Find("FansFill") as ImageNode;
-        _target = Find("FansIcon") ?? Node;
+        _nameLabel = Require<LabelNode>("CompanyNameLabel");
+        _levelLabel = Require<LabelNode>("LevelLabel");
+        _progressLabel = Require<LabelNode>("FansLabel");
+        _floatLabel = Require<LabelNode>("FansFloatLabel");
+        _fill = Require<ImageNode>("FansFill");
+        _target = Require<Node>("FansIcon");
         if (_floatLabel != null)
         {
             _floatBaseY = _floatLabel.AnchoredPosition.Y;

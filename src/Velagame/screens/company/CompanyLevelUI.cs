@@ -6,6 +6,7 @@ namespace Velagame;
 public sealed class CompanyLevelUI : UIBase
 {
     public new const string TAG = "CompanyLevelUI";
+    public const int ArgClose = 0;
 
     private LabelNode? _levelLabel, _nameLabel, _fansLabel;
     private ScrollListNode? _list;
@@ -17,10 +18,10 @@ public sealed class CompanyLevelUI : UIBase
 
     public override void OnUIAwake()
     {
-        _levelLabel = Find("LevelLabel") as LabelNode;
-        _nameLabel = Find("NameLabel") as LabelNode;
-        _fansLabel = Find("FansLabel") as LabelNode;
-        _list = Find("LevelList") as ScrollListNode;
+        _levelLabel = Require<LabelNode>("LevelLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
+        _fansLabel = Require<LabelNode>("FansLabel");
+        _list = Require<ScrollListNode>("LevelList");
         _bind = (node, i) =>
         {
             if ((uint)i < (uint)_rows.Count) node.GetComponent<CompanyLevelScrollCell>()?.UpdateContent(_rows[i]);
@@ -42,15 +43,13 @@ public sealed class CompanyLevelUI : UIBase
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         ReportOpen();
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) this.ClosePopup();
+        if (arg == 0) Dismiss();
     }
 }
 
@@ -71,18 +70,18 @@ public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _desLabel = Node.Find("DesLabel") as LabelNode;
-        _levelNameLabel = Node.Find("LevelNameLabel") as LabelNode;
-        _doingMoney = Node.Find("DoingMoneyLabel") as LabelNode;
-        _waitMoney = Node.Find("WaitMoneyLabel") as LabelNode;
-        _progressLabel = Node.Find("ProgressLabel") as LabelNode;
-        _fill = Node.Find("ProgressFill") as ImageNode;
-        _bgDoing = Node.Find("BgDoing");
-        _bgDone = Node.Find("BgDone");
-        _mask = Node.Find("Mask");
-        _btnDoing = Node.Find("DoingButton");
-        _btnWait = Node.Find("WaitButton");
-        _btnDone = Node.Find("DoneButton");
+        _desLabel = Require<LabelNode>("DesLabel");
+        _levelNameLabel = Require<LabelNode>("LevelNameLabel");
+        _doingMoney = Require<LabelNode>("DoingMoneyLabel");
+        _waitMoney = Require<LabelNode>("WaitMoneyLabel");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
+        _fill = Require<ImageNode>("ProgressFill");
+        _bgDoing = Require<Node>("BgDoing");
+        _bgDone = Require<Node>("BgDone");
+        _mask = Require<Node>("Mask");
+        _btnDoing = Require<Node>("DoingButton");
+        _btnWait = Require<Node>("WaitButton");
+        _btnDone = Require<Node>("DoneButton");
     }
 
     public void UpdateContent(CompanyTableDataItem r)

@@ -6,7 +6,9 @@ namespace Velagame;
 public sealed class GoalAwardBar : NodeComponent, IButtonHandler
 {
     public new const string TAG = "GoalAwardBar";
+    public const int ArgDoing = 1;
     public const int ArgReceive = 2;
+    public const int ArgAllDone = 3;
 
     private LabelNode? _desLabel, _progressLabel, _doingLabel, _waitLabel;
     private ImageNode? _fill;
@@ -18,14 +20,14 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _desLabel = Node.Find("GoalDesLabel") as LabelNode;
-        _progressLabel = Node.Find("GoalProgressLabel") as LabelNode;
-        _doingLabel = Node.Find("GoalDoingLabel") as LabelNode;
-        _waitLabel = Node.Find("GoalWaitLabel") as LabelNode;
-        _fill = Node.Find("GoalFill") as ImageNode;
-        _btnDoing = Node.Find("GoalDoingButton");
-        _btnWait = Node.Find("GoalAwardButton");
-        _btnAllDone = Node.Find("GoalAllDoneButton");
+        _desLabel = Require<LabelNode>("GoalDesLabel");
+        _progressLabel = Require<LabelNode>("GoalProgressLabel");
+        _doingLabel = Require<LabelNode>("GoalDoingLabel");
+        _waitLabel = Require<LabelNode>("GoalWaitLabel");
+        _fill = Require<ImageNode>("GoalFill");
+        _btnDoing = Require<Node>("GoalDoingButton");
+        _btnWait = Require<Node>("GoalAwardButton");
+        _btnAllDone = Require<Node>("GoalAllDoneButton");
     }
 
     public override void OnEnable()

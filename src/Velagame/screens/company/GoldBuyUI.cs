@@ -12,12 +12,10 @@ public sealed class GoldBuyUI : UIBase
 
     public int GoldNum => _goldNum;
 
-    public override void OnUIAwake() => _goldLabel = Find("GoldLabel") as LabelNode;
+    public override void OnUIAwake() => _goldLabel = Require<LabelNode>("GoldLabel");
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _goldNum = Company.Inst.Gold.VideoAwardGoldNum;
         ScreenPopups.SetText(_goldLabel, "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ReportOpen();
@@ -33,7 +31,7 @@ public sealed class GoldBuyUI : UIBase
                 EconomyUi.RunAfterAdvert(UICode, "视频领取", Economy.TakeGoldOffer, _ => DestroySelf());
                 break;
             case ArgClose:
-                this.ClosePopup();
+                Dismiss();
                 break;
         }
     }

@@ -20,14 +20,12 @@ public sealed class GoodsUI : UIBase
 
     public override void OnUIAwake()
     {
-        _list = Find("GoodsList") as ScrollListNode;
+        _list = Require<ScrollListNode>("GoodsList");
         _bind = BindRow;
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         RoomId = ExtraParam.GetExtra<int>("roomId");
         BuildRows(SortedGoodsIds(), _rows);
         _list?.SetCount(_rows.Count, _bind!);
@@ -77,7 +75,7 @@ public sealed class GoodsUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == ArgClose) this.ClosePopup();
+        if (arg == ArgClose) Dismiss();
     }
 }
 
@@ -90,7 +88,7 @@ public sealed class GoodsScrollRow : NodeComponent
 
     public override void Awake()
     {
-        for (int i = 0; i < _cells.Length; i++) _cells[i] = Node.Find("Cell" + i)?.GetComponent<GoodsScrollRowCell>();
+        for (int i = 0; i < _cells.Length; i++) _cells[i] = RequireComponent<GoodsScrollRowCell>("Cell" + i);
     }
 
     public void InitData(int[] ids, int roomId)
@@ -103,6 +101,11 @@ public sealed class GoodsScrollRow : NodeComponent
 public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
 {
     public new const string TAG = "GoodsScrollRowCell";
+    // Every button of a cell acts alike; the layout numbers them for the statistics of a tap.
+    public const int ArgGold = 1;
+    public const int ArgVideo = 2;
+    public const int ArgTrial = 3;
+    public const int ArgSelect = 4;
 
     private ImageNode? _icon;
     private LabelNode? _goldLabel, _nameLabel, _stockLabel;
@@ -114,15 +117,15 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _icon = Node.Find("GoodsIcon") as ImageNode;
-        _goldLabel = Node.Find("GoldLabel") as LabelNode;
-        _nameLabel = Node.Find("NameLabel") as LabelNode;
-        _stockLabel = Node.Find("StockLabel") as LabelNode;
-        _btnGold = Node.Find("GoldButton");
-        _btnVideo = Node.Find("VideoButton");
-        _btnTrial = Node.Find("TrialButton");
-        _btnSelect = Node.Find("SelectButton");
-        _goalMark = Node.Find("GoalMark");
+        _icon = Require<ImageNode>("GoodsIcon");
+        _goldLabel = Require<LabelNode>("GoldLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
+        _stockLabel = Require<LabelNode>("StockLabel");
+        _btnGold = Require<Node>("GoldButton");
+        _btnVideo = Require<Node>("VideoButton");
+        _btnTrial = Require<Node>("TrialButton");
+        _btnSelect = Require<Node>("SelectButton");
+        _goalMark = Require<Node>("GoalMark");
     }
 
     public void InitData(int goodsId, int roomId)
@@ -201,18 +204,16 @@ public sealed class GoodsUnlockUI : UIBase
 
     public override void OnUIAwake()
     {
-        _icon = Find("GoodsIcon") as ImageNode;
-        _goldLabel = Find("GoldLabel") as LabelNode;
-        _nameLabel = Find("NameLabel") as LabelNode;
-        _trialPanel = Find("TrialPanel");
-        _goldPanel = Find("GoldPanel");
-        _videoPanel = Find("VideoPanel");
+        _icon = Require<ImageNode>("GoodsIcon");
+        _goldLabel = Require<LabelNode>("GoldLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
+        _trialPanel = Require<Node>("TrialPanel");
+        _goldPanel = Require<Node>("GoldPanel");
+        _videoPanel = Require<Node>("VideoPanel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         int goodsId = ExtraParam.GetExtra<int>("goodsId");
         var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
         if (td == null)
@@ -237,7 +238,7 @@ public sealed class GoodsUnlockUI : UIBase
         company.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
         if (arg == ArgClose)
         {
-            this.ClosePopup();
+            Dismiss();
             return;
         }
         if (goods == null)

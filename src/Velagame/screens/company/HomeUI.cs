@@ -1,7 +1,7 @@
 namespace Velagame;
 
 /// <summary>
-/// The home screen: the company scene with its top bars, the red-packet column, the boss and speeder, the eight
+/// The home screen: the company scene with its top bars, the red-packet column (each entry its own widget), the boss and speeder, the eight
 /// studios and the bottom entries. The units that fill the studios and bars attach to the named areas.
 /// </summary>
 public sealed class HomeUI : UIBase
@@ -9,11 +9,6 @@ public sealed class HomeUI : UIBase
     public new const string TAG = "[HomeUI]";
 
     public const int ArgSetting = 2;
-    public const int ArgSign = 11;
-    public const int ArgWheel = 12;
-    public const int ArgIngot = 13;
-    public const int ArgLucky = 14;
-    public const int ArgRat = 15;
     public const int ArgTaskAmount = 101;
     public const int ArgOperator = 102;
     public const int ArgSeller = 103;
@@ -22,11 +17,7 @@ public sealed class HomeUI : UIBase
 
     public override void OnUIAwake()
     {
-        for (int i = 1; i <= RoomSlots; i++)
-        {
-            if (Find("RoomSlot" + i) is { } slot) slot.UserData = i;
-            else ZLog.E(TAG, "layout lacks RoomSlot" + i);
-        }
+        for (int i = 1; i <= RoomSlots; i++) Require<Node>("RoomSlot" + i).UserData = i;
     }
 
     public override void OnUIOpen()
@@ -41,11 +32,6 @@ public sealed class HomeUI : UIBase
         switch (arg)
         {
             case ArgSetting: SdkHelper.Mgr.OpenSetting(); break;
-            case ArgSign: SdkHelper.Mgr.OpenSign(); break;
-            case ArgWheel: SdkHelper.Mgr.OpenWheel(); break;
-            case ArgIngot: UIHelper.OpenIngotUI(); break;
-            case ArgLucky: SdkHelper.Mgr.OpenLuckyRp(null); break;
-            case ArgRat: UIHelper.OpenRatUI(); break;
             case ArgTaskAmount: UIHelper.OpenTaskAmountUI(); break;
             case ArgOperator: UIHelper.OpenOperatorUI(); break;
             case ArgSeller: UIHelper.OpenSellerUI(0); break;

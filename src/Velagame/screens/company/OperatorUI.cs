@@ -22,6 +22,7 @@ public sealed class OperatorUI : UIBase
 
     private LabelNode? _level, _nextLevel, _ability, _nextAbility, _kind, _nextKind, _fans, _nextFans, _levelUpPrice, _freeNum, _countdown;
     private Node? _btnLevelUp, _btnMaxLevel, _btnFree, _btnVideo, _btnDoing, _btnWait, _waitPanel, _waitGoodsPanel, _normalScene, _endScene;
+    private Node? _todoPanel, _doingPanel;
     private ImageNode? _waitGoodsIcon;
     private LabelNode? _waitGoodsName;
     private float _timer;
@@ -33,35 +34,35 @@ public sealed class OperatorUI : UIBase
 
     public override void OnUIAwake()
     {
-        _level = Find("LevelLabel") as LabelNode;
-        _nextLevel = Find("NextLevelLabel") as LabelNode;
-        _ability = Find("AbilityLabel") as LabelNode;
-        _nextAbility = Find("NextAbilityLabel") as LabelNode;
-        _kind = Find("KindLabel") as LabelNode;
-        _nextKind = Find("NextKindLabel") as LabelNode;
-        _fans = Find("FansLabel") as LabelNode;
-        _nextFans = Find("NextFansLabel") as LabelNode;
-        _levelUpPrice = Find("LevelUpPriceLabel") as LabelNode;
-        _freeNum = Find("FreeNumLabel") as LabelNode;
-        _countdown = Find("CountdownLabel") as LabelNode;
-        _btnLevelUp = Find("LevelUpButton");
-        _btnMaxLevel = Find("MaxLevelButton");
-        _btnFree = Find("FreeSearchButton");
-        _btnVideo = Find("VideoSearchButton");
-        _btnDoing = Find("DoingButton");
-        _btnWait = Find("WaitButton");
-        _waitPanel = Find("WaitPanel");
-        _waitGoodsPanel = Find("WaitGoodsPanel");
-        _waitGoodsIcon = Find("WaitGoodsIcon") as ImageNode;
-        _waitGoodsName = Find("WaitGoodsName") as LabelNode;
-        _normalScene = Find("NormalScene");
-        _endScene = Find("EndScene");
+        _level = Require<LabelNode>("LevelLabel");
+        _nextLevel = Require<LabelNode>("NextLevelLabel");
+        _ability = Require<LabelNode>("AbilityLabel");
+        _nextAbility = Require<LabelNode>("NextAbilityLabel");
+        _kind = Require<LabelNode>("KindLabel");
+        _nextKind = Require<LabelNode>("NextKindLabel");
+        _fans = Require<LabelNode>("FansLabel");
+        _nextFans = Require<LabelNode>("NextFansLabel");
+        _levelUpPrice = Require<LabelNode>("LevelUpPriceLabel");
+        _freeNum = Require<LabelNode>("FreeNumLabel");
+        _countdown = Require<LabelNode>("CountdownLabel");
+        _btnLevelUp = Require<Node>("LevelUpButton");
+        _btnMaxLevel = Require<Node>("MaxLevelButton");
+        _btnFree = Require<Node>("FreeSearchButton");
+        _btnVideo = Require<Node>("VideoSearchButton");
+        _btnDoing = Require<Node>("DoingButton");
+        _btnWait = Require<Node>("WaitButton");
+        _waitPanel = Require<Node>("WaitPanel");
+        _waitGoodsPanel = Require<Node>("WaitGoodsPanel");
+        _waitGoodsIcon = Require<ImageNode>("WaitGoodsIcon");
+        _waitGoodsName = Require<LabelNode>("WaitGoodsName");
+        _normalScene = Require<Node>("NormalScene");
+        _todoPanel = Require<Node>("TodoPanel");
+        _doingPanel = Require<Node>("DoingPanel");
+        _endScene = Require<Node>("EndScene");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _lastState = -1;
         InitAbility();
         CheckState();
@@ -129,8 +130,8 @@ public sealed class OperatorUI : UIBase
             if (_waitGoodsIcon != null) _waitGoodsIcon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
             ScreenPopups.SetText(_waitGoodsName, td?.Name ?? "这次什么也没找到");
         }
-        ScreenPopups.Show(Find("TodoPanel"), state == OperatorState.Todo);
-        ScreenPopups.Show(Find("DoingPanel"), state == OperatorState.Doing);
+        ScreenPopups.Show(_todoPanel, state == OperatorState.Todo);
+        ScreenPopups.Show(_doingPanel, state == OperatorState.Doing);
         ScreenPopups.Show(_endScene, state == OperatorState.Wait);
         ScreenPopups.Show(_normalScene, state != OperatorState.Wait);
     }
@@ -146,7 +147,7 @@ public sealed class OperatorUI : UIBase
         base.OnButtonClickEvent(arg);
         if (arg == ArgClose)
         {
-            this.ClosePopup();
+            Dismiss();
             return;
         }
         var company = Company.Inst;

@@ -114,7 +114,7 @@ public sealed class RoomBulletChatCell : NodeComponent
 
     public LabelNode? Label => _label;
 
-    public override void Awake() => _label = Node.Find("ChatLabel") as LabelNode ?? Node as LabelNode;
+    public override void Awake() => _label = Require<LabelNode>("ChatLabel") ?? Node as LabelNode;
 
     public void SetData(RoomBulletChatCellData data)
     {

@@ -28,6 +28,8 @@ public static class RoomBulletChatUtils
 
     private static RoomBulletChatRawData? s_raw;
 
+    static RoomBulletChatUtils() => GlobalReset.Register(static () => s_raw = null, GlobalReset.Stage.Screens);
+
     /// <summary>The raw texts, read once on first use (the asset itself is not kept).</summary>
     public static RoomBulletChatRawData RawData => s_raw ??= Load();
 

@@ -42,27 +42,27 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _bgLock = Node.Find("BgLock");
-        _bgUnlock = Node.Find("BgUnlock");
-        _bgSelling = Node.Find("BgSelling");
-        _bgWait = Node.Find("BgWait");
-        _bgEvent = Node.Find("BgEvent");
-        _btnUnlockGold = Node.Find("UnlockGoldButton");
-        _btnUnlockVideo = Node.Find("UnlockVideoButton");
-        _btnLinkSeller = Node.Find("LinkSellerButton");
-        _btnLinkGoods = Node.Find("LinkGoodsButton");
-        _btnCountdown = Node.Find("CountdownButton");
-        _btnSaleEvent = Node.Find("SaleEventButton");
-        _btnWaitAward = Node.Find("WaitAwardButton");
-        _countdownLabel = Node.Find("CountdownLabel") as LabelNode;
-        _goldPriceLabel = Node.Find("GoldPriceLabel") as LabelNode;
-        _sellerUnit = Node.Find("SellerUnit")?.GetComponent<SellerUnit>();
-        _goodsUnit = Node.Find("GoodsUnit")?.GetComponent<GoodsUnit>();
-        _bulletChat = Node.Find("BulletChat")?.GetComponent<RoomBulletChatScrollView>();
-        _bulletChatRoot = Node.Find("BulletChatPanel") ?? _bulletChat?.Node;
+        _bgLock = Require<Node>("BgLock");
+        _bgUnlock = Require<Node>("BgUnlock");
+        _bgSelling = Require<Node>("BgSelling");
+        _bgWait = Require<Node>("BgWait");
+        _bgEvent = Require<Node>("BgEvent");
+        _btnUnlockGold = Require<Node>("UnlockGoldButton");
+        _btnUnlockVideo = Require<Node>("UnlockVideoButton");
+        _btnLinkSeller = Require<Node>("LinkSellerButton");
+        _btnLinkGoods = Require<Node>("LinkGoodsButton");
+        _btnCountdown = Require<Node>("CountdownButton");
+        _btnSaleEvent = Require<Node>("SaleEventButton");
+        _btnWaitAward = Require<Node>("WaitAwardButton");
+        _countdownLabel = Require<LabelNode>("CountdownLabel");
+        _goldPriceLabel = Require<LabelNode>("GoldPriceLabel");
+        _sellerUnit = RequireComponent<SellerUnit>("SellerUnit");
+        _goodsUnit = RequireComponent<GoodsUnit>("GoodsUnit");
+        _bulletChat = RequireComponent<RoomBulletChatScrollView>("BulletChat");
+        _bulletChatRoot = Require<Node>("BulletChatPanel");
         // Found by name: the units' own components may not have woken yet.
-        if (Node.Find("SellerIcon") is ImageNode s) _saleEventGrayImages.Add(s);
-        if (Node.Find("GoodsIcon") is ImageNode g) _saleEventGrayImages.Add(g);
+        _saleEventGrayImages.Add(Require<ImageNode>("SellerIcon"));
+        _saleEventGrayImages.Add(Require<ImageNode>("GoodsIcon"));
         if (_bgUnlock is ImageNode bg) _saleEventGrayImages.Add(bg);
         if (_bgLock == null || _btnLinkSeller == null || _sellerUnit == null || _bulletChat == null)
             ZLog.E(TAG, "studio card layout incomplete; node=" + Node.Name);
@@ -247,7 +247,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
             return;
         }
         // The fans' red packets pay at once and end the event; every other event asks on its screen.
-        if (td.Type is 301 or 302) EconomyUi.Run((int)UINameCode.HomeUI, "红包", _ => Economy.ClaimSaleEventRedBag(room.Id), null);
+        if (td.Type.IsRedBag()) EconomyUi.Run((int)UINameCode.HomeUI, "红包", _ => Economy.ClaimSaleEventRedBag(room.Id), null);
         else UIHelper.OpenSaleEventUI(room.Id);
     }
 }

@@ -4,6 +4,7 @@ namespace Velagame;
 public sealed class RoomUnlockUI : UIBase
 {
     public new const string TAG = "RoomUnlockUI";
+    public const int ArgOk = 0;
     public const int RainIcons = 10;
 
     private Node? _icon;
@@ -16,15 +17,13 @@ public sealed class RoomUnlockUI : UIBase
 
     public override void OnUIAwake()
     {
-        _icon = Find("Icon");
-        _fansLabel = Find("FansLabel") as LabelNode;
-        _nameLabel = Find("NameLabel") as LabelNode;
+        _icon = Require<Node>("Icon");
+        _fansLabel = Require<LabelNode>("FansLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _leaving = false;
         int roomId = ExtraParam.GetExtra<int>("roomId");
         if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))
@@ -47,6 +46,6 @@ public sealed class RoomUnlockUI : UIBase
         if (arg != 0 || _leaving) return;
         _leaving = true;
         if (_fansNum > 0 && _icon != null) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
-        this.ClosePopup();
+        Dismiss();
     }
 }

@@ -12,22 +12,23 @@ public sealed class SaleEventUI : UIBase
     private LabelNode? _desLabel, _btn1Label, _btn2Label, _rateLabel, _iconLabel;
     private bool _done;
 
+    /// <summary>The event is resolved by one of its two buttons; the studio's card reopens it until then.</summary>
+    public override bool IsModal => true;
+
     public LabelNode? RateLabel => _rateLabel;
     public LabelNode? IconLabel => _iconLabel;
 
     public override void OnUIAwake()
     {
-        _desLabel = Find("DesLabel") as LabelNode;
-        _btn1Label = Find("Btn1Label") as LabelNode;
-        _btn2Label = Find("Btn2Label") as LabelNode;
-        _rateLabel = Find("RateLabel") as LabelNode;
-        _iconLabel = Find("IconLabel") as LabelNode;
+        _desLabel = Require<LabelNode>("DesLabel");
+        _btn1Label = Require<LabelNode>("Btn1Label");
+        _btn2Label = Require<LabelNode>("Btn2Label");
+        _rateLabel = Require<LabelNode>("RateLabel");
+        _iconLabel = Require<LabelNode>("IconLabel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _done = false;
         int roomId = ExtraParam.GetExtra<int>("roomId");
         Company.Inst.RoomDict.TryGetValue(roomId, out var room);
@@ -47,18 +48,18 @@ public sealed class SaleEventUI : UIBase
     }
 
     /// <summary>"+50%", "-12.5%": the sign of the event's direction and its rate with at most one decimal.</summary>
-    public static string RateText(int type, float rate)
+    public static string RateText(SaleEventType type, float rate)
     {
-        string prefix = type is >= 101 and <= 103 ? "+" : type is >= 201 and <= 203 ? "-" : string.Empty;
+        string prefix = type.Raises() ? "+" : type.Lowers() ? "-" : string.Empty;
         return string.Format(CultureInfo.InvariantCulture, "{0}{1:0.#%}", prefix, rate);
     }
 
     /// <summary>The inline icon of what the event changes: sales 4, gold 1, fans 2, nothing 0.</summary>
-    public static int IconOf(int type) => type switch
+    public static int IconOf(SaleEventType type) => type.Target() switch
     {
-        101 or 201 => (int)CoinType.sales,
-        102 or 202 => (int)CoinType.gold,
-        103 or 203 => (int)CoinType.fans,
+        SaleEventTarget.Sales => (int)CoinType.sales,
+        SaleEventTarget.Gold => (int)CoinType.gold,
+        SaleEventTarget.Fans => (int)CoinType.fans,
         _ => 0,
     };
 
@@ -81,7 +82,7 @@ public sealed class SaleEventUI : UIBase
         EconomyUi.Run(UICode, "视频按钮", adv => Economy.ChooseSaleEvent(roomId, arg, adv), _ =>
         {
             _done = true;
-            this.ClosePopup();
+            Dismiss();
         });
     }
 }

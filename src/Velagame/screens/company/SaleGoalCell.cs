@@ -10,6 +10,9 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
 {
     public new const string TAG = "SaleGoalCell";
     public const int ArgReceive = 0;
+    public const int ArgDoing = 1;
+    public const int ArgTodo = 3;
+    public const int ArgDone = 4;
     public const int GoodsCells = 3;
 
     private Node? _bgTodo, _bgCurrent, _mask;
@@ -23,18 +26,18 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _bgTodo = Node.Find("BgTodo");
-        _bgCurrent = Node.Find("BgCurrent");
-        _mask = Node.Find("Mask");
-        for (int i = 0; i < GoodsCells; i++) _goodsCells[i] = Node.Find("GoalGoods" + i)?.GetComponent<SaleGoalGoodsCell>();
-        _stateButtons[(int)TaskStateEnum.Todo] = Node.Find("TodoButton");
-        _stateButtons[(int)TaskStateEnum.Doing] = Node.Find("DoingButton");
-        _stateButtons[(int)TaskStateEnum.Wait] = Node.Find("WaitButton");
-        _stateButtons[(int)TaskStateEnum.Done] = Node.Find("DoneButton");
-        _todoLabel = Node.Find("TodoLabel") as LabelNode;
-        _doingLabel = Node.Find("DoingLabel") as LabelNode;
-        _waitLabel = Node.Find("WaitLabel") as LabelNode;
-        _desLabel = Node.Find("GoalDes") as LabelNode;
+        _bgTodo = Require<Node>("BgTodo");
+        _bgCurrent = Require<Node>("BgCurrent");
+        _mask = Require<Node>("Mask");
+        for (int i = 0; i < GoodsCells; i++) _goodsCells[i] = RequireComponent<SaleGoalGoodsCell>("GoalGoods" + i);
+        _stateButtons[(int)TaskStateEnum.Todo] = Require<Node>("TodoButton");
+        _stateButtons[(int)TaskStateEnum.Doing] = Require<Node>("DoingButton");
+        _stateButtons[(int)TaskStateEnum.Wait] = Require<Node>("WaitButton");
+        _stateButtons[(int)TaskStateEnum.Done] = Require<Node>("DoneButton");
+        _todoLabel = Require<LabelNode>("TodoLabel");
+        _doingLabel = Require<LabelNode>("DoingLabel");
+        _waitLabel = Require<LabelNode>("WaitLabel");
+        _desLabel = Require<LabelNode>("GoalDes");
     }
 
     public void BindTask(int taskId)
@@ -82,6 +85,7 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
 public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
 {
     public new const string TAG = "SaleGoalGoodsCell";
+    public const int ArgGoods = 0;
 
     private Node? _emptyPanel, _goodsPanel;
     private ImageNode? _icon, _fill;
@@ -97,12 +101,12 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _emptyPanel = Node.Find("EmptyPanel");
-        _goodsPanel = Node.Find("GoodsPanel");
-        _icon = Node.Find("GoodsIcon") as ImageNode;
-        _fill = Node.Find("ProgressFill") as ImageNode;
-        _targetLabel = Node.Find("TargetLabel") as LabelNode;
-        _progressLabel = Node.Find("ProgressLabel") as LabelNode;
+        _emptyPanel = Require<Node>("EmptyPanel");
+        _goodsPanel = Require<Node>("GoodsPanel");
+        _icon = Require<ImageNode>("GoodsIcon");
+        _fill = Require<ImageNode>("ProgressFill");
+        _targetLabel = Require<LabelNode>("TargetLabel");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
         EventHelper.GOODS_CHANGE_EVENT.Subscribe(OnGoodsChanged);
         _subscribed = true;
     }
@@ -180,8 +184,8 @@ public sealed class SaleGoalBar : NodeComponent
     public override void Awake()
     {
         s_instance = this;
-        _cell = Node.GetComponent<SaleGoalCell>() ?? Node.Find("SaleGoalCell")?.GetComponent<SaleGoalCell>();
-        _target = Node.Find("SaleGoalTitle") ?? Node;
+        _cell = Node.GetComponent<SaleGoalCell>() ?? RequireComponent<SaleGoalCell>("SaleGoalCell");
+        _target = Require<Node>("SaleGoalTitle");
         Refresh();
     }
 
@@ -220,6 +224,7 @@ public sealed class SaleGoalBar : NodeComponent
 public sealed class SaleGoalUI : UIBase
 {
     public new const string TAG = "SaleGoalUI";
+    public const int ArgClose = 0;
 
     private ScrollListNode? _list;
     private List<int> _ids = new();
@@ -229,7 +234,7 @@ public sealed class SaleGoalUI : UIBase
 
     public override void OnUIAwake()
     {
-        _list = Find("GoalList") as ScrollListNode;
+        _list = Require<ScrollListNode>("GoalList");
         _bind = (node, i) =>
         {
             if ((uint)i < (uint)_ids.Count) node.GetComponent<SaleGoalCell>()?.BindTask(_ids[i]);
@@ -238,8 +243,6 @@ public sealed class SaleGoalUI : UIBase
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         Fill();
         ReportOpen();
     }
@@ -269,6 +272,6 @@ public sealed class SaleGoalUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) this.ClosePopup();
+        if (arg == 0) Dismiss();
     }
 }

@@ -9,6 +9,8 @@ namespace Velagame;
 public sealed class SaleResultUI : UIBase
 {
     public new const string TAG = "SaleResultUI";
+    public const int ArgTake = 0;
+    public const int ArgClose = 1;
     public const int RainIcons = 3;
 
     private LabelNode? _goldBase, _salesBase, _fansBase, _goldExtra, _salesExtra, _fansExtra;
@@ -26,24 +28,22 @@ public sealed class SaleResultUI : UIBase
 
     public override void OnUIAwake()
     {
-        _goldBase = Find("GoldBaseLabel") as LabelNode;
-        _salesBase = Find("SalesBaseLabel") as LabelNode;
-        _fansBase = Find("FansBaseLabel") as LabelNode;
-        _goldExtra = Find("GoldExtraLabel") as LabelNode;
-        _salesExtra = Find("SalesExtraLabel") as LabelNode;
-        _fansExtra = Find("FansExtraLabel") as LabelNode;
-        _goldExtraRow = Find("GoldExtraRow");
-        _salesExtraRow = Find("SalesExtraRow");
-        _fansExtraRow = Find("FansExtraRow");
-        _goldAnchor = Find("GoldAnchor");
-        _fansAnchor = Find("FansAnchor");
-        _salesAnchor = Find("SalesAnchor");
+        _goldBase = Require<LabelNode>("GoldBaseLabel");
+        _salesBase = Require<LabelNode>("SalesBaseLabel");
+        _fansBase = Require<LabelNode>("FansBaseLabel");
+        _goldExtra = Require<LabelNode>("GoldExtraLabel");
+        _salesExtra = Require<LabelNode>("SalesExtraLabel");
+        _fansExtra = Require<LabelNode>("FansExtraLabel");
+        _goldExtraRow = Require<Node>("GoldExtraRow");
+        _salesExtraRow = Require<Node>("SalesExtraRow");
+        _fansExtraRow = Require<Node>("FansExtraRow");
+        _goldAnchor = Require<Node>("GoldAnchor");
+        _fansAnchor = Require<Node>("FansAnchor");
+        _salesAnchor = Require<Node>("SalesAnchor");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _collected = false;
         Company.Inst.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
         var seller = room?.LinkedSeller;
@@ -62,11 +62,12 @@ public sealed class SaleResultUI : UIBase
         ScreenPopups.SetText(_goldBase, Signed(cur.GoldAward));
         ScreenPopups.SetText(_salesBase, Signed(cur.SaleAward));
         ScreenPopups.SetText(_fansBase, Signed(cur.FansAward));
-        int type = ev?.Type ?? 0;
-        ScreenPopups.Show(_salesExtraRow, type is 101 or 201);
-        ScreenPopups.Show(_goldExtraRow, type is 102 or 202);
-        ScreenPopups.Show(_fansExtraRow, type is 103 or 203);
-        float factor = type is >= 201 and <= 203 ? -1f : 1f;
+        var type = ev?.Type ?? SaleEventType.None;
+        var target = type.Target();
+        ScreenPopups.Show(_salesExtraRow, target == SaleEventTarget.Sales);
+        ScreenPopups.Show(_goldExtraRow, target == SaleEventTarget.Gold);
+        ScreenPopups.Show(_fansExtraRow, target == SaleEventTarget.Fans);
+        float factor = type.Lowers() ? -1f : 1f;
         float rate = ev?.EffectVal ?? 0f;
         ScreenPopups.SetText(_goldExtra, Extra(factor * rate * cur.GoldAward));
         ScreenPopups.SetText(_salesExtra, Extra(factor * rate * cur.SaleAward));
@@ -91,6 +92,6 @@ public sealed class SaleResultUI : UIBase
             if (fans > 0 && _fansAnchor != null) CompanyBar.Instance?.PlayIconRainAnimation(_fansAnchor, RainIcons, fans);
             if (sales > 0 && _salesAnchor != null) SaleGoalBar.Instance?.PlayIconRainAnimation(_salesAnchor, RainIcons, sales);
         }
-        this.ClosePopup();
+        Dismiss();
     }
 }

@@ -3,14 +3,6 @@ namespace Velagame;
 /// <summary>Small helpers the company screens share.</summary>
 internal static class ScreenPopups
 {
-    /// <summary>Leaves with the shared pop-up motion when the layout has one, then destroys the screen.</summary>
-    public static void ClosePopup(this UIBase ui)
-    {
-        var popup = PopupAnimator.Of(ui);
-        if (popup != null) popup.Close(ui.DestroySelf);
-        else ui.DestroySelf();
-    }
-
     public static void SetText(LabelNode? label, string text)
     {
         if (label != null) label.Text = text;

@@ -34,32 +34,30 @@ public sealed class SellerUI : UIBase
 
     public override void OnUIAwake()
     {
-        _icon = Find("SellerIcon") as ImageNode;
-        _nameLabel = Find("NameLabel") as LabelNode;
-        _levelLabel = Find("LevelLabel") as LabelNode;
-        _stateLabel = Find("StateLabel") as LabelNode;
-        _abilityCur = Find("AbilityCur") as LabelNode;
-        _abilityNext = Find("AbilityNext") as LabelNode;
-        _speedCur = Find("SpeedCur") as LabelNode;
-        _speedNext = Find("SpeedNext") as LabelNode;
-        _goldCur = Find("GoldCur") as LabelNode;
-        _goldNext = Find("GoldNext") as LabelNode;
-        _fansCur = Find("FansCur") as LabelNode;
-        _fansNext = Find("FansNext") as LabelNode;
-        _unlockPriceLabel = Find("UnlockPriceLabel") as LabelNode;
-        _levelUpPriceLabel = Find("LevelUpPriceLabel") as LabelNode;
-        _btnLevelUp = Find("LevelUpButton");
-        _btnLinkRoom = Find("LinkRoomButton");
-        _btnUnlockGold = Find("UnlockGoldButton");
-        _btnUnlockVideo = Find("UnlockVideoButton");
-        _btnMaxLevel = Find("MaxLevelButton");
-        _btnTasks = Find("TaskButton");
+        _icon = Require<ImageNode>("SellerIcon");
+        _nameLabel = Require<LabelNode>("NameLabel");
+        _levelLabel = Require<LabelNode>("LevelLabel");
+        _stateLabel = Require<LabelNode>("StateLabel");
+        _abilityCur = Require<LabelNode>("AbilityCur");
+        _abilityNext = Require<LabelNode>("AbilityNext");
+        _speedCur = Require<LabelNode>("SpeedCur");
+        _speedNext = Require<LabelNode>("SpeedNext");
+        _goldCur = Require<LabelNode>("GoldCur");
+        _goldNext = Require<LabelNode>("GoldNext");
+        _fansCur = Require<LabelNode>("FansCur");
+        _fansNext = Require<LabelNode>("FansNext");
+        _unlockPriceLabel = Require<LabelNode>("UnlockPriceLabel");
+        _levelUpPriceLabel = Require<LabelNode>("LevelUpPriceLabel");
+        _btnLevelUp = Require<Node>("LevelUpButton");
+        _btnLinkRoom = Require<Node>("LinkRoomButton");
+        _btnUnlockGold = Require<Node>("UnlockGoldButton");
+        _btnUnlockVideo = Require<Node>("UnlockVideoButton");
+        _btnMaxLevel = Require<Node>("MaxLevelButton");
+        _btnTasks = Require<Node>("TaskButton");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _roomId = ExtraParam.GetExtra<int>("roomId");
         _sellerList = Company.Inst.GetSellerListInPage();
         UpdateInfo(0);
@@ -118,7 +116,7 @@ public sealed class SellerUI : UIBase
         base.OnButtonClickEvent(arg);
         if (arg == ArgClose)
         {
-            this.ClosePopup();
+            Dismiss();
             return;
         }
         var s = Current;
@@ -132,7 +130,7 @@ public sealed class SellerUI : UIBase
             case ArgLinkRoom:
                 EconomyUi.Run(UICode, "上播", _ => Economy.LinkSeller(s.Id, _roomId), null);
                 UpdateInfo(_currentIndex);
-                this.ClosePopup();
+                Dismiss();
                 break;
             case ArgLevelUp:
                 EconomyUi.Run(UICode, "升级", _ => Economy.LevelUpSeller(s.Id), _ =>
@@ -169,6 +167,7 @@ public sealed class SellerUI : UIBase
 public sealed class SellerUnlockUI : UIBase
 {
     public new const string TAG = "SellerUnlockUI";
+    public const int ArgOk = 0;
     public const int RainIcons = 10;
 
     private Node? _icon;
@@ -181,15 +180,13 @@ public sealed class SellerUnlockUI : UIBase
 
     public override void OnUIAwake()
     {
-        _icon = Find("Icon");
-        _fansLabel = Find("FansLabel") as LabelNode;
-        _nameLabel = Find("NameLabel") as LabelNode;
+        _icon = Require<Node>("Icon");
+        _fansLabel = Require<LabelNode>("FansLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
     }
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         _leaving = false;
         int id = ExtraParam.GetExtra<int>("sellerId");
         if (!Company.Inst.SellerDict.TryGetValue(id, out var s))
@@ -214,6 +211,6 @@ public sealed class SellerUnlockUI : UIBase
         if (arg != 0 || _leaving) return;
         _leaving = true;
         if (_seller != null && _icon != null && _fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
-        this.ClosePopup();
+        Dismiss();
     }
 }

@@ -10,7 +10,7 @@ public sealed class SellerUnit : NodeComponent
     public Seller? Seller { get; private set; }
     public ImageNode? Icon => _icon;
 
-    public override void Awake() => _icon = Node.Find("SellerIcon") as ImageNode;
+    public override void Awake() => _icon = Require<ImageNode>("SellerIcon");
 
     public void BindData(Seller? seller)
     {
@@ -33,7 +33,7 @@ public sealed class GoodsUnit : NodeComponent
     public Goods? Goods { get; private set; }
     public ImageNode? Icon => _icon;
 
-    public override void Awake() => _icon = Node.Find("GoodsIcon") as ImageNode;
+    public override void Awake() => _icon = Require<ImageNode>("GoodsIcon");
 
     public void BindData(Goods? goods)
     {

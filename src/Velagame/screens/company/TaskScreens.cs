@@ -19,14 +19,14 @@ public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler
 
     public override void Awake()
     {
-        _bgDoingGO = Node.Find("BgDoing");
-        _bgDoneGO = Node.Find("BgDone");
-        _fgMaskGO = Node.Find("Mask");
-        _btnDoingGO = Node.Find("DoingButton");
-        _btnWaitGO = Node.Find("WaitButton");
-        _btnDoneGO = Node.Find("DoneButton");
-        _moneyDoingLabel = Node.Find("DoingMoneyLabel") as LabelNode;
-        _moneyWaitLabel = Node.Find("WaitMoneyLabel") as LabelNode;
+        _bgDoingGO = Require<Node>("BgDoing");
+        _bgDoneGO = Require<Node>("BgDone");
+        _fgMaskGO = Require<Node>("Mask");
+        _btnDoingGO = Require<Node>("DoingButton");
+        _btnWaitGO = Require<Node>("WaitButton");
+        _btnDoneGO = Require<Node>("DoneButton");
+        _moneyDoingLabel = Require<LabelNode>("DoingMoneyLabel");
+        _moneyWaitLabel = Require<LabelNode>("WaitMoneyLabel");
     }
 
     protected void ShowState(TaskStateEnum state, bool masked)
@@ -92,10 +92,10 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase
     public override void Awake()
     {
         base.Awake();
-        _desLabel = Node.Find("DesLabel") as LabelNode;
-        _progressLabel = Node.Find("ProgressLabel") as LabelNode;
-        _icon = Node.Find("GoodsIcon") as ImageNode;
-        _bar = Node.Find("ProgressFill") as ImageNode;
+        _desLabel = Require<LabelNode>("DesLabel");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
+        _icon = Require<ImageNode>("GoodsIcon");
+        _bar = Require<ImageNode>("ProgressFill");
     }
 
     public void UpdateContent(TaskTableDataItem row)
@@ -130,11 +130,11 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase
     public override void Awake()
     {
         base.Awake();
-        _desLabel = Node.Find("DesLabel") as LabelNode;
-        _rmbLabel = Node.Find("AmountLabel") as LabelNode;
-        _progressLabel = Node.Find("ProgressLabel") as LabelNode;
-        _bar = Node.Find("ProgressFill") as ImageNode;
-        _icon = Node.Find("SellerIcon") as ImageNode;
+        _desLabel = Require<LabelNode>("DesLabel");
+        _rmbLabel = Require<LabelNode>("AmountLabel");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
+        _bar = Require<ImageNode>("ProgressFill");
+        _icon = Require<ImageNode>("SellerIcon");
     }
 
     public void UpdateContent(TaskTableDataItem row)
@@ -171,6 +171,7 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     private LabelNode? _desLabel;
     private ImageNode? _kindMark;
     private Node? _desGroup;
+    private LabelNode? _lockHint;
     private readonly List<ImageNode> _goods = new();
 
     protected override string Tag => TAG;
@@ -182,9 +183,10 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     public override void Awake()
     {
         base.Awake();
-        _desLabel = Node.Find("DesLabel") as LabelNode;
-        _kindMark = Node.Find("KindMark") as ImageNode;
-        _desGroup = Node.Find("LockHint");
+        _desLabel = Require<LabelNode>("DesLabel");
+        _kindMark = Require<ImageNode>("KindMark");
+        _desGroup = Require<Node>("LockHint");
+        _lockHint = Require<LabelNode>("LockHintLabel");
         // The layout decides how many goods a row shows: Goods0, Goods1, ...
         for (int i = 0; Node.Find("Goods" + i) is ImageNode g; i++) _goods.Add(g);
     }
@@ -244,8 +246,8 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
         int opLevel = company.Operator.TdCur?.Level ?? -1;
         bool lockedLevel = opLevel < unlockLevel;
         ScreenPopups.Show(_desGroup, lockedLevel);
-        if (_desGroup?.Find("LockHintLabel") is LabelNode hint)
-            hint.Text = string.Format(CultureInfo.InvariantCulture, "运营Lv.{0}解锁", unlockLevel);
+        if (_lockHint != null)
+            _lockHint.Text = string.Format(CultureInfo.InvariantCulture, "运营Lv.{0}解锁", unlockLevel);
         var state = tm.GetTaskState(taskId);
         ShowState(state, lockedLevel || state == TaskStateEnum.Done);
         UIHelper.SetTaskButtonMoneyLabel(this, td, _moneyWaitLabel, _moneyDoingLabel, null);
@@ -256,16 +258,19 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
 public sealed class TaskAmountUI : UIBase
 {
     public new const string TAG = "TaskAmountUI";
+    public const int ArgClose = 0;
 
     private ScrollListNode? _list;
     private List<TaskTableDataItem> _rows = new();
+    private Node? _emptyHint;
     private Action<Node, int>? _bind;
 
     public IReadOnlyList<TaskTableDataItem> Rows => _rows;
 
     public override void OnUIAwake()
     {
-        _list = Find("TaskList") as ScrollListNode;
+        _list = Require<ScrollListNode>("TaskList");
+        _emptyHint = Require<Node>("EmptyHint");
         _bind = (node, i) =>
         {
             if ((uint)i < (uint)_rows.Count) node.GetComponent<TaskAmountScollCell>()?.UpdateContent(_rows[i]);
@@ -277,8 +282,6 @@ public sealed class TaskAmountUI : UIBase
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         Fill();
         ReportOpen();
     }
@@ -292,13 +295,13 @@ public sealed class TaskAmountUI : UIBase
     {
         _rows = TaskManager.Instance.GetTaskIdList_Amount();
         _list?.SetCount(_rows.Count, _bind!);
-        ScreenPopups.Show(Find("EmptyHint"), _rows.Count == 0);
+        ScreenPopups.Show(_emptyHint, _rows.Count == 0);
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) this.ClosePopup();
+        if (arg == 0) Dismiss();
     }
 }
 
@@ -306,16 +309,19 @@ public sealed class TaskAmountUI : UIBase
 public sealed class TaskSellerGradeUI : UIBase
 {
     public new const string TAG = "TaskSellerGradeUI";
+    public const int ArgClose = 0;
 
     private ScrollListNode? _list;
     private List<TaskTableDataItem> _rows = new();
+    private Node? _emptyHint;
     private Action<Node, int>? _bind;
 
     public IReadOnlyList<TaskTableDataItem> Rows => _rows;
 
     public override void OnUIAwake()
     {
-        _list = Find("TaskList") as ScrollListNode;
+        _list = Require<ScrollListNode>("TaskList");
+        _emptyHint = Require<Node>("EmptyHint");
         _bind = (node, i) =>
         {
             if ((uint)i < (uint)_rows.Count) node.GetComponent<TaskSellerGradeScrollCell>()?.UpdateContent(_rows[i]);
@@ -327,8 +333,6 @@ public sealed class TaskSellerGradeUI : UIBase
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         Fill();
         ReportOpen();
     }
@@ -342,13 +346,13 @@ public sealed class TaskSellerGradeUI : UIBase
     {
         _rows = TaskManager.Instance.GetTaskIdList_SellerGrade();
         _list?.SetCount(_rows.Count, _bind!);
-        ScreenPopups.Show(Find("EmptyHint"), _rows.Count == 0);
+        ScreenPopups.Show(_emptyHint, _rows.Count == 0);
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) this.ClosePopup();
+        if (arg == 0) Dismiss();
     }
 }
 
@@ -356,6 +360,7 @@ public sealed class TaskSellerGradeUI : UIBase
 public sealed class TaskSearchUI : UIBase
 {
     public new const string TAG = "TaskSearchUI";
+    public const int ArgClose = 0;
     public const string KindMarkFormat = "Textures/ui/kind_{0}.png";
     public const int KindCount = 5;
 
@@ -368,7 +373,7 @@ public sealed class TaskSearchUI : UIBase
 
     public override void OnUIAwake()
     {
-        _list = Find("TaskList") as ScrollListNode;
+        _list = Require<ScrollListNode>("TaskList");
         for (int k = 1; k <= KindCount; k++) _context.KindMarks.Add(string.Format(CultureInfo.InvariantCulture, KindMarkFormat, k));
         _bind = (node, i) =>
         {
@@ -382,8 +387,6 @@ public sealed class TaskSearchUI : UIBase
 
     public override void OnUIOpen()
     {
-        // Opened again while leaving: stay.
-        PopupAnimator.Of(this)?.CancelClose();
         var fresh = TaskManager.Instance.GetTaskIdList_Search();
         ListPool<int>.Release(_ids);
         _ids = fresh;
@@ -400,6 +403,6 @@ public sealed class TaskSearchUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) this.ClosePopup();
+        if (arg == 0) Dismiss();
     }
 }
