@@ -169,7 +169,8 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         bool ev = s == (int)RoomState.SaleEvent;
         bool end = s == (int)RoomState.End;
         _bgLock?.SetActive(locked);
-        _bgUnlock?.SetActive(s >= 0 && !locked);
+        // An unbound card still shows an empty studio.
+        _bgUnlock?.SetActive(!locked);
         _bgSelling?.SetActive(selling || ev);
         _bgWait?.SetActive(end);
         _btnWaitAward?.SetActive(end);
