@@ -19,7 +19,7 @@ public static partial class UIHelper
         AddUIConfig<HomeUI>(UINameCode.HomeUI, "主页", UILayer.Home, "ui/Common/HomeUI");
         AddUIConfig(UINameCode.UserCenterUI, "用户中心页", "UserCenterUI", UILayer.Offer, "ui/Common/UserCenterUI");
         AddUIConfig(UINameCode.AgreementUI, "用户协议页", "AgreementUI", UILayer.Page, "ui/Common/AgreementUI");
-        AddUIConfig(UINameCode.FakeVideoAdUI, "伪视频页", "FakeVideoAdUI", UILayer.Page, "ui/Common/FakeVideoAdUI");
+        AddUIConfig<FakeVideoAdUI>(UINameCode.FakeVideoAdUI, "伪视频页", UILayer.Page, "ui/Common/FakeVideoAdUI");
         AddUIConfig<SignUI>(UINameCode.SignUI, "签到页", UILayer.Popup, "ui/Red/SignUI");
         AddUIConfig(UINameCode.CashLotteryUI, "现金抽奖页", "CashLotteryUI", UILayer.Popup, "ui/Red/CashLotteryUI");
         AddUIConfig<LuckyWheelUI>(UINameCode.LuckyWheelUI, "幸运转盘页", UILayer.Popup, "ui/Red/LuckyWheelUI");
@@ -51,6 +51,10 @@ public static partial class UIHelper
         AddUIConfig<TaskSellerGradeUI>(UINameCode.TaskSellerGradeUI, "主播等级奖励页", UILayer.SubPopup, "ui/Company/TaskSellerGradeUI");
         AddUIConfig<TaskSearchUI>(UINameCode.TaskSearchUI, "甄选商品页", UILayer.SubPopup, "ui/Company/TaskSearchUI");
         AddUIConfig<OperatorUI>(UINameCode.OperatorUI, "甄选页", UILayer.Popup, "ui/Company/OperatorUI");
+        // Reached from the user centre, and the guide that a tutorial drives: rows of their own after the catalogue's.
+        AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
+        AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI");
+        AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
     }
 
     /// <summary>
