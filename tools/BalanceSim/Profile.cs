@@ -27,7 +27,7 @@ public sealed record Profile(
     SpendStyle Spending,
     int SessionsPerDay = 4,
     int FirstSessionMinutes = 60,
-    int SessionMinutes = 15)
+    int SessionMinutes = 20)
 {
     /// <summary>The profiles of the pacing table; the first is the one the pacing targets speak of.</summary>
     public static readonly IReadOnlyList<Profile> All = new[]

@@ -16,7 +16,7 @@ public static class Program
     {
         int days = 120, seeds = 3, profileIndex = -1;
         string? outPath = null, section = "after";
-        bool verbose = false;
+        bool verbose = false, fitLevels = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,6 +27,7 @@ public static class Program
                 case "--section": section = args[++i]; break;
                 case "--profile": profileIndex = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--verbose": verbose = true; break;
+                case "--fit-levels": fitLevels = true; break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);
                     return 2;
@@ -60,7 +61,27 @@ public static class Program
         }
         Console.WriteLine(table);
         if (outPath != null) WriteSection(outPath, section ?? "after", table);
+        if (fitLevels && byProfile.Count > 0) FitLevels(byProfile[0]);
         return 0;
+    }
+
+    /// <summary>When the first profile's player should reach each company level, in days since the first launch.</summary>
+    private static readonly (int Level, double Days)[] s_levelTargets =
+    {
+        (2, 6 / 1440.0), (3, 16 / 1440.0), (4, 30 / 1440.0), (5, 48 / 1440.0), (6, 0.2), (7, 0.5), (8, 1.0),
+        (9, 1.6), (10, 2.3), (11, 3.1), (12, 4.0), (13, 5.0), (14, 6.2), (15, 7.6), (16, 9.2), (17, 11.0),
+        (18, 13.5), (19, 16.5), (20, 20.0),
+    };
+
+    /// <summary>Prints the median fans at each level's target time: thresholds that put the levels on schedule.</summary>
+    private static void FitLevels(IReadOnlyList<SimRun> runs)
+    {
+        Console.Error.WriteLine("fans at the target times (" + runs[0].Profile.Name + "):");
+        foreach (var (level, days) in s_levelTargets)
+        {
+            var fans = runs.Select(r => r.FansAt(days * 86400)).OrderBy(f => f).ToList();
+            Console.Error.WriteLine("  level " + level + " at " + PacingTable.Time(days * 86400) + ": " + fans[fans.Count / 2]);
+        }
     }
 
     private static void Describe(SimRun run)
@@ -69,6 +90,7 @@ public static class Program
         foreach (var e in run.Errors.Take(10)) Console.Error.WriteLine("  error: " + e);
         foreach (var kv in run.GoldBySource.OrderByDescending(kv => kv.Value)) Console.Error.WriteLine("  gold from " + kv.Key + ": " + kv.Value);
         foreach (var kv in run.Milestones.OrderBy(kv => kv.Value)) Console.Error.WriteLine("  " + PacingTable.Time(kv.Value) + "  " + kv.Key);
+        foreach (var n in run.NewThings.Where(n => n.PlayAt < 3600)) Console.Error.WriteLine("  new at " + PacingTable.Time(n.PlayAt) + ": " + n.What);
         if (run.DeadEnds.Count > 0) Console.Error.WriteLine("  dead ends at " + string.Join(", ", run.DeadEnds.Take(5).Select(t => PacingTable.Time(t))));
     }
 

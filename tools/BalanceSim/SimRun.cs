@@ -32,6 +32,21 @@ public sealed class SimRun
 
     public Dictionary<string, long> GoldBySource { get; } = new();
 
+    /// <summary>The fans count after each check-in, for fitting the company levels' thresholds.</summary>
+    public List<(double At, int Fans)> FansTimeline { get; } = new();
+
+    /// <summary>The fans count at the last check-in at or before the time.</summary>
+    public int FansAt(double at)
+    {
+        int fans = 0;
+        foreach (var (t, f) in FansTimeline)
+        {
+            if (t > at) break;
+            fans = f;
+        }
+        return fans;
+    }
+
     /// <summary>Gold of sales that ended while the game was closed, and of offline awards.</summary>
     public long GoldEarnedClosed { get; set; }
 
@@ -50,6 +65,9 @@ public sealed class SimRun
 
     /// <summary>Every room, seller, seller level, goods and operator level owned.</summary>
     public double? EverythingBoughtAt => Milestones.TryGetValue(Simulation.EverythingBought, out var t) ? t : null;
+
+    /// <summary>Play time when everything was owned.</summary>
+    public double? EverythingBoughtPlayAt { get; set; }
 
     public double? At(string milestone) => Milestones.TryGetValue(milestone, out var t) ? t : null;
 
@@ -77,14 +95,34 @@ public sealed class SimRun
         return worst;
     }
 
-    /// <summary>The last new thing other than a level-up before everything was bought, or nothing.</summary>
+    /// <summary>Longest play-time wait between new things after the first day's play, until everything was owned.</summary>
+    public double LongestLaterGap(double firstDayPlay) => LongestGapUntil(firstDayPlay, EverythingBoughtPlayAt ?? PlaySeconds);
+
+    private double LongestGapUntil(double fromPlay, double toPlay)
+    {
+        double prev = fromPlay;
+        double worst = 0;
+        foreach (var n in NewThings)
+        {
+            if (n.PlayAt < fromPlay) continue;
+            if (n.PlayAt > toPlay) break;
+            worst = Math.Max(worst, n.PlayAt - prev);
+            prev = n.PlayAt;
+        }
+        return worst;
+    }
+
+    /// <summary>
+    /// The last new thing before everything was bought, or nothing; level-ups and the streamer-grade tasks they
+    /// complete do not count.
+    /// </summary>
     public double? LastNewThingBeforeEverything()
     {
         double end = EverythingBoughtAt ?? SimulatedSeconds;
         double? last = null;
         foreach (var n in NewThings)
         {
-            if (n.At <= end) last = n.At;
+            if (n.At <= end && !n.What.StartsWith(Simulation.SellerGradeTask, StringComparison.Ordinal)) last = n.At;
         }
         return last;
     }

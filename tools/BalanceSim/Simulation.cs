@@ -10,6 +10,8 @@ public sealed class Simulation
 {
     public const string EverythingBought = "everything bought";
     public const string SaleGoalChain = "sale-goal chain";
+    /// <summary>Names a streamer-grade task claim: it follows a level-up, so it is not new in its own right.</summary>
+    public const string SellerGradeTask = "streamer grade task ";
     /// <summary>What one rewarded video costs the player, in seconds of the session.</summary>
     public const int AdvertSeconds = 30;
     /// <summary>The boss rests this long after an award before he offers gold again.</summary>
@@ -181,6 +183,7 @@ public sealed class Simulation
         SpeedUp();
         Milestones();
         CheckDeadEnd();
+        _run.FansTimeline.Add((Now, C.Fans.Num));
     }
 
     private void CollectSales()
@@ -237,7 +240,8 @@ public sealed class Simulation
             {
                 if (td.TaskType is (int)TaskMainTypeEnum.SaleGoal or (int)TaskMainTypeEnum.GoalAward) continue;
                 if (Tm.GetTaskState(td.Id) != TaskStateEnum.Wait) continue;
-                if (Done(Economy.SubmitTask(td.Id), "task " + td.Id)) more = true;
+                string what = (td.TaskType == (int)TaskMainTypeEnum.SellerGrade ? SellerGradeTask : "task ") + td.Id;
+                if (Done(Economy.SubmitTask(td.Id), what)) more = true;
             }
             _goldSource = "company level awards";
             foreach (var level in TableHelper.GetDict<CompanyTableDataItem>().Values)
@@ -347,7 +351,7 @@ public sealed class Simulation
         {
             if (Economy.LevelUpOperator().IsDone)
             {
-                NewThing("operator " + op.Level);
+                _run.LevelUps.Add(Now);
                 return true;
             }
         }
@@ -372,7 +376,7 @@ public sealed class Simulation
         }
         if (seller == null && op.CanLevelUp && op.TdCur != null && C.Gold.HasNum(op.TdCur.UpgradeGold) && Economy.LevelUpOperator().IsDone)
         {
-            NewThing("operator " + op.Level);
+            _run.LevelUps.Add(Now);
             return true;
         }
         return false;
@@ -554,7 +558,11 @@ public sealed class Simulation
             _run.Mark(SaleGoalChain, now);
             if (_stopAtChainEnd) _done = true;
         }
-        if (EverythingOwned()) _run.Mark(EverythingBought, now);
+        if (EverythingOwned() && _run.EverythingBoughtAt == null)
+        {
+            _run.Mark(EverythingBought, now);
+            _run.EverythingBoughtPlayAt = _playSeconds;
+        }
     }
 
     private bool EverythingOwned()
