@@ -2,7 +2,18 @@ using BenchmarkDotNet.Running;
 
 namespace Velagame.Bench;
 
+/// <summary>
+/// <c>renderer [rounds] [frames]</c> runs the renderer comparison (our renderer against raw MonoGame, in turns, with
+/// the ratio); anything else goes to BenchmarkDotNet (<c>--filter '*EngineFrame*'</c> …). A benchmark that fails
+/// (no GL context, an exception in its set-up) makes the exit code 1.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "renderer") return RendererComparison.Run(args[1..]);
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        bool failed = summaries.Any(static s => s.HasCriticalValidationErrors || s.Reports.Any(static r => !r.Success));
+        return failed ? 1 : 0;
+    }
 }

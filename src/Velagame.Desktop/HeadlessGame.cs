@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Velagame.Desktop;
 
 /// <summary>
@@ -11,15 +9,15 @@ public sealed class HeadlessGame : IScriptHost
     public const string TAG = "HeadlessGame";
 
     private readonly HeadlessHost _host;
-    private readonly Stopwatch? _startWatch;
+    private readonly StartupTimes? _times;
 
-    public HeadlessGame(ScriptClock clock, Stopwatch? startWatch = null)
+    public HeadlessGame(ScriptClock clock, StartupTimes? times = null)
     {
         Clock = clock;
         GameClock.Provider = clock;
         AudioManager.Device = new SilentAudioDevice();
-        _startWatch = startWatch;
-        _host = new HeadlessHost(standardPhases: false);
+        _times = times;
+        _host = new HeadlessHost();
         Startup = GameStartup.Create(_host.Loop);
         Startup.Start();
     }
@@ -29,21 +27,13 @@ public sealed class HeadlessGame : IScriptHost
     public GameLoop Loop => _host.Loop;
     public float FrameTime => HeadlessHost.DefaultDt;
 
-    /// <summary>Elapsed time from the process start to the end of the first frame and to the home screen.</summary>
-    public double? FirstFrameMs { get; private set; }
-    public double? ReadyMs { get; private set; }
-
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
             Clock.Step(FrameTime);
             _host.Loop.Step(FrameTime);
-            if (_startWatch != null)
-            {
-                FirstFrameMs ??= _startWatch.Elapsed.TotalMilliseconds;
-                if (ReadyMs == null && Startup.IsReady) ReadyMs = _startWatch.Elapsed.TotalMilliseconds;
-            }
+            _times?.FrameEnded(Startup.IsReady);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Velagame.Desktop;
 
 public static class Program
@@ -9,7 +7,7 @@ public static class Program
     /// <summary>Exit codes: 0 fine, 1 a script line failed or the game did not start, 2 bad options.</summary>
     public static int Main(string[] args)
     {
-        var watch = Stopwatch.StartNew();
+        var times = new StartupTimes();
         var o = DesktopOptions.Parse(args);
         if (o.Error != null)
         {
@@ -30,7 +28,7 @@ public static class Program
         if (o.StorageSoak != null) return StorageSoak.Run(o.StorageSoak);
         if (o.DataDir != null) DataDir.Path = o.DataDir;
         ZLog.D(TAG, "data dir " + DataDir.Path);
-        return o.Headless ? RunHeadless(o, watch) : RunWindow(o, watch);
+        return o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
     }
 
     private static TextReader? OpenScript(string? script)
@@ -52,9 +50,9 @@ public static class Program
     /// Headless: fixed 1/60 s frames and a wall clock that starts at the system time and then moves only with the
     /// frames and "clock" lines. Without --frames or --script it runs until the home screen is open.
     /// </summary>
-    private static int RunHeadless(DesktopOptions o, Stopwatch watch)
+    private static int RunHeadless(DesktopOptions o, StartupTimes times)
     {
-        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow()), watch);
+        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow()), times);
         int code = 0;
         try
         {
@@ -63,7 +61,7 @@ public static class Program
             if (o.ReportStartup)
             {
                 game.RunUntilReady(600);
-                Console.WriteLine(StartupReportLine("headless", game.FirstFrameMs, game.ReadyMs));
+                Console.WriteLine(times.ReportLine("headless"));
             }
         }
         finally
@@ -91,19 +89,13 @@ public static class Program
         return 0;
     }
 
-    internal static string StartupReportLine(string mode, double? firstFrameMs, double? readyMs)
-    {
-        static string Ms(double? v) => v is double d ? d.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : "null";
-        return "{\"mode\":\"" + mode + "\",\"firstFrameMs\":" + Ms(firstFrameMs) + ",\"readyMs\":" + Ms(readyMs) + "}";
-    }
-
     /// <summary>
     /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the
     /// window only shows them; otherwise MonoGame's own loop runs until the window closes or --frames are done.
     /// </summary>
-    private static int RunWindow(DesktopOptions o, Stopwatch watch)
+    private static int RunWindow(DesktopOptions o, StartupTimes times)
     {
-        using var game = new VelagameGame(o, watch);
+        using var game = new VelagameGame(o, times);
         if (o.Script == null)
         {
             game.Run();
@@ -115,7 +107,7 @@ public static class Program
             game.BeginScripted();
             code = Drive(game, o);
             if (code == 0 && o.Screenshot != null && !game.SaveScreenshot(o.Screenshot)) code = 1;
-            if (o.ReportStartup) Console.WriteLine(StartupReportLine("window", game.FirstFrameMs, game.ReadyMs));
+            if (o.ReportStartup) Console.WriteLine(times.ReportLine("window"));
         }
         finally
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -18,7 +17,7 @@ public sealed class VelagameGame : Game, IScriptHost
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
-    private readonly Stopwatch _startWatch;
+    private readonly StartupTimes _times;
     private MonoGameRenderer? _renderer;
     private MonoGameInput? _input;
     private GameLoop? _loop;
@@ -29,10 +28,10 @@ public sealed class VelagameGame : Game, IScriptHost
     private bool _scripted;
     private readonly ScriptedInput _scriptInput = new();
 
-    public VelagameGame(DesktopOptions options, Stopwatch startWatch)
+    public VelagameGame(DesktopOptions options, StartupTimes times)
     {
         _options = options;
-        _startWatch = startWatch;
+        _times = times;
         _graphics = new GraphicsDeviceManager(this);
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (w, h) = WindowSize.Fit(mode.Width, mode.Height);
@@ -49,8 +48,6 @@ public sealed class VelagameGame : Game, IScriptHost
     public ScriptClock Clock { get; }
     public GameLoop Loop => _loop ?? throw new InvalidOperationException("the window is not initialised");
     public float FrameTime => HeadlessHost.DefaultDt;
-    public double? FirstFrameMs { get; private set; }
-    public double? ReadyMs { get; private set; }
     public GameStartup? Startup => _startup;
 
     protected override void Initialize()
@@ -98,7 +95,6 @@ public sealed class VelagameGame : Game, IScriptHost
         if (_loop == null) return;
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         _loop.Update(dt);
-        if (ReadyMs == null && _startup?.IsReady == true) ReadyMs = _startWatch.Elapsed.TotalMilliseconds;
         base.Update(gameTime);
     }
 
@@ -110,7 +106,7 @@ public sealed class VelagameGame : Game, IScriptHost
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
         _framesDrawn++;
-        FirstFrameMs ??= _startWatch.Elapsed.TotalMilliseconds;
+        _times.FrameEnded(_startup?.IsReady == true);
         if (!_scripted && _options.Frames is int n && _framesDrawn >= n) FinishAndExit();
     }
 
@@ -118,7 +114,7 @@ public sealed class VelagameGame : Game, IScriptHost
     private void FinishAndExit()
     {
         if (_options.Screenshot != null && !SaveScreenshot(_options.Screenshot)) ExitCode = 1;
-        if (_options.ReportStartup) Console.WriteLine(Program.StartupReportLine("window", FirstFrameMs, ReadyMs));
+        if (_options.ReportStartup) Console.WriteLine(_times.ReportLine("window"));
         Exit();
     }
 

@@ -22,8 +22,21 @@ public class ButtonNode : ImageNode
     {
     }
 
-    /// <summary>The integer passed to the handler.</summary>
-    public int Arg { get; set; }
+    private int _arg;
+
+    /// <summary>The integer passed to the handler; the handler declares each one it takes (<see cref="ButtonArgs"/>).</summary>
+    public int Arg
+    {
+        get => _arg;
+        set
+        {
+            _arg = value;
+            HasArg = true;
+        }
+    }
+
+    /// <summary>Whether an argument was given (a button without one is handled through <see cref="Clicked"/>).</summary>
+    public bool HasArg { get; private set; }
 
     public bool Interactable { get; set; } = true;
 

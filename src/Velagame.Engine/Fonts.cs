@@ -15,6 +15,29 @@ public static class Fonts
     public const string RegularAddress = "fonts/NotoSansSC-Regular.otf";
     public const string BoldAddress = "fonts/NotoSansSC-Bold.otf";
 
+    /// <summary>
+    /// Side of each glyph atlas page. Every shipped screen together fills a strip under 100 pixels high of a 2048
+    /// page per face, so a 1024 page holds many times what the game draws; FontStashSharp adds a page when one is full.
+    /// </summary>
+    public const int AtlasSize = 1024;
+
+    /// <summary>Faces parsed since start (each face once).</summary>
+    internal static int FacesParsed { get; private set; }
+
+    // Hands the font system's one parse of a face back to us, so glyph questions need no second parse.
+    private sealed class SharedSourceLoader : IFontLoader
+    {
+        private readonly IFontLoader _inner = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+        public IFontSource? Last;
+
+        public IFontSource Load(byte[] data)
+        {
+            FacesParsed++;
+            Last = _inner.Load(data);
+            return Last;
+        }
+    }
+
     private sealed class Face
     {
         public FontSystem System = null!;
@@ -103,12 +126,12 @@ public static class Fonts
         AssetStore.Release<byte[]>(address);
         try
         {
-            var loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
-            var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, FontLoader = loader };
+            var loader = new SharedSourceLoader();
+            var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, FontLoader = loader };
             var system = new FontSystem(settings) { UseKernings = false };
             system.AddFont(bytes);
-            // A second source of the same bytes answers glyph questions without touching the font system.
-            var source = loader.Load(bytes);
+            // The font system's own source answers glyph questions too (only ever on the main thread, as drawing).
+            var source = loader.Last!;
             var face = new Face { System = system, Source = source };
             // FontStashSharp sizes by ascent-to-descent height; a CJK ideograph's advance is one em.
             int? ideograph = source.GetGlyphId(0x4E2D);

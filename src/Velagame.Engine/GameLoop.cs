@@ -3,15 +3,37 @@ using Microsoft.Xna.Framework;
 namespace Velagame;
 
 /// <summary>
-/// Owns the frame. <see cref="Step"/> runs, in order: input (read and dispatched), the pre-update phases registered
-/// at start-up (timers' frame step, the step runner, the asset store's pump), the components' updates over the
-/// active tree, the tween engine, and finally drawing. With a fixed dt it is deterministic.
+/// Owns the frame. <see cref="Step"/> runs, in order: input (read and dispatched), the phases the game's frame
+/// wiring added (timers' frame step, the step runner, the asset store's pump, the audio device), the components'
+/// updates over the active tree, the tween engine, and finally drawing. With a fixed dt it is deterministic.
 /// </summary>
 public sealed class GameLoop
 {
     public const string TAG = "GameLoop";
 
     private readonly List<Action<float>> _phases = new();
+
+    private static float s_timeScale = 1f;
+
+    static GameLoop() => GlobalReset.Register(static () =>
+    {
+        s_timeScale = 1f;
+        UnscaledDeltaTime = 0f;
+    }, GlobalReset.Stage.Engine);
+
+    /// <summary>
+    /// The game time scale: every frame time the phases, the components and the tweens see is the real frame time
+    /// times this. 0 pauses everything that runs on game time (the simulated advert does that); input, drawing and
+    /// the wall clock go on. Negative or non-numbers count as 0.
+    /// </summary>
+    public static float TimeScale
+    {
+        get => s_timeScale;
+        set => s_timeScale = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>The last frame time before the time scale: for what must run while the game is paused.</summary>
+    public static float UnscaledDeltaTime { get; private set; }
 
     public GameLoop(UiRoot ui, IRenderer renderer, IInputSource input)
     {
@@ -20,11 +42,6 @@ public sealed class GameLoop
         InputSource = input;
         Input = new InputDispatcher(ui.Root);
     }
-
-    /// <summary>The tween engine's frame step by default; start-up or a test may replace it (null: no tweens).</summary>
-    public static Action<float>? TweenStep { get; set; } = DefaultTweenStep;
-
-    public static readonly Action<float> DefaultTweenStep = static dt => TweenManager.Instance.Update(dt);
 
     public UiRoot Ui { get; }
     public IRenderer Renderer { get; set; }
@@ -36,25 +53,23 @@ public sealed class GameLoop
     /// <summary>Frames stepped so far.</summary>
     public long Frame { get; private set; }
 
-    /// <summary>Game time in seconds: the sum of the frame times stepped.</summary>
+    /// <summary>Game time in seconds: the sum of the (scaled) frame times stepped.</summary>
     public double Time { get; private set; }
 
+    /// <summary>The last frame time after the time scale.</summary>
     public float LastDeltaTime { get; private set; }
 
-    /// <summary>Adds a phase that runs every frame after input and before the components, in registration order.</summary>
+    /// <summary>Set by the frame wiring once it has added its phases (a second wiring does nothing).</summary>
+    public bool IsWired { get; set; }
+
+    /// <summary>Adds a phase that runs every frame after input and before the components, in registration order; a
+    /// phase already added is not added again.</summary>
     public void AddPhase(Action<float> phase)
     {
-        if (phase != null) _phases.Add(phase);
+        if (phase != null && !_phases.Contains(phase)) _phases.Add(phase);
     }
 
     public void RemovePhase(Action<float> phase) => _phases.Remove(phase);
-
-    /// <summary>The usual phases: the step runner and the asset store's completions.</summary>
-    public void AddStandardPhases()
-    {
-        AddPhase(static dt => StepRunner.Instance.Tick(dt));
-        AddPhase(static _ => AssetStore.Pump());
-    }
 
     public void Step(float dt)
     {
@@ -66,6 +81,8 @@ public sealed class GameLoop
     public void Update(float dt)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        UnscaledDeltaTime = dt;
+        dt *= s_timeScale;
         LastDeltaTime = dt;
         Input.Process(InputSource);
         for (int i = 0; i < _phases.Count; i++)
@@ -80,17 +97,13 @@ public sealed class GameLoop
             }
         }
         Ui.Root.UpdateTree(dt);
-        var tween = TweenStep;
-        if (tween != null)
+        try
         {
-            try
-            {
-                tween(dt);
-            }
-            catch (Exception ex)
-            {
-                ZLog.E(TAG, "tween step failed; " + ex);
-            }
+            TweenManager.Instance.Update(dt);
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "tween step failed; " + ex);
         }
         Frame++;
         Time += dt;

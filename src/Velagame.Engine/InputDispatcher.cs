@@ -128,6 +128,7 @@ public sealed class InputDispatcher
         if (hit == pressed)
         {
             if (hit is LabelNode label) label.HandleTap(p);
+            hit.GetComponentInParent<ITapHandler>()?.OnTap(hit);
             Tapped?.Invoke(hit);
         }
     }

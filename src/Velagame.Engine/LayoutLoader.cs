@@ -21,6 +21,8 @@ public static class LayoutLoader
 
     private static bool s_decoderRegistered;
 
+    static LayoutLoader() => GlobalReset.Register(ForgetWarnings, GlobalReset.Stage.Engine);
+
     /// <summary>Makes <c>AssetStore.LoadAsync&lt;LayoutAsset&gt;(address)</c> work.</summary>
     public static void RegisterAssetDecoder()
     {
@@ -90,7 +92,7 @@ public static class LayoutLoader
         }
         try
         {
-            var node = BuildNode(element, address);
+            var node = BuildNode(element, address, null);
             node.PendingAwake = true;
             return node;
         }
@@ -122,12 +124,65 @@ public static class LayoutLoader
         }
     }
 
-    private static Node BuildNode(JsonElement e, string address)
+    // ---- faults ----
+
+    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+
+    /// <summary>Warns about a fault once per file, node and key, however often the layout is built.</summary>
+    private static void Warn(string title, string address, string path, string key, string detail = "")
     {
-        string kind = Str(e, "kind") ?? "node";
+        string line = title + "; file=" + address + " node=" + path + " key=" + key + detail;
+        lock (s_warned)
+        {
+            if (!s_warned.Add(line)) return;
+        }
+        ZLog.W(TAG, line);
+    }
+
+    /// <summary>Forgets which faults were warned about, so the next build warns again.</summary>
+    public static void ForgetWarnings()
+    {
+        lock (s_warned) s_warned.Clear();
+    }
+
+    /// <summary>A node's keys less those whose values <see cref="LayoutSchema"/> rejected.</summary>
+    private readonly struct Fields
+    {
+        public readonly JsonElement E;
+        public readonly string Address;
+        public readonly string Path;
+        private readonly List<string>? _rejected;
+
+        public Fields(JsonElement e, string address, string path, List<string>? rejected)
+        {
+            E = e;
+            Address = address;
+            Path = path;
+            _rejected = rejected;
+        }
+
+        public bool TryGet(string key, out JsonElement v)
+        {
+            if (!E.TryGetProperty(key, out v)) return false;
+            return _rejected == null || !_rejected.Contains(key);
+        }
+
+        public string? Str(string key) => TryGet(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        public bool Bool(string key, bool fallback) => TryGet(key, out var v) && IsBool(v) ? v.GetBoolean() : fallback;
+        public float Float(string key, float fallback) => TryGet(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+    }
+
+    private static Node BuildNode(JsonElement e, string address, string? parentPath)
+    {
+        string kind = LayoutSchema.DefaultKind;
+        if (e.TryGetProperty("kind", out var kv) && kv.ValueKind == JsonValueKind.String) kind = kv.GetString()!;
+        string name = e.TryGetProperty("name", out var nv) && nv.ValueKind == JsonValueKind.String ? nv.GetString()! : kind;
+        string path = parentPath == null ? name : parentPath + "/" + name;
+        var rejected = LayoutSchema.Check(e, kind, (key, fault) => Warn(fault.Title, address, path, key, fault.Detail));
+        var f = new Fields(e, address, path, rejected);
+
         Node node = kind switch
         {
-            "node" => new Node(),
             "image" => new ImageNode(),
             "label" => new LabelNode(),
             "button" => new ButtonNode(),
@@ -135,71 +190,71 @@ public static class LayoutLoader
             "mask" => new MaskNode(),
             "particles" => new ParticleEmitterNode(),
             "anim" => new FrameAnimNode(),
-            _ => Unknown(kind, address),
+            _ => new Node(), // "node", or an unknown kind (warned about by the schema check)
         };
-        node.Name = Str(e, "name") ?? kind;
-        ReadRect(node, e, address);
-        if (e.TryGetProperty("color", out var col)) node.Color = ReadColor(col, node.Color, address);
-        if (e.TryGetProperty("alpha", out var a) && a.ValueKind == JsonValueKind.Number) node.Alpha = a.GetSingle();
-        if (e.TryGetProperty("raycast", out var rc) && IsBool(rc)) node.RaycastTarget = rc.GetBoolean();
+        node.Name = name;
+        ReadRect(node, f);
+        if (f.TryGet("color", out var col) && UiStyle.TryGetColor(col.GetString()!, out var colour)) node.Color = colour;
+        if (f.TryGet("alpha", out var a)) node.Alpha = a.GetSingle();
+        if (f.TryGet("raycast", out var rc)) node.RaycastTarget = rc.GetBoolean();
 
         switch (node)
         {
-            case ButtonNode b: ReadButton(b, e, address); break;
-            case FrameAnimNode an: ReadImage(an, e, address); ReadAnim(an, e, address); break;
-            case MaskNode m: ReadImage(m, e, address); m.ShowGraphic = Bool(e, "showGraphic", m.ShowGraphic); break;
-            case ImageNode img: ReadImage(img, e, address); break;
-            case LabelNode l: ReadLabel(l, e, address); break;
-            case ScrollListNode s: ReadScroll(s, e, address); break;
-            case ParticleEmitterNode p: ReadParticles(p, e, address); break;
+            case ButtonNode b: ReadButton(b, f); break;
+            case FrameAnimNode an: ReadImage(an, f); ReadAnim(an, f); break;
+            case MaskNode m: ReadImage(m, f); m.ShowGraphic = f.Bool("showGraphic", m.ShowGraphic); break;
+            case ImageNode img: ReadImage(img, f); break;
+            case LabelNode l: ReadLabel(l, f); break;
+            case ScrollListNode s: ReadScroll(s, f); break;
+            case ParticleEmitterNode p: ReadParticles(p, f); break;
         }
 
         // The screen class first, so that it is the root's first component.
-        var screen = Str(e, "screen");
-        if (!string.IsNullOrEmpty(screen)) AttachComponent(node, screen, default, address);
-        if (e.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Array)
+        var screen = f.Str("screen");
+        if (!string.IsNullOrEmpty(screen)) AttachComponent(node, screen, default, f);
+        if (f.TryGet("components", out var comps))
         {
             foreach (var c in comps.EnumerateArray())
             {
                 var type = c.ValueKind == JsonValueKind.String ? c.GetString() : Str(c, "type");
-                if (string.IsNullOrEmpty(type))
-                {
-                    ZLog.E(TAG, "component without type; node=" + node.Name + " address=" + address);
-                    continue;
-                }
-                AttachComponent(node, type, c.ValueKind == JsonValueKind.Object ? c : default, address);
+                // Entries the schema check warned about (no type, an unknown name) are left out.
+                if (string.IsNullOrEmpty(type) || !ComponentRegistry.IsRegistered(type)) continue;
+                AttachComponent(node, type, c.ValueKind == JsonValueKind.Object ? c : default, f);
             }
         }
-        if (e.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+        if (f.TryGet("children", out var children))
         {
             foreach (var ce in children.EnumerateArray())
             {
-                if (ce.ValueKind != JsonValueKind.Object)
-                {
-                    ZLog.W(TAG, "child is not an object; node=" + node.Name + " address=" + address);
-                    continue;
-                }
-                var child = BuildNode(ce, address);
-                node.AddChild(child);
+                if (ce.ValueKind != JsonValueKind.Object) continue; // warned about by the schema check
+                node.AddChild(BuildNode(ce, address, path));
             }
         }
         // Inactive last, so building the subtree raised no hooks in between.
-        if (e.TryGetProperty("active", out var act) && IsBool(act) && !act.GetBoolean()) node.SetActive(false);
+        if (f.TryGet("active", out var act) && !act.GetBoolean()) node.SetActive(false);
         return node;
     }
 
-    private static Node Unknown(string kind, string address)
+    /// <summary>Runs the schema check over a tree without building it (a scroll list's item template).</summary>
+    private static void CheckTree(JsonElement e, string address, string parentPath)
     {
-        ZLog.E(TAG, "unknown node kind=" + kind + "; address=" + address);
-        return new Node();
+        string kind = e.TryGetProperty("kind", out var kv) && kv.ValueKind == JsonValueKind.String ? kv.GetString()! : LayoutSchema.DefaultKind;
+        string name = e.TryGetProperty("name", out var nv) && nv.ValueKind == JsonValueKind.String ? nv.GetString()! : kind;
+        string path = parentPath + "/" + name;
+        var rejected = LayoutSchema.Check(e, kind, (key, fault) => Warn(fault.Title, address, path, key, fault.Detail));
+        if (rejected?.Contains("item") != true && e.TryGetProperty("item", out var item) && item.ValueKind == JsonValueKind.Object)
+            CheckTree(item, address, path);
+        if (rejected?.Contains("children") == true || !e.TryGetProperty("children", out var children)) return;
+        foreach (var c in children.EnumerateArray())
+            if (c.ValueKind == JsonValueKind.Object) CheckTree(c, address, path);
     }
 
-    private static void AttachComponent(Node node, string type, JsonElement settings, string address)
+    private static void AttachComponent(Node node, string type, JsonElement settings, in Fields f)
     {
         var comp = ComponentRegistry.Create(type);
         if (comp == null)
         {
-            ZLog.E(TAG, "component not created; type=" + type + " node=" + node.Name + " address=" + address);
+            ZLog.E(TAG, "component not created; type=" + type + " file=" + f.Address + " node=" + f.Path);
             return;
         }
         if (settings.ValueKind == JsonValueKind.Object)
@@ -210,7 +265,7 @@ public static class LayoutLoader
             }
             catch (Exception ex)
             {
-                ZLog.E(TAG, "component settings failed; type=" + type + " address=" + address + "; " + ex.Message);
+                ZLog.E(TAG, "component settings failed; type=" + type + " file=" + f.Address + " node=" + f.Path + "; " + ex.Message);
             }
         }
         // Detached under construction: the component wakes when the tree is attached.
@@ -221,24 +276,19 @@ public static class LayoutLoader
 
     // ---- rectangle ----
 
-    private static void ReadRect(Node node, JsonElement e, string address)
+    private static void ReadRect(Node node, in Fields f)
     {
-        if (e.TryGetProperty("anchor", out var anchor) && anchor.ValueKind == JsonValueKind.String)
-        {
-            if (AnchorPresets.TryGet(anchor.GetString()!, out var mn, out var mx)) node.SetAnchors(mn, mx);
-            else ZLog.W(TAG, "unknown anchor preset=" + anchor.GetString() + "; node=" + node.Name + " address=" + address);
-        }
-        if (e.TryGetProperty("anchorMin", out var amin) && TryReadVector2(amin, out var v)) node.AnchorMin = v;
-        if (e.TryGetProperty("anchorMax", out var amax) && TryReadVector2(amax, out v)) node.AnchorMax = v;
-        if (e.TryGetProperty("pivot", out var piv))
+        if (f.TryGet("anchor", out var anchor) && AnchorPresets.TryGet(anchor.GetString()!, out var mn, out var mx)) node.SetAnchors(mn, mx);
+        if (f.TryGet("anchorMin", out var amin) && TryReadVector2(amin, out var v)) node.AnchorMin = v;
+        if (f.TryGet("anchorMax", out var amax) && TryReadVector2(amax, out v)) node.AnchorMax = v;
+        if (f.TryGet("pivot", out var piv))
         {
             if (piv.ValueKind == JsonValueKind.String && AnchorPresets.TryGetPivot(piv.GetString()!, out var pv)) node.Pivot = pv;
             else if (TryReadVector2(piv, out v)) node.Pivot = v;
-            else ZLog.W(TAG, "bad pivot; node=" + node.Name + " address=" + address);
         }
-        if (e.TryGetProperty("size", out var size) && TryReadVector2(size, out v)) node.SizeDelta = v;
-        if (e.TryGetProperty("pos", out var pos) && TryReadVector2(pos, out v)) node.AnchoredPosition = v;
-        if (e.TryGetProperty("insets", out var ins) && TryReadVector4(ins, out var i4))
+        if (f.TryGet("size", out var size) && TryReadVector2(size, out v)) node.SizeDelta = v;
+        if (f.TryGet("pos", out var pos) && TryReadVector2(pos, out v)) node.AnchoredPosition = v;
+        if (f.TryGet("insets", out var ins) && TryReadVector4(ins, out var i4))
         {
             // Insets from the anchors' span on each stretched axis: left, top, right, bottom.
             var sd = node.SizeDelta;
@@ -256,113 +306,101 @@ public static class LayoutLoader
             node.SizeDelta = sd;
             node.AnchoredPosition = ap;
         }
-        if (e.TryGetProperty("scale", out var sc))
+        if (f.TryGet("scale", out var sc))
         {
             if (sc.ValueKind == JsonValueKind.Number) node.Scale = new Vector2(sc.GetSingle(), sc.GetSingle());
             else if (TryReadVector2(sc, out v)) node.Scale = v;
         }
-        if (e.TryGetProperty("rotation", out var rot) && rot.ValueKind == JsonValueKind.Number) node.Rotation = rot.GetSingle();
+        if (f.TryGet("rotation", out var rot)) node.Rotation = rot.GetSingle();
     }
 
     // ---- kinds ----
 
-    private static void ReadImage(ImageNode img, JsonElement e, string address)
+    private static void ReadImage(ImageNode img, in Fields f)
     {
-        var skinName = Str(e, "skin");
-        if (skinName != null)
+        var skinName = f.Str("skin");
+        if (skinName != null && UiStyle.TryGetSkin(skinName, out var skin))
         {
-            if (UiStyle.TryGetSkin(skinName, out var skin))
+            img.SpriteAddress = skin.Sprite;
+            if (skin.Slice != Vector4.Zero)
             {
-                img.SpriteAddress = skin.Sprite;
-                if (skin.Slice != Vector4.Zero)
-                {
-                    img.Border = skin.Slice;
-                    img.Type = ImageType.Sliced;
-                }
+                img.Border = skin.Slice;
+                img.Type = ImageType.Sliced;
             }
-            else ZLog.W(TAG, "unknown skin=" + skinName + "; node=" + img.Name + " address=" + address);
         }
-        var sprite = Str(e, "sprite");
+        var sprite = f.Str("sprite");
         if (sprite != null) img.SpriteAddress = sprite;
-        if (e.TryGetProperty("slice", out var sl))
+        if (f.TryGet("slice", out var sl) && TryReadVector4(sl, out var border))
         {
-            if (TryReadVector4(sl, out var border))
-            {
-                img.Border = border;
-                img.Type = border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
-            }
-            else ZLog.W(TAG, "bad slice; node=" + img.Name + " address=" + address);
+            img.Border = border;
+            img.Type = border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
         }
-        img.FillCenter = Bool(e, "fillCenter", img.FillCenter);
-        if (e.TryGetProperty("fill", out var fill))
+        img.FillCenter = f.Bool("fillCenter", img.FillCenter);
+        if (f.TryGet("fill", out var fill))
         {
             img.Type = ImageType.Filled;
             if (fill.ValueKind == JsonValueKind.Number) img.FillAmount = fill.GetSingle();
-            else if (fill.ValueKind == JsonValueKind.Object)
+            else
             {
-                img.FillMethod = (Str(fill, "method") ?? "horizontal") switch
-                {
-                    "vertical" => FillMethod.Vertical,
-                    "radial" or "radial360" => FillMethod.Radial360,
-                    _ => FillMethod.Horizontal,
-                };
-                img.FillAmount = Float(fill, "amount", 1f);
-                img.FillReverse = Bool(fill, "reverse", false);
+                // A bad entry of the object (warned about) keeps its default.
+                img.FillMethod = Nested(fill, LayoutSchema.FillFields, "method") is { } method
+                    ? method.GetString() switch
+                    {
+                        "vertical" => FillMethod.Vertical,
+                        "radial" or "radial360" => FillMethod.Radial360,
+                        _ => FillMethod.Horizontal,
+                    }
+                    : FillMethod.Horizontal;
+                img.FillAmount = Nested(fill, LayoutSchema.FillFields, "amount")?.GetSingle() ?? 1f;
+                img.FillReverse = Nested(fill, LayoutSchema.FillFields, "reverse")?.GetBoolean() ?? false;
             }
         }
-        img.PreserveAspect = Bool(e, "preserveAspect", img.PreserveAspect);
-        if (Bool(e, "nativeSize", false)) img.SetNativeSize();
+        img.PreserveAspect = f.Bool("preserveAspect", img.PreserveAspect);
+        if (f.Bool("nativeSize", false)) img.SetNativeSize();
     }
 
-    private static void ReadButton(ButtonNode b, JsonElement e, string address)
+    private static void ReadButton(ButtonNode b, in Fields f)
     {
-        ReadImage(b, e, address);
-        if (e.TryGetProperty("arg", out var arg) && arg.ValueKind == JsonValueKind.Number && arg.TryGetInt32(out int a)) b.Arg = a;
-        b.Interactable = Bool(e, "interactable", true);
+        ReadImage(b, f);
+        if (f.TryGet("arg", out var arg)) b.Arg = arg.GetInt32();
+        b.Interactable = f.Bool("interactable", true);
         // "text" on a button makes its caption: a child label named "Label" filling the button.
-        var caption = Str(e, "text");
+        var caption = f.Str("text");
         if (caption != null)
         {
             var label = new LabelNode("Label") { Text = caption, Wrap = false };
             label.Stretch(12f, 4f, 12f, 8f);
-            ApplyTextStyle(label, Str(e, "style") ?? "button", b.Name, address);
+            ApplyTextStyle(label, f.Str("style") ?? "button");
             b.AddChild(label);
         }
     }
 
-    private static void ReadLabel(LabelNode l, JsonElement e, string address)
+    private static void ReadLabel(LabelNode l, in Fields f)
     {
-        ApplyTextStyle(l, Str(e, "style") ?? "body", l.Name, address);
-        if (e.TryGetProperty("color", out var col)) l.Color = ReadColor(col, l.Color, address);
-        l.Text = Str(e, "text") ?? string.Empty;
-        if (e.TryGetProperty("fontSize", out var fs) && fs.ValueKind == JsonValueKind.Number) l.FontSize = fs.GetSingle();
-        var weight = Str(e, "weight");
+        ApplyTextStyle(l, f.Str("style") ?? "body");
+        if (f.TryGet("color", out var col) && UiStyle.TryGetColor(col.GetString()!, out var colour)) l.Color = colour;
+        l.Text = f.Str("text") ?? string.Empty;
+        if (f.TryGet("fontSize", out var fs)) l.FontSize = fs.GetSingle();
+        var weight = f.Str("weight");
         if (weight != null) l.Weight = weight == "bold" ? FontWeight.Bold : FontWeight.Regular;
-        if (Bool(e, "bold", l.Weight == FontWeight.Bold)) l.Weight = FontWeight.Bold;
-        var align = Str(e, "align");
-        if (align != null)
+        if (f.Bool("bold", l.Weight == FontWeight.Bold)) l.Weight = FontWeight.Bold;
+        var align = f.Str("align");
+        if (align != null && TryParseAlign(align, out var h, out var v))
         {
-            if (TryParseAlign(align, out var h, out var v))
-            {
-                l.HAlign = h;
-                l.VAlign = v;
-            }
-            else ZLog.W(TAG, "unknown align=" + align + "; node=" + l.Name + " address=" + address);
+            l.HAlign = h;
+            l.VAlign = v;
         }
-        l.Wrap = Bool(e, "wrap", l.Wrap);
-        l.ShrinkToFit = Bool(e, "shrink", l.ShrinkToFit);
-        l.MinFontSize = Float(e, "minFontSize", l.MinFontSize);
-        l.LineSpacing = Float(e, "lineSpacing", l.LineSpacing);
-        l.RichText = Bool(e, "rich", l.RichText);
+        l.Wrap = f.Bool("wrap", l.Wrap);
+        l.ShrinkToFit = f.Bool("shrink", l.ShrinkToFit);
+        l.MinFontSize = f.Float("minFontSize", l.MinFontSize);
+        l.LineSpacing = f.Float("lineSpacing", l.LineSpacing);
+        l.RichText = f.Bool("rich", l.RichText);
     }
 
-    private static void ApplyTextStyle(LabelNode l, string styleName, string nodeName, string address)
+    /// <summary>Applies a text style; an unknown name (warned about by the schema check) gives the default style.</summary>
+    private static void ApplyTextStyle(LabelNode l, string styleName)
     {
-        if (!UiStyle.TryGetText(styleName, out var st))
-        {
-            ZLog.W(TAG, "unknown text style=" + styleName + "; node=" + nodeName + " address=" + address);
-            st = UiStyle.Fallback;
-        }
+        if (!UiStyle.TryGetText(styleName, out var st)) st = UiStyle.Fallback;
         l.FontSize = st.Size;
         l.Weight = st.Weight;
         l.Color = st.Color;
@@ -389,112 +427,113 @@ public static class LayoutLoader
         return ok;
     }
 
-    private static void ReadScroll(ScrollListNode s, JsonElement e, string address)
+    private static void ReadScroll(ScrollListNode s, in Fields f)
     {
-        s.Vertical = !string.Equals(Str(e, "direction"), "horizontal", StringComparison.Ordinal);
-        s.Spacing = Float(e, "spacing", 0f);
-        if (e.TryGetProperty("padding", out var pad) && TryReadVector2(pad, out var p))
+        s.Vertical = !string.Equals(f.Str("direction"), "horizontal", StringComparison.Ordinal);
+        s.Spacing = f.Float("spacing", 0f);
+        if (f.TryGet("padding", out var pad) && TryReadVector2(pad, out var p))
         {
             s.PaddingStart = p.X;
             s.PaddingEnd = p.Y;
         }
-        s.WheelStep = Float(e, "wheelStep", s.WheelStep);
-        s.Inertia = Bool(e, "inertia", s.Inertia);
-        s.ItemExtent = Float(e, "itemExtent", 0f);
-        if (e.TryGetProperty("item", out var item) && item.ValueKind == JsonValueKind.Object)
+        s.WheelStep = f.Float("wheelStep", s.WheelStep);
+        s.Inertia = f.Bool("inertia", s.Inertia);
+        s.ItemExtent = f.Float("itemExtent", 0f);
+        if (f.TryGet("item", out var item))
         {
             // The template outlives the file's document, so it keeps its own copy.
             var template = item.Clone();
+            string address = f.Address;
+            string path = f.Path;
+            // Its faults are told now, with the file's, not when the list first shows an item.
+            CheckTree(template, address, path);
             s.SetTemplate(() =>
             {
-                var n = BuildNode(template, address);
+                var n = BuildNode(template, address, path);
                 n.PendingAwake = true;
                 return n;
             });
         }
     }
 
-    private static void ReadParticles(ParticleEmitterNode p, JsonElement e, string address)
+    private static void ReadParticles(ParticleEmitterNode p, in Fields f)
     {
-        p.SpriteAddress = Str(e, "sprite");
-        p.MaxParticles = (int)Float(e, "max", p.MaxParticles);
-        p.Rate = Float(e, "rate", p.Rate);
-        p.Burst = (int)Float(e, "burst", p.Burst);
-        Range(e, "lifetime", p.LifetimeMin, p.LifetimeMax, out var lo, out var hi);
+        p.SpriteAddress = f.Str("sprite");
+        p.MaxParticles = f.TryGet("max", out var max) ? max.GetInt32() : p.MaxParticles;
+        p.Rate = f.Float("rate", p.Rate);
+        p.Burst = f.TryGet("burst", out var burst) ? burst.GetInt32() : p.Burst;
+        Range(f, "lifetime", p.LifetimeMin, p.LifetimeMax, out var lo, out var hi);
         p.LifetimeMin = lo;
         p.LifetimeMax = hi;
-        Range(e, "speed", p.SpeedMin, p.SpeedMax, out lo, out hi);
+        Range(f, "speed", p.SpeedMin, p.SpeedMax, out lo, out hi);
         p.SpeedMin = lo;
         p.SpeedMax = hi;
-        Range(e, "angle", p.AngleMin, p.AngleMax, out lo, out hi);
+        Range(f, "angle", p.AngleMin, p.AngleMax, out lo, out hi);
         p.AngleMin = lo;
         p.AngleMax = hi;
-        if (e.TryGetProperty("gravity", out var g) && TryReadVector2(g, out var gv)) p.Gravity = gv;
-        Range(e, "scaleRange", p.StartScale, p.EndScale, out lo, out hi);
+        if (f.TryGet("gravity", out var g) && TryReadVector2(g, out var gv)) p.Gravity = gv;
+        Range(f, "scaleRange", p.StartScale, p.EndScale, out lo, out hi);
         p.StartScale = lo;
         p.EndScale = hi;
-        Range(e, "alphaRange", p.StartAlpha, p.EndAlpha, out lo, out hi);
+        Range(f, "alphaRange", p.StartAlpha, p.EndAlpha, out lo, out hi);
         p.StartAlpha = lo;
         p.EndAlpha = hi;
-        if (e.TryGetProperty("particleSize", out var ps) && TryReadVector2(ps, out var psv)) p.ParticleSize = psv;
-        p.Duration = Float(e, "duration", p.Duration);
-        p.PlayOnEnable = Bool(e, "playOnEnable", p.PlayOnEnable);
+        if (f.TryGet("particleSize", out var ps) && TryReadVector2(ps, out var psv)) p.ParticleSize = psv;
+        p.Duration = f.Float("duration", p.Duration);
+        p.PlayOnEnable = f.Bool("playOnEnable", p.PlayOnEnable);
     }
 
-    private static void ReadAnim(FrameAnimNode an, JsonElement e, string address)
+    private static void ReadAnim(FrameAnimNode an, in Fields f)
     {
-        if (e.TryGetProperty("clips", out var clips) && clips.ValueKind == JsonValueKind.Array)
+        if (f.TryGet("clips", out var clips))
         {
+            var fields = LayoutSchema.ClipFields;
             foreach (var c in clips.EnumerateArray())
             {
-                var name = Str(c, "name");
-                if (name == null)
+                // Bad entries were warned about by the schema check; a clip without a good name is left out.
+                if (c.ValueKind != JsonValueKind.Object || Nested(c, fields, "name") is not { } nameValue) continue;
+                var name = nameValue.GetString()!;
+                var clip = new FrameClip(name, Nested(c, fields, "fps")?.GetSingle() ?? 8f, Nested(c, fields, "loop")?.GetBoolean() ?? true);
+                var sheet = Nested(c, fields, "sheet")?.GetString();
+                Vector2 cellSize = default;
+                if (Nested(c, fields, "cell") is { } cell) TryReadVector2(cell, out cellSize);
+                if (Nested(c, fields, "frames") is { } frames)
                 {
-                    ZLog.W(TAG, "clip without name; node=" + an.Name + " address=" + address);
-                    continue;
-                }
-                var clip = new FrameClip(name, Float(c, "fps", 8f), Bool(c, "loop", true));
-                var sheet = Str(c, "sheet");
-                TryReadVector2(c.TryGetProperty("cell", out var cell) ? cell : default, out var cellSize);
-                if (c.TryGetProperty("frames", out var frames) && frames.ValueKind == JsonValueKind.Array)
-                {
-                    foreach (var f in frames.EnumerateArray())
+                    foreach (var fr in frames.EnumerateArray())
                     {
-                        if (f.ValueKind == JsonValueKind.String) clip.AddFrame(Sprites.Get(f.GetString()!));
-                        else if (f.ValueKind == JsonValueKind.Number && sheet != null && cellSize.X > 0 && cellSize.Y > 0)
-                            clip.AddFrame(Sprites.GetCell(sheet, (int)cellSize.X, (int)cellSize.Y, f.GetInt32()));
-                        else ZLog.W(TAG, "bad frame; clip=" + name + " node=" + an.Name + " address=" + address);
+                        if (fr.ValueKind == JsonValueKind.String) clip.AddFrame(Sprites.Get(fr.GetString()!));
+                        else if (sheet != null && cellSize.X > 0 && cellSize.Y > 0)
+                            clip.AddFrame(Sprites.GetCell(sheet, (int)cellSize.X, (int)cellSize.Y, fr.GetInt32()));
+                        else Warn("bad value", f.Address, f.Path, "clips.frames", " value=" + fr.GetRawText() + " wants a sheet and cell size for cell numbers");
                     }
                 }
-                if (c.TryGetProperty("events", out var evs) && evs.ValueKind == JsonValueKind.Array)
+                if (Nested(c, fields, "events") is { } evs)
                 {
                     foreach (var ev in evs.EnumerateArray())
                     {
-                        var evName = Str(ev, "name");
-                        if (evName != null) clip.AddEvent((int)Float(ev, "frame", 0f), evName);
+                        if (ev.ValueKind != JsonValueKind.Object) continue;
+                        var evName = Nested(ev, LayoutSchema.EventFields, "name")?.GetString();
+                        if (evName != null) clip.AddEvent(Nested(ev, LayoutSchema.EventFields, "frame")?.GetInt32() ?? 0, evName);
                     }
                 }
                 an.AddClip(clip);
             }
         }
-        an.AutoPlay = Str(e, "play");
-        an.Speed = Float(e, "speed", 1f);
+        an.AutoPlay = f.Str("play");
+        an.Speed = f.Float("speed", 1f);
     }
 
     // ---- value readers ----
 
-    private static Color ReadColor(JsonElement v, Color fallback, string address)
-    {
-        if (v.ValueKind == JsonValueKind.String && UiStyle.TryGetColor(v.GetString()!, out var c)) return c;
-        ZLog.W(TAG, "bad colour=" + v.ToString() + "; address=" + address);
-        return fallback;
-    }
+    /// <summary>A key of a nested object (fill, clip, event) when its value is of the schema's type, else null.</summary>
+    private static JsonElement? Nested(JsonElement o, IReadOnlyDictionary<string, LayoutSchema.Field> fields, string key)
+        => o.TryGetProperty(key, out var v) && LayoutSchema.IsValid(v, fields, key) ? v : null;
 
-    private static void Range(JsonElement e, string key, float defLo, float defHi, out float lo, out float hi)
+    private static void Range(in Fields f, string key, float defLo, float defHi, out float lo, out float hi)
     {
         lo = defLo;
         hi = defHi;
-        if (!e.TryGetProperty(key, out var v)) return;
+        if (!f.TryGet(key, out var v)) return;
         if (v.ValueKind == JsonValueKind.Number) lo = hi = v.GetSingle();
         else if (TryReadVector2(v, out var r))
         {
@@ -538,12 +577,6 @@ public static class LayoutLoader
 
     private static string? Str(JsonElement e, string key)
         => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static bool Bool(JsonElement e, string key, bool fallback)
-        => e.TryGetProperty(key, out var v) && IsBool(v) ? v.GetBoolean() : fallback;
-
-    private static float Float(JsonElement e, string key, float fallback)
-        => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
 
     /// <summary>Describes a tree as indented "Name (Kind)" lines, for logs and tests.</summary>
     public static string Dump(Node root)

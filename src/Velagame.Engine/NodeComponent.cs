@@ -55,4 +55,44 @@ public abstract class NodeComponent
 
     /// <summary>Looks up a descendant of the owning node by name.</summary>
     protected Node? Find(string name) => Node.Find(name);
+
+    /// <summary>
+    /// The descendant of that name as a T. A missing element, or one of another kind, is logged once as an error
+    /// naming the layout's root and the element, and a detached stand-in comes back, so callers need no null checks
+    /// (what they set on the stand-in is simply not drawn).
+    /// </summary>
+    protected T Require<T>(string name) where T : Node
+    {
+        var found = Node.Find(name);
+        if (found is T t) return t;
+        ZLog.E(GetType().Name, found == null
+            ? "layout lacks " + name + " (" + typeof(T).Name + "); root=" + Node.Name
+            : "layout element " + name + " is " + found.GetType().Name + ", not " + typeof(T).Name + "; root=" + Node.Name);
+        return StandIn<T>(name);
+    }
+
+    /// <summary>The component C on the descendant of that name, logged once and stood in for like <see cref="Require{T}"/>.</summary>
+    protected C RequireComponent<C>(string name) where C : NodeComponent, new()
+    {
+        var found = Node.Find(name);
+        var c = found?.GetComponent<C>();
+        if (c != null) return c;
+        ZLog.E(GetType().Name, (found == null ? "layout lacks " + name : "layout element " + name + " has no " + typeof(C).Name) + "; root=" + Node.Name);
+        // Detached: the stand-in's node never joins a live tree, so its hooks never run.
+        return new Node(name).AddComponent(new C());
+    }
+
+    private static T StandIn<T>(string name) where T : Node
+    {
+        foreach (var ctor in typeof(T).GetConstructors())
+        {
+            var ps = ctor.GetParameters();
+            if (ps.Length == 0 || ps[0].ParameterType != typeof(string) || !ps.Skip(1).All(static p => p.IsOptional)) continue;
+            var args = new object?[ps.Length];
+            args[0] = name;
+            for (int i = 1; i < ps.Length; i++) args[i] = ps[i].DefaultValue;
+            return (T)ctor.Invoke(args);
+        }
+        return (T)Activator.CreateInstance(typeof(T), true)!;
+    }
 }

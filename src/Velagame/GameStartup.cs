@@ -13,8 +13,13 @@ public sealed class GameStartup
     public const string TAG = "GameStartup";
 
     private static GameStartup? s_current;
-    private static bool s_timersLoaded;
     private static bool s_gameLoaded;
+
+    static GameStartup() => GlobalReset.Register(static () =>
+    {
+        s_current = null;
+        s_gameLoaded = false;
+    });
 
     private readonly GameLoop _loop;
     private StepHandle? _sequence;
@@ -39,26 +44,18 @@ public sealed class GameStartup
     /// <summary>True when the login handle answered with a failure (the start sequence then stops).</summary>
     public bool LoginFailed { get; private set; }
 
-    /// <summary>
-    /// Wires the loop's frame, in order: the timers' frame step, the step runner, the asset store's completions and
-    /// the audio device; then the components' updates and the tweens. Esc closes the topmost pop-up.
-    /// </summary>
+    /// <summary>Wires the loop's frame (<see cref="FrameWiring"/>, once) and makes the start-up for it.</summary>
     public static GameStartup Create(GameLoop loop)
     {
         var startup = new GameStartup(loop);
         InstallSinks();
-        s_timersLoaded = false;
+        FrameWiring.TimersRunning = false;
         s_gameLoaded = false;
         if (!ReferenceEquals(UIManager.UIRoot, loop.Ui))
         {
             ZLog.W(TAG, "Create; the screen manager draws into another root than this loop's");
         }
-        loop.AddPhase(TimerPhase);
-        loop.AddPhase(static dt => StepRunner.Instance.Tick(dt));
-        loop.AddPhase(static _ => AssetStore.Pump());
-        loop.AddPhase(static _ => AudioManager.Device.Update());
-        GameLoop.TweenStep = static dt => TweenManager.Instance.Update(dt);
-        loop.Input.EscapePressed += UIManager.HandleEscape;
+        FrameWiring.Wire(loop);
         s_current = startup;
         return startup;
     }
@@ -92,16 +89,11 @@ public sealed class GameStartup
         return _sequence;
     }
 
-    // The timers start ticking only once their record is loaded: ticking earlier would make a fresh clock record
-    // that the load would then save over the stored one.
-    private static void TimerPhase(float dt)
-    {
-        if (s_timersLoaded) TimerHelper.Tick(dt);
-    }
-
     private IEnumerator StartSequence()
     {
         ZLog.D(TAG, "Start");
+        // The music and sounds decode on a worker meanwhile, so neither the music's start nor a first click waits.
+        AudioHelper.Preload();
         TableHelper.InitTableConfigs();
         UIHelper.InitConfigs();
         RegisterScreens();
@@ -138,7 +130,7 @@ public sealed class GameStartup
         SdkHelper.Mgr.RequsetRpNum();
         SettingManager.Init();
         TimerHelper.Init();
-        s_timersLoaded = true;
+        FrameWiring.TimersRunning = true;
         TouchModels();
         s_gameLoaded = true;
         AudioHelper.PlayBgm();
@@ -160,7 +152,7 @@ public sealed class GameStartup
         ZLog.D(TAG, "Quit");
         // The clock record is written only every few seconds while playing: put its latest state into the cache, so
         // the play time of the last seconds is not counted as time away on the next start.
-        if (s_timersLoaded) StorageHelper.Save(TimerManager.StoKey, TimerHelper.Record, false);
+        if (FrameWiring.TimersRunning) StorageHelper.Save(TimerManager.StoKey, TimerHelper.Record, false);
         if (s_gameLoaded) Company.Inst.SaveData();
         StorageHelper.SaveAndWait();
     }

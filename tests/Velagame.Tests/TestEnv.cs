@@ -3,8 +3,9 @@ using Microsoft.Extensions.Time.Testing;
 namespace Velagame.Tests;
 
 /// <summary>
-/// A clean process-wide state for one test: a fake clock at a fixed local time, a temporary data directory, a
-/// test user, empty storage and captured log lines. Dispose restores the defaults.
+/// A clean process-wide state for one test: every global back to a fresh process (<see cref="GlobalReset"/>), a
+/// fake clock at a fixed local time, a temporary data directory, a test user and captured log lines. Dispose resets
+/// the globals again and restores the defaults.
 /// </summary>
 public sealed class TestEnv : IDisposable
 {
@@ -21,14 +22,11 @@ public sealed class TestEnv : IDisposable
         DataDirPath = Path.Combine(Path.GetTempPath(), "velagame-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirPath);
         DataDir.Path = DataDirPath;
-        StorageManager.WaitForWrites();
-        StorageHelper.ResetForTests();
+        GlobalReset.ResetAll();
         GameStartup.InstallSinks();
-        UserManager.ResetForTests();
         UserManager.UserID = userId;
         _oldSink = ZLog.Sink;
         ZLog.Sink = (level, line) => { lock (Logs) Logs.Add(line); };
-        RandomSource.FloatOverride = null;
     }
 
     /// <summary>Local wall clock now.</summary>
@@ -47,10 +45,9 @@ public sealed class TestEnv : IDisposable
 
     public void Dispose()
     {
-        StorageManager.WaitForWrites();
+        GlobalReset.ResetAll();
         ZLog.Sink = _oldSink;
         GameClock.Provider = TimeProvider.System;
-        RandomSource.FloatOverride = null;
         try { Directory.Delete(DataDirPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

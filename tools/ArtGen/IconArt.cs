@@ -50,7 +50,7 @@ internal static class IconArt
         G.Sheen(c, face, 0.48f, 0.35f, 3);
     }
 
-    private static void Calendar(SKCanvas c)
+    internal static void Calendar(SKCanvas c)
     {
         using var page = G.RRect(25, 28, 46, 42, 8);
         G.Shadow(c, page, 0, 2, 3, 0.2f);
@@ -142,7 +142,7 @@ internal static class IconArt
         c.Restore();
     }
 
-    private static void Mouse(SKCanvas c)
+    internal static void Mouse(SKCanvas c)
     {
         SKColor fur = G.Hex("#B8B4C4"), furDark = G.Hex("#8E89A0");
         foreach (float x in new[] { 30f, 66f })

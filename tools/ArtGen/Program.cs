@@ -8,12 +8,30 @@ if (!Directory.Exists(Path.Combine(Out.Root, "assets")))
     return 1;
 }
 
+// "ArtGen . red" writes only the red-packet layer's pictures and leaves every other file alone.
+if (args.Length > 1 && args[1] == "red")
+{
+    RedArt.All();
+    Console.WriteLine($"wrote {Out.Written.Count} red-packet pictures");
+    return 0;
+}
+
+// "ArtGen . start" writes only the way-in and account pictures (login, settings, user centre, adverts, guide).
+if (args.Length > 1 && args[1] == "start")
+{
+    StartArt.All();
+    Console.WriteLine($"wrote {Out.Written.Count} way-in and account pictures");
+    return 0;
+}
+
 UiArt.All();
 CoinArt.All();
 IconArt.All();
 BackgroundArt.All();
 SellerArt.All();
 GoodsArt.All();
+RedArt.All();
+StartArt.All();
 
 Directory.CreateDirectory(Path.Combine(Out.Root, "tools", "art"));
 ContactSheet.Write("tools/art/contact_sheet.png");

@@ -26,42 +26,31 @@ internal sealed class SimWorld : IDisposable
 
         Clock = new SimClock(localStart);
         GameClock.Provider = Clock;
+        _dir = Path.Combine(Path.GetTempPath(), "velagame-balance", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        DataDir.Path = _dir;
+        StorageManager.WaitForWrites();
+        GlobalReset.ResetAll();
         ZLog.Sink = (level, line) =>
         {
             if (level == ZLog.Level.Error) OnError?.Invoke(line);
         };
         RandomSource.Rng = new Random(seed);
         RandomSource.FloatOverride = null;
-        _dir = Path.Combine(Path.GetTempPath(), "velagame-balance", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        DataDir.Path = _dir;
-        StorageManager.WaitForWrites();
-        StorageHelper.ResetForTests();
         StorageHelper.Session = new Session();
-        Reset();
-        TableManager.ClearCache();
         TableHelper.LoadAllTablesSync();
+        // Stand-alone play: the local SDK manager raises the company level as the fans grow.
+        SdkHelper.Init();
     }
 
     public SimClock Clock { get; }
 
     public Action<string>? OnError { get; set; }
 
-    private static void Reset()
-    {
-        Company.ResetForTests();
-        TaskManager.DestroyInstance();
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        AwardUtils.ResetForTests();
-    }
-
     public void Dispose()
     {
-        Reset();
-        TableManager.ClearCache();
         StorageManager.WaitForWrites();
-        StorageHelper.ResetForTests();
+        GlobalReset.ResetAll();
         StorageHelper.Session = _oldSession;
         GoldAwardSink.Show = _oldGold;
         GameClock.Provider = _oldClock;

@@ -208,7 +208,7 @@ public sealed class Simulation
         var ev = room.SaleEventTd;
         if (ev == null) return;
         EconomyResult r;
-        if (ev.Type is 301 or 302)
+        if (ev.Type.IsRedBag())
         {
             _goldSource = "sale-event red bags";
             r = Economy.ClaimSaleEventRedBag(room.Id);

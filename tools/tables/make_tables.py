@@ -47,42 +47,62 @@ def write(name, rows):
 awards = []
 
 
+# AwardForm: how the game pays a scene. 0 = gold through the gold result (the company's own awards); 1 = a cash
+# red packet through the red-packet flow (prediction, the award pop-up when PopupType is 2, payment by the SDK
+# manager into the balance, the result pop-up or the money bar's floating amount when PopupType is 0).
+FORM_GOLD = 0
+FORM_RP = 1
+
+
 def award(key, title, name, mult, btn1="看视频领取", btn2="直接领取", video=1, exit2=1, popup=1,
           money=None, slogan="家人们，奖励已到账！", fen2_share=0.2):
     fen1 = int(round(5000 * mult))
     fen2 = int(round(fen1 * fen2_share))
+    add_award(key, title, name, fen1, fen2, FORM_GOLD, btn1, btn2, video, exit2, popup, money, slogan)
+
+
+def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="", video=1, exit2=0,
+             money=None, slogan="家人们，红包已到账！"):
+    """A red-packet scene: real cash amounts in fen (with a video, without). With exit2=0 the pop-up's second button
+    reads "只领取x元" and pays the no-video amount; popup=1 pays at once (the player already watched a video or the
+    amount is fixed), popup=2 offers the choice first."""
+    add_award(key, title, name, fen1, fen2, FORM_RP, btn1, btn2, video, exit2, popup, money, slogan)
+
+
+def add_award(key, title, name, fen1, fen2, form, btn1, btn2, video, exit2, popup, money, slogan):
     if money is None:
         money = "{0:g}元".format(fen1 / 100)
     awards.append({
         "Id": len(awards) + 1, "Key": key, "Title": title, "PopupType": popup, "Name": name,
         "BtnLabel1": btn1, "BtnLabel2": btn2, "IsBtn1Video": video, "IsBtn2Exit": exit2,
-        "MoneyDes": money, "SloganDes": slogan, "FakeFen1": fen1, "FakeFen2": fen2,
+        "MoneyDes": money, "SloganDes": slogan, "FakeFen1": fen1, "FakeFen2": fen2, "AwardForm": form,
     })
 
 
 # The 23 scenes the game names itself.
-award("new_user", "新人见面礼", "新人红包", 6, btn1="开心收下", btn2="", video=0, exit2=0, popup=2, fen2_share=1.0,
-      slogan="欢迎加入直播带货大家庭！")
-SIGN_MULT = [2, 2.5, 3, 3.5, 4, 5, 8]
-for d, m in enumerate(SIGN_MULT, 1):
-    award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, m, popup=1,
-          slogan="坚持签到，好运连连！")
+rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", video=0,
+         slogan="欢迎加入直播带货大家庭！")
+# The sign-in asks for its videos first, so the day's amount is paid as shown, without a second choice.
+SIGN_FEN = [30, 40, 50, 60, 80, 100, 200]
+for d, fen in enumerate(SIGN_FEN, 1):
+    rp_award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, fen, fen, popup=1, video=0,
+             btn1="收下", slogan="坚持签到，好运连连！")
 award("task_reward_1", "销售目标达成", "销售目标奖励", 3, slogan="目标达成，主播太会了！")
 award("task_reward_2", "销量任务完成", "销量任务奖励", 2, slogan="库存清空，继续冲！")
 award("task_reward_3", "甄选任务完成", "甄选任务奖励", 3, slogan="好物上新，家人们冲鸭！")
-award("up_user_level", "公司升级啦", "升级红包", 5, popup=2, slogan="公司又上一个台阶！")
-award("lucky", "幸运红包", "幸运红包", 1, popup=2, slogan="手气爆棚，再来一个！")
-award("task_app_download", "体验任务奖励", "体验任务红包", 5, slogan="任务完成，奖励已送达！")
-award("lucky_turntable_1", "转盘小额红包", "转盘红包小", 0.6, popup=1, slogan="转到就是赚到！")
-award("lucky_turntable_2", "转盘中额红包", "转盘红包中", 1.2, popup=1, slogan="运气不错哦！")
-award("lucky_turntable_3", "转盘超级大奖", "转盘红包大", 3, popup=1, slogan="今天的锦鲤就是你！")
-# The rarest sector: its caption promises a prize, so it pays the biggest one.
-award("lucky_turntable_jackpot", "转盘神秘大奖", "转盘神秘大奖", 6, popup=1, slogan="神秘大奖被你转到啦！")
-award("fortune_cat", "招财猫送福利", "招财猫红包", 2, popup=2, slogan="招财进宝，财源滚滚！")
-award("sky_fall_red_bag", "天降红包", "天降红包", 0.5, popup=2, slogan="从天而降的惊喜！")
-award("cash_out_red_bag", "提现奖励", "提现红包", 1, popup=1, slogan="提现成功，再接再厉！")
-award("fans_red_bag_1", "粉丝送红包", "粉丝红包", 1, popup=2, slogan="家人们太热情了！")
-award("fans_red_bag_2", "铁粉送大红包", "铁粉红包", 2, popup=2, slogan="铁粉团宠，红包拿来！")
+rp_award("up_user_level", "公司升级啦", "升级红包", 60, 20, slogan="公司又上一个台阶！")
+rp_award("lucky", "幸运红包", "幸运红包", 30, 10, slogan="手气爆棚，再来一个！")
+rp_award("task_app_download", "体验任务奖励", "体验任务红包", 100, 30, slogan="任务完成，奖励已送达！")
+rp_award("lucky_turntable_1", "转盘小额红包", "转盘红包小", 20, 8, slogan="转到就是赚到！")
+rp_award("lucky_turntable_2", "转盘中额红包", "转盘红包中", 50, 15, slogan="运气不错哦！")
+rp_award("lucky_turntable_3", "转盘超级大奖", "转盘红包大", 150, 40, slogan="今天的锦鲤就是你！")
+# The boss and the sky red packet are caught with a video, which pays the video amount at once.
+rp_award("fortune_cat", "招财猫送福利", "招财猫红包", 50, 50, popup=1, btn2="直接领取", exit2=1,
+         slogan="招财进宝，财源滚滚！")
+rp_award("sky_fall_red_bag", "天降红包", "天降红包", 30, 10, popup=1, slogan="从天而降的惊喜！")
+rp_award("cash_out_red_bag", "提现奖励", "提现红包", 50, 20, slogan="提现成功，再接再厉！")
+rp_award("fans_red_bag_1", "粉丝送红包", "粉丝红包", 20, 8, slogan="家人们太热情了！")
+rp_award("fans_red_bag_2", "铁粉送大红包", "铁粉红包", 50, 15, slogan="铁粉团宠，红包拿来！")
 award("selection_red_bag", "甄选发现好物", "甄选红包", 1, popup=1, slogan="运营小哥又挖到宝贝啦！")
 
 # ---------------------------------------------------------------- rooms
@@ -358,6 +378,14 @@ for n, c in enumerate(GOAL_COUNTS, 1):
     items.append(([(GOAL_AWARD_OBJ, c)], "完成%d个直播目标" % c, code))
 chain(50001, 5, items)
 
+# ---------------------------------------------------------------- cash lottery
+# The cash lottery draws one of these prizes; the draw itself is free once a day and then costs a video, so a
+# prize is paid as drawn (popup=1, no second choice). Weights are in CASH_LOTTERY below.
+CASH_LOTTERY = [("cash_lottery_1", "现金小奖", 10, 60), ("cash_lottery_2", "现金中奖", 30, 30),
+                ("cash_lottery_3", "现金大奖", 88, 9), ("cash_lottery_4", "现金锦鲤奖", 288, 1)]
+for code, title, fen, _weight in CASH_LOTTERY:
+    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", slogan="现金到账，手气不错！")
+
 # ---------------------------------------------------------------- sign-in
 sign = []
 for d in range(1, 8):
@@ -369,13 +397,13 @@ for d in range(1, 8):
 AID = {a["Key"]: a["Id"] for a in awards}
 wheel = [
     {"Id": 1, "Des": "小额红包", "Des2": "", "Weight": 30, "AwardType": 1, "AwardValue": AID["lucky_turntable_1"]},
-    {"Id": 2, "Des": "谢谢参与", "Des2": "谢谢参与", "Weight": 14, "AwardType": 2, "AwardValue": 0},
+    {"Id": 2, "Des": "谢谢参与", "Des2": "福", "Weight": 14, "AwardType": 2, "AwardValue": 0},
     {"Id": 3, "Des": "中额红包", "Des2": "", "Weight": 18, "AwardType": 1, "AwardValue": AID["lucky_turntable_2"]},
-    {"Id": 4, "Des": "神秘大奖", "Des2": "", "Weight": 1, "AwardType": 1, "AwardValue": AID["lucky_turntable_jackpot"]},
+    {"Id": 4, "Des": "锦鲤大奖", "Des2": "", "Weight": 1, "AwardType": 1, "AwardValue": AID["lucky_turntable_3"]},
     {"Id": 5, "Des": "小额红包", "Des2": "", "Weight": 24, "AwardType": 1, "AwardValue": AID["lucky_turntable_1"]},
-    {"Id": 6, "Des": "再接再厉", "Des2": "再接再厉", "Weight": 10, "AwardType": 2, "AwardValue": 0},
+    {"Id": 6, "Des": "再接再厉", "Des2": "福", "Weight": 10, "AwardType": 2, "AwardValue": 0},
     {"Id": 7, "Des": "超级大奖", "Des2": "", "Weight": 5, "AwardType": 1, "AwardValue": AID["lucky_turntable_3"]},
-    {"Id": 8, "Des": "下次好运", "Des2": "下次好运", "Weight": 8, "AwardType": 2, "AwardValue": 0},
+    {"Id": 8, "Des": "下次好运", "Des2": "福", "Weight": 8, "AwardType": 2, "AwardValue": 0},
 ]
 
 # ---------------------------------------------------------------- rank
@@ -457,6 +485,10 @@ GLOBAL = [
     ("Sale_Sec", "一场直播的基础时长（秒）", "600", "int"),
     ("Search_Sec", "运营甄选一次的时长（秒）", "600", "int"),
     ("Sale_Event_Trigger_Rate", "直播插曲触发概率", "0.3", "float"),
+    ("Cash_Lottery_Day_Free_Num", "现金抽奖每日免费次数", "1", "int"),
+    ("Cash_Lottery_Day_Video_Num", "现金抽奖每日看视频次数", "5", "int"),
+    ("Cash_Lottery_Prizes", "现金抽奖奖池（奖励场景:权重）",
+     ",".join("%s:%d" % (code, w) for code, _t, _f, w in CASH_LOTTERY), "string"),
 ]
 glob = [{"Id": i + 1, "Key": k, "Describe": d, "Value": v, "ValType": t} for i, (k, d, v, t) in enumerate(GLOBAL)]
 

@@ -3,6 +3,8 @@ namespace Velagame;
 /// <summary>The game's one shared random generator; tests replace <see cref="Rng"/> with a seeded one.</summary>
 public static class RandomSource
 {
+    static RandomSource() => GlobalReset.Register(static () => { Rng = new Random(); FloatOverride = null; });
+
     public static Random Rng { get; set; } = new();
 
     /// <summary>Optional override of the float draw, so tests can script exact rolls.</summary>

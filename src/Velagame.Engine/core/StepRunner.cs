@@ -34,6 +34,8 @@ public sealed class StepRunner
 {
     public const string TAG = "StepRunner";
     private static StepRunner? s_instance;
+
+    static StepRunner() => GlobalReset.Register(static () => s_instance?.Clear(), GlobalReset.Stage.Engine);
     public static StepRunner Instance => s_instance ??= new StepRunner();
 
     private readonly List<StepHandle> _running = new();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 
 namespace Velagame;
@@ -20,8 +21,10 @@ public sealed class AssetRequest<T> : IStepWait where T : class
 /// <summary>
 /// Loads shipped content by address ("table_data/TableRoom.txt", "ui/Common/HomeUI", "audio/click_1.mp3") from the
 /// assets folder. Loads are synchronous, or asynchronous completing on the main thread in a later frame
-/// (<see cref="Pump"/> is called once per frame by the game loop). Loaded assets are shared by address and counted;
-/// releasing the last user drops (and disposes) the asset.
+/// (<see cref="Pump"/> is called once per frame by the game loop). Kinds whose decoding is heavy and needs no GPU
+/// (sound) are read and decoded on a worker for asynchronous loads, so the frame never waits for them; requests
+/// for the same asset while it is on its way share that one decode. Loaded assets are shared by address and
+/// counted; releasing the last user drops (and disposes) the asset.
 /// </summary>
 public static class AssetStore
 {
@@ -39,6 +42,26 @@ public static class AssetStore
     private static readonly List<Action> s_pumping = new();
     private static string? s_root;
     private static readonly Dictionary<string, byte[]> s_memory = new();
+
+    // Worker-decoded kinds: the decode may run on any thread and touches nothing of the store.
+    private static readonly HashSet<Type> s_workerTypes = new();
+    // Asynchronous loads on a worker, by key: who waits for them (main thread only).
+    private static readonly Dictionary<string, List<Action<object?>>> s_inFlight = new();
+    // Finished worker decodes, handed from the worker to the main thread.
+    private static readonly ConcurrentQueue<WorkerResult> s_finished = new();
+
+    private readonly record struct WorkerResult(string Key, string Address, object? Asset, string? Error);
+
+    /// <summary>
+    /// Runs a worker job off the main thread; the thread pool by default. Tests install one that holds the jobs, so
+    /// they can show that no frame waits for a decode.
+    /// </summary>
+    public static Action<Action> Worker { get; set; } = DefaultWorker;
+
+    private static void DefaultWorker(Action job) => ThreadPool.UnsafeQueueUserWorkItem(static j => j(), job, preferLocal: false);
+
+    /// <summary>Asynchronous loads still being decoded on a worker.</summary>
+    public static int InFlightCount => s_inFlight.Count;
 
     /// <summary>
     /// Puts an asset in memory under an address, ahead of the files (tests and tools use it for fixture layouts);
@@ -60,6 +83,7 @@ public static class AssetStore
     {
         RegisterDecoder<string>((_, bytes) => DecodeText(bytes));
         RegisterDecoder<byte[]>((_, bytes) => bytes);
+        GlobalReset.Register(static () => Worker = DefaultWorker, GlobalReset.Stage.Engine);
     }
 
     /// <summary>The assets folder. Defaults to "assets" beside the program, else the nearest one above it.</summary>
@@ -69,9 +93,22 @@ public static class AssetStore
         set => s_root = value;
     }
 
-    /// <summary>Teaches the store to make a T (a texture, a sound clip) out of a file's bytes.</summary>
+    /// <summary>Teaches the store to make a T (a texture, a layout) out of a file's bytes, on the main thread.</summary>
     public static void RegisterDecoder<T>(Func<string, byte[], T?> decoder) where T : class
-        => s_decoders[typeof(T)] = (a, b) => decoder(a, b);
+    {
+        s_decoders[typeof(T)] = (a, b) => decoder(a, b);
+        s_workerTypes.Remove(typeof(T));
+    }
+
+    /// <summary>
+    /// Like <see cref="RegisterDecoder{T}"/> for a decoder that may run on a worker thread (it must touch no shared
+    /// state): asynchronous loads of T then read and decode the file off the main thread.
+    /// </summary>
+    public static void RegisterWorkerDecoder<T>(Func<string, byte[], T?> decoder) where T : class
+    {
+        s_decoders[typeof(T)] = (a, b) => decoder(a, b);
+        s_workerTypes.Add(typeof(T));
+    }
 
     /// <summary>The file behind an address, or null when there is none.</summary>
     public static string? ResolvePath(string address)
@@ -123,14 +160,56 @@ public static class AssetStore
         return (T)asset;
     }
 
-    /// <summary>Loads in a later frame, on the main thread.</summary>
+    /// <summary>
+    /// Loads in a later frame, completing on the main thread: the next frame for most kinds, the frame after a
+    /// worker finished decoding for worker-decoded ones.
+    /// </summary>
     public static AssetRequest<T> LoadAsync<T>(string address) where T : class
     {
         var req = new AssetRequest<T>(address);
-        s_pending.Add(() =>
+        string key = Key<T>(address);
+        if (!s_workerTypes.Contains(typeof(T)) || s_loaded.ContainsKey(key))
         {
-            req.Asset = LoadSync<T>(address);
+            s_pending.Add(() =>
+            {
+                req.Asset = LoadSync<T>(address);
+                req.IsDone = true;
+            });
+            return req;
+        }
+        Action<object?> complete = asset =>
+        {
+            req.Asset = (T?)asset;
             req.IsDone = true;
+        };
+        if (s_inFlight.TryGetValue(key, out var waiting))
+        {
+            waiting.Add(complete);
+            return req;
+        }
+        // The store's maps are read here, on the main thread; the worker gets only the bytes or the file's path.
+        byte[]? memory = s_memory.TryGetValue(address, out var m) ? m : null;
+        string? path = memory == null ? ResolvePath(address) : null;
+        if (memory == null && path == null)
+        {
+            s_pending.Add(() => complete(null));
+            return req;
+        }
+        s_inFlight[key] = new List<Action<object?>> { complete };
+        var decode = s_decoders[typeof(T)];
+        Worker(() =>
+        {
+            object? asset = null;
+            string? error = null;
+            try
+            {
+                asset = decode(address, memory ?? File.ReadAllBytes(path!));
+            }
+            catch (Exception ex)
+            {
+                error = ex.Message;
+            }
+            s_finished.Enqueue(new WorkerResult(key, address, asset, error));
         });
         return req;
     }
@@ -172,14 +251,38 @@ public static class AssetStore
     /// <summary>How many distinct assets are held (for tests of release-after-use).</summary>
     public static int LoadedCount => s_loaded.Count;
 
-    /// <summary>Completes the asynchronous loads requested before this frame.</summary>
+    /// <summary>Completes the asynchronous loads requested before this frame and those a worker has finished.</summary>
     public static void Pump()
     {
+        while (s_finished.TryDequeue(out var done)) Adopt(done);
         if (s_pending.Count == 0) return;
         s_pumping.AddRange(s_pending);
         s_pending.Clear();
         foreach (var a in s_pumping) a();
         s_pumping.Clear();
+    }
+
+    // A worker's decode arrives on the main thread: every request that waited for it shares the one asset.
+    private static void Adopt(WorkerResult done)
+    {
+        if (!s_inFlight.Remove(done.Key, out var waiting)) waiting = new List<Action<object?>>();
+        if (done.Error != null) ZLog.E(TAG, "load failed; address=" + done.Address + "; " + done.Error);
+        object? asset = done.Asset;
+        if (asset != null && waiting.Count > 0)
+        {
+            if (s_loaded.TryGetValue(done.Key, out var e))
+            {
+                // Loaded at once by someone else meanwhile: keep that one.
+                (asset as IDisposable)?.Dispose();
+                asset = e.Asset;
+                e.RefCount += waiting.Count;
+            }
+            else
+            {
+                s_loaded[done.Key] = new Entry { Asset = asset, RefCount = waiting.Count };
+            }
+        }
+        foreach (var complete in waiting) complete(asset);
     }
 
     private static string Key<T>(string address) => typeof(T).FullName + "|" + address;

@@ -8,6 +8,10 @@ public interface IAudioDevice
     void PlaySound(AudioClip clip, float volume);
     bool MusicMuted { get; set; }
     bool SoundMuted { get; set; }
+    /// <summary>Gets a decoded one-shot sound ready to play, so its first play does no setting up.</summary>
+    void Prepare(AudioClip clip) { }
+    /// <summary>True when nothing can be heard (no sound hardware): clips need not be decoded for it.</summary>
+    bool IsSilent { get; }
     /// <summary>Called once per frame (streaming devices feed their buffers here).</summary>
     void Update();
 }
@@ -38,5 +42,6 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
     public bool MusicMuted { get; set; }
     public bool SoundMuted { get; set; }
+    public bool IsSilent => true;
     public void Update() { }
 }

@@ -14,6 +14,8 @@ public sealed class TweenManager
 
     public static TweenManager Instance { get; } = new();
 
+    static TweenManager() => GlobalReset.Register(static () => Instance.KillAll(), GlobalReset.Stage.Engine);
+
     /// <summary>The easing a new tween gets unless it sets its own.</summary>
     public static Ease DefaultEase { get; set; } = Ease.OutQuad;
 

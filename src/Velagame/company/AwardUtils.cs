@@ -3,6 +3,8 @@ namespace Velagame;
 /// <summary>Award scenes by scene code, and the cash amounts the award screens show.</summary>
 public static class AwardUtils
 {
+    static AwardUtils() => GlobalReset.Register(ResetForTests);
+
     public const string TAG = "AwardUtils";
 
     private static Dictionary<string, AwardTableDataItem>? s_index;

@@ -9,6 +9,8 @@ public static class GoldAwardSink
 {
     public static Action<int> Show { get; set; } = Credit;
 
+    static GoldAwardSink() => GlobalReset.Register(static () => Show = Credit, GlobalReset.Stage.Models);
+
     public static void Award(int num) => Show(num);
 
     /// <summary>What the gold result does with its amount when it opens: the gold goes to the company.</summary>
@@ -17,7 +19,8 @@ public static class GoldAwardSink
 
 /// <summary>
 /// The models' own award flow: a table award is paid as its gold (<see cref="AwardUtils.CalcAwardGold"/> on the
-/// award base) through <see cref="GoldAwardSink"/>, and the completion runs at once.
+/// award base) through <see cref="GoldAwardSink"/>, and the completion runs at once. A red-packet award pays no
+/// gold: its cash belongs to the host's balance, which the models alone do not reach.
 /// </summary>
 internal sealed class GoldAwardFlow : IRedAwardFlow
 {
@@ -25,9 +28,9 @@ internal sealed class GoldAwardFlow : IRedAwardFlow
 
     public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
 
-    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
     {
-        if (td != null) GoldAwardSink.Award(AwardUtils.CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));
+        if (td != null && !td.IsRedPacket) GoldAwardSink.Award(AwardUtils.CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));
         onComplete?.Invoke();
     }
 }

@@ -2,18 +2,23 @@ namespace Velagame;
 
 /// <summary>
 /// Parks one callback under a string key until the side that only knows the key runs it (for example the
-/// completion of an award that waits for the host's answer). Keys are compared exactly.
+/// completion of an award that waits for the host's answer). Keys are compared exactly; parking under a key replaces
+/// what was parked there, and parking null leaves nothing.
 /// </summary>
 public static class ActionHelper
 {
     private static readonly Dictionary<string, Action> s_map = new(StringComparer.Ordinal);
 
+    static ActionHelper() => GlobalReset.Register(s_map.Clear);
+
     public static int Count => s_map.Count;
 
-    public static void AddAction(string key, Action callback)
+    public static void AddAction(string key, Action? callback)
     {
-        if (key == null || callback == null) return;
-        s_map[key] = callback;
+        if (key == null) return;
+        // A new callback replaces the old one, a null one too: the old one must not run for the new request.
+        if (callback == null) s_map.Remove(key);
+        else s_map[key] = callback;
     }
 
     public static Action? GetAction(string key) => key != null && s_map.TryGetValue(key, out var a) ? a : null;
@@ -39,10 +44,14 @@ public static class ActionHelper<T1>
 {
     private static readonly Dictionary<string, Action<T1>> s_map = new(StringComparer.Ordinal);
 
-    public static void AddAction(string key, Action<T1> callback)
+    static ActionHelper() => GlobalReset.Register(s_map.Clear);
+
+    public static void AddAction(string key, Action<T1>? callback)
     {
-        if (key == null || callback == null) return;
-        s_map[key] = callback;
+        if (key == null) return;
+        // A new callback replaces the old one, a null one too: the old one must not run for the new request.
+        if (callback == null) s_map.Remove(key);
+        else s_map[key] = callback;
     }
 
     public static Action<T1>? GetAction(string key) => key != null && s_map.TryGetValue(key, out var a) ? a : null;
@@ -67,10 +76,14 @@ public static class ActionHelper<T1, T2>
 {
     private static readonly Dictionary<string, Action<T1, T2>> s_map = new(StringComparer.Ordinal);
 
-    public static void AddAction(string key, Action<T1, T2> callback)
+    static ActionHelper() => GlobalReset.Register(s_map.Clear);
+
+    public static void AddAction(string key, Action<T1, T2>? callback)
     {
-        if (key == null || callback == null) return;
-        s_map[key] = callback;
+        if (key == null) return;
+        // A new callback replaces the old one, a null one too: the old one must not run for the new request.
+        if (callback == null) s_map.Remove(key);
+        else s_map[key] = callback;
     }
 
     public static Action<T1, T2>? GetAction(string key) => key != null && s_map.TryGetValue(key, out var a) ? a : null;
@@ -96,10 +109,14 @@ public static class FuncHelper<R>
 {
     private static readonly Dictionary<string, Func<R>> s_map = new(StringComparer.Ordinal);
 
-    public static void AddFunc(string key, Func<R> func)
+    static FuncHelper() => GlobalReset.Register(s_map.Clear);
+
+    public static void AddFunc(string key, Func<R>? func)
     {
-        if (key == null || func == null) return;
-        s_map[key] = func;
+        if (key == null) return;
+        // A new callback replaces the old one, a null one too: the old one must not run for the new request.
+        if (func == null) s_map.Remove(key);
+        else s_map[key] = func;
     }
 
     public static Func<R>? GetFunc(string key) => key != null && s_map.TryGetValue(key, out var f) ? f : null;

@@ -59,6 +59,13 @@ public static class AudioHelper
         AudioManager.PlayMusic((int)code);
     }
 
+    /// <summary>Starts decoding the music and every sound ahead of their first use (nothing on a silent device).</summary>
+    public static void Preload()
+    {
+        if (AudioManager.AudioSoundConfigs.Count == 0) InitConfigs();
+        AudioManager.Preload();
+    }
+
     public static void PlayBgm() => TryPlayMusic(AudioMusicCode.bgm_1);
     public static void PlaySoundClick() => TryPlaySound(AudioSoundCode.click_1);
     public static void PlaySoundLevelup() => TryPlaySound(AudioSoundCode.level_up_1);

@@ -4,7 +4,9 @@ namespace Velagame;
 
 /// <summary>
 /// Loads clips by path through the asset store and plays them on the two sources of the audio device: looping music
-/// and one-shot sounds. A clip stays cached after its first load, so later plays start at once.
+/// and one-shot sounds. Clips are decoded on a worker (<see cref="Preload"/> starts every configured one ahead of its
+/// first use) and stay cached once loaded, so later plays start at once. A silent device gets no decoding at all:
+/// it is handed a clip that carries only the path.
 /// </summary>
 public static class AudioManager
 {
@@ -15,12 +17,14 @@ public static class AudioManager
 
     private static readonly Dictionary<string, AssetRequest<AudioClip>> s_asyncOperationHandleDict = new();
     private static readonly Dictionary<string, AudioClip> s_clipDict = new();
-    private static readonly HashSet<string> s_loadingHash = new();
+    // What a silent device is handed: one empty clip per path, made without reading the file.
+    private static readonly Dictionary<string, AudioClip?> s_silentClips = new();
     private static IAudioDevice s_device = new SilentAudioDevice();
 
     static AudioManager()
     {
-        AssetStore.RegisterDecoder<AudioClip>(static (address, bytes) => AudioClip.DecodeMp3(address, bytes));
+        AssetStore.RegisterWorkerDecoder<AudioClip>(static (address, bytes) => AudioClip.DecodeMp3(address, bytes));
+        GlobalReset.Register(ResetForTests);
     }
 
     /// <summary>The sound output; silent until the host installs a real one. Mutes carry over.</summary>
@@ -45,6 +49,22 @@ public static class AudioManager
     public static void UnloadSound(int code) => Unload(AudioSoundConfigs, code);
     public static void UnloadMusic(int code) => Unload(AudioMusicConfigs, code);
 
+    /// <summary>
+    /// Starts decoding every configured clip not yet loaded, on a worker, so that no first play waits for one. Does
+    /// nothing for a silent device.
+    /// </summary>
+    public static void Preload()
+    {
+        if (s_device.IsSilent) return;
+        foreach (var cfg in AudioMusicConfigs.Values) StartPreload(cfg);
+        foreach (var cfg in AudioSoundConfigs.Values) StartPreload(cfg);
+    }
+
+    private static void StartPreload(AudioConfigObject cfg)
+    {
+        if (!s_clipDict.ContainsKey(cfg.Key)) StepRunner.Instance.Start(LoadStep(cfg, play: false));
+    }
+
     private static void Play(Dictionary<int, AudioConfigObject> configs, int code)
     {
         if (!configs.TryGetValue(code, out var cfg))
@@ -52,35 +72,49 @@ public static class AudioManager
             ZLog.E(TAG, "未配置的audio; code = " + code);
             return;
         }
+        if (s_device.IsSilent)
+        {
+            // Nothing would be heard: no file is read or decoded; a missing file is still not played.
+            if (!s_silentClips.TryGetValue(cfg.Key, out var silent))
+            {
+                silent = AssetStore.Exists(cfg.Key) ? AudioClip.Unloaded(cfg.Key) : null;
+                s_silentClips[cfg.Key] = silent;
+            }
+            if (silent != null) PlayClip(cfg, silent);
+            return;
+        }
         if (s_clipDict.TryGetValue(cfg.Key, out var cached))
         {
             PlayClip(cfg, cached);
             return;
         }
-        StepRunner.Instance.Start(PlayStep(cfg));
+        // Each request plays: a second one for a clip already on its way shares that load and plays with it.
+        StepRunner.Instance.Start(LoadStep(cfg, play: true));
     }
 
-    private static IEnumerator PlayStep(AudioConfigObject cfg)
+    private static IEnumerator LoadStep(AudioConfigObject cfg, bool play)
     {
-        if (s_clipDict.TryGetValue(cfg.Key, out var clip))
+        if (!s_clipDict.ContainsKey(cfg.Key))
         {
-            PlayClip(cfg, clip);
-            yield break;
+            var req = AssetStore.LoadAsync<AudioClip>(cfg.Key);
+            yield return req;
+            if (req.Asset == null)
+            {
+                req.Release();
+                yield break;
+            }
+            if (s_clipDict.ContainsKey(cfg.Key))
+            {
+                req.Release(); // another request adopted the clip first
+            }
+            else
+            {
+                s_asyncOperationHandleDict[cfg.Key] = req;
+                s_clipDict[cfg.Key] = req.Asset;
+                if (!cfg.IsMusic) s_device.Prepare(req.Asset);
+            }
         }
-        // A clip already on its way is not loaded twice; this request is dropped.
-        if (!s_loadingHash.Add(cfg.Key)) yield break;
-        var req = AssetStore.LoadAsync<AudioClip>(cfg.Key);
-        yield return req;
-        s_loadingHash.Remove(cfg.Key);
-        if (req.Asset == null)
-        {
-            req.Release();
-            yield break;
-        }
-        if (s_asyncOperationHandleDict.TryGetValue(cfg.Key, out var earlier)) earlier.Release();
-        s_asyncOperationHandleDict[cfg.Key] = req;
-        s_clipDict[cfg.Key] = req.Asset;
-        PlayClip(cfg, req.Asset);
+        if (play && s_clipDict.TryGetValue(cfg.Key, out var clip)) PlayClip(cfg, clip);
     }
 
     private static void PlayClip(AudioConfigObject cfg, AudioClip clip)
@@ -105,7 +139,7 @@ public static class AudioManager
         foreach (var h in s_asyncOperationHandleDict.Values) h.Release();
         s_asyncOperationHandleDict.Clear();
         s_clipDict.Clear();
-        s_loadingHash.Clear();
+        s_silentClips.Clear();
         AudioSoundConfigs.Clear();
         AudioMusicConfigs.Clear();
         s_device = new SilentAudioDevice();

@@ -64,6 +64,8 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     /// </summary>
     internal static IRedAwardFlow AwardFlow { get; set; } = UnpaidAwardFlow.Instance;
 
+    static RedManager() => GlobalReset.Register(static () => AwardFlow = UnpaidAwardFlow.Instance, GlobalReset.Stage.Models);
+
     private readonly Dictionary<string, PredictRpAward> _cachedRpAwardDict = new();
     private List<WheelTableDataItem>? _wheelTableDatas;
     private int _dailyCheckTimeoutId;
@@ -235,7 +237,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         NotifyEvent();
     }
 
-    /// <summary>Pays a caught sky red packet; the count goes up once the award is granted.</summary>
+    /// <summary>
+    /// Pays a caught sky red packet; the count goes up once the award is granted. The packet is caught with a
+    /// video, so the advert goes with the request and pays the video amount.
+    /// </summary>
     public void ReceiveSkyRpAward(string adId)
     {
         var td = AwardFlow.FindAward(SkyRpSceneCode);
@@ -244,7 +249,7 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             ZLog.E(TAG, "ReceiveSkyRpAward; no award row " + SkyRpSceneCode);
             return;
         }
-        AwardFlow.StartRpAwardProcess(td, IncSkyRpNum);
+        AwardFlow.StartRpAwardProcess(td, IncSkyRpNum, adId ?? string.Empty);
     }
 
     // ----- lucky wheel -----

@@ -1,28 +1,21 @@
 namespace Velagame;
 
-/// <summary>Registers every screen, unit and widget class under the name its layouts use. Start-up calls it once;
-/// calling it again changes nothing.</summary>
+/// <summary>Registers every unit and widget class under the name its layouts use, and the screens through their
+/// catalogue rows (<see cref="UIHelper.InitConfigs"/>). Start-up calls it once; calling it again changes nothing.
+/// Screens are not listed here: their catalogue row registers them.</summary>
 public static class ScreenRegistry
 {
     public const string TAG = "ScreenRegistry";
 
     private static readonly (string Name, Func<NodeComponent> Factory)[] s_entries =
     {
-        ("LoadingPageUI", static () => new LoadingPageUI()),
         ("SpeederUnit", static () => new SpeederUnit()),
-        ("LoadingMaskUI", static () => new LoadingMaskUI()),
-        ("SimpleTipsUI", static () => new SimpleTipsUI()),
         ("SimpleTipsItem", static () => new SimpleTipsItem()),
         ("SimpleTipsItemPool", static () => new SimpleTipsItemPool()),
-        ("BezierRainUI", static () => new BezierRainUI()),
         ("BezierRainCoin", static () => new BezierRainCoin()),
         ("BezierRainCoinPool", static () => new BezierRainCoinPool()),
-        ("GlobalClickEffectUI", static () => new GlobalClickEffectUI()),
         ("ClickEffectItem", static () => new ClickEffectItem()),
-        ("HomeUI", static () => new HomeUI()),
         ("GoldBar", static () => new GoldBar()),
-        ("GoldResultUI", static () => new GoldResultUI()),
-        ("PopupAnimator", static () => new PopupAnimator()),
         ("CustomPoolGO", static () => new CustomPoolGO()),
         ("SimpleCustomGOPool", static () => new SimpleCustomGOPool()),
         ("ParticleVfxPool", static () => new ParticleVfxPool()),
@@ -32,6 +25,27 @@ public static class ScreenRegistry
         ("TrickDelayShow", static () => new TrickDelayShow()),
         ("NativeAdHeightFitter", static () => new NativeAdHeightFitter()),
         ("NativeAdHeightPointButtonFitter", static () => new NativeAdHeightPointButtonFitter()),
+        ("SignCell", static () => new SignCell()),
+        ("LucyWheelCell", static () => new LucyWheelCell()),
+        ("IngotCell", static () => new IngotCell()),
+        ("MoneyBar", static () => new MoneyBar()),
+        ("RedModuleFilter", static () => new RedModuleFilter()),
+        ("RedCashLotteryButton", static () => new RedCashLotteryButton()),
+        ("RedCashTaskButton", static () => new RedCashTaskButton()),
+        ("RedDepositButton", static () => new RedDepositButton()),
+        ("RedGameTaskButton", static () => new RedGameTaskButton()),
+        ("RedGoldEggButton", static () => new RedGoldEggButton()),
+        ("RedIngotButton", static () => new RedIngotButton()),
+        ("RedLuckyRPButton", static () => new RedLuckyRPButton()),
+        ("RedLuckyWheelButton", static () => new RedLuckyWheelButton()),
+        ("RedRankButton", static () => new RedRankButton()),
+        ("RedRatButton", static () => new RedRatButton()),
+        ("RedReceiveDrawPointButton", static () => new RedReceiveDrawPointButton()),
+        ("RedReceiveRPButton", static () => new RedReceiveRPButton()),
+        ("RedSignButton", static () => new RedSignButton()),
+        ("RedSkyRPRegion", static () => new RedSkyRPRegion()),
+        ("RedTimeLimitBonusButton", static () => new RedTimeLimitBonusButton()),
+        ("RedTrialTaskButton", static () => new RedTrialTaskButton()),
     };
 
     public static IEnumerable<string> Names => s_entries.Select(static e => e.Name);
@@ -39,6 +53,7 @@ public static class ScreenRegistry
     public static void RegisterAll()
     {
         foreach (var (name, factory) in s_entries) ComponentRegistry.Register(name, factory);
+        UIHelper.InitConfigs();
         // Awards and tips go through the real screens.
         UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;
         UIHelper.TipSink = UIHelper.OpenTipScreen;

@@ -5,6 +5,8 @@ namespace Velagame;
 public static partial class UserManager
 {
     private static GetUserInfoApiBean? s_info;
+
+    static UserManager() => GlobalReset.Register(ResetForTests);
     private static CashOutRecordListApiBean? s_historyInfo;
     // The host sometimes sends numbers as text; read them rather than losing the whole record.
     private static readonly JsonSerializerOptions s_json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };

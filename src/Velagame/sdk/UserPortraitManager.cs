@@ -17,9 +17,14 @@ public sealed class Portrait
     public object? Texture { get; set; }
 }
 
-/// <summary>Downloads avatar pictures by address, keeps them for the run and announces each finished download.</summary>
+/// <summary>
+/// Downloads avatar pictures by address, keeps them for the run and announces each finished download. Only a body
+/// that starts like a picture (PNG, JPEG, GIF, BMP or WebP) is kept: an error page or a truncated answer is dropped.
+/// </summary>
 public static class UserPortraitManager
 {
+    static UserPortraitManager() => GlobalReset.Register(ResetForTests);
+
     public const string TAG = "UserPortraitManager";
 
     private static readonly Dictionary<string, Portrait> s_dict = new();
@@ -52,8 +57,23 @@ public static class UserPortraitManager
         }
         while (!task.IsCompleted) yield return null;
         if (task.Status != TaskStatus.RanToCompletion || task.Result is not { Length: > 0 } bytes) yield break;
+        if (!IsImage(bytes))
+        {
+            ZLog.W(TAG, "not a picture, dropped; url=" + url + "; " + bytes.Length + " bytes");
+            yield break;
+        }
         s_dict[url] = new Portrait(url, bytes);
         EventHelper.OnPortraitDownloaded(url);
+    }
+
+    /// <summary>Whether the bytes start with the signature of a picture format the game can show.</summary>
+    internal static bool IsImage(ReadOnlySpan<byte> b)
+    {
+        if (b.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])) return true; // PNG
+        if (b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])) return true; // JPEG
+        if (b.StartsWith("GIF87a"u8) || b.StartsWith("GIF89a"u8)) return true;
+        if (b.Length >= 26 && b.StartsWith("BM"u8)) return true; // file header and the smallest info header
+        return b.Length >= 12 && b.StartsWith("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WEBP"u8);
     }
 
     private static Task<byte[]> DefaultFetch(string url)

@@ -10,6 +10,8 @@ public abstract class ModelManagerBase<T, StoData> where T : ModelManagerBase<T,
     private static T? s_instance;
     private StoData? _data;
 
+    static ModelManagerBase() => GlobalReset.Register(DestroyInstance, GlobalReset.Stage.Models);
+
     public static T Instance
     {
         get

@@ -5,6 +5,12 @@ namespace Velagame;
 /// <summary>Music, sound, vibration and personalised-content switches; every change is saved at once.</summary>
 public static class SettingManager
 {
+    static SettingManager() => GlobalReset.Register(static () =>
+    {
+        ResetForTests();
+        AudioSink = null;
+    }, GlobalReset.Stage.Models);
+
     public const string TAG = "SettingManager";
     public const string StoKey = StorageHelper.SettingStoKey;
 

@@ -8,6 +8,13 @@ namespace Velagame;
 /// </summary>
 public static class StorageHelper
 {
+    static StorageHelper() => GlobalReset.Register(static () =>
+    {
+        StorageManager.WaitForWrites();
+        ResetForTests();
+        Session = NoStorageSession.Instance;
+    });
+
     public const string TAG = "StorageHelper";
     public const string SaveFile = "Save_001";
     public const string CompanyStoKey = "Company";

@@ -49,13 +49,12 @@ public static class TableContentCheck
         "fans_red_bag_1", "fans_red_bag_2", "selection_red_bag",
     };
 
-    private static readonly HashSet<int> s_saleEventTypes = new() { 101, 102, 103, 201, 202, 203, 301, 302 };
 
-    private const int TaskSaleGoal = 1;
-    private const int TaskAmount = 2;
-    private const int TaskSearch = 3;
-    private const int TaskSellerGrade = 4;
-    private const int TaskGoalAward = 5;
+    private const int TaskSaleGoal = (int)TaskMainTypeEnum.SaleGoal;
+    private const int TaskAmount = (int)TaskMainTypeEnum.Amount;
+    private const int TaskSearch = (int)TaskMainTypeEnum.Search;
+    private const int TaskSellerGrade = (int)TaskMainTypeEnum.SellerGrade;
+    private const int TaskGoalAward = (int)TaskMainTypeEnum.GoalAward;
 
     /// <summary>
     /// Checks every table and answers all faults found, in table order. <paramref name="fixedNumbers"/> are the game's
@@ -202,11 +201,33 @@ public static class TableContentCheck
                 if (a.FakeFen1 < 0) Add(FileAward, a.Id, "FakeFen1", "must not be negative");
                 if (a.FakeFen2 < 0) Add(FileAward, a.Id, "FakeFen2", "must not be negative");
                 if (Math.Max(a.FakeFen1, a.FakeFen2) <= 0) Add(FileAward, a.Id, "FakeFen1", "the award pays nothing (both amounts are 0)");
+                CheckAwardForm(a);
             }
             foreach (string code in NamedAwardCodes)
             {
                 if (!_awardByKey.ContainsKey(code)) Add(FileAward, 0, "Key", "the game's scene code \"" + code + "\" is missing");
             }
+        }
+
+        /// <summary>
+        /// The form column decides how a scene is paid; a red packet's pop-up must offer what it pays: watching the
+        /// video is never worth less than not watching it, and a second button that only closes must not read like
+        /// a payment.
+        /// </summary>
+        private void CheckAwardForm(AwardTableDataItem a)
+        {
+            if (a.AwardForm is not (AwardTableDataItem.FormGold or AwardTableDataItem.FormRedPacket))
+            {
+                Add(FileAward, a.Id, "AwardForm", "must be 0 (gold) or 1 (red packet), found " + a.AwardForm);
+                return;
+            }
+            if (!a.IsRedPacket) return;
+            if (a.IsBtn1Video > 0 && a.FakeFen1 < a.FakeFen2)
+                Add(FileAward, a.Id, "FakeFen1", "the video amount " + a.FakeFen1 + " is below the plain amount " + a.FakeFen2);
+            if (a.PopupType == 2 && a.IsBtn2Exit > 0 && a.BtnLabel2 != null && a.BtnLabel2.Contains("领取", StringComparison.Ordinal))
+                Add(FileAward, a.Id, "BtnLabel2", "the second button only closes the pop-up but reads \"" + a.BtnLabel2 + "\"");
+            if (a.PopupType == 2 && a.IsBtn1Video <= 0 && a.IsBtn2Exit <= 0 && !string.IsNullOrEmpty(a.BtnLabel2))
+                Add(FileAward, a.Id, "BtnLabel2", "both buttons pay the plain amount; leave the second caption empty");
         }
 
         private bool AwardExists(string? code) => !string.IsNullOrEmpty(code) && _awardByKey.ContainsKey(code);
@@ -587,10 +608,10 @@ public static class TableContentCheck
         {
             foreach (var e in TableHelper.GetDict<SaleEventTableDataItem>().Values)
             {
-                if (!s_saleEventTypes.Contains(e.Type)) Add(FileSaleEvent, e.Id, "Type", "unknown event type " + e.Type);
+                if (!e.Type.IsKnown()) Add(FileSaleEvent, e.Id, "Type", "unknown event type " + (int)e.Type);
                 if (e.EffectVal is <= 0f or > 1f) Add(FileSaleEvent, e.Id, "EffectVal", "must be above 0 and at most 1, found " + e.EffectVal);
                 if (string.IsNullOrEmpty(e.Des)) Add(FileSaleEvent, e.Id, "Des", "the event has no text");
-                if (e.Type is not (301 or 302))
+                if (!e.Type.IsRedBag())
                 {
                     if (string.IsNullOrEmpty(e.Btn1Label)) Add(FileSaleEvent, e.Id, "Btn1Label", "the video button has no caption");
                     if (string.IsNullOrEmpty(e.Btn2Label)) Add(FileSaleEvent, e.Id, "Btn2Label", "the second button has no caption");
@@ -619,9 +640,13 @@ public static class TableContentCheck
             }
         }
 
+        /// <summary>Settings the game reads from the settings table itself; each has a check of its own.</summary>
+        private static readonly HashSet<string> s_readFromTable = new(StringComparer.Ordinal) { GlobalTableDataItem.KeyCashLotteryPrizes };
+
         /// <summary>
-        /// The settings table documents the game's fixed numbers; nothing reads it, so every row must name one of them
-        /// and say its value, and every fixed number must have its row.
+        /// The settings table lists the game's fixed numbers for designers, but the game reads them from its code; so
+        /// every row must name one of them with its type and value, and every fixed number must have its row. The
+        /// few settings the game does read from the table are checked on their own.
         /// </summary>
         private void CheckGlobal()
         {
@@ -638,6 +663,7 @@ public static class TableContentCheck
                     Add(FileGlobal, g.Id, "Key", "\"" + g.Key + "\" is already used");
                     continue;
                 }
+                if (s_readFromTable.Contains(g.Key)) continue;
                 if (!_fixed.TryGetValue(g.Key, out var value))
                 {
                     Add(FileGlobal, g.Id, "Key", "\"" + g.Key + "\" is not one of the game's fixed numbers");
@@ -660,6 +686,29 @@ public static class TableContentCheck
             {
                 if (!keys.Contains(name)) Add(FileGlobal, 0, "Key", "the fixed number " + name + " has no row");
             }
+            CheckCashLottery();
+        }
+
+        /// <summary>The cash lottery draws red-packet scenes of the award table by weight.</summary>
+        private void CheckCashLottery()
+        {
+            var row = GlobalTableDataItem.Find(GlobalTableDataItem.KeyCashLotteryPrizes);
+            if (row == null)
+            {
+                Add(FileGlobal, 0, "Key", "\"" + GlobalTableDataItem.KeyCashLotteryPrizes + "\" is missing");
+                return;
+            }
+            var prizes = new List<(string Code, int Weight)>();
+            string? fault = GlobalTableDataItem.ParseWeightedCodes(row.Value, prizes);
+            if (fault != null) Add(FileGlobal, row.Id, "Value", fault);
+            int total = 0;
+            foreach (var (code, weight) in prizes)
+            {
+                total += weight;
+                if (!_awardByKey.TryGetValue(code, out var a)) Add(FileGlobal, row.Id, "Value", AwardMissing(code));
+                else if (!a.IsRedPacket) Add(FileGlobal, row.Id, "Value", "prize \"" + code + "\" is not a red-packet award");
+            }
+            if (fault == null && total <= 0) Add(FileGlobal, row.Id, "Value", "the cash lottery cannot draw anything (all weights are 0)");
         }
 
         /// <summary>A new player opens the first room, takes the first seller and the cheapest goods from the starting gold.</summary>

@@ -9,6 +9,8 @@ namespace Velagame;
 /// </summary>
 public static class TableManager
 {
+    static TableManager() => GlobalReset.Register(ClearCache);
+
     public const string TAG = "TableManager";
 
     /// <summary>Catalogue: row type → resource path of its file.</summary>

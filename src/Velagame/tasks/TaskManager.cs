@@ -17,6 +17,8 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
     /// <summary>Where progress is measured; tests swap in a scripted world before the manager is made.</summary>
     internal static ITaskWorld World { get; set; } = CompanyTaskWorld.Instance;
 
+    static TaskManager() => GlobalReset.Register(static () => World = CompanyTaskWorld.Instance, GlobalReset.Stage.Models);
+
     // object id → tasks with a condition on it, in table order; iterated in the order the objects were first met
     private readonly OrderedDictionary<int, List<int>> _obj2TasksDict = new();
     // task family → its tasks, in table order

@@ -6,6 +6,8 @@ namespace Velagame;
 /// </summary>
 public static class TimerHelper
 {
+    static TimerHelper() => GlobalReset.Register(ResetForTests);
+
     public const string TAG = "TimerHelper";
 
     private static TimerManager? s_mgr;

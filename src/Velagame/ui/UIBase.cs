@@ -2,7 +2,9 @@ namespace Velagame;
 
 /// <summary>
 /// Base of every screen: a component on the root node of the screen's layout, with its catalogue code, its
-/// parameter bag and the lifecycle hooks. Every button of the screen lands in <see cref="OnButtonClickEvent"/>.
+/// parameter bag and the lifecycle hooks. Every button of the screen lands in <see cref="OnButtonClickEvent"/> with
+/// its layout "arg", one of the screen's <c>public const int Arg…</c> constants. A screen finds its elements with
+/// <see cref="NodeComponent.Require{T}"/>. Screens of a pop-up layer get the pop-up recipe (<see cref="Popup"/>).
 /// </summary>
 public abstract class UIBase : NodeComponent, IButtonHandler
 {
@@ -11,6 +13,15 @@ public abstract class UIBase : NodeComponent, IButtonHandler
     public int UICode { get; internal set; }
 
     public UIExtraParam ExtraParam { get; internal set; } = UIExtraParam.GetInstance();
+
+    /// <summary>The pop-up recipe of a screen on a pop-up layer (null for other screens).</summary>
+    public PopupRecipe? Popup { get; internal set; }
+
+    /// <summary>A modal pop-up stays on Esc and on a tap on its dim; only its own buttons close it.</summary>
+    public virtual bool IsModal => false;
+
+    /// <summary>True while the pop-up plays its leave: its buttons take no more taps.</summary>
+    public bool IsLeaving => Popup?.IsLeaving ?? false;
 
     public override void Awake() => OnUIAwake();
     public override void OnEnable() => OnUIEnable();
@@ -42,8 +53,22 @@ public abstract class UIBase : NodeComponent, IButtonHandler
     /// <summary>The base plays the click sound; screens call it first, then switch on the argument.</summary>
     public virtual void OnButtonClickEvent(int arg) => AudioHelper.PlaySoundClick();
 
-    /// <summary>What Esc does when this screen is the topmost pop-up: close it as its own close button would.</summary>
-    public virtual void OnBackPressed() => DestroySelf();
+    /// <summary>
+    /// The screen's close: a pop-up plays its leave and is then destroyed; any other screen is destroyed at once.
+    /// Close buttons, Esc and a tap on the dim all come here.
+    /// </summary>
+    public void Dismiss()
+    {
+        if (Popup != null && !Popup.IsDestroyed) Popup.Leave();
+        else DestroySelf();
+    }
+
+    // Taps reach the screen through here: a leaving pop-up ignores them.
+    void IButtonHandler.OnButtonClickEvent(int arg)
+    {
+        if (IsLeaving) return;
+        OnButtonClickEvent(arg);
+    }
 
     public void ClearExtraParam() => ExtraParam.Reset();
 

@@ -12,13 +12,23 @@ public static partial class UIHelper
         set => GoldAwardSink.Show = value;
     }
 
+    static UIHelper() => GlobalReset.Register(static () =>
+    {
+        GoldResultOpener = CreditGoldResult;
+        TipSink = DefaultTipSink;
+        RpFloatWord = null;
+    }, GlobalReset.Stage.Screens);
+
     /// <summary>Shows a short tip. Until the tips screen installs its sink, the text goes to the debug log.</summary>
     public static Action<string> TipSink { get; set; } = DefaultTipSink;
 
     /// <summary>
-    /// The award flow behind every award control: pays the award as gold, max(FakeFen1, FakeFen2) / 5000 of the
-    /// average award base gold, through the gold result, and runs <paramref name="onComplete"/> at once without
-    /// waiting for that screen to close. A missing award is logged and still completes so the caller's flow goes on.
+    /// The award flow behind every award control. A red-packet scene (<see cref="AwardTableDataItem.AwardForm"/>)
+    /// runs the red-packet flow (<see cref="WaitForRpAward"/>), whose completion runs when the player dismisses the
+    /// result; <paramref name="adIdForNoRp"/> is the advert the player already watched for it (empty: none). Any
+    /// other scene pays gold, max(FakeFen1, FakeFen2) / 5000 of the average award base gold, through the gold result,
+    /// and runs <paramref name="onComplete"/> at once without waiting for that screen to close. A missing award is
+    /// logged and still completes so the caller's flow goes on.
     /// </summary>
     public static void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adIdForNoRp = "")
     {
@@ -26,6 +36,11 @@ public static partial class UIHelper
         {
             ZLog.E(TAG, "StartRpAwardProcess; td == null");
             onComplete?.Invoke();
+            return;
+        }
+        if (td.IsRedPacket)
+        {
+            StepRunner.Instance.Start(WaitForRpAward(td, onComplete, adIdForNoRp ?? string.Empty));
             return;
         }
         OpenGoldResultUI(CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));

@@ -86,7 +86,7 @@ public static partial class UIHelper
     public static void OpenTaskSearchUI() => OpenUI(UINameCode.TaskSearchUI);
 
     /// <summary>The screens' own gold result: shows the amount and credits it when it opens.</summary>
-    internal static void OpenGoldResultScreen(int num) => OpenUI(UINameCode.GoldResultUI, Bag().PutExtra("num", num));
+    internal static void OpenGoldResultScreen(int num) => GoldResultUI.Award(num);
 
     /// <summary>The screens' own text tip.</summary>
     internal static void OpenTipScreen(string text) => OpenUI(UINameCode.SimpleTipsUI, Bag().PutExtra("text", text));

@@ -35,8 +35,7 @@ public static partial class UIHelper
             .PutExtra("awardId", td.Id)
             .PutExtra("rpFen1", predict.RpFen1)
             .PutExtra("rpFen2", predict.RpFen2);
-        if (onComplete != null) ActionHelper.AddAction(key, onComplete);
-        else ActionHelper.RemoveAction(key);
+        ActionHelper.AddAction(key, onComplete);
         OpenUI(key == "new_user" ? UINameCode.RpAwardUI_Newbee : UINameCode.RpAwardUI, bag);
     }
 

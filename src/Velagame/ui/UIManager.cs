@@ -10,6 +10,8 @@ namespace Velagame;
 /// </summary>
 public static partial class UIManager
 {
+    static UIManager() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Screens);
+
     private static readonly Dictionary<int, UIBase> s_instances = new();
     private static readonly HashSet<int> s_loading = new();
     private static readonly HashSet<int> s_closePending = new();
@@ -49,6 +51,7 @@ public static partial class UIManager
         if (existing != null)
         {
             existing.Node.SetActive(true);
+            existing.Popup?.CancelLeave();
             existing.ExtraParam.Reset();
             if (p != null) existing.ExtraParam = p;
             CallOpen(existing, c);
@@ -119,6 +122,12 @@ public static partial class UIManager
             ZLog.E(TAG, "no UIBase Attached; uiName=" + e.Key);
             return;
         }
+        if (e.Klass != null && ui.GetType() != e.Klass)
+        {
+            ZLog.E(TAG, "the layout's screen is " + ui.GetType().Name + " but its catalogue row says " + e.UIKlass + "; uiName=" + e.Key);
+        }
+        ButtonArgs.Check(root, e.Key);
+        if (UILayer.IsPopup(layer)) PopupRecipe.Apply(ui);
         ui.UICode = c;
         ui.ExtraParam.Reset();
         if (p != null) ui.ExtraParam = p;
@@ -213,16 +222,17 @@ public static partial class UIManager
 
     public static bool IsLoading(int uiNameCode) => s_loading.Contains(uiNameCode);
 
-    /// <summary>Esc closes the topmost open pop-up (layers 2 to 5), the way its close button would.</summary>
+    /// <summary>Esc closes the topmost open pop-up the way its close button does, unless it is modal.</summary>
     public static void HandleEscape()
     {
         var top = TopmostPopup();
-        top?.OnBackPressed();
+        if (top != null && !top.IsModal) top.Dismiss();
     }
 
+    /// <summary>The pop-up drawn on top that is not already leaving.</summary>
     public static UIBase? TopmostPopup()
     {
-        for (int layer = 5; layer >= 2; layer--)
+        for (int layer = UILayer.Offer; layer >= UILayer.Popup; layer--)
         {
             var container = UIRoot.GetLayer(layer);
             for (int i = container.ChildCount - 1; i >= 0; i--)
@@ -230,13 +240,13 @@ public static partial class UIManager
                 var child = container.GetChild(i);
                 if (!child.ActiveSelf || child.IsDestroyed) continue;
                 var ui = child.GetComponent<UIBase>();
-                if (ui != null && ui.UICode != 0 && GetUI(ui.UICode) == ui) return ui;
+                if (ui != null && ui.UICode != 0 && GetUI(ui.UICode) == ui && !ui.IsLeaving) return ui;
             }
         }
         return null;
     }
 
-    /// <summary>Forgets every screen and layout, and the root (tests start from a fresh canvas).</summary>
+    /// <summary>Forgets every screen, layout and catalogue row, and the root (a fresh process).</summary>
     internal static void ResetForTests()
     {
         DestroyAll();
@@ -245,5 +255,6 @@ public static partial class UIManager
         s_closePending.Clear();
         s_destroyPending.Clear();
         s_root = null;
+        UIConfigs.Clear();
     }
 }

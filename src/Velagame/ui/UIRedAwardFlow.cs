@@ -7,5 +7,5 @@ internal sealed class UIRedAwardFlow : IRedAwardFlow
 
     public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
 
-    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete) => UIHelper.StartRpAwardProcess(td, onComplete);
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "") => UIHelper.StartRpAwardProcess(td, onComplete, adId);
 }

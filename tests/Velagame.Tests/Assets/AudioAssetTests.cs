@@ -64,6 +64,21 @@ public class AudioAssetTests
         Assert.True(rms > 0.02, $"{name}: rms {rms:0.0000} is close to silence");
     }
 
+    [Theory]
+    [InlineData("bgm_1")]
+    [InlineData("click_1")]
+    [InlineData("boss_rp")]
+    public void The_games_decoder_gives_exactly_the_samples_of_a_plain_decode(string name)
+    {
+        var reference = Decode(name);
+        var clip = AudioClip.DecodeMp3(name, File.ReadAllBytes(Path.Combine(AssetStore.Root, "audio", name + ".mp3")))!;
+        Assert.Equal(reference.SampleRate, clip.SampleRate);
+        Assert.Equal(reference.Channels, clip.Channels);
+        var expected = new short[reference.Samples.Length];
+        for (int i = 0; i < expected.Length; i++) expected[i] = (short)(Math.Clamp(reference.Samples[i], -1f, 1f) * short.MaxValue);
+        Assert.Equal(expected, clip.Samples);
+    }
+
     [Fact]
     public void Music_loop_is_a_whole_number_of_bars_after_the_lead_frames()
     {

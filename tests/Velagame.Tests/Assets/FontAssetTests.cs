@@ -19,6 +19,18 @@ public class FontAssetTests
         return fs;
     }
 
+    [Fact]
+    public void The_game_parses_each_face_once()
+    {
+        Velagame.Fonts.Reset();
+        int before = Velagame.Fonts.FacesParsed;
+        Assert.NotNull(Velagame.Fonts.Get(FontWeight.Regular, 28));
+        Assert.NotNull(Velagame.Fonts.Get(FontWeight.Bold, 40));
+        Assert.True(Velagame.Fonts.HasGlyph('主') && Velagame.Fonts.HasGlyph('¥', FontWeight.Bold));
+        Assert.True(Velagame.Fonts.Advance(FontWeight.Bold, '主', 40) > 0);
+        Assert.Equal(2, Velagame.Fonts.FacesParsed - before);
+    }
+
     [Theory]
     [MemberData(nameof(Fonts))]
     public void Measures_a_typical_caption(string file)

@@ -35,6 +35,7 @@ public sealed class AwardFlowTests : IDisposable
     [Fact]
     public void AwardFlowWithoutAnAwardLogsAndStillCompletes()
     {
+        ExpectErrors("UIHelper: StartRpAwardProcess; td == null", "CalcAwardGold; td == null");
         bool done = false;
         UIHelper.StartRpAwardProcess(null, () => done = true);
         Assert.True(done);
@@ -63,6 +64,7 @@ public sealed class AwardFlowTests : IDisposable
     [Fact]
     public void AwardIndexBySceneCodeLaterRowWins()
     {
+        ExpectErrors("AwardUtils: award not in the table; sceneCode=new_user");
         Assert.Equal(5, AwardUtils.GetAwardTableDataItem("lucky")?.Id);
         Assert.Equal(5, AwardUtils.TableItem_lucky?.Id);
         Assert.Equal(1, AwardUtils.TableItem_fortune_cat?.Id);
@@ -89,6 +91,7 @@ public sealed class AwardFlowTests : IDisposable
     [Fact]
     public void PicturesLoadFromTheAssetStoreOrLogWhenMissing()
     {
+        ExpectErrors("ICON: no res: path=Textures/icon_goods/goods_");
         const string goodsPath = "Textures/icon_goods/goods_01.png";
         const string mainPath = "Textures/icon_seller/main/seller_02.png";
         AssetStore.SetMemoryText(goodsPath, "png-bytes");

@@ -19,6 +19,7 @@ public sealed class CompanyFormulaTests : IDisposable
     [InlineData(0, 0, 0, 40)] // below 1 counts as 1
     public void AverageAwardBaseGold(int l1, int l2, int l3, int expected)
     {
+        AllowErrors("Company: RecalcAverageAwardBaseBoldNum; no level row");
         C.SellerDict[1001].StoData.Level = l1;
         C.SellerDict[1002].StoData.Level = l2;
         C.SellerDict[1003].StoData.Level = l3;
@@ -29,6 +30,7 @@ public sealed class CompanyFormulaTests : IDisposable
     [Fact]
     public void AverageAwardBaseGoldIsZeroWithoutALevelRowForTheFirstSeller()
     {
+        ExpectErrors("Company: RecalcAverageAwardBaseBoldNum; no level row; sellerId");
         // Average level 4: seller 1001 has no level 4.
         C.SellerDict[1001].StoData.Level = 4;
         C.SellerDict[1002].StoData.Level = 4;
@@ -46,6 +48,7 @@ public sealed class CompanyFormulaTests : IDisposable
     [Fact]
     public void LevelUpRecomputesTheAverage()
     {
+        ExpectErrors("Company: RecalcAverageAwardBaseBoldNum; no level row; sellerId");
         Assert.Equal(40, C.GetAverageAwardBaseGoldNum());
         C.SellerDict[1002].StoData.Level = 2;
         C.SellerDict[1003].StoData.Level = 2;

@@ -245,6 +245,7 @@ public sealed class CompanyLoopTests : IDisposable
     [Fact]
     public void LinkingToAMissingRoomLogsAndChangesNothing()
     {
+        ExpectErrors("Seller: room == null; id");
         var seller = C.SellerDict[1001];
         seller.LinkRoom(99);
         Assert.True(_ctx.Env.HasLog("[KV]Seller: room == null; id=99"));
@@ -255,6 +256,7 @@ public sealed class CompanyLoopTests : IDisposable
     [Fact]
     public void LinkingToNoRoomLogsAndChangesNothing()
     {
+        ExpectErrors("Seller: LinkRoom; room == null; sellerId");
         var seller = C.SellerDict[1001];
         seller.LinkRoom((Room)null!);
         Assert.True(_ctx.Env.HasLog("[KV]Seller: LinkRoom; room == null; sellerId=1001"));

@@ -10,23 +10,17 @@ public sealed class CompanyTestContext : IDisposable
     public readonly TestEnv Env;
     public readonly List<int> GoldResults = new();
     public readonly List<string> Tips = new();
-    private readonly Action<int> _oldOpener;
-    private readonly Action<string> _oldTipSink;
-    private readonly Random _oldRng;
     private readonly Queue<float> _rolls = new();
 
     public CompanyTestContext(DateTime? localStart = null, bool shippedTables = false)
     {
         Env = new TestEnv(localStart);
-        Company.ResetForTests();
-        TaskManager.DestroyInstance();
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        AwardUtils.ResetForTests();
-        TableManager.ClearCache();
-        if (!shippedTables) FixtureTables.CacheAll();
-        _oldOpener = UIHelper.GoldResultOpener;
-        _oldTipSink = UIHelper.TipSink;
+        if (!shippedTables)
+        {
+            FixtureTables.CacheAll();
+            // The shipped task chains name goods and streamers these small tables do not have.
+            AllowErrors("CompanyTaskWorld: goods == null", "CompanyTaskWorld: seller == null", "CompanyTaskWorld: no level row");
+        }
         // Record what the gold result screen would show and credit it, as that screen does when it opens.
         UIHelper.GoldResultOpener = num =>
         {
@@ -34,7 +28,6 @@ public sealed class CompanyTestContext : IDisposable
             Company.Inst.Gold.IncNum(num);
         };
         UIHelper.TipSink = Tips.Add;
-        _oldRng = RandomSource.Rng;
         RandomSource.Rng = new Random(12345);
     }
 
@@ -80,20 +73,7 @@ public sealed class CompanyTestContext : IDisposable
         TimerHelper.Init();
     }
 
-    public void Dispose()
-    {
-        Velagame.Company.ResetForTests();
-        TaskManager.DestroyInstance();
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        AwardUtils.ResetForTests();
-        TableManager.ClearCache();
-        UIHelper.GoldResultOpener = _oldOpener;
-        UIHelper.TipSink = _oldTipSink;
-        RandomSource.Rng = _oldRng;
-        RandomSource.FloatOverride = null;
-        Env.Dispose();
-    }
+    public void Dispose() => Env.Dispose();
 }
 
 /// <summary>Small tables with round numbers, so every expected amount can be worked out by hand.</summary>
@@ -137,9 +117,9 @@ public static class FixtureTables
         });
         TableHelper.CacheTable(new List<SaleEventTableDataItem>
         {
-            new() { Id = 1, Des = "直播间突然涌入大量观众", Type = 101, EffectVal = 0.5f, Btn1Type = 1, Btn2Type = 2 },
-            new() { Id = 2, Des = "网络卡顿了一下", Type = 202, EffectVal = 1.5f, Btn1Type = 2, Btn2Type = 1 },
-            new() { Id = 3, Des = "粉丝红包雨", Type = 301, EffectVal = 0.2f, Btn1Type = 1, Btn2Type = 1 },
+            new() { Id = 1, Des = "直播间突然涌入大量观众", Type = SaleEventType.SalesUp, EffectVal = 0.5f, Btn1Type = 1, Btn2Type = 2 },
+            new() { Id = 2, Des = "网络卡顿了一下", Type = SaleEventType.GoldDown, EffectVal = 1.5f, Btn1Type = 2, Btn2Type = 1 },
+            new() { Id = 3, Des = "粉丝红包雨", Type = SaleEventType.FansRedBag1, EffectVal = 0.2f, Btn1Type = 1, Btn2Type = 1 },
         });
         TableHelper.CacheTable(new List<CompanyTableDataItem>
         {

@@ -102,6 +102,7 @@ public sealed class EconomyTests : IDisposable
     [MemberData(nameof(UnlockCases))]
     public void UnlocksPayAndGrantExactlyOnce(string what, int id, int gold, bool advert, EconomyStatus status, int shortfall, int goldAfter, int fansAfter)
     {
+        AllowErrors("Economy: room");
         SetGold(gold);
         Func<EconomyResult> op = what switch
         {
@@ -136,6 +137,7 @@ public sealed class EconomyTests : IDisposable
     [Fact]
     public void UnlockTypeTheTablesDoNotKnowIsRefusedAndLogged()
     {
+        ExpectErrors("Economy: Room");
         TableHelper.CacheTable(new List<RoomTableDataItem> { new() { Id = 101, UnlockType = 7, UnlockValue = 0 } });
         Velagame.Company.ResetForTests();
         var r = Economy.UnlockRoom(101, advertWatched: true);
@@ -413,6 +415,7 @@ public sealed class EconomyTests : IDisposable
     [Fact]
     public void TaskWithoutItsAwardRowIsRefusedAndStaysWaiting()
     {
+        ExpectErrors("Economy: awardTd == null; taskId");
         SetGold(100);
         C.SellerDict[1001].StoData.IsUnlock = true;
         Economy.LevelUpSeller(1001);
@@ -425,6 +428,7 @@ public sealed class EconomyTests : IDisposable
     [Fact]
     public void CompanyLevelAwardOnceTheLevelIsReached()
     {
+        ExpectErrors("Economy: td == null; companyId");
         var early = Economy.ClaimCompanyLevelAward(2);
         Assert.Equal((EconomyRefusal.NotReached, "粉丝数量不足"), (early.Refusal, early.Tip));
         C.StoData.Level = 2;
@@ -486,7 +490,7 @@ public sealed class EconomyTests : IDisposable
 
         public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
 
-        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
         {
             _log.Add(td?.Key ?? "(none)");
             UIHelper.StartRpAwardProcess(td, onComplete);

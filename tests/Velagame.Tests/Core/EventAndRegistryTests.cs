@@ -71,6 +71,27 @@ public class EventAndRegistryTests
     }
 
     [Fact]
+    public void Parking_null_replaces_the_old_callback_in_every_registry()
+    {
+        const string key = "test_null";
+        int runs = 0;
+        ActionHelper.AddAction(key, () => runs++);
+        ActionHelper.AddAction(key, null);
+        ActionHelper.ConsumeAction(key);
+        ActionHelper<int>.AddAction(key, _ => runs++);
+        ActionHelper<int>.AddAction(key, null);
+        ActionHelper<int>.ConsumeAction(key, 1);
+        ActionHelper<int, int>.AddAction(key, (_, _) => runs++);
+        ActionHelper<int, int>.AddAction(key, null);
+        ActionHelper<int, int>.ConsumeAction(key, 1, 2);
+        FuncHelper<int>.AddFunc(key, () => ++runs);
+        FuncHelper<int>.AddFunc(key, null);
+        Assert.Equal(0, FuncHelper<int>.ConsumeFunc(key));
+        Assert.Equal(0, runs);
+        Assert.Null(ActionHelper.GetAction(key));
+    }
+
+    [Fact]
     public void A_callback_that_parks_under_its_own_key_loses_it()
     {
         const string key = "test_repark";

@@ -52,6 +52,7 @@ public class StepRunnerTests
     [Fact]
     public void A_step_can_wait_for_another_and_a_failing_step_ends_alone()
     {
+        ExpectErrors("StepRunner: step failed: System.InvalidOperationException: boom");
         var runner = new StepRunner();
         var log = new List<string>();
         var first = runner.Start(Counter(log, "a", 3));

@@ -12,10 +12,12 @@ public sealed class ScriptDriverTests : IDisposable
     private readonly ScriptTestHost _host;
     private readonly StringWriter _out = new();
     private readonly StringWriter _err = new();
-    private readonly UIConfigObject? _homeConfig;
 
     public sealed class ScriptProbeUI : UIBase
     {
+        public const int ArgClose = 0;
+        public const int ArgOk = 7;
+        public const int ArgHidden = 8;
         public readonly List<int> Clicks = new();
         public override void OnButtonClickEvent(int arg)
         {
@@ -26,8 +28,6 @@ public sealed class ScriptDriverTests : IDisposable
 
     public ScriptDriverTests()
     {
-        UIManager.ResetForTests();
-        StepRunner.Instance.Clear();
         _host = new ScriptTestHost(_env);
         ComponentRegistry.Register("ScriptProbeUI", () => new ScriptProbeUI());
         AssetStore.SetMemoryText(FixtureAddress,
@@ -37,16 +37,12 @@ public sealed class ScriptDriverTests : IDisposable
             "{\"name\":\"Panel\",\"kind\":\"image\",\"anchor\":\"center\",\"size\":[300,300],\"children\":[" +
             "{\"name\":\"CloseButton\",\"kind\":\"button\",\"arg\":0,\"anchor\":\"center\",\"size\":[60,60]}]}]}");
         UIHelper.InitConfigs();
-        _homeConfig = UIManager.GetUIConfig((int)UINameCode.HomeUI);
         UIManager.UIConfigs[(int)UINameCode.HomeUI] = new UIConfigObject { Key = FixtureAddress, UiLayer = 1 };
     }
 
     public void Dispose()
     {
-        UIManager.ResetForTests();
-        if (_homeConfig != null) UIManager.UIConfigs[(int)UINameCode.HomeUI] = _homeConfig;
         AssetStore.SetMemoryAsset(FixtureAddress, null);
-        StepRunner.Instance.Clear();
         _env.Dispose();
     }
 

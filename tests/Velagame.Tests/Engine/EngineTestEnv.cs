@@ -25,7 +25,7 @@ public sealed class EngineTestEnv : IDisposable
             lock (_log) _log.Add(line);
         };
         ZLog.LineWritten += _tap;
-        TweenManager.Instance.KillAll();
+        GlobalReset.ResetAll();
         Host = new HeadlessHost();
     }
 
@@ -74,7 +74,6 @@ public sealed class EngineTestEnv : IDisposable
         Sprites.Clear();
         Fonts.Reset();
         UiStyle.Reset();
-        GameLoop.TweenStep = GameLoop.DefaultTweenStep;
-        TweenManager.Instance.KillAll();
+        GlobalReset.ResetAll();
     }
 }

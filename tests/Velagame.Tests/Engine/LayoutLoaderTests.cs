@@ -110,6 +110,7 @@ public class LayoutLoaderTests
     [Fact]
     public void Asynchronous_loads_complete_on_a_later_frame()
     {
+        ExpectErrors("LayoutLoader: Instantiate; layout released");
         using var env = new EngineTestEnv();
         RegisterTestComponents();
         var req = LayoutLoader.LoadAsync("ui/Test/SamplePopup");
@@ -127,20 +128,118 @@ public class LayoutLoaderTests
     [Theory]
     [InlineData("{ \"name\": ", "bad layout json")]
     [InlineData("[1, 2]", "layout root is not an object")]
-    [InlineData("{ \"name\": \"X\", \"kind\": \"slider\" }", "unknown node kind=slider")]
-    [InlineData("{ \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchThing\" } ] }", "unknown component type=NoSuchThing")]
-    [InlineData("{ \"name\": \"X\", \"anchor\": \"middle-ish\" }", "unknown anchor preset=middle-ish")]
-    [InlineData("{ \"name\": \"X\", \"kind\": \"label\", \"style\": \"huge\" }", "unknown text style=huge")]
     public void Bad_layouts_are_logged(string json, string expectedLog)
     {
+        AllowErrors("LayoutLoader: layout root is not an obje", "LayoutLoader: bad layout json; address=u", "ComponentRegistry: unknown component typ", "LayoutLoader: component not created; typ", "LayoutLoader: unknown node kind=slider; ");
         using var env = new EngineTestEnv();
         LayoutLoader.Parse(json, "ui/Test/Bad");
         Assert.Equal(1, env.CountLog(expectedLog));
     }
 
     [Fact]
+    public void A_broken_layout_warns_once_per_fault_even_when_read_twice_and_applies_no_bad_value()
+    {
+        using var env = new EngineTestEnv();
+        RegisterTestComponents();
+        var root = LayoutLoader.Instantiate("ui/Test/BrokenLayout", env.Layer(2));
+        Assert.NotNull(LayoutLoader.Instantiate("ui/Test/BrokenLayout", env.Layer(2)));
+        Assert.NotNull(root);
+        var list = root!.Find<ScrollListNode>("List")!;
+        list.SetCount(3, static (_, _) => { });
+        env.Host.RunFrames(1); // the list builds its items from the template
+
+        static string F(string title, string node, string key) => title + "; file=ui/Test/BrokenLayout node=BrokenLayout" + node + " key=" + key;
+        var expected = new[]
+        {
+            F("unknown component", "", "screen"),
+            F("unknown key", "/Typo", "szie"),
+            F("unknown key", "/Caption", "fontsize"),
+            F("unknown text style", "/Caption", "style"),
+            F("unknown alignment", "/Caption", "align"),
+            F("bad value", "/Square", "size"),
+            F("unknown colour", "/Square", "color"),
+            F("unknown anchor preset", "/Square", "anchor"),
+            F("unknown pivot preset", "/Square", "pivot"),
+            F("bad value", "/OkButton", "arg"),
+            F("unknown skin", "/OkButton", "skin"),
+            F("unknown component", "/OkButton", "components[0]"),
+            F("unknown kind", "/Knob", "kind"),
+            F("bad value", "/Bar", "fill.method"),
+            F("bad value", "/Walker", "clips[0].fps"),
+            F("unknown key", "/Walker", "clips[0].lop"),
+            F("unknown key", "/List/Row", "hieght"),
+            F("bad value", "/List/Row/RowLabel", "wrap"),
+        };
+        var lines = env.Log.Where(l => l.Contains(LayoutLoader.TAG + ":", StringComparison.Ordinal)).ToList();
+        foreach (var e in expected) Assert.Equal(1, lines.Count(l => l.Contains(e + " ", StringComparison.Ordinal) || l.EndsWith(e, StringComparison.Ordinal)));
+        Assert.Equal(expected.Length, lines.Count);
+        Assert.Single(lines, l => l.Contains("key=size value=\"10x10\" wants [x, y]", StringComparison.Ordinal));
+
+        // The good keys of a node apply, the bad ones keep the defaults.
+        var fresh = new ImageNode();
+        var typo = root.Find<ImageNode>("Typo")!;
+        Assert.Equal(fresh.SizeDelta, typo.SizeDelta);
+        Assert.Equal(new Vector2(5, 5), typo.AnchoredPosition);
+        var caption = root.Find<LabelNode>("Caption")!;
+        Assert.Equal(28f, caption.FontSize); // the default body style, not "fontsize" 30
+        Assert.Equal(HAlign.Center, caption.HAlign);
+        var square = root.Find<ImageNode>("Square")!;
+        Assert.Equal(fresh.SizeDelta, square.SizeDelta);
+        Assert.Equal(fresh.Color, square.Color);
+        Assert.Equal(fresh.AnchorMin, square.AnchorMin);
+        Assert.Equal(fresh.Pivot, square.Pivot);
+        var ok = root.Find<ButtonNode>("OkButton")!;
+        Assert.Equal(0, ok.Arg);
+        Assert.Null(ok.SpriteAddress);
+        Assert.Equal(1, ok.ComponentCount);
+        Assert.IsType<TestWidget>(ok.GetComponentAt(0));
+        Assert.Equal(typeof(Node), root.Find("Knob")!.GetType());
+        var bar = root.Find<ImageNode>("Bar")!;
+        Assert.Equal(FillMethod.Horizontal, bar.FillMethod);
+        Assert.Equal(0.5f, bar.FillAmount);
+        var idle = root.Find<FrameAnimNode>("Walker")!.GetClip("idle")!;
+        Assert.Equal(8f, idle.Fps);
+        Assert.True(idle.Loop);
+        Assert.True(list.GetVisibleItem(0)!.Find<LabelNode>("RowLabel")!.Wrap);
+        Assert.DoesNotContain(env.Log, l => l.Contains("component not created", StringComparison.Ordinal));
+
+        // Forgotten (as between tests), the same faults are told again.
+        LayoutLoader.ForgetWarnings();
+        LayoutLoader.Instantiate("ui/Test/BrokenLayout", env.Layer(2));
+        Assert.Equal(2, env.Log.Count(l => l.Contains(F("unknown key", "/Typo", "szie"), StringComparison.Ordinal)));
+    }
+
+    /// <summary>Every layout the game ships builds without a single warning or error, its sprites all there.</summary>
+    [Theory]
+    [MemberData(nameof(LayoutFormatTests.Layouts), MemberType = typeof(LayoutFormatTests))]
+    public void Shipped_layouts_have_no_faults(string file)
+    {
+        using var env = new EngineTestEnv();
+        AssetStore.Root = Path.Combine(EngineTestEnv.RepoRoot, "assets"); // so that a missing sprite shows too
+        ScreenRegistry.RegisterAll();
+        string address = Path.ChangeExtension(file, null)!["assets/".Length..];
+        var root = LayoutLoader.Parse(File.ReadAllText(Path.Combine(EngineTestEnv.RepoRoot, file)), address);
+        Assert.NotNull(root);
+        Assert.Empty(env.Log);
+    }
+
+    /// <summary>The schema is the one list of keys; the layout guide describes each of them.</summary>
+    [Fact]
+    public void Every_key_of_the_schema_is_described_in_the_layout_guide()
+    {
+        var guide = File.ReadAllText(Path.Combine(EngineTestEnv.RepoRoot, "src", "Velagame.Engine", "LAYOUTS.md"));
+        var keys = LayoutSchema.Kinds.Values.SelectMany(static k => k.Keys)
+            .Concat(LayoutSchema.FillFields.Keys).Concat(LayoutSchema.ClipFields.Keys).Concat(LayoutSchema.EventFields.Keys)
+            .Distinct();
+        var undescribed = keys.Where(k => !guide.Contains("`" + k + "`", StringComparison.Ordinal)
+                                          && !guide.Contains("\"" + k + "\"", StringComparison.Ordinal)).ToList();
+        Assert.True(undescribed.Count == 0, "not in LAYOUTS.md: " + string.Join(", ", undescribed));
+    }
+
+    [Fact]
     public void A_missing_layout_gives_null()
     {
+        ExpectErrors("LayoutLoader: no layout; address=ui/Test/NoSuchLayout");
         using var env = new EngineTestEnv();
         Assert.Null(LayoutLoader.Instantiate("ui/Test/NoSuchLayout", env.Layer(1)));
         Assert.Equal(1, env.CountLog("no layout; address=ui/Test/NoSuchLayout"));

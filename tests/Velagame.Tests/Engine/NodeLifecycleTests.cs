@@ -181,6 +181,7 @@ public class NodeLifecycleTests
     [Fact]
     public void A_node_cannot_be_added_under_its_own_descendant()
     {
+        ExpectErrors("Node: InsertChild; a node cannot become its own descendant; name=A");
         using var env = new EngineTestEnv();
         var a = new Node("A");
         var b = new Node("B");

@@ -429,6 +429,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void AThrowingCallbackIsLoggedAndTheOtherTweensCarryOn()
     {
+        ExpectErrors("TweenBase: callback failed: System.InvalidOperationException: boom");
         var lines = new List<string>();
         Action<ZLog.Level, string> tap = (_, line) => lines.Add(line);
         ZLog.LineWritten += tap;
@@ -815,6 +816,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void BadInputIsLoggedAndHarmless()
     {
+        ExpectErrors("TweenExtensions: MoveTo; target is null");
         ITweenable? none = null;
         TweenHandle h = none!.MoveTo(Vector2.One, 1f);
         Assert.False(h.IsActive);

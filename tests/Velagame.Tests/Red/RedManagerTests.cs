@@ -318,6 +318,7 @@ public sealed class RedManagerTests : IDisposable
     [Fact]
     public void A_missing_sky_scene_pays_nothing_and_logs()
     {
+        ExpectErrors("ClientDataManager: ReceiveSkyRpAward; no award row sky_fall_red_bag");
         _ctx.Mgr.ReceiveSkyRpAward("");
         Assert.Empty(_ctx.Awards.Started);
         Assert.Equal(0, _ctx.Mgr.SkyRpNum);
@@ -431,6 +432,7 @@ public sealed class RedManagerTests : IDisposable
     [InlineData(11)]
     public void A_bubble_slot_outside_the_eleven_is_refused(int index)
     {
+        AllowErrors("ClientDataManager: bubble index out of range");
         var mgr = _ctx.Mgr;
         mgr.ReceiveBubbleAward(index);
         Assert.False(mgr.IsBubbleWaiting(index));

@@ -9,14 +9,14 @@ public sealed class RedShippedTablesTests : IDisposable
     public RedShippedTablesTests()
     {
         _ctx = new CompanyTestContext(shippedTables: true);
-        RedManager.DestroyInstance();
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
     }
 
-    public void Dispose()
+    public void Dispose() => _ctx.Dispose();
+
+    // The red-packet flow waits a frame for the stand-alone prediction.
+    private static void RunFrames(int n = 3)
     {
-        RedManager.DestroyInstance();
-        _ctx.Dispose();
+        for (int i = 0; i < n; i++) StepRunner.Instance.Tick(1 / 60f);
     }
 
     private static RedManager Mgr => RedManager.Instance;
@@ -30,12 +30,21 @@ public sealed class RedShippedTablesTests : IDisposable
         Mgr.SignToday = day;
         int called = 0;
         Mgr.RequestSignAward(() => called++);
+        RunFrames();
 
-        Assert.Equal(1, called);
-        Assert.Single(_ctx.GoldResults);
+        string code = "sign_page_video_" + day;
+        var award = AwardUtils.GetAwardTableDataItem(code)!;
+        Assert.True(award.IsRedPacket);
+        // The sign-in's videos are already watched: the day's amount is paid at once, as the day card shows it.
+        Assert.Equal(award.FakeFen2, Mgr.RpFen);
+        Assert.Equal(TableHelper.GetItem<SignTableDataItem>(day)!.Money, MoneyBar.FormatYuan(award.FakeFen2 / 100f));
+        Assert.Empty(_ctx.GoldResults);
         Assert.True(Mgr.IsSignedToday);
-        Assert.True(_ctx.Env.HasLog("RequestSignAward; sign td = True; award=sign_page_video_" + day));
-        Assert.False(_ctx.Env.HasLog("StartRpAwardProcess; td == null"));
+        Assert.True(UIManager.IsLoading((int)UINameCode.RpResultUI));
+        Assert.Equal(0, called); // runs when the player takes the result
+        ActionHelper.ConsumeAction(code);
+        Assert.Equal(1, called);
+        Assert.True(_ctx.Env.HasLog("RequestSignAward; sign td = True; award=" + code));
     }
 
     [Fact]
@@ -50,18 +59,22 @@ public sealed class RedShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void A_sky_red_packet_pays_its_scene_and_counts()
+    public void A_sky_red_packet_pays_its_video_amount_and_counts_once_taken()
     {
-        Assert.NotNull(AwardUtils.GetAwardTableDataItem(RedManager.SkyRpSceneCode));
-        Mgr.ReceiveSkyRpAward("");
+        var award = AwardUtils.GetAwardTableDataItem(RedManager.SkyRpSceneCode)!;
+        Mgr.ReceiveSkyRpAward("adId");
+        RunFrames();
+        Assert.Equal(award.FakeFen1, Mgr.RpFen);
+        Assert.Empty(_ctx.GoldResults);
+        Assert.Equal(0, Mgr.SkyRpNum);
+        ActionHelper.ConsumeAction(RedManager.SkyRpSceneCode);
         Assert.Equal(1, Mgr.SkyRpNum);
-        Assert.Single(_ctx.GoldResults);
     }
 
     [Theory]
     [InlineData(0, 1, true)]     // weights 30, 14, 18, 1, 24, 10, 5, 8
     [InlineData(30, 2, false)]   // "谢谢参与" pays nothing
-    [InlineData(62, 4, true)]    // "神秘大奖" pays the wheel's biggest award
+    [InlineData(62, 4, true)]    // "锦鲤大奖" pays the super prize
     [InlineData(109, 8, false)]
     [InlineData(100, 7, true)]
     public void The_wheel_rolls_over_the_shipped_sectors(int roll, int sectorId, bool paid)
@@ -75,7 +88,10 @@ public sealed class RedShippedTablesTests : IDisposable
             Assert.Equal(sectorId, td!.Id);
             Assert.Equal(new[] { (0, 110) }, rng.Asked);
             Mgr.RequestWheelAward(td);
-            Assert.Equal(paid ? 1 : 0, _ctx.GoldResults.Count);
+            RunFrames();
+            // A red-packet sector offers its award pop-up; the others pay nothing.
+            Assert.Equal(paid, UIManager.IsLoading((int)UINameCode.RpAwardUI));
+            Assert.Empty(_ctx.GoldResults);
         }
         finally
         {

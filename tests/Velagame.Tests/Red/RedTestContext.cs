@@ -13,8 +13,6 @@ internal sealed class RedTestContext : IDisposable
     public RedTestContext(DateTime? localStart = null)
     {
         Env = new TestEnv(localStart ?? new DateTime(2026, 3, 10, 10, 0, 0));
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
         RedManager.AwardFlow = Awards;
         EventHelper.RED_EVENT.Subscribe(OnRed);
     }
@@ -56,11 +54,6 @@ internal sealed class RedTestContext : IDisposable
     public void Dispose()
     {
         EventHelper.RED_EVENT.Unsubscribe(OnRed);
-        RedManager.DestroyInstance();
-        TimerHelper.ResetForTests();
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
-        StorageHelper.ResetForTests();
-        TableManager.ClearCache();
         Env.Dispose();
     }
 }
@@ -75,9 +68,12 @@ internal sealed class RecordingAwardFlow : IRedAwardFlow
 
     public AwardTableDataItem? FindAward(string sceneCode) => Rows.TryGetValue(sceneCode, out var td) ? td : null;
 
-    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete)
+    public string LastAdId = "";
+
+    public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
     {
         Started.Add(td);
+        LastAdId = adId;
         LastCompletion = onComplete;
         if (CompleteAtOnce) onComplete?.Invoke();
     }

@@ -68,10 +68,10 @@ public sealed class GoldAndHomeTests : IDisposable
         UIHelper.OpenGoldResultUI(50);
         _w.Host.RunFrames(2);
         var ui = Assert.IsType<GoldResultUI>(UIHelper.GetUI(UINameCode.GoldResultUI));
-        ui.OnButtonClickEvent(1);
-        ui.OnButtonClickEvent(0);
-        _w.Host.RunSeconds(0.3f);
-        Assert.Null(UIHelper.GetUI(UINameCode.GoldResultUI));
+        Assert.True(_w.Host.Click("CloseButton"));
+        Assert.True(ui.IsLeaving);
+        Assert.True(_w.Host.Click("TakeButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.GoldResultUI) == null, 30));
         var rain = Assert.IsType<BezierRainUI>(UIHelper.GetUI(UINameCode.BezierRainUI));
         Assert.Empty(rain.LastControlPoints);
         Assert.Equal(gold + 50, Company.Inst.Gold.Num);
@@ -97,6 +97,38 @@ public sealed class GoldAndHomeTests : IDisposable
         Assert.True(_w.Host.Click("TakeButton"));
         _w.Host.RunSeconds(0.3f);
         Assert.Null(UIHelper.GetUI(UINameCode.GoldResultUI));
+    }
+
+    [Fact]
+    public void Two_awards_in_one_frame_both_reach_the_company_and_the_pop_up_shows_their_sum()
+    {
+        int gold = Company.Inst.Gold.Num;
+        UIHelper.OpenGoldResultUI(100);
+        UIHelper.OpenGoldResultUI(200);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.GoldResultUI), 10));
+        var ui = Assert.IsType<GoldResultUI>(UIHelper.GetUI(UINameCode.GoldResultUI));
+        Assert.Equal(300, ui.GoldNum);
+        Assert.Equal("+300", ui.NumLabel.Text);
+        Assert.Equal(gold + 300, Company.Inst.Gold.Num);
+        // One more while it is open adds to what it shows, credited once.
+        UIHelper.OpenGoldResultUI(50);
+        _w.Host.RunSeconds(1f);
+        Assert.Equal("+350", ui.NumLabel.Text);
+        Assert.Equal(gold + 350, Company.Inst.Gold.Num);
+        Assert.Single(UIManager.UIRoot.GetLayer(UILayer.Offer).Children);
+    }
+
+    [Fact]
+    public void An_award_whose_pop_up_cannot_open_is_still_credited()
+    {
+        ExpectErrors("cannot find ui prefab; uiName=ui/Company/NoSuchGoldResult");
+        UIManager.GetUIConfig((int)UINameCode.GoldResultUI)!.Key = "ui/Company/NoSuchGoldResult";
+        int gold = Company.Inst.Gold.Num;
+        UIHelper.OpenGoldResultUI(100);
+        UIHelper.OpenGoldResultUI(200);
+        _w.Host.RunFrames(5);
+        Assert.Null(UIHelper.GetUI(UINameCode.GoldResultUI));
+        Assert.Equal(gold + 300, Company.Inst.Gold.Num);
     }
 
     [Fact]
@@ -148,7 +180,12 @@ public sealed class GoldAndHomeTests : IDisposable
     [InlineData("OperatorEntryButton", UINameCode.OperatorUI)]
     [InlineData("SellerEntryButton", UINameCode.SellerUI)]
     [InlineData("SaleGoalEntryButton", UINameCode.SaleGoalUI)]
-    [InlineData("IngotButton", UINameCode.IngotUI)]
+    [InlineData("IngotEntryButton", UINameCode.IngotUI)]
+    [InlineData("SignEntryButton", UINameCode.SignUI)]
+    [InlineData("WheelEntryButton", UINameCode.LuckyWheelUI)]
+    [InlineData("RatEntryButton", UINameCode.RatUI)]
+    [InlineData("CashLotteryEntryButton", UINameCode.CashLotteryUI)]
+    [InlineData("WithdrawButton", UINameCode.WithdrawUI)]
     public void Home_entry_buttons_open_their_screens(string button, UINameCode code)
     {
         OpenHome();

@@ -78,6 +78,7 @@ public sealed class LoadingPageTests : IDisposable
     [Fact]
     public void Show_without_a_page_logs_and_opens_it_at_zero()
     {
+        ExpectErrors("[LoadingPageUI]: Show; s_instance==null; 这是不可能的,除非把ui销毁了");
         LoadingPageUI.Show(0.6f);
         Assert.True(_w.Ctx.Env.HasLog("Show; s_instance==null; 这是不可能的,除非把ui销毁了"));
         _w.Host.RunFrames(2);

@@ -43,6 +43,7 @@ public sealed class SceneObjectPoolTests : IDisposable
     [Fact]
     public void An_effect_without_emitters_lasts_nothing_and_a_pool_without_template_answers_null()
     {
+        ExpectErrors("CustomGOPool: GetItem; no template node=Bare");
         var empty = Mount<ParticleVfxPool>("{\"name\":\"Vfx\",\"components\":[\"ParticleVfxPool\"],\"children\":[{\"name\":\"Template\",\"components\":[\"ParticleVfxPO\"]}]}");
         var vfx = empty.PlayAt(Vector2.Zero)!;
         Assert.Equal(0f, vfx.Duration);

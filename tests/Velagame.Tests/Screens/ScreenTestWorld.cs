@@ -8,20 +8,12 @@ public sealed class ScreenTestWorld : IDisposable
 {
     public readonly CompanyTestContext Ctx;
     public readonly HeadlessHost Host;
-    private readonly Action<float>? _oldTweenStep;
 
     public ScreenTestWorld()
     {
         Ctx = new CompanyTestContext(shippedTables: true);
-        UIManager.ResetForTests();
-        StepRunner.Instance.Clear();
-        TweenManager.Instance.KillAll();
-        BezierRainUI.ResetForTests();
         Host = new HeadlessHost();
-        _oldTweenStep = GameLoop.TweenStep;
-        GameLoop.TweenStep = TweenManager.Instance.Update;
         ScreenRegistry.RegisterAll();
-        UIHelper.InitConfigs();
     }
 
     public T Open<T>(UINameCode code, UIExtraParam? bag = null) where T : UIBase
@@ -31,15 +23,5 @@ public sealed class ScreenTestWorld : IDisposable
         return Assert.IsType<T>(UIHelper.GetUI(code));
     }
 
-    public void Dispose()
-    {
-        UIManager.ResetForTests();
-        TweenManager.Instance.KillAll();
-        StepRunner.Instance.Clear();
-        BezierRainUI.ResetForTests();
-        GameLoop.TweenStep = _oldTweenStep;
-        SdkHelper.Reset();
-        SdkHelper.Factory = static () => new LocalSdkMgr();
-        Ctx.Dispose();
-    }
+    public void Dispose() => Ctx.Dispose();
 }

@@ -11,18 +11,10 @@ public sealed class LocalSdkMgrTests : IDisposable
     {
         SdkHelper.Reset();
         SdkHelper.Factory = () => _mgr;
-        UIManager.ResetForTests();
         UIHelper.InitConfigs();
-        StepRunner.Instance.Clear();
     }
 
-    public void Dispose()
-    {
-        UIManager.ResetForTests();
-        StepRunner.Instance.Clear();
-        SdkHelper.Reset();
-        _ctx.Dispose();
-    }
+    public void Dispose() => _ctx.Dispose();
 
     private static void RunStep(System.Collections.IEnumerator step)
     {
@@ -63,6 +55,23 @@ public sealed class LocalSdkMgrTests : IDisposable
         Assert.Equal(delta / 100f, floated);
         Assert.Equal(1, completed); // no pop-up for this award: the completion runs at once, once
         UIHelper.RpFloatWord = null;
+    }
+
+    [Fact]
+    public void A_payment_without_a_completion_does_not_run_the_one_an_earlier_payment_left_behind()
+    {
+        var td = new AwardTableDataItem { Id = 9002, Key = "test_award_pending", PopupType = 1, FakeFen1 = 30, FakeFen2 = 10 };
+        TableHelper.CacheTable(TableHelper.GetDict<AwardTableDataItem>().Values.Append(td).ToList());
+        AwardUtils.ResetForTests();
+        int stale = 0;
+        // The first payment's result page is still open: its completion waits under the scene code.
+        _mgr.RequestRpAward(td, "adId", () => stale++);
+        Assert.NotNull(ActionHelper.GetAction("test_award_pending"));
+        // A second payment of the same award asks for no completion; its result must not run the first one.
+        _mgr.RequestRpAward(td, "adId", null);
+        Assert.Null(ActionHelper.GetAction("test_award_pending"));
+        ActionHelper.ConsumeAction("test_award_pending");
+        Assert.Equal(0, stale);
     }
 
     [Fact]
@@ -113,8 +122,8 @@ public sealed class LocalSdkMgrTests : IDisposable
             Assert.Equal(7447, RedManager.Instance.IngotNum);
             Assert.Equal(before.Progress + 1, RedManager.Instance.SignProgress.Progress);
             Assert.Equal(1, signEvents);
-            Assert.Null(adId); // the fake-video screen hands it on when the player closes it
-            Assert.True(UIManager.IsLoading((int)UINameCode.FakeVideoAdUI) || UIManager.GetUI((int)UINameCode.FakeVideoAdUI) != null || _ctx.Env.HasLog("FakeVideoAdUI"));
+            Assert.Null(adId); // the simulated advert hands it on only through its skip button (FakeVideoAdTests)
+            Assert.True(UIManager.IsLoading((int)UINameCode.FakeVideoAdUI));
         }
         finally
         {
@@ -140,8 +149,11 @@ public sealed class LocalSdkMgrTests : IDisposable
         _mgr.OpenLuckyRp(null);
         Assert.Contains("暂无剩余幸运红包", _ctx.Tips);
         Assert.Empty(_ctx.GoldResults);
+        Assert.False(UIManager.IsLoading((int)UINameCode.RpAwardUI));
         RedManager.Instance.IncLuckyRpNum();
         _mgr.OpenLuckyRp(null);
-        Assert.Single(_ctx.GoldResults);
+        StepRunner.Instance.Tick(1 / 60f);
+        Assert.True(UIManager.IsLoading((int)UINameCode.RpAwardUI));
+        Assert.Empty(_ctx.GoldResults);
     }
 }

@@ -25,16 +25,9 @@ public sealed class SdkFoundationTests : IDisposable
         SdkHelper.Reset();
         SdkHelper.Factory = () => _sdk;
         UIHelper.InitConfigs();
-        UserPortraitManager.ResetForTests();
     }
 
-    public void Dispose()
-    {
-        SdkHelper.Reset();
-        SdkHelper.Factory = static () => new LocalSdkMgr();
-        UserManager.ResetForTests();
-        _env.Dispose();
-    }
+    public void Dispose() => _env.Dispose();
 
     [Fact]
     public void Handles_start_waiting_and_follow_their_state()
@@ -124,6 +117,7 @@ public sealed class SdkFoundationTests : IDisposable
     [InlineData("{\"userInfo\":{\"userId\":null,\"account\":\"null id\"}}")]
     public void Unreadable_user_information_is_logged_and_keeps_the_user(string text)
     {
+        ExpectErrors("UserManager: ");
         UserManager.UserID = "keep";
         _sdk.UserInfo = text;
         UserManager.InitUserInfo();
@@ -135,6 +129,7 @@ public sealed class SdkFoundationTests : IDisposable
     [Fact]
     public void Withdrawal_records_are_held_and_announced()
     {
+        ExpectErrors("UserManager: InitCashOutRecord; empty record list");
         int raised = 0;
         Action h = () => raised++;
         EventHelper.CASH_OUT_RECORD_EVENT.Subscribe(h);
@@ -170,15 +165,64 @@ public sealed class SdkFoundationTests : IDisposable
             Assert.Null(UserPortraitManager.GetPortrait(""));
             UserPortraitManager.Download("http://example.invalid/a.png");
             UserPortraitManager.Download("http://example.invalid/a.png");
-            pending.SetResult(new byte[] { 1, 2, 3 });
+            pending.SetResult(Png);
             StepRunner.Instance.Tick(0.016f);
             StepRunner.Instance.Tick(0.016f);
             Assert.Equal(2, fetches);
             Assert.Equal(2, seen.Count);
-            Assert.Equal(3, UserPortraitManager.GetPortrait("http://example.invalid/a.png")!.Bytes.Length);
+            Assert.Equal(Png, UserPortraitManager.GetPortrait("http://example.invalid/a.png")!.Bytes);
             UserPortraitManager.Download("http://example.invalid/a.png"); // cached now
             StepRunner.Instance.Tick(0.016f);
             Assert.Equal(2, fetches);
+        }
+        finally
+        {
+            UserPortraitManager.Fetcher = old;
+            EventHelper.PORTRAIT_EVENT.Unsubscribe(h);
+        }
+    }
+
+    private static readonly byte[] Png = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52 };
+
+    private static byte[] Body(string start, int length = 32)
+    {
+        var b = new byte[Math.Max(length, start.Length)];
+        System.Text.Encoding.Latin1.GetBytes(start).CopyTo(b, 0);
+        return b;
+    }
+
+    public static TheoryData<string, byte[], bool> AvatarBodies() => new()
+    {
+        { "png", Png, true },
+        { "jpeg", new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, 0x4A, 0x46 }, true },
+        { "gif87", Body("GIF87a"), true },
+        { "gif89", Body("GIF89a"), true },
+        { "bmp", Body("BM", 54), true },
+        { "webp", Body("RIFF\x24\0\0\0WEBPVP8 "), true },
+        { "an error page", Body("<!DOCTYPE html><html>404</html>"), false },
+        { "json", Body("{\"code\":500}"), false },
+        { "a sound in RIFF", Body("RIFF\x24\0\0\0WAVEfmt "), false },
+        { "a cut-off png", Png[..4], false },
+        { "two bytes of bmp", Body("BM", 2), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AvatarBodies))]
+    public void Only_a_picture_is_kept_and_announced(string what, byte[] body, bool kept)
+    {
+        const string url = "https://example.invalid/avatar";
+        var seen = new List<string>();
+        Action<string> h = seen.Add;
+        EventHelper.PORTRAIT_EVENT.Subscribe(h);
+        var old = UserPortraitManager.Fetcher;
+        UserPortraitManager.Fetcher = _ => Task.FromResult(body);
+        try
+        {
+            UserPortraitManager.Download(url);
+            StepRunner.Instance.Tick(0.016f);
+            Assert.True(kept == (UserPortraitManager.GetPortrait(url) != null), what);
+            Assert.Equal(kept ? 1 : 0, seen.Count);
+            Assert.Equal(!kept, _env.HasLog("not a picture, dropped; url=" + url));
         }
         finally
         {

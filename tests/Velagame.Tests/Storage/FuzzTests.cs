@@ -19,6 +19,7 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public void The_table_parser_never_throws_and_keeps_only_whole_rows()
     {
+        ExpectErrors("TableManager: table_data/TableWheel.txt: row", "TableManager: table_data/TableWheel.txt: not valid JSON", "TableManager: table_data/TableWheel.txt: the top level must be an arra");
         s_jsonish.Sample(text =>
         {
             var rows = TableManager.Parse<WheelTableDataItem>("table_data/TableWheel.txt", text);
@@ -29,6 +30,7 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public void Damaged_save_bytes_never_crash_loading_and_the_backup_survives()
     {
+        ExpectErrors("StorageHelper: save file cannot be read; kept aside as Save_");
         StorageHelper.Save("A", new StorageTests.Rec { Level = 1 }, true);
         StorageManager.WaitForWrites();
         StorageHelper.Save("A", new StorageTests.Rec { Level = 2 }, true);

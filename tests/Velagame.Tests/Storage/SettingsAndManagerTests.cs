@@ -8,19 +8,10 @@ public sealed class SettingsAndManagerTests : IDisposable
 
     public SettingsAndManagerTests()
     {
-        SettingManager.ResetForTests();
-        AudioManager.ResetForTests();
         AudioManager.Device = _audio;
-        SampleManager.DestroyInstance();
     }
 
-    public void Dispose()
-    {
-        SettingManager.ResetForTests();
-        AudioManager.ResetForTests();
-        SampleManager.DestroyInstance();
-        _env.Dispose();
-    }
+    public void Dispose() => _env.Dispose();
 
     [Fact]
     public void Before_init_every_setting_reads_true_and_writes_do_nothing()

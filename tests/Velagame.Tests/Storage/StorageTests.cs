@@ -16,12 +16,7 @@ public sealed class StorageTests : IDisposable
         SdkHelper.Factory = () => _sdk;
     }
 
-    public void Dispose()
-    {
-        SdkHelper.Reset();
-        SdkHelper.Factory = static () => new LocalSdkMgr();
-        _env.Dispose();
-    }
+    public void Dispose() => _env.Dispose();
 
     public sealed class Rec
     {
@@ -221,6 +216,7 @@ public sealed class StorageTests : IDisposable
     [MemberData(nameof(DamagedSaves))]
     public void A_damaged_save_is_kept_aside_and_the_backup_loads(string name, Func<string, string> damage)
     {
+        AllowErrors("StorageHelper: save file cannot be read; kept aside as Save_");
         StorageHelper.Save("A", new Rec { Level = 1 }, true);
         StorageManager.WaitForWrites();
         StorageHelper.Save("A", new Rec { Level = 2 }, true);
@@ -242,6 +238,7 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void An_empty_save_file_starts_from_defaults_and_a_file_without_bom_reads()
     {
+        ExpectErrors("StorageHelper: save file cannot be read; kept aside as Save_", "StorageHelper: no readable backup save; starting from defaults");
         Directory.CreateDirectory(_env.UserDir);
         File.WriteAllText(_env.SavePath, "");
         Assert.Null(StorageHelper.Load<Rec>("A"));
@@ -253,6 +250,7 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void An_unreadable_record_is_kept_aside_before_its_owner_replaces_it()
     {
+        ExpectErrors("StorageHelper: record \"A\" cannot be read; The JSON value could not be");
         StorageHelper.UpdateServerStorageData("{\"A\":\"{\\\"Level\\\":\\\"seven\\\"}\"}");
         Assert.Null(StorageHelper.Load<Rec>("A"));
         Assert.Null(StorageHelper.Load<Rec>("A")); // asked twice: kept once
@@ -265,6 +263,7 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void File_writer_refuses_missing_user_ids_with_their_log_lines()
     {
+        ExpectErrors("KV[StorageManager]: SaveLocalDefault; userId == null", "KV[StorageManager]: SaveInLocalFile; userId==null", "KV[StorageManager]: LoadFromLocalFile; userId==null");
         StorageManager.Save(null, "Save_001", "{}");
         StorageManager.Save("", "Save_001", "{}");
         Assert.Equal("", StorageManager.Load("", "Save_001"));

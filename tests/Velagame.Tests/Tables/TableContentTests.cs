@@ -87,6 +87,16 @@ public sealed class TableContentTests : IDisposable
         ["company fans fall"] = () => Edit<CompanyTableDataItem>(rows => Row(rows, 12)["Num"] = 10),
         ["operator level gap"] = () => Edit<OperationTableDataItem>(rows => Remove(rows, 4)),
         ["named award missing"] = () => Edit<AwardTableDataItem>(rows => RemoveWhere(rows, r => (string?)r["Key"] == "sky_fall_red_bag")),
+        ["unknown award form"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky")["AwardForm"] = 2),
+        ["red packet worth less with a video"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky")["FakeFen1"] = 5),
+        ["exit-only button that reads like a payment"] = () => Edit<AwardTableDataItem>(rows =>
+        {
+            RowWhere(rows, "lucky")["IsBtn2Exit"] = 1;
+            RowWhere(rows, "lucky")["BtnLabel2"] = "直接领取";
+        }),
+        ["cash lottery prize paid in gold"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "cash_lottery_2")["AwardForm"] = 0),
+        ["cash lottery prize missing"] = () => Edit<GlobalTableDataItem>(rows =>
+            RemoveWhere(rows, r => (string?)r["Key"] == "Cash_Lottery_Prizes")),
         ["sign-in day missing"] = () => Edit<SignTableDataItem>(rows => Remove(rows, 4)),
         ["sign-in award missing"] = () => Edit<SignTableDataItem>(rows => Row(rows, 2)["Award"] = "sign_page_video_9"),
         ["wheel award missing"] = () => Edit<WheelTableDataItem>(rows => Row(rows, 1)["AwardValue"] = 9999),
@@ -124,6 +134,11 @@ public sealed class TableContentTests : IDisposable
     [InlineData("named award missing", "TableAward.txt", 0, "Key")]
     [InlineData("sign-in day missing", "TableSign.txt", 4, "Id")]
     [InlineData("sign-in award missing", "TableSign.txt", 2, "Award")]
+    [InlineData("unknown award form", "TableAward.txt", 13, "AwardForm")]
+    [InlineData("red packet worth less with a video", "TableAward.txt", 13, "FakeFen1")]
+    [InlineData("exit-only button that reads like a payment", "TableAward.txt", 13, "BtnLabel2")]
+    [InlineData("cash lottery prize paid in gold", "TableGlobal.txt", 19, "Value")]
+    [InlineData("cash lottery prize missing", "TableGlobal.txt", 0, "Key")]
     [InlineData("wheel award missing", "TableWheel.txt", 1, "AwardValue")]
     [InlineData("unknown sale event type", "TableSaleEvent.txt", 1, "Type")]
     [InlineData("search goods bought with gold", "TableGoods.txt", 2018, "UnlockType")]
@@ -165,6 +180,7 @@ public sealed class TableContentTests : IDisposable
     [Fact]
     public void DuplicateIdInAFileIsReportedThoughTheLoaderKeepsOnlyOne()
     {
+        ExpectErrors("TableManager: RoomTableDataItem: duplicate Id");
         string dir = Path.Combine(Path.GetTempPath(), "velagame-tables-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -192,6 +208,7 @@ public sealed class TableContentTests : IDisposable
     [Fact]
     public void UnreadableRowIsReported()
     {
+        ExpectErrors("TableManager: table_data/TableSign.txt: row");
         string dir = Path.Combine(Path.GetTempPath(), "velagame-tables-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -229,6 +246,9 @@ public sealed class TableContentTests : IDisposable
 
     private static JsonObject Row(JsonArray rows, int id)
         => rows.Select(r => r!.AsObject()).Single(r => (int)r["Id"]! == id);
+
+    private static JsonObject RowWhere(JsonArray rows, string key)
+        => rows.Select(r => r!.AsObject()).Single(r => (string?)r["Key"] == key);
 
     private static void Remove(JsonArray rows, int id) => rows.Remove(Row(rows, id));
 

@@ -107,6 +107,7 @@ public sealed class TableLoaderTests : IDisposable
     [InlineData("[{\"Id\":1,\"Weight\":2},{\"Id\":1,\"Weight\":3}]", "WheelTableDataItem: duplicate Id 1", 1)]
     public void A_malformed_table_is_reported_by_file_and_the_game_goes_on(string json, string expectedLog, int rows)
     {
+        AllowErrors("TableManager: WheelTableDataItem: duplicate Id", "TableManager: table_data/TableWheel.txt: not valid JSON", "TableManager: table_data/TableWheel.txt: the top level must be an arra", "TableManager: table_data/TableWheel.txt: row");
         Write("TableWheel.txt", json);
         var dict = TableHelper.GetDict<WheelTableDataItem>();
         Assert.Equal(rows, dict.Count);
@@ -116,6 +117,7 @@ public sealed class TableLoaderTests : IDisposable
     [Fact]
     public void An_unknown_row_type_is_a_programming_error()
     {
+        ExpectErrors("TableManager: config not containedVelagame.Tests.Tables.TableLoaderTes");
         var ex = Assert.Throws<InvalidOperationException>(() => TableHelper.GetDict<UnlistedRow>());
         Assert.Equal("Table not exist! type=Velagame.Tests.Tables.TableLoaderTests+UnlistedRow", ex.Message);
         Assert.Null(TableHelper.GetItem<UnlistedRow>(1));

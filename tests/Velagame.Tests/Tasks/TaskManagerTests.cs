@@ -117,6 +117,7 @@ public sealed class TaskManagerTests : IDisposable
     [Fact]
     public void Submitting_a_sale_goal_with_short_stock_still_completes_it_and_takes_exactly_the_target_where_enough()
     {
+        ExpectErrors("TaskManager: SubmitTask; SaleGoal; sale not enough! goodsId");
         StartDefault();
         var mgr = _ctx.Mgr;
         Assert.Equal(TaskStateEnum.Wait, _ctx.State(101));
@@ -163,6 +164,7 @@ public sealed class TaskManagerTests : IDisposable
     [Fact]
     public void A_chain_whose_successor_changes_condition_kind_stops_there_with_the_error_at_each_load()
     {
+        ExpectErrors("TaskManager: 出现任务线前后类型不一致的情况");
         _ctx.World.Stock[1001] = 1;
         _ctx.SetTable(
             Row(101, 1, 0, C(1001, 0)),
@@ -273,6 +275,7 @@ public sealed class TaskManagerTests : IDisposable
     [InlineData(999, false)] // no such task
     public void Submitting_a_task_that_is_not_waiting_logs_and_changes_nothing(int taskId, bool submitFirst)
     {
+        AllowErrors("TaskManager: 任务没有完成,无法提交. taskId");
         StartDefault();
         var mgr = _ctx.Mgr;
         if (submitFirst) mgr.SubmitTask(taskId);
@@ -294,6 +297,7 @@ public sealed class TaskManagerTests : IDisposable
     [Fact]
     public void A_waiting_entry_without_a_row_is_refused()
     {
+        ExpectErrors("TaskManager: taskTd==null. taskId");
         StorageHelper.Save(StorageHelper.TaskStoKey, new TaskStoData { Dict = { ["999"] = 2 } }, true);
         _ctx.SetTable(Row(101, 1, 0, C(1001, 1)), Row(501, 5, 0, C(90000, 1)));
         var mgr = _ctx.Mgr;

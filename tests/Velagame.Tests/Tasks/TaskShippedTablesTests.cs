@@ -10,14 +10,12 @@ public sealed class TaskShippedTablesTests : IDisposable
     public TaskShippedTablesTests()
     {
         _ctx = new CompanyTestContext(shippedTables: true);
-        TaskManager.DestroyInstance();
         EventHelper.GAME_TASK_EVENT.Subscribe(_taskEvents.Add);
     }
 
     public void Dispose()
     {
         EventHelper.GAME_TASK_EVENT.Unsubscribe(_taskEvents.Add);
-        TaskManager.DestroyInstance();
         _ctx.Dispose();
     }
 

@@ -15,7 +15,6 @@ internal sealed class TaskTestContext : IDisposable
     public TaskTestContext()
     {
         Env = new TestEnv(new DateTime(2024, 5, 10, 9, 0, 0), "task-test-user");
-        TaskManager.DestroyInstance();
         TaskManager.World = World;
         ZLog.LineWritten += OnLine;
         EventHelper.GAME_TASK_EVENT.Subscribe(OnTaskEvent);
@@ -63,10 +62,6 @@ internal sealed class TaskTestContext : IDisposable
     {
         EventHelper.GAME_TASK_EVENT.Unsubscribe(OnTaskEvent);
         ZLog.LineWritten -= OnLine;
-        TaskManager.DestroyInstance();
-        TaskManager.World = CompanyTaskWorld.Instance;
-        StorageHelper.ResetForTests();
-        TableManager.ClearCache();
         Env.Dispose();
     }
 }

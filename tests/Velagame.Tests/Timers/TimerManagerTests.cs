@@ -22,9 +22,9 @@ public sealed class TimerManagerTests : IDisposable
         _oldUser = UserManager.UserID;
         _dir = Path.Combine(Path.GetTempPath(), "velagame-timers-" + Guid.NewGuid().ToString("N"));
         DataDir.Path = _dir;
+        GlobalReset.ResetAll();
+        GameStartup.InstallSinks();
         UserManager.UserID = "timer-test";
-        StorageHelper.ResetForTests();
-        TimerHelper.ResetForTests();
         _clock = UseClock(Start);
         ZLog.LineWritten += OnLogLine;
     }
@@ -32,9 +32,7 @@ public sealed class TimerManagerTests : IDisposable
     public void Dispose()
     {
         ZLog.LineWritten -= OnLogLine;
-        TimerHelper.ResetForTests();
-        StorageManager.WaitForWrites();
-        StorageHelper.ResetForTests();
+        GlobalReset.ResetAll();
         UserManager.UserID = _oldUser;
         DataDir.Path = _oldDir;
         GameClock.Provider = TimeProvider.System;
@@ -350,6 +348,7 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void ACallbackThatThrowsIsLoggedAndTheOthersStillRun()
     {
+        ExpectErrors("TimerManager: time-out");
         TimerHelper.Init();
         int fired = 0;
         TimerHelper.AddTimeout(() => throw new InvalidOperationException("boom"), 0f, TimerTickType.GameTick);
@@ -399,6 +398,7 @@ public sealed class TimerManagerTests : IDisposable
     [InlineData(1e-9f)] // rounds to no ticks at all
     public void AnIntervalWithoutAPositivePeriodIsRefused(float period)
     {
+        AllowErrors("TimerManager: AddInterval; period NaN s is not a positive number of se", "TimerManager: AddInterval; period", "TimerManager: AddInterval; period Infinity s is not a positive number");
         TimerHelper.Init();
         Assert.Equal(0, TimerHelper.AddInterval(() => { }, period, TimerTickType.GameTick));
         Assert.Single(_errors);
@@ -409,6 +409,7 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void ATimeoutWithoutANumberOfSecondsIsRefused()
     {
+        ExpectErrors("TimerManager: AddTimeout; duration NaN is not a number of seconds");
         TimerHelper.Init();
         Assert.Equal(0, TimerHelper.AddTimeout(() => { }, float.NaN, TimerTickType.RealTime));
         Assert.Single(_errors);

@@ -13,6 +13,8 @@ public sealed class ScreenManagerTests : IDisposable
 
     public sealed class ProbeUI : UIBase
     {
+        public const int ArgClose = 0;
+        public const int ArgOk = 7;
         public static readonly List<string> Log = new();
         public int LastArg = -1;
         public override void OnUIAwake() => Log.Add("awake");
@@ -37,8 +39,6 @@ public sealed class ScreenManagerTests : IDisposable
 
     public ScreenManagerTests()
     {
-        UIManager.ResetForTests();
-        StepRunner.Instance.Clear();
         _host = new HeadlessHost();
         ComponentRegistry.Register("ProbeUI", () => new ProbeUI());
         ProbeUI.Log.Clear();
@@ -58,12 +58,9 @@ public sealed class ScreenManagerTests : IDisposable
 
     public void Dispose()
     {
-        UIManager.ResetForTests();
-        foreach (var c in new[] { CodeA, CodeB, CodeNoBase, CodeHighLayer }) UIManager.UIConfigs.Remove(c);
         AssetStore.SetMemoryAsset("test/ProbeA", null);
         AssetStore.SetMemoryAsset("test/ProbeB", null);
         AssetStore.SetMemoryAsset("test/NoBase", null);
-        StepRunner.Instance.Clear();
         _env.Dispose();
     }
 
@@ -170,13 +167,16 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.Equal(-1, a.LastArg);
         Assert.Same(b, UIManager.TopmostPopup());
         UIManager.HandleEscape();
-        Assert.Null(UIManager.GetUI(CodeB));
+        Assert.True(b.IsLeaving);
+        Assert.Same(a, UIManager.TopmostPopup());
+        Assert.True(_host.RunUntil(() => UIManager.GetUI(CodeB) == null, 30));
         Assert.Same(a, UIManager.TopmostPopup());
     }
 
     [Fact]
     public void Failures_are_logged_and_leave_the_manager_consistent()
     {
+        ExpectErrors("UIManager: no ui config", "UIManager: no UIBase Attached; uiName=test/NoBase", "UIManager: layer too lager! uiName=test/ProbeB", "UIManager: cannot find ui prefab; uiName=test/Missing");
         UIManager.OpenUI(21000, (Action?)null);
         UIManager.OpenUI(CodeNoBase, (Action?)null);
         UIManager.OpenUI(CodeHighLayer, Bag(4));
@@ -197,6 +197,7 @@ public sealed class ScreenManagerTests : IDisposable
     [InlineData(false)]
     public void A_screen_or_callback_that_fails_on_opening_does_not_strand_its_code(bool failInScreen)
     {
+        AllowErrors("UIManager: OnUIOpen failed; code", "UIManager: open callback failed; code");
         Action callback = failInScreen ? () => { } : () => throw new InvalidOperationException("callback");
         UIManager.OpenUI(CodeA, Bag(failInScreen ? -1 : 1), callback);
         _host.RunFrames(2);
@@ -270,7 +271,7 @@ public sealed class ScreenManagerTests : IDisposable
     {
         UIManager.UIConfigs.Clear();
         UIHelper.OpenSellerUI(3);
-        Assert.Equal(40, UIManager.UIConfigs.Count);
+        Assert.Equal(43, UIManager.UIConfigs.Count); // the catalogue, the settings, the help and the guide
         Assert.Equal("ui/Red/RatUI", UIHelper.GetUIConfig(UINameCode.RatUI)!.Key);
         Assert.Equal(2, UIHelper.GetUIConfig(UINameCode.RatUI)!.UiLayer);
         Assert.Equal("主页", UIHelper.GetUIConfig(7)!.UIName);

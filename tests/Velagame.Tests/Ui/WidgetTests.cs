@@ -36,10 +36,19 @@ public sealed class WidgetTests : IDisposable
         return n;
     }
 
-    /// <summary>A tree built off-scene, its widget attached, then put on a layer (which wakes and shows it).</summary>
+    /// <summary>A button-sized element on the bottom edge of its parent, <paramref name="above"/> units above it.</summary>
+    private static Node BottomChild(Node parent, string name, float above)
+    {
+        var n = new Node(name) { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(320f, 96f), AnchoredPosition = new Vector2(0f, -above) };
+        parent.AddChild(n);
+        return n;
+    }
+
+    /// <summary>A full-canvas tree built off-scene, its widget attached, then put on a layer (which wakes and shows it).</summary>
     private static (Node Root, T Widget) Mount<T>(T widget, Action<Node>? build = null) where T : NodeComponent
     {
         var root = new Node("WidgetRoot");
+        root.Stretch();
         build?.Invoke(root);
         root.AddComponent(widget);
         UIManager.UIRoot.GetLayer(2).AddChild(root);
@@ -49,17 +58,49 @@ public sealed class WidgetTests : IDisposable
     [Theory]
     [InlineData(120f, 150f)]
     [InlineData(180f, 180f)]
-    public void The_banner_fitter_pushes_its_target_only_up_to_a_higher_banner(float banner, float expected)
+    public void The_banner_fitter_pushes_its_target_only_up_to_a_higher_banner(float banner, float expectedAbove)
     {
         Node? target = null;
-        var (root, fitter) = Mount(new NativeAdHeightFitter(), r => target = Child(r, "Target", 150f));
+        var (root, fitter) = Mount(new NativeAdHeightFitter(), r => target = BottomChild(r, "Target", 150f));
         fitter.TargetUI = target;
         var report = Assert.Single(_sdk.Shown)!;
         report(banner);
-        Assert.Equal(new Vector2(0f, expected), target!.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -expectedAbove), target!.AnchoredPosition);
+        Assert.Equal(Design.Height - expectedAbove, target.WorldBounds.Bottom, 3);
         fitter.ForceEndInterIgnore(true);
         root.SetActive(false);
         Assert.Equal(new[] { true }, _sdk.Hidden);
+    }
+
+    // A result pop-up as the red-packet screens lay theirs out: the button row sits on the bottom edge, its centre at
+    // y 1130, and the fitter keeps it clear of the host's banner.
+    private const string BannerPopupLayout = """
+        { "name": "BannerPopup", "anchor": "stretch", "components": [ { "type": "FITTER", "target": "ButtonArea", "button": "TakeButton" } ], "children": [
+          { "name": "Dim", "kind": "image", "color": "#00000099", "anchor": "stretch" },
+          { "name": "AmountLabel", "kind": "label", "text": "+0.3元", "anchor": "center", "size": [500, 80] },
+          { "name": "ButtonArea", "anchor": "bottom", "pos": [0, -150], "size": [600, 120], "children": [
+            { "name": "TakeButton", "kind": "button", "color": "#ff5a8a", "arg": 0, "text": "收下", "anchor": "center", "size": [320, 96] }
+          ] }
+        ] }
+        """;
+
+    [Theory]
+    [InlineData("NativeAdHeightFitter")]
+    [InlineData("NativeAdHeightPointButtonFitter")]
+    public void With_the_stand_alone_banner_the_bottom_buttons_stay_on_the_canvas_above_it(string fitter)
+    {
+        SdkHelper.Reset();
+        SdkHelper.Factory = static () => new LocalSdkMgr();
+        var popup = LayoutLoader.Parse(BannerPopupLayout.Replace("FITTER", fitter), "BannerPopup")!;
+        UIManager.UIRoot.GetLayer(2).AddChild(popup);
+        var button = popup.Find("TakeButton")!;
+        Assert.Equal(1130f, button.WorldCenter.Y, 3);
+
+        _w.Host.RunSeconds(0.6f); // the stand-alone manager reports a 500-unit banner after half a second
+        var bounds = button.WorldBounds;
+        float bannerTop = Design.Height - LocalSdkMgr.BannerHeight;
+        Assert.True(bounds.Y >= 0f && bounds.Bottom <= bannerTop + 0.01f, "button at " + bounds.Y + ".." + bounds.Bottom + ", banner from " + bannerTop);
+        Assert.Equal(bannerTop, popup.Find("ButtonArea")!.WorldBounds.Bottom, 3); // moved only as far as needed
     }
 
     [Fact]
@@ -82,7 +123,7 @@ public sealed class WidgetTests : IDisposable
         Node target = null!, point = null!, button = null!;
         var (_, fitter) = Mount(new NativeAdHeightPointButtonFitter(), r =>
         {
-            target = Child(r, "Target", 150f);
+            target = BottomChild(r, "Target", 150f);
             point = Child(r, "Point");
             button = Child(r, "Button");
         });
@@ -109,7 +150,7 @@ public sealed class WidgetTests : IDisposable
         Assert.True(button.ActiveSelf);
         _w.Host.RunSeconds(0.4f);
         _sdk.Shown[^1]!(180f);
-        Assert.Equal(new Vector2(0f, 180f), target.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -180f), target.AnchoredPosition);
         Assert.True(button.ActiveSelf);
     }
 
@@ -119,7 +160,7 @@ public sealed class WidgetTests : IDisposable
         var (_, target, point, button) = MountPointButton();
         _w.Host.RunSeconds(1f);
         _sdk.Shown[^1]!(120f);
-        Assert.Equal(new Vector2(0f, 150f), target.AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -150f), target.AnchoredPosition);
         Assert.False(point.ActiveSelf);
         _w.Host.RunSeconds(0.4f);
         Assert.False(button.ActiveSelf);

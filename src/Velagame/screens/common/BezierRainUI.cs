@@ -8,6 +8,8 @@ namespace Velagame;
 /// </summary>
 public sealed class BezierRainUI : UIBase
 {
+    static BezierRainUI() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Screens);
+
     public new const string TAG = "BezierRainUI";
 
     public const int PathPoints = 10;
@@ -15,22 +17,21 @@ public sealed class BezierRainUI : UIBase
 
     private static bool s_hasInit;
 
-    private BezierRainCoinPool? _pool;
+    private BezierRainCoinPool _pool = null!;
     private readonly Vector2[] _path = new Vector2[PathPoints];
     private readonly List<Vector2> _lastControlPoints = new();
 
     /// <summary>Whether the start-up pre-creation has happened in this run.</summary>
     public static bool HasInit => s_hasInit;
 
-    public BezierRainCoinPool? Pool => _pool;
+    public BezierRainCoinPool Pool => _pool;
 
     /// <summary>The curve control points of the latest rain, one per coin.</summary>
     public IReadOnlyList<Vector2> LastControlPoints => _lastControlPoints;
 
     public override void OnUIAwake()
     {
-        _pool = Find("CoinPool")?.GetComponent<BezierRainCoinPool>();
-        if (_pool == null) ZLog.E(TAG, "layout has no CoinPool");
+        _pool = RequireComponent<BezierRainCoinPool>("CoinPool");
     }
 
     public override void OnUIOpen()
@@ -55,7 +56,7 @@ public sealed class BezierRainUI : UIBase
             var c = from + d * new Vector2(MathF.Cos(theta), MathF.Sin(theta));
             _lastControlPoints.Add(c);
             SamplePath(from, c, to, _path);
-            var coin = _pool?.GetItem();
+            var coin = _pool.GetItem();
             coin?.StartFly(coinType, from, _path);
         }
         if (callback != null) Tweens.DelayedCall(CallbackDelay, callback);

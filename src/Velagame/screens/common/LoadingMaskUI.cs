@@ -7,15 +7,11 @@ public sealed class LoadingMaskUI : UIBase
 
     private float _timer;
     private readonly float _duration = 2f;
-    private Node? _icon;
+    private Node _icon = null!;
 
-    public Node? Icon => _icon;
+    public Node Icon => _icon;
 
-    public override void OnUIAwake()
-    {
-        _icon = Node.ChildCount > 0 ? Node.GetChild(0) : null;
-        if (_icon == null) ZLog.E(TAG, "layout has no spinner");
-    }
+    public override void OnUIAwake() => _icon = Require<Node>("Spinner");
 
     public override void Update(float dt)
     {
@@ -23,6 +19,6 @@ public sealed class LoadingMaskUI : UIBase
         float t = _timer % _duration / _duration;
         t = t < 0f ? 0f : t > 1f ? 1f : t;
         // One counter-clockwise turn every two seconds; the ring's bright head is drawn to lead that way.
-        if (_icon != null) _icon.Rotation = 360f * t;
+        _icon.Rotation = 360f * t;
     }
 }

@@ -14,9 +14,9 @@ public sealed class LoadingPageUI : UIBase
     private static TweenHandle s_fakeLoadingTween;
 
     private float _progress;
-    private ImageNode? _slider;
-    private LabelNode? _progressLabel;
-    private LabelNode? _tipLabel;
+    private ImageNode _slider = null!;
+    private LabelNode _progressLabel = null!;
+    private LabelNode _tipLabel = null!;
 
     /// <summary>The page created last (null when none exists).</summary>
     public static LoadingPageUI? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
@@ -31,24 +31,23 @@ public sealed class LoadingPageUI : UIBase
         set => Instance?.SetProgress(value);
     }
 
-    public string ProgressText => _progressLabel?.Text ?? string.Empty;
-    public string TipText => _tipLabel?.Text ?? string.Empty;
-    public float SliderValue => _slider?.FillAmount ?? 0f;
+    public string ProgressText => _progressLabel.Text;
+    public string TipText => _tipLabel.Text;
+    public float SliderValue => _slider.FillAmount;
 
     public override void OnUIAwake()
     {
         s_instance = this;
-        _slider = Find("SliderFill") as ImageNode;
-        _progressLabel = Find("ProgressLabel") as LabelNode;
-        _tipLabel = Find("TipLabel") as LabelNode;
-        if (_slider == null || _progressLabel == null) ZLog.E(TAG, "layout lacks SliderFill or ProgressLabel");
+        _slider = Require<ImageNode>("SliderFill");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
+        _tipLabel = Require<LabelNode>("TipLabel");
         SetProgress(0f);
     }
 
     public override void OnUIOpen()
     {
         SetProgress(ExtraParam.GetExtra<float>("progress"));
-        if (_tipLabel != null) _tipLabel.Text = ExtraParam.GetExtra<string>("tipText") ?? string.Empty;
+        _tipLabel.Text = ExtraParam.GetExtra<string>("tipText") ?? string.Empty;
     }
 
     public override void OnUIDestroy()
@@ -64,8 +63,8 @@ public sealed class LoadingPageUI : UIBase
     {
         if (float.IsNaN(value)) value = 0f;
         _progress = value < 0f ? 0f : value > 1f ? 1f : value;
-        if (_slider != null) _slider.FillAmount = _progress;
-        if (_progressLabel != null) _progressLabel.Text = FormatPercent(_progress);
+        _slider.FillAmount = _progress;
+        _progressLabel.Text = FormatPercent(_progress);
     }
 
     /// <summary>"0%" … "100%": the progress in whole percent, halves rounded up.</summary>

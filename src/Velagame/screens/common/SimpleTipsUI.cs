@@ -5,14 +5,13 @@ public sealed class SimpleTipsUI : UIBase
 {
     public new const string TAG = "SimpleTipsUI";
 
-    private SimpleTipsItemPool? _pool;
+    private SimpleTipsItemPool _pool = null!;
 
-    public SimpleTipsItemPool? Pool => _pool;
+    public SimpleTipsItemPool Pool => _pool;
 
     public override void OnUIAwake()
     {
-        _pool = Find("TipPool")?.GetComponent<SimpleTipsItemPool>();
-        if (_pool == null) ZLog.E(TAG, "layout has no TipPool");
+        _pool = RequireComponent<SimpleTipsItemPool>("TipPool");
     }
 
     public override void OnUIOpen()
@@ -20,11 +19,11 @@ public sealed class SimpleTipsUI : UIBase
         var text = ExtraParam.GetExtra<string>("text");
         // The next request starts from an empty bag.
         ClearExtraParam();
-        if (string.IsNullOrEmpty(text) || _pool == null) return;
+        if (string.IsNullOrEmpty(text)) return;
         ZLog.D(TAG, "Tip: " + text);
         var item = _pool.GetItem();
         item?.Show(text);
     }
 
-    public override void OnUIDestroy() => _pool?.Clear();
+    public override void OnUIDestroy() => _pool.Clear();
 }

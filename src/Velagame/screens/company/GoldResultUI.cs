@@ -1,23 +1,33 @@
+using System.Collections;
+
 namespace Velagame;
 
 /// <summary>
 /// "恭喜获得": where every gold award is actually credited. The gold is added when the pop-up opens; taking it
-/// ("收下") flies coins from the big icon to the gold bar, which then counts up.
+/// ("收下") flies coins from the big icon to the gold bar, which then counts up. Awards that arrive while the pop-up
+/// is loading or open add to what it shows (and are credited as they arrive), so every amount reaches the company
+/// exactly once.
 /// </summary>
 public sealed class GoldResultUI : UIBase
 {
     public new const string TAG = "GoldResultUI";
 
+    public const int ArgTake = 0;
+    public const int ArgClose = 1;
     public const int RainCoins = 10;
 
-    private LabelNode? _numLabel;
-    private Node? _icon;
-    private ParticleEmitterNode? _sparkle;
-    private int _goldNum;
-    private bool _leaving;
+    // Awards that came while the pop-up was loading: the opening adds them to its own amount.
+    private static int s_lateGold;
 
-    public Node? Icon => _icon;
-    public LabelNode? NumLabel => _numLabel;
+    private LabelNode _numLabel = null!;
+    private Node _icon = null!;
+    private ParticleEmitterNode _sparkle = null!;
+    private int _goldNum;
+
+    static GoldResultUI() => GlobalReset.Register(static () => s_lateGold = 0);
+
+    public Node Icon => _icon;
+    public LabelNode NumLabel => _numLabel;
 
     /// <summary>The gold shown; setting it writes "+" and the short form ("+1.235万").</summary>
     public int GoldNum
@@ -26,45 +36,76 @@ public sealed class GoldResultUI : UIBase
         set
         {
             _goldNum = value;
-            if (_numLabel != null) _numLabel.Text = "+" + GoldUtils.ConvertNumAbbreviation(value);
+            _numLabel.Text = "+" + GoldUtils.ConvertNumAbbreviation(value);
         }
+    }
+
+    /// <summary>
+    /// Shows an award: added to the pop-up when it is open, kept for the opening when it is loading, otherwise the
+    /// pop-up opens with it. Should the pop-up fail to open, the gold is credited all the same.
+    /// </summary>
+    public static void Award(int num)
+    {
+        const int code = (int)UINameCode.GoldResultUI;
+        if (UIManager.GetUI(code) is GoldResultUI shown && shown.Node.ActiveInHierarchy && !shown.IsLeaving)
+        {
+            shown.AddGold(num);
+            return;
+        }
+        if (UIManager.IsLoading(code))
+        {
+            s_lateGold += num;
+            return;
+        }
+        UIHelper.CheckConfigs();
+        StepRunner.Instance.Start(OpenFor(num));
+    }
+
+    private static IEnumerator OpenFor(int num)
+    {
+        var bag = UIExtraParam.GetInstance().PutExtra("num", num);
+        yield return UIManager.OpenUIAsync((int)UINameCode.GoldResultUI, bag, null);
+        if (UIManager.GetUI((int)UINameCode.GoldResultUI) != null) yield break;
+        int lost = num + s_lateGold;
+        s_lateGold = 0;
+        ZLog.W(TAG, "the gold result could not open; crediting " + lost + " without it");
+        Company.Inst.Gold.IncNum(lost);
     }
 
     public override void OnUIAwake()
     {
-        _numLabel = Find("NumLabel") as LabelNode;
-        _icon = Find("GoldIcon");
-        _sparkle = Find("Sparkle") as ParticleEmitterNode;
-        if (_numLabel == null || _icon == null) ZLog.E(TAG, "layout lacks NumLabel or GoldIcon");
+        _numLabel = Require<LabelNode>("NumLabel");
+        _icon = Require<Node>("GoldIcon");
+        _sparkle = Require<ParticleEmitterNode>("Sparkle");
     }
-
-    public override void OnUIEnable() => _leaving = false;
 
     public override void OnUIOpen()
     {
-        _leaving = false;
-        // A new award while the last one is leaving keeps the pop-up up for it.
-        PopupAnimator.Of(this)?.CancelClose();
-        GoldNum = ExtraParam.GetExtra<int>("num");
-        AudioHelper.PlaySoundPointGet();
-        Company.Inst.Gold.IncNum(GoldNum);
+        int late = s_lateGold;
+        s_lateGold = 0;
+        GoldNum = 0;
+        AddGold(ExtraParam.GetExtra<int>("num") + late);
         ReportOpen();
-        _sparkle?.Play();
+    }
+
+    /// <summary>Adds an amount to what the pop-up shows and credits it to the company.</summary>
+    public void AddGold(int num)
+    {
+        GoldNum += num;
+        AudioHelper.PlaySoundPointGet();
+        Company.Inst.Gold.IncNum(num);
+        _sparkle.Play();
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (_leaving) return;
-        _leaving = true;
-        if (arg == 0)
+        if (arg == ArgTake)
         {
             var bar = GoldBar.Instance;
-            if (bar != null && _icon != null) bar.PlayIconRainAnimation(_icon, RainCoins, GoldNum);
+            if (bar != null) bar.PlayIconRainAnimation(_icon, RainCoins, GoldNum);
             else ZLog.W(TAG, "no gold bar to fly the coins to");
         }
-        var popup = PopupAnimator.Of(this);
-        if (popup != null) popup.Close(DestroySelf);
-        else DestroySelf();
+        Dismiss();
     }
 }

@@ -1,7 +1,7 @@
 namespace Velagame;
 
 /// <summary>
-/// The home screen: the company scene with its top bars, the red-packet column, the boss and speeder, the eight
+/// The home screen: the company scene with its top bars, the red-packet column (each entry its own widget), the boss and speeder, the eight
 /// studios and the bottom entries. The units that fill the studios and bars attach to the named areas.
 /// </summary>
 public sealed class HomeUI : UIBase
@@ -9,33 +9,24 @@ public sealed class HomeUI : UIBase
     public new const string TAG = "[HomeUI]";
 
     public const int ArgSetting = 2;
-    public const int ArgSign = 11;
-    public const int ArgWheel = 12;
-    public const int ArgIngot = 13;
-    public const int ArgLucky = 14;
-    public const int ArgRat = 15;
     public const int ArgTaskAmount = 101;
     public const int ArgOperator = 102;
     public const int ArgSeller = 103;
     public const int ArgSaleGoal = 104;
     public const int RoomSlots = 8;
 
-    private LabelNode? _companyName;
-    private LabelNode? _levelLabel;
-    private LabelNode? _fansLabel;
-    private ImageNode? _fansFill;
+    private LabelNode _companyName = null!;
+    private LabelNode _levelLabel = null!;
+    private LabelNode _fansLabel = null!;
+    private ImageNode _fansFill = null!;
 
     public override void OnUIAwake()
     {
-        _companyName = Find("CompanyNameLabel") as LabelNode;
-        _levelLabel = Find("LevelLabel") as LabelNode;
-        _fansLabel = Find("FansLabel") as LabelNode;
-        _fansFill = Find("FansFill") as ImageNode;
-        for (int i = 1; i <= RoomSlots; i++)
-        {
-            if (Find("RoomSlot" + i) is { } slot) slot.UserData = i;
-            else ZLog.E(TAG, "layout lacks RoomSlot" + i);
-        }
+        _companyName = Require<LabelNode>("CompanyNameLabel");
+        _levelLabel = Require<LabelNode>("LevelLabel");
+        _fansLabel = Require<LabelNode>("FansLabel");
+        _fansFill = Require<ImageNode>("FansFill");
+        for (int i = 1; i <= RoomSlots; i++) Require<Node>("RoomSlot" + i).UserData = i;
     }
 
     public override void OnUIEnable() => RefreshCompanyBar();
@@ -53,17 +44,17 @@ public sealed class HomeUI : UIBase
         var cur = company.CurTd;
         var next = company.NextTd;
         int fans = company.Fans.Num;
-        if (_companyName != null) _companyName.Text = cur?.Name ?? string.Empty;
-        if (_levelLabel != null) _levelLabel.Text = "Lv." + company.Level;
+        _companyName.Text = cur?.Name ?? string.Empty;
+        _levelLabel.Text = "Lv." + company.Level;
         if (next != null && next.Num > 0)
         {
-            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
-            if (_fansFill != null) _fansFill.FillAmount = (float)fans / next.Num;
+            _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
+            _fansFill.FillAmount = (float)fans / next.Num;
         }
         else
         {
-            if (_fansLabel != null) _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
-            if (_fansFill != null) _fansFill.FillAmount = 1f;
+            _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
+            _fansFill.FillAmount = 1f;
         }
     }
 
@@ -73,11 +64,6 @@ public sealed class HomeUI : UIBase
         switch (arg)
         {
             case ArgSetting: SdkHelper.Mgr.OpenSetting(); break;
-            case ArgSign: SdkHelper.Mgr.OpenSign(); break;
-            case ArgWheel: SdkHelper.Mgr.OpenWheel(); break;
-            case ArgIngot: UIHelper.OpenIngotUI(); break;
-            case ArgLucky: SdkHelper.Mgr.OpenLuckyRp(null); break;
-            case ArgRat: UIHelper.OpenRatUI(); break;
             case ArgTaskAmount: UIHelper.OpenTaskAmountUI(); break;
             case ArgOperator: UIHelper.OpenOperatorUI(); break;
             case ArgSeller: UIHelper.OpenSellerUI(0); break;

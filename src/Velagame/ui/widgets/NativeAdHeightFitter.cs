@@ -1,8 +1,6 @@
-using Microsoft.Xna.Framework;
-
 namespace Velagame;
 
-/// <summary>Makes room for the host's native banner advert: pushes its target up to the banner's height.</summary>
+/// <summary>Makes room for the host's native banner advert: pushes its target up until it clears the banner.</summary>
 public sealed class NativeAdHeightFitter : NodeComponent
 {
     public new const string TAG = "NativeAdHeightFitter";
@@ -36,7 +34,7 @@ public sealed class NativeAdHeightFitter : NodeComponent
     internal void OnBanner(float y)
     {
         if (IsDestroyed || _targetUI == null || _targetUI.IsDestroyed) return;
-        if (y > _targetUI.AnchoredPosition.Y) _targetUI.AnchoredPosition = new Vector2(0, y);
+        BannerRoom.Raise(_targetUI, y);
     }
 
     public override void OnDisable() => SdkHelper.Mgr.HideAdNativeBanner(_isInterIgnore, null);

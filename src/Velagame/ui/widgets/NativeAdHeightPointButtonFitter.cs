@@ -1,5 +1,3 @@
-using Microsoft.Xna.Framework;
-
 namespace Velagame;
 
 /// <summary>
@@ -63,7 +61,7 @@ public sealed class NativeAdHeightPointButtonFitter : NodeComponent
     internal void OnBanner(float y)
     {
         if (IsDestroyed) return;
-        if (TargetUI != null && !TargetUI.IsDestroyed && y > TargetUI.AnchoredPosition.Y) TargetUI.AnchoredPosition = new Vector2(0, y);
+        if (TargetUI != null && !TargetUI.IsDestroyed) BannerRoom.Raise(TargetUI, y);
         _waiting = false;
         PointGO?.SetActive(false);
         StartButtonTimeout();

@@ -1,20 +1,21 @@
 namespace Velagame;
 
-/// <summary>The game without a window: a fresh UI root, the headless renderer and scripted input, stepped with a fixed
-/// frame time as fast as the CPU allows.</summary>
+/// <summary>The game without a window: a fresh UI root, the headless renderer and scripted input, the game's frame
+/// wiring (<see cref="FrameWiring"/>, the same as the window's), stepped with a fixed frame time as fast as the CPU
+/// allows.</summary>
 public sealed class HeadlessHost
 {
     public const string TAG = "HeadlessHost";
     public const float DefaultDt = 1f / 60f;
 
-    public HeadlessHost(bool standardPhases = true)
+    public HeadlessHost()
     {
         Ui = new UiRoot();
         UiRoot.Current = Ui;
         Renderer = new HeadlessRenderer();
         Input = new ScriptedInput();
         Loop = new GameLoop(Ui, Renderer, Input);
-        if (standardPhases) Loop.AddStandardPhases();
+        FrameWiring.Wire(Loop);
     }
 
     public UiRoot Ui { get; }
@@ -32,6 +33,20 @@ public sealed class HeadlessHost
     {
         int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
         RunFrames(frames, dt);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds (checked before each frame), at most
+    /// <paramref name="maxFrames"/>; true when it holds. Tests wait for a state this way, not for a tuned time.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float dt = DefaultDt)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Loop.Step(dt);
+        }
+        return condition();
     }
 
     /// <summary>Taps the topmost visible node of that name and steps one frame; false when there is none.</summary>

@@ -1,0 +1,92 @@
+#!/usr/bin/env bash
+# Real cold starts: starts the game N times as whole new processes, each with a new data dir (a new player), and
+# prints min / median / max of the time to the first frame and to the interactive home screen (both counted from the
+# process's own start, as the game's --report-startup line gives them), of the longest frame in between, and of the
+# peak memory (resident set, from /usr/bin/time). The window runs under its own Xvfb when there is no display and
+# quits after --frames F (default 600, so its peak memory is that of 600 frames).
+#
+#   bash bench/coldstart.sh [-n N] [-m window|headless|both] [-f FRAMES] [--exe PATH] [--no-build]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+runs=10 mode=both frames=600 exe="" build=1
+while [ $# -gt 0 ]; do
+  case "$1" in
+    -n) runs="$2"; shift 2 ;;
+    -m) mode="$2"; shift 2 ;;
+    -f) frames="$2"; shift 2 ;;
+    --exe) exe="$2"; build=0; shift 2 ;;
+    --no-build) build=0; shift ;;
+    -h|--help) sed -n '2,8p' "$0"; exit 0 ;;
+    *) echo "coldstart: unknown option $1" >&2; exit 2 ;;
+  esac
+done
+case "$mode" in window|headless|both) ;; *) echo "coldstart: -m window|headless|both" >&2; exit 2 ;; esac
+[ -x /usr/bin/time ] || { echo "coldstart: /usr/bin/time is missing (apt-get install time)" >&2; exit 1; }
+
+if [ -z "$exe" ]; then
+  exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
+  if [ "$build" = 1 ]; then
+    bash tools/deps.sh
+    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
+  fi
+fi
+[ -e "$exe" ] || { echo "coldstart: no executable at $exe" >&2; exit 1; }
+launch=("$exe")
+case "$exe" in *.dll) launch=(dotnet "$exe") ;; esac
+
+work=$(mktemp -d)
+xvfb_pid=""
+cleanup() {
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+start_display() {
+  if [ -n "${DISPLAY:-}" ]; then return; fi
+  command -v Xvfb >/dev/null || { echo "coldstart: no display and no Xvfb (bash tools/deps.sh)" >&2; exit 1; }
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
+  [ -s "$work/display" ] || { echo "coldstart: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
+  export DISPLAY=":$(head -n1 "$work/display")"
+}
+
+field() { sed -n "s/.*\"$1\":\([0-9.]*\).*/\1/p" <<<"$2"; }
+
+# min median max of the numbers on standard input (n/a when there are none)
+stats() {
+  sort -g | awk '{ v[NR] = $1 } END {
+    if (NR == 0) { print "n/a"; exit }
+    m = (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2
+    printf "min %8.1f  median %8.1f  max %8.1f\n", v[1], m, v[NR] }'
+}
+
+run_mode() {
+  local m="$1" out="$work/$1.tsv" args=()
+  : >"$out"
+  if [ "$m" = window ]; then start_display; args=(--frames "$frames"); else args=(--headless); fi
+  for i in $(seq "$runs"); do
+    local data="$work/data-$m-$i"
+    mkdir -p "$data"
+    if ! /usr/bin/time -f "%M" -o "$work/rss" "${launch[@]}" --data-dir "$data" --report-startup "${args[@]}" \
+        >"$work/stdout" 2>"$work/stderr"; then
+      echo "coldstart: $m run $i failed:" >&2; tail -n 20 "$work/stderr" >&2; exit 1
+    fi
+    local line; line=$(grep '"mode"' "$work/stdout" | tail -n1 || true)
+    [ -n "$line" ] || { echo "coldstart: $m run $i printed no start-up line" >&2; tail -n 20 "$work/stderr" >&2; exit 1; }
+    local ready; ready=$(field readyMs "$line")
+    [ -n "$ready" ] || { echo "coldstart: $m run $i never reached the home screen: $line" >&2; exit 1; }
+    printf '%s\t%s\t%s\t%s\n' "$(field firstFrameMs "$line")" "$ready" "$(field longestFrameMs "$line")" \
+      "$(awk '{ printf "%.1f", $1 / 1024 }' "$work/rss")" >>"$out"
+  done
+  echo "$m ($runs starts$([ "$m" = window ] && echo ", $frames frames each")):"
+  printf '  first frame ms    %s\n' "$(cut -f1 "$out" | grep . | stats)"
+  printf '  home screen ms    %s\n' "$(cut -f2 "$out" | grep . | stats)"
+  printf '  longest frame ms  %s\n' "$(cut -f3 "$out" | grep . | stats)"
+  printf '  peak memory MiB   %s\n' "$(cut -f4 "$out" | grep . | stats)"
+}
+
+if [ "$mode" != headless ]; then run_mode window; fi
+if [ "$mode" != window ]; then run_mode headless; fi

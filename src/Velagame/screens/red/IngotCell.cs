@@ -1,0 +1,37 @@
+namespace Velagame;
+
+/// <summary>One withdrawal step of the ingot page: its amount, the current or another step's look, and a mask.</summary>
+public sealed class IngotCell : NodeComponent
+{
+    public new const string TAG = "IngotCell";
+
+    public static readonly Microsoft.Xna.Framework.Color OtherTextColor = new(0.99f, 0.37f, 0.31f);
+
+    private LabelNode? _label;
+    private Node? _curBg;
+    private Node? _otherBg;
+    private Node? _mask;
+
+    public LabelNode? Label => _label;
+    public bool IsCurrent => _curBg != null && _curBg.ActiveSelf;
+
+    public override void Awake()
+    {
+        _label = Require<LabelNode>("Label");
+        _curBg = Require<Node>("CurBg");
+        _otherBg = Require<Node>("OtherBg");
+        _mask = Require<Node>("Mask");
+    }
+
+    public void SetData(int yuan, bool current)
+    {
+        if (_label != null)
+        {
+            _label.Text = yuan.ToString(System.Globalization.CultureInfo.InvariantCulture) + "元";
+            _label.Color = current ? Microsoft.Xna.Framework.Color.White : OtherTextColor;
+        }
+        _curBg?.SetActive(current);
+        _otherBg?.SetActive(!current);
+        _mask?.SetActive(false);
+    }
+}

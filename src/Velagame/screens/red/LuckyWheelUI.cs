@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// The lucky wheel: one free spin a day, then spins after a video, twenty in all. A spin draws a sector by weight
+/// and the wheel stops on it: three turns and the sector's 45 degrees, with a small random offset.
+/// </summary>
+public sealed class LuckyWheelUI : RedUIBase
+{
+    public new const string TAG = "[LuckyWheelUI]";
+
+    public const int ArgClose = 0;
+    public const int ArgFree = 1;
+    public const int ArgVideo = 2;
+    public const int ArgNone = 3;
+    public const string FreeButtonName = "免费抽奖";
+    public const string VideoButtonName = "视频抽奖";
+    public const int SectorNum = 8;
+    public const float WindUpSeconds = 0.5f;
+    public const float SpinSeconds = 2f;
+    public const float HoldSeconds = 1f;
+
+    private readonly List<LucyWheelCell> _cells = new();
+    private Node _wheelRT = null!;
+    private Node _targetRegionRT = null!;
+    private LabelNode _leftLabel = null!;
+    private Node _freeButton = null!;
+    private Node _videoButton = null!;
+    private Node _noneButton = null!;
+    private Node _closeButton = null!;
+    private WheelTableDataItem? _targetTd;
+    private SequenceHandle _spin;
+
+    public Node Wheel => _wheelRT;
+    public Node TargetRegion => _targetRegionRT;
+    public LabelNode LeftLabel => _leftLabel;
+    public Node FreeButton => _freeButton;
+    public Node VideoButton => _videoButton;
+    public Node NoneButton => _noneButton;
+    public Node CloseButton => _closeButton;
+    public IReadOnlyList<LucyWheelCell> Cells => _cells;
+    public bool IsSpinning => _spin.IsActive;
+
+    /// <summary>While the wheel turns, neither Esc nor a tap beside it closes the screen (the drawn award would be lost).</summary>
+    public override bool IsModal => IsSpinning;
+
+    /// <summary>Where the wheel stops for a sector: a − 45 × id − 1035 degrees (sector 1 at −1080 + a).</summary>
+    public static float StopAngle(int sectorId, int a) => a - 45f * sectorId - 1035f;
+
+    public override void OnUIAwake()
+    {
+        base.OnUIAwake();
+        _wheelRT = Require<Node>("WheelRT");
+        _targetRegionRT = Require<Node>("TargetRegion");
+        _leftLabel = Require<LabelNode>("LeftLabel");
+        _freeButton = Require<ButtonNode>("FreeButton");
+        _videoButton = Require<ButtonNode>("VideoButton");
+        _noneButton = Require<ButtonNode>("NoneButton");
+        _closeButton = Require<ButtonNode>("CloseButton");
+        for (int i = 1; i <= SectorNum; i++) _cells.Add(RequireComponent<LucyWheelCell>("Cell" + i));
+    }
+
+    public override void OnUIDestroy() => _spin.Kill();
+
+    public override void OnUIOpen()
+    {
+        _wheelRT.Rotation = 0f;
+        _targetRegionRT.Rotation = 0f;
+        RefreshLeft();
+        RefreshButtons();
+        var rows = RedManager.Instance.WheelTableList;
+        for (int k = 0; k < _cells.Count; k++)
+        {
+            if (k < rows.Count) _cells[k].SetData(rows[k]);
+        }
+        ReportOpen();
+    }
+
+    private void RefreshLeft()
+    {
+        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}次", RedManager.Instance.LeftWheelNum);
+    }
+
+    private void RefreshButtons()
+    {
+        var red = RedManager.Instance;
+        bool free = red.IsWheelFreeNumLeft;
+        bool video = !free && red.IsWheelVideoNumLeft;
+        _freeButton.SetActive(free);
+        _videoButton.SetActive(video);
+        _noneButton.SetActive(!free && !video);
+        _closeButton.SetActive(true);
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        switch (arg)
+        {
+            case ArgClose:
+                if (!IsSpinning) Dismiss();
+                break;
+            case ArgFree:
+                StatisticUtils.ReportButtonClick(UICode, FreeButtonName);
+                StartRotateWheel(string.Empty);
+                break;
+            case ArgVideo:
+                StatisticUtils.ReportButtonClick(UICode, VideoButtonName);
+                SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, StartRotateWheel);
+                break;
+            case ArgNone:
+                UIHelper.TipMessage("今日剩余抽奖次数不足，请明日再来~");
+                break;
+        }
+    }
+
+    /// <summary>Spins once (the video's advert id is not needed); the award is granted when the wheel has stopped.</summary>
+    public void StartRotateWheel(string adId)
+    {
+        if (IsDestroyed || IsSpinning) return;
+        var td = RedManager.Instance.RollWheelItem();
+        if (td == null)
+        {
+            ZLog.E(TAG, "StartRotateWheel; 空表");
+            return;
+        }
+        _targetTd = td;
+        int a = RandomSource.Range(-20, 21);
+        _targetRegionRT.Rotation = a - 1080f;
+        _targetRegionRT.SetActive(false);
+        _freeButton.SetActive(false);
+        _videoButton.SetActive(false);
+        _noneButton.SetActive(false);
+        _closeButton.SetActive(false);
+        var wheel = _wheelRT;
+        // Start from the same angle within one turn, so every spin winds clockwise however it last stopped.
+        float r = wheel.Rotation % 360f;
+        if (r > 0f) r -= 360f;
+        wheel.Rotation = r;
+        AudioHelper.PlaySoundWheel();
+        _spin = Tweens.Sequence()
+            .Append(wheel.RotateTo(-360f, WindUpSeconds).SetEase(Ease.InQuad))
+            .Append(wheel.RotateTo(StopAngle(td.Id, a), SpinSeconds).SetEase(Ease.OutQuad))
+            .AppendCallback(() => _targetRegionRT.SetActive(true))
+            .AppendInterval(HoldSeconds)
+            .OnComplete(OnSpinEnd);
+    }
+
+    private void OnSpinEnd()
+    {
+        _spin = SequenceHandle.None;
+        if (IsDestroyed) return;
+        _targetRegionRT.SetActive(true);
+        var td = _targetTd;
+        if (td != null)
+        {
+            RedManager.Instance.IncWheelNum();
+            RedManager.Instance.RequestWheelAward(td);
+            // A sector without a red packet says so instead of leaving the player guessing.
+            if (td.AwardType != 1) UIHelper.TipMessage(string.IsNullOrEmpty(td.Des) ? "谢谢参与" : td.Des);
+        }
+        RefreshLeft();
+        RefreshButtons();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Velagame;
+
+/// <summary>Home entry: the host app's piggy bank.</summary>
+public sealed class RedDepositButton : RedHomeButtonBase
+{
+    public new const string TAG = "RedDepositButton";
+
+    public override bool IsEnable => true;
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (arg == 0) SdkHelper.Mgr.OpenDeposit();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Velagame;
+
+/// <summary>Home entry: the golden egg (not offered: hidden).</summary>
+public sealed class RedGoldEggButton : RedHomeButtonBase
+{
+    public new const string TAG = "RedGoldEggButton";
+
+    public override bool IsEnable => false;
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (arg == 0) UIHelper.TipMessage("此处应该跳转广告页面");
+    }
+}

@@ -1,0 +1,15 @@
+namespace Velagame;
+
+/// <summary>Home entry: the ingot page, on any argument.</summary>
+public sealed class RedIngotButton : RedHomeButtonBase
+{
+    public new const string TAG = "RedIngotButton";
+
+    public override bool IsEnable => true;
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        UIHelper.OpenIngotUI();
+    }
+}

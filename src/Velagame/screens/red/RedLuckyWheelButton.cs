@@ -1,0 +1,15 @@
+namespace Velagame;
+
+/// <summary>Home entry: the lucky wheel.</summary>
+public sealed class RedLuckyWheelButton : RedHomeButtonBase
+{
+    public new const string TAG = "RedLuckyWheelButton";
+
+    public override bool IsEnable => true;
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (arg == 0) SdkHelper.Mgr.OpenWheel();
+    }
+}

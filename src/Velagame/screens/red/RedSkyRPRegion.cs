@@ -1,0 +1,136 @@
+using Microsoft.Xna.Framework;
+
+namespace Velagame;
+
+/// <summary>
+/// The sky red packet: a red packet drifting about the region towards random points, never stopping. Tapping it
+/// plays a video; the video pays the day's sky red packet, the packet goes and, while some are left today, the
+/// next one comes 120 s later. Its animation sparkles on every third "播放红包粒子" event.
+/// </summary>
+public sealed class RedSkyRPRegion : RedHomeButtonBase
+{
+    public new const string TAG = "RedSkyRPRegion";
+
+    public const string ParticleEventName = "播放红包粒子";
+    public const string VideoButtonName = "天降红包";
+    /// <summary>Closer than this (squared) counts as arrived.</summary>
+    public const float ArriveDistanceSq = 5f;
+
+    private Node? _flyingGo;
+    private float _speed = 100f;
+    private FrameAnimNode? _skeletonGraphic;
+    private ParticleEmitterNode? _particleSystem;
+    private Vector2 _targetAnchorPosition;
+    private Vector2 _moveVelocity;
+    private int _particleNum;
+    private readonly int _particleInterval = 3;
+    private SequenceHandle _reshow;
+    private bool _waitingForVideo;
+    private Action<FrameAnimNode, string, string>? _onAnimEvent;
+
+    public override bool IsEnable => true;
+
+    public Node? FlyingGo => _flyingGo;
+    public Vector2 TargetAnchorPosition => _targetAnchorPosition;
+    public Vector2 MoveVelocity => _moveVelocity;
+    public int ParticleNum => _particleNum;
+    public bool IsWaitingToReshow => _reshow.IsActive;
+
+    public override void Configure(System.Text.Json.JsonElement settings)
+    {
+        if (settings.TryGetProperty("_speed", out var v) && v.TryGetSingle(out float s)) _speed = s;
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        _flyingGo = Require<Node>("FlyingRp");
+        _skeletonGraphic = Require<FrameAnimNode>("RpAnim");
+        _particleSystem = Require<ParticleEmitterNode>("RpParticles");
+        if (_skeletonGraphic != null)
+        {
+            _onAnimEvent = OnAnimEvent;
+            _skeletonGraphic.FrameEvent += _onAnimEvent;
+        }
+    }
+
+    public override void Start()
+    {
+        ChooseTarget();
+        _flyingGo?.SetActive(RedManager.Instance.LeftSkyRpNum > 0);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_skeletonGraphic != null && _onAnimEvent != null) _skeletonGraphic.FrameEvent -= _onAnimEvent;
+        CancelReshow();
+    }
+
+    public override void Update(float dt)
+    {
+        var go = _flyingGo;
+        if (go == null) return;
+        if (Vector2.DistanceSquared(go.AnchoredPosition, _targetAnchorPosition) < ArriveDistanceSq) ChooseTarget();
+        go.AnchoredPosition += _moveVelocity * dt;
+    }
+
+    /// <summary>A random point of the region (centre-anchored) and the velocity towards it.</summary>
+    public void ChooseTarget()
+    {
+        if (_flyingGo == null) return;
+        var size = Node.RectSize;
+        float x = (RandomSource.Value() - 0.5f) * size.X;
+        float y = (RandomSource.Value() - 0.5f) * size.Y;
+        _targetAnchorPosition = new Vector2(x, y);
+        var d = _targetAnchorPosition - _flyingGo.AnchoredPosition;
+        float len = d.Length();
+        _moveVelocity = len < 0.00001f ? Vector2.Zero : d / len * _speed;
+    }
+
+    /// <summary>Every animation event counts; the particle event sparkles once every third count.</summary>
+    public void OnAnimEvent(FrameAnimNode anim, string clip, string eventName)
+    {
+        _particleNum++;
+        if (eventName != ParticleEventName || _particleNum < _particleInterval) return;
+        _particleSystem?.Play();
+        _particleNum = 0;
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (_waitingForVideo || _flyingGo == null || !_flyingGo.ActiveSelf) return;
+        _waitingForVideo = true;
+        SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, VideoButtonName, OnVideoWatched);
+    }
+
+    private void OnVideoWatched(string adId)
+    {
+        _waitingForVideo = false;
+        RedManager.Instance.ReceiveSkyRpAward(adId);
+        if (IsDestroyed || _flyingGo == null) return;
+        _flyingGo.SetActive(false);
+        // The day's count may go up only when the player takes the red packet, so the wait checks again at its end.
+        if (RedManager.Instance.LeftSkyRpNum > 0)
+        {
+            CancelReshow();
+            // On the region's own clock: the wait ends with the home screen.
+            _reshow = Tweens.Sequence().AppendInterval(GlobalParams.Sky_Rp_Interval_S).AppendCallback(Reshow);
+        }
+    }
+
+    private void Reshow()
+    {
+        _reshow = SequenceHandle.None;
+        if (IsDestroyed || _flyingGo == null) return;
+        if (RedManager.Instance.LeftSkyRpNum <= 0) return;
+        ChooseTarget();
+        _flyingGo.SetActive(true);
+    }
+
+    private void CancelReshow()
+    {
+        _reshow.Kill();
+        _reshow = SequenceHandle.None;
+    }
+}

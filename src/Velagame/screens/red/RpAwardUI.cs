@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// The red-packet award pop-up of one award scene: the amount, a first button (a video for the larger amount when
+/// the scene says so) and a second button that takes the plain amount or only closes. Taking asks the SDK manager
+/// to pay; the scene's completion runs when the player dismisses the result. The new-user gift uses its own
+/// layout of the same screen.
+/// </summary>
+public sealed class RpAwardUI : UIBase
+{
+    public new const string TAG = "RpAwardUI";
+
+    public const int ArgClose = 0;
+    public const int ArgFirst = 1;
+    public const int ArgSecond = 2;
+    public const string VideoButtonName = "视频领取";
+
+    private LabelNode _titleLabel = null!;
+    private LabelNode _amountLabel = null!;
+    private LabelNode _firstLabel = null!;
+    private Node _videoIcon = null!;
+    private Node _secondButton = null!;
+    private LabelNode _secondLabel = null!;
+    private LabelNode _sloganLabel = null!;
+    private NativeAdHeightPointButtonFitter _fitter = null!;
+    private AwardTableDataItem? _awardTd;
+    private int _rpFen1;
+    private int _rpFen2;
+    private bool _handled;
+
+    public AwardTableDataItem? AwardTd => _awardTd;
+    public LabelNode AmountLabel => _amountLabel;
+    public LabelNode TitleLabel => _titleLabel;
+    public LabelNode FirstLabel => _firstLabel;
+    public LabelNode SecondLabel => _secondLabel;
+    public Node SecondButton => _secondButton;
+    public Node VideoIcon => _videoIcon;
+
+    /// <summary>Only its buttons answer: a tap beside it or Esc must not swallow the choice.</summary>
+    public override bool IsModal => true;
+
+    public override void OnUIAwake()
+    {
+        _titleLabel = Require<LabelNode>("TitleLabel");
+        _amountLabel = Require<LabelNode>("AmountLabel");
+        _firstLabel = Require<LabelNode>("FirstLabel");
+        _videoIcon = Require<Node>("VideoIcon");
+        _secondButton = Require<ButtonNode>("SecondButton");
+        _secondLabel = Require<LabelNode>("SecondLabel");
+        _sloganLabel = Require<LabelNode>("SloganLabel");
+        _fitter = RequireComponent<NativeAdHeightPointButtonFitter>("Panel");
+    }
+
+    public override void OnUIOpen()
+    {
+        _handled = false;
+        AudioHelper.PlaySoundRedComing();
+        int awardId = ExtraParam.GetExtra<int>("awardId");
+        _rpFen1 = ExtraParam.GetExtra<int>("rpFen1");
+        _rpFen2 = ExtraParam.GetExtra<int>("rpFen2");
+        _awardTd = AwardUtils.GetAwardTableDataItem(awardId);
+        StatisticUtils.ReportRpAwardUIOpen(_awardTd);
+        if (_awardTd == null) ZLog.E(TAG, "no award row; awardId=" + awardId);
+        var td = _awardTd;
+        bool video = td != null && td.IsBtn1Video != 0;
+        int shown = video ? _rpFen1 : _rpFen2;
+        _titleLabel.Text = td?.Title ?? string.Empty;
+        _amountLabel.Text = FormatYuan(AwardUtils.CalcDisplayRmb(shown) / 100f);
+        _sloganLabel.Text = td?.SloganDes ?? string.Empty;
+        _firstLabel.Text = td?.BtnLabel1 ?? string.Empty;
+        _secondLabel.Text = td != null && td.IsBtn2Exit > 0
+            ? td.BtnLabel2 ?? string.Empty
+            : string.Format(CultureInfo.InvariantCulture, "只领取{0:0.##}元", _rpFen2 / 100f);
+        _videoIcon.SetActive(td != null && td.IsBtn1Video > 0);
+        LayoutFirstButton();
+        _secondButton.SetActive(td != null && !string.IsNullOrEmpty(td.BtnLabel2));
+        _fitter.ForceEndInterIgnore(true);
+        ReportOpen();
+    }
+
+    public static string FormatYuan(double yuan) => string.Format(CultureInfo.InvariantCulture, "{0:0.##}元", yuan);
+
+    // The caption sits beside the video mark when there is one and in the middle of the button otherwise.
+    private void LayoutFirstButton()
+    {
+        // The new-user layout puts its caption under a round button: it stays where the layout has it.
+        if (_firstLabel.Parent == null || _firstLabel.AnchorMin != _firstLabel.AnchorMax || _firstLabel.AnchorMin.Y != 0.5f) return;
+        bool icon = _videoIcon.ActiveSelf;
+        float shift = icon ? (_videoIcon.RectSize.X + 8f) * 0.5f : 0f;
+        _firstLabel.AnchoredPosition = new Microsoft.Xna.Framework.Vector2(shift, _firstLabel.AnchoredPosition.Y);
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (_handled) return;
+        var td = _awardTd;
+        switch (arg)
+        {
+            case ArgFirst when td != null:
+                if (td.IsBtn1Video > 0) SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, adId => ReceiveVideo(td, adId));
+                else ReceiveNormal(td);
+                break;
+            case ArgSecond when td != null && td.IsBtn2Exit <= 0:
+                ReceiveNormal(td);
+                break;
+        }
+        Close();
+    }
+
+    /// <summary>After the video: the video amount is asked for with the video's advert id.</summary>
+    public static void ReceiveVideo(AwardTableDataItem td, string adId) => Receive(td, adId ?? string.Empty);
+
+    public static void ReceiveNormal(AwardTableDataItem td) => Receive(td, string.Empty);
+
+    private static void Receive(AwardTableDataItem td, string adId)
+    {
+        string key = td.Key ?? string.Empty;
+        var completion = ActionHelper.GetAction(key);
+        StatisticUtils.ReportRpAwardReqBeg(td);
+        SdkHelper.Mgr.RequestRpAward(td, adId, completion);
+    }
+
+    private void Close()
+    {
+        _handled = true;
+        Dismiss();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+
+namespace Velagame;
+
+/// <summary>
+/// "恭喜获得": the amount the host has just paid. Taking it runs the scene's completion (and the new-user one),
+/// flies red-packet coins into the money bar and floats the amount there.
+/// </summary>
+public sealed class RpResultUI : UIBase
+{
+    public new const string TAG = "RpResultUI";
+
+    public const int ArgTake = 0;
+    public const int ArgClose = 1;
+    public const int RainCoins = 15;
+    public const string NewbeeKey = "newbee";
+
+    private LabelNode _amountLabel = null!;
+    private NativeAdHeightFitter _fitter = null!;
+    private ParticleEmitterNode _sparkle = null!;
+    private double _moneyNum;
+    private bool _handled;
+
+    public LabelNode AmountLabel => _amountLabel;
+
+    /// <summary>The paid amount is taken with a button, which runs the scene's completion; Esc or a tap beside it would skip that.</summary>
+    public override bool IsModal => true;
+
+    /// <summary>The yuan shown; setting it writes "+{0}元" in the shortest form ("+0.3元").</summary>
+    public double MoneyNum
+    {
+        get => _moneyNum;
+        set
+        {
+            _moneyNum = value;
+            _amountLabel.Text = "+" + value.ToString("G", CultureInfo.InvariantCulture) + "元";
+        }
+    }
+
+    public override void OnUIAwake()
+    {
+        _amountLabel = Require<LabelNode>("AmountLabel");
+        _fitter = RequireComponent<NativeAdHeightFitter>("Panel");
+        _sparkle = Require<ParticleEmitterNode>("Sparkle");
+    }
+
+    public override void OnUIOpen()
+    {
+        _handled = false;
+        SdkHelper.Mgr.LoadAdInter();
+        // Single precision as the fen arrive: 30 fen shows 0.3, not 0.29999.
+        MoneyNum = (double)(decimal)(ExtraParam.GetExtra<int>("deltaRpFen") / 100f);
+        _fitter.ForceEndInterIgnore(true);
+        AudioHelper.PlaySoundPointGet();
+        ReportOpen();
+        _sparkle.Play();
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (_handled) return;
+        _handled = true;
+        string sceneCode = ExtraParam.GetExtra<string>("sceneCode") ?? string.Empty;
+        if (string.IsNullOrEmpty(sceneCode)) ZLog.W(TAG, "sceneCode key is null");
+        else ActionHelper.ConsumeAction(sceneCode);
+        ActionHelper.ConsumeAction(NewbeeKey);
+        var bar = MoneyBar.Instance;
+        if (bar != null)
+        {
+            UIHelper.PlayBezierRain(CoinType.rp, RainCoins, UIManager.UICanvas.WorldCenter, bar.Icon, null);
+            bar.PlayFloatWordAnimation(MoneyNum);
+        }
+        else
+        {
+            ZLog.W(TAG, "no money bar to fly the coins to");
+        }
+        Dismiss();
+    }
+
+    public override void OnUIDestroy() => SdkHelper.Mgr.ShowAdInter();
+}

@@ -1,0 +1,23 @@
+using Velagame.Tests.Storage;
+
+namespace Velagame.Tests.Red;
+
+/// <summary>
+/// The stand-alone SDK manager with a video watched to its end at once: it pays the ingots and counts the sign-in
+/// video as the stand-alone manager does, then hands on the advert id "adId".
+/// </summary>
+internal sealed class VideoAtOnceSdk : LocalSdkMgrProxy
+{
+    public readonly List<string> Videos = new();
+
+    public override void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
+    {
+        Videos.Add(buttonName);
+        var red = RedManager.Instance;
+        red.ReceiveIngotAward();
+        var (watched, needed) = red.SignProgress;
+        red.SignProgress = (watched + 1, needed);
+        EventHelper.OnSignDataChanged(watched + 1, needed);
+        onComplete("adId");
+    }
+}
