@@ -145,11 +145,40 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void ReportTaskAward(int taskId) { }
     public void RequestRecordList() => ZLog.D(TAG, "RequestRecordList");
 
+    /// <summary>
+    /// Stand-alone play has no host to pay out, so the game stands in for it: the share of the balance that the
+    /// company level allows is taken from the balance and listed as a withdrawal under review, then the success
+    /// screen opens. With nothing to withdraw the request is refused with a tip (and no success, no bonus).
+    /// </summary>
     public void RequestWithdraw()
     {
         ZLog.D(TAG, "RequestWithdraw");
+        var red = RedManager.Instance;
+        int fen = WithdrawableFen(red.RpFen, Company.Inst.CurTd?.WithdrawRate ?? 0);
+        if (fen <= 0)
+        {
+            UIHelper.TipMessage(NothingToWithdrawTip);
+            return;
+        }
+        string now = GameClock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        red.DownloadRpNum(red.RpFen - fen);
+        UserManager.AddCashOutRecord(new CashOutDetail
+        {
+            id = GameClock.NowTicks,
+            userId = UserManager.UserID ?? string.Empty,
+            cashOutSettingId = UserManager.RP_Withdraw_Id,
+            cashOutMoney = fen,
+            cashOutStatus = 1,
+            createTime = now,
+            updateTime = now,
+        });
         UIHelper.OpenWithdrawSuccessUI();
     }
+
+    public const string NothingToWithdrawTip = "当前没有可提现的金额，升级公司可提高提现比例哦~";
+
+    /// <summary>The fen a balance allows at a withdrawal rate (0..1), rounded down.</summary>
+    public static int WithdrawableFen(int rpFen, double rate) => rpFen <= 0 || rate <= 0 ? 0 : (int)Math.Floor(rpFen * Math.Min(rate, 1.0) + 1e-9);
 
     public void RequsetRpNum() => ZLog.D(TAG, "RequsetRpNum");
 

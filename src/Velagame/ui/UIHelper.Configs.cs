@@ -23,9 +23,9 @@ public static partial class UIHelper
         AddUIConfig<SignUI>(UINameCode.SignUI, "签到页", UILayer.Popup, "ui/Red/SignUI");
         AddUIConfig(UINameCode.CashLotteryUI, "现金抽奖页", "CashLotteryUI", UILayer.Popup, "ui/Red/CashLotteryUI");
         AddUIConfig<LuckyWheelUI>(UINameCode.LuckyWheelUI, "幸运转盘页", UILayer.Popup, "ui/Red/LuckyWheelUI");
-        AddUIConfig(UINameCode.WithdrawUI, "提现页", "WithdrawUI", UILayer.Popup, "ui/Red/WithdrawUI");
-        AddUIConfig(UINameCode.WithdrawRecordUI, "提现记录页", "WithdrawRecordUI", UILayer.SubPopup, "ui/Red/WithdrawRecordUI");
-        AddUIConfig(UINameCode.WithdrawSuccessUI, "提现成功页", "WithdrawSuccessUI", UILayer.Award, "ui/Red/WithdrawSuccessUI");
+        AddUIConfig<WithdrawUI>(UINameCode.WithdrawUI, "提现页", UILayer.Popup, "ui/Red/WithdrawUI");
+        AddUIConfig<WithdrawRecordUI>(UINameCode.WithdrawRecordUI, "提现记录页", UILayer.SubPopup, "ui/Red/WithdrawRecordUI");
+        AddUIConfig<WithdrawSuccessUI>(UINameCode.WithdrawSuccessUI, "提现成功页", UILayer.Award, "ui/Red/WithdrawSuccessUI");
         AddUIConfig<RpAwardUI>(UINameCode.RpAwardUI, "红包页", UILayer.Award, "ui/Red/RpAwardUI");
         AddUIConfig<RpAwardUI>(UINameCode.RpAwardUI_Newbee, "新人红包页", UILayer.Award, "ui/Red/RpAwardUI_Newbee");
         AddUIConfig<RpResultUI>(UINameCode.RpResultUI, "红包结果页", UILayer.Award, "ui/Red/RpResultUI");
