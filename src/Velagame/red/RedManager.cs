@@ -394,6 +394,9 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     public int LeftFreeRatCatchNum => Math.Max(RatFreeCatchNum - Data.RatCatchNum, 0);
     public bool IsRatCatchBegin => Data.RatBeginTicks > 0;
 
+    /// <summary>When the current catch period began; 0 = none.</summary>
+    public long RatBeginTicks => Data.RatBeginTicks;
+
     /// <summary>Seconds left of the catch period; negative once it is over.</summary>
     public long LeftRatCatchSeconds => RatCatchSeconds - (GameClock.NowTicks - Data.RatBeginTicks) / TicksPerSecond;
 

@@ -26,6 +26,8 @@ public static class ScreenRegistry
         ("NativeAdHeightFitter", static () => new NativeAdHeightFitter()),
         ("NativeAdHeightPointButtonFitter", static () => new NativeAdHeightPointButtonFitter()),
         ("SignCell", static () => new SignCell()),
+        ("RatRankCell", static () => new RatRankCell()),
+        ("RatRankView", static () => new RatRankView()),
         ("CashTableView", static () => new CashTableView()),
         ("CashTableCell", static () => new CashTableCell()),
         ("WithdrawHistoryScrollView", static () => new WithdrawHistoryScrollView()),

@@ -31,7 +31,7 @@ public static partial class UIHelper
         AddUIConfig<RpResultUI>(UINameCode.RpResultUI, "红包结果页", UILayer.Award, "ui/Red/RpResultUI");
         AddUIConfig<IngotUI>(UINameCode.IngotUI, "元宝页", UILayer.Popup, "ui/Red/IngotUI");
         // The rat-catching event gets a catalogue row so its opener works once the screen exists.
-        AddUIConfig(UINameCode.RatUI, "捉老鼠页", "RatUI", UILayer.Popup, "ui/Red/RatUI");
+        AddUIConfig<RatUI>(UINameCode.RatUI, "捉老鼠页", UILayer.Popup, "ui/Red/RatUI");
         AddUIConfig(UINameCode.BossGoldUI, "二哥发金币页", "BossGoldUI", UILayer.Popup, "ui/Company/BossGoldUI");
         AddUIConfig(UINameCode.BossRpUI, "二哥发红包页", "BossRpUI", UILayer.Popup, "ui/Company/BossRpUI");
         AddUIConfig(UINameCode.CompanyLevelUI, "公司发展历程页", "CompanyLevelUI", UILayer.Popup, "ui/Company/CompanyLevelUI");
