@@ -11,6 +11,9 @@ public static class GlobalParams
     public const float Gold_Video_Rate = 1.1f;
     public const int Lucky_Wheel_Day_Free_Num = 1;
     public const int Lucky_Wheel_Day_Video_Num = 19;
+    /// <summary>Cash-lottery draws a day: free, then after a video.</summary>
+    public const int Cash_Lottery_Day_Free_Num = 1;
+    public const int Cash_Lottery_Day_Video_Num = 5;
     /// <summary>Seconds between two falling red packets on the home screen.</summary>
     public const int Sky_Rp_Interval_S = 120;
     public const int Boss_Total_Num = 20;

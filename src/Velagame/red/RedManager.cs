@@ -133,6 +133,8 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             data.SkyRpNum = 0;
             data.WheelNum = 0;
             data.RatCatchNum = 0;
+            // The cash lottery's draws are counted per day (the total of all draws is kept).
+            data.CashLotteryUsedNum = 0;
             data.SignTodayId = Math.Min(data.SignTodayId + 1, SignDayNum);
             data.SignVideoProgress = 0;
             data.SignIsTodaySigned = false;
@@ -292,6 +294,74 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         }
         if (td.AwardType != 1) return;
         AwardFlow.StartRpAwardProcess(GetAwardTableItem(td.AwardValue), null);
+    }
+
+    // ----- cash lottery -----
+
+    public const int CashLotteryDayNum = GlobalParams.Cash_Lottery_Day_Free_Num + GlobalParams.Cash_Lottery_Day_Video_Num;
+
+    private List<(AwardTableDataItem Award, int Weight)>? _cashLotteryPrizes;
+
+    /// <summary>Draws used today.</summary>
+    public int CashLotteryUsedNum => Data.CashLotteryUsedNum;
+    /// <summary>Draws ever made.</summary>
+    public int CashLotteryTotalNum => Data.CashLotteryTotalNum;
+    public bool IsCashLotteryFreeLeft => Data.CashLotteryUsedNum < GlobalParams.Cash_Lottery_Day_Free_Num;
+    public bool IsCashLotteryVideoLeft => Data.CashLotteryUsedNum < CashLotteryDayNum;
+    public int LeftCashLotteryNum => Math.Max(0, CashLotteryDayNum - Data.CashLotteryUsedNum);
+
+    /// <summary>
+    /// The lottery's prizes with their weights, read once from the global setting "Cash_Lottery_Prizes"
+    /// ("sceneCode:weight,..."); a pair that does not read, or names no award, is left out with a log line.
+    /// </summary>
+    public IReadOnlyList<(AwardTableDataItem Award, int Weight)> CashLotteryPrizes
+    {
+        get
+        {
+            if (_cashLotteryPrizes != null) return _cashLotteryPrizes;
+            var list = new List<(AwardTableDataItem, int)>();
+            var pairs = new List<(string Code, int Weight)>();
+            var row = GlobalTableDataItem.Find(GlobalTableDataItem.KeyCashLotteryPrizes);
+            string? fault = GlobalTableDataItem.ParseWeightedCodes(row?.Value, pairs);
+            if (fault != null) ZLog.E(TAG, "cash lottery prizes: " + fault);
+            foreach (var (code, weight) in pairs)
+            {
+                var td = AwardFlow.FindAward(code);
+                if (td == null) ZLog.E(TAG, "cash lottery prize without an award row: " + code);
+                else list.Add((td, weight));
+            }
+            return _cashLotteryPrizes = list;
+        }
+    }
+
+    /// <summary>One prize by weight; nothing when the lottery has no weight at all.</summary>
+    public AwardTableDataItem? RollCashLottery()
+    {
+        var prizes = CashLotteryPrizes;
+        int total = 0;
+        foreach (var p in prizes) total += Math.Max(0, p.Weight);
+        if (total <= 0) return null;
+        int r = RandomSource.Range(0, total);
+        foreach (var p in prizes)
+        {
+            r -= Math.Max(0, p.Weight);
+            if (r < 0) return p.Award;
+        }
+        return null;
+    }
+
+    /// <summary>Counts one draw of today's (and of all time) and pays its prize.</summary>
+    public void ReceiveCashLotteryAward(AwardTableDataItem td, string adId)
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "ReceiveCashLotteryAward; td == null");
+            return;
+        }
+        Data.CashLotteryUsedNum += 1;
+        Data.CashLotteryTotalNum += 1;
+        SaveData(false);
+        AwardFlow.StartRpAwardProcess(td, null, adId ?? string.Empty);
     }
 
     // ----- bubble red packets -----

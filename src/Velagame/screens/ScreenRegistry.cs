@@ -26,6 +26,7 @@ public static class ScreenRegistry
         ("NativeAdHeightFitter", static () => new NativeAdHeightFitter()),
         ("NativeAdHeightPointButtonFitter", static () => new NativeAdHeightPointButtonFitter()),
         ("SignCell", static () => new SignCell()),
+        ("CashLotteryCell", static () => new CashLotteryCell()),
         ("RatRankCell", static () => new RatRankCell()),
         ("RatRankView", static () => new RatRankView()),
         ("CashTableView", static () => new CashTableView()),

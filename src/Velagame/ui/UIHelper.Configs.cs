@@ -21,7 +21,7 @@ public static partial class UIHelper
         AddUIConfig(UINameCode.AgreementUI, "用户协议页", "AgreementUI", UILayer.Page, "ui/Common/AgreementUI");
         AddUIConfig(UINameCode.FakeVideoAdUI, "伪视频页", "FakeVideoAdUI", UILayer.Page, "ui/Common/FakeVideoAdUI");
         AddUIConfig<SignUI>(UINameCode.SignUI, "签到页", UILayer.Popup, "ui/Red/SignUI");
-        AddUIConfig(UINameCode.CashLotteryUI, "现金抽奖页", "CashLotteryUI", UILayer.Popup, "ui/Red/CashLotteryUI");
+        AddUIConfig<CashLotteryUI>(UINameCode.CashLotteryUI, "现金抽奖页", UILayer.Popup, "ui/Red/CashLotteryUI");
         AddUIConfig<LuckyWheelUI>(UINameCode.LuckyWheelUI, "幸运转盘页", UILayer.Popup, "ui/Red/LuckyWheelUI");
         AddUIConfig<WithdrawUI>(UINameCode.WithdrawUI, "提现页", UILayer.Popup, "ui/Red/WithdrawUI");
         AddUIConfig<WithdrawRecordUI>(UINameCode.WithdrawRecordUI, "提现记录页", UILayer.SubPopup, "ui/Red/WithdrawRecordUI");
