@@ -51,6 +51,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         public int SignTodayId { get; set; } = 1;
         public int SignVideoTarget { get; set; } = 5;
         public int SignVideoProgress { get; set; }
+        /// <summary>Sales collected today towards the next lucky red packet.</summary>
+        public int LuckySaleNum { get; set; }
+        /// <summary>Lucky red packets earned by play today.</summary>
+        public int LuckyEarnNum { get; set; }
         /// <summary>Tick time of the last save; the day check compares it with today's midnight.</summary>
         public long LastUpdateTicks { get; set; }
     }
@@ -135,6 +139,8 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             data.RatCatchNum = 0;
             // The cash lottery's draws are counted per day (the total of all draws is kept).
             data.CashLotteryUsedNum = 0;
+            data.LuckySaleNum = 0;
+            data.LuckyEarnNum = 0;
             data.SignTodayId = Math.Min(data.SignTodayId + 1, SignDayNum);
             data.SignVideoProgress = 0;
             data.SignIsTodaySigned = false;
@@ -216,6 +222,32 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         Data.LuckyRpNum = Math.Max(Data.LuckyRpNum - 1, 0);
         SaveData(false);
         NotifyEvent();
+    }
+
+    /// <summary>Every this many collected sales earn one lucky red packet.</summary>
+    public const int LuckySaleStep = 5;
+    /// <summary>Lucky red packets that play can earn a day.</summary>
+    public const int LuckyEarnDayMax = 10;
+
+    public int LuckySaleNum => Data.LuckySaleNum;
+    public int LuckyEarnNum => Data.LuckyEarnNum;
+
+    /// <summary>
+    /// Counts one collected sale; answers true when it earns a lucky red packet (every fifth sale, at most ten a day).
+    /// The packet itself is added by whoever shows it arriving (<see cref="IncLuckyRpNum"/>).
+    /// </summary>
+    public bool CountSaleForLuckyRp()
+    {
+        if (Data.LuckyEarnNum >= LuckyEarnDayMax) return false;
+        Data.LuckySaleNum += 1;
+        bool earned = Data.LuckySaleNum >= LuckySaleStep;
+        if (earned)
+        {
+            Data.LuckySaleNum = 0;
+            Data.LuckyEarnNum += 1;
+        }
+        SaveData(false);
+        return earned;
     }
 
     /// <summary>One lucky red packet has been opened.</summary>
