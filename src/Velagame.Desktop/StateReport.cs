@@ -122,7 +122,17 @@ public static class StateReport
         w.WriteNumber("wheel", d.WheelNum);
         w.WriteNumber("signDay", d.SignTodayId);
         w.WriteBoolean("signedToday", d.SignIsTodaySigned);
+        w.WriteNumber("signVideos", d.SignVideoProgress);
+        w.WriteNumber("signVideosNeeded", d.SignVideoTarget);
         w.WriteNumber("ingots", d.IngotNum);
+        w.WriteNumber("ingotVideos", d.IngotVideo);
+        w.WriteNumber("ratCatches", d.RatCatchNum);
+        w.WriteBoolean("ratCatching", red.IsRatCatchBegin);
+        w.WriteNumber("cashLotteryToday", d.CashLotteryUsedNum);
+        w.WriteNumber("cashLotteryTotal", d.CashLotteryTotalNum);
+        w.WriteNumber("luckySales", d.LuckySaleNum);
+        w.WriteNumber("luckyEarned", d.LuckyEarnNum);
+        w.WriteNumber("withdrawals", UserManager.HistoryWithdrwawList?.Count ?? 0);
         w.WriteEndObject();
     }
 
