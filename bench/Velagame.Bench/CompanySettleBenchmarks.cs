@@ -85,7 +85,7 @@ public class CompanySettleBenchmarks
         var ops = new List<OperationTableDataItem>();
         for (int o = 1; o <= 10; o++) ops.Add(new OperationTableDataItem { Id = o, Level = o, SearchRate = 0.2f, UpgradeGold = 500 * o });
         var events = new List<SaleEventTableDataItem>();
-        for (int e = 1; e <= 8; e++) events.Add(new SaleEventTableDataItem { Id = e, Type = e % 2 == 0 ? 102 : 201, EffectVal = 0.2f });
+        for (int e = 1; e <= 8; e++) events.Add(new SaleEventTableDataItem { Id = e, Type = e % 2 == 0 ? SaleEventType.GoldUp : SaleEventType.SalesDown, EffectVal = 0.2f });
         TableHelper.CacheTable(rooms);
         TableHelper.CacheTable(sellers);
         TableHelper.CacheTable(levels);

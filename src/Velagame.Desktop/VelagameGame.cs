@@ -54,6 +54,11 @@ public sealed class VelagameGame : Game, IScriptHost
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // Coming back to the game offers the receptionist's award when it is due.
+        Activated += (_, _) =>
+        {
+            if (GameStartup.IsGameLoaded && UIHelper.IsUIOpen(UINameCode.HomeUI)) ReceptionistUI.OfferIfDue();
+        };
     }
 
     protected override void LoadContent()

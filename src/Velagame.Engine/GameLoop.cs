@@ -13,6 +13,28 @@ public sealed class GameLoop
 
     private readonly List<Action<float>> _phases = new();
 
+    private static float s_timeScale = 1f;
+
+    static GameLoop() => GlobalReset.Register(static () =>
+    {
+        s_timeScale = 1f;
+        UnscaledDeltaTime = 0f;
+    }, GlobalReset.Stage.Engine);
+
+    /// <summary>
+    /// The game time scale: every frame time the phases, the components and the tweens see is the real frame time
+    /// times this. 0 pauses everything that runs on game time (the simulated advert does that); input, drawing and
+    /// the wall clock go on. Negative or non-numbers count as 0.
+    /// </summary>
+    public static float TimeScale
+    {
+        get => s_timeScale;
+        set => s_timeScale = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>The last frame time before the time scale: for what must run while the game is paused.</summary>
+    public static float UnscaledDeltaTime { get; private set; }
+
     public GameLoop(UiRoot ui, IRenderer renderer, IInputSource input)
     {
         Ui = ui;
@@ -31,9 +53,10 @@ public sealed class GameLoop
     /// <summary>Frames stepped so far.</summary>
     public long Frame { get; private set; }
 
-    /// <summary>Game time in seconds: the sum of the frame times stepped.</summary>
+    /// <summary>Game time in seconds: the sum of the (scaled) frame times stepped.</summary>
     public double Time { get; private set; }
 
+    /// <summary>The last frame time after the time scale.</summary>
     public float LastDeltaTime { get; private set; }
 
     /// <summary>Set by the frame wiring once it has added its phases (a second wiring does nothing).</summary>
@@ -58,6 +81,8 @@ public sealed class GameLoop
     public void Update(float dt)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        UnscaledDeltaTime = dt;
+        dt *= s_timeScale;
         LastDeltaTime = dt;
         Input.Process(InputSource);
         for (int i = 0; i < _phases.Count; i++)

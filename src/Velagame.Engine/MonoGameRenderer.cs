@@ -32,6 +32,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _target = new RenderTarget2D(device, Design.Width, Design.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
+        TextureDecoder.Enabled = true;
     }
 
     public GraphicsDevice Device => _device;
@@ -41,6 +42,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void BeginFrame(Color clearColor)
     {
+        // Pictures decoded since the last frame go up now, before anything of this frame draws.
+        while (TextureDecoder.TryNextFinished(out var decoded))
+        {
+            if (_textures.ContainsKey(decoded)) continue;
+            var ready = TextureDecoder.Take(decoded);
+            if (ready != null) _textures[decoded] = Upload(ready);
+        }
         DrawCalls = 0;
         _clipDepth = 0;
         _device.SetRenderTarget(_target);
@@ -216,14 +224,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (t.Missing) return null;
         if (_textures.TryGetValue(t, out var tex)) return tex;
         tex = null;
+        var pixels = TextureDecoder.Take(t);
+        if (pixels != null)
+        {
+            tex = Upload(pixels);
+            _textures[t] = tex;
+            return tex;
+        }
         var path = AssetStore.ResolvePath(t.Address);
         if (path == null) ZLog.W(TAG, "no res: path=" + t.Address);
         else
         {
             try
             {
-                using var fs = File.OpenRead(path);
-                tex = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+                tex = LoadDirect(path);
             }
             catch (Exception ex)
             {
@@ -232,6 +246,20 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         _textures[t] = tex;
         return tex;
+    }
+
+    private Texture2D Upload(TextureDecoder.Pixels pixels)
+    {
+        var tex = new Texture2D(_device, pixels.Width, pixels.Height);
+        tex.SetData(pixels.Data);
+        return tex;
+    }
+
+    /// <summary>A picture loaded straight from its file, as the renderer does when it was not decoded ahead.</summary>
+    internal Texture2D LoadDirect(string path)
+    {
+        using var fs = File.OpenRead(path);
+        return Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
     }
 
     public void Dispose()

@@ -228,7 +228,7 @@ public class Node : ITweenable
                 if (c.Awoken && !c.EnabledState && !c.Destroyed)
                 {
                     c.EnabledState = true;
-                    SafeCall(c, 1);
+                    SafeCall(c, Hook.OnEnable);
                 }
             }
         }
@@ -248,7 +248,7 @@ public class Node : ITweenable
                 if (c.EnabledState)
                 {
                     c.EnabledState = false;
-                    SafeCall(c, 2);
+                    SafeCall(c, Hook.OnDisable);
                 }
             }
         }
@@ -328,11 +328,11 @@ public class Node : ITweenable
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        SafeCall(c, 0);
+        SafeCall(c, Hook.Awake);
         if (!c.Destroyed && !_destroyed && !c.EnabledState && ActiveInHierarchy)
         {
             c.EnabledState = true;
-            SafeCall(c, 1);
+            SafeCall(c, Hook.OnEnable);
         }
     }
 
@@ -346,7 +346,7 @@ public class Node : ITweenable
                 var c = _components[i];
                 if (c.Awoken) continue;
                 c.Awoken = true;
-                SafeCall(c, 0);
+                SafeCall(c, Hook.Awake);
             }
         }
         for (int i = 0; i < _children.Count; i++)
@@ -363,28 +363,37 @@ public class Node : ITweenable
         if (c.EnabledState)
         {
             c.EnabledState = false;
-            SafeCall(c, 2);
+            SafeCall(c, Hook.OnDisable);
         }
         c.Destroyed = true;
-        if (c.Awoken) SafeCall(c, 3);
+        if (c.Awoken) SafeCall(c, Hook.OnDestroy);
+    }
+
+    /// <summary>The lifecycle hooks of a component that run guarded.</summary>
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        OnDisable,
+        OnDestroy,
     }
 
     /// <summary>Hooks run inside a guard: a faulty screen must not take the frame down.</summary>
-    private static void SafeCall(NodeComponent c, int hook)
+    private static void SafeCall(NodeComponent c, Hook hook)
     {
         try
         {
             switch (hook)
             {
-                case 0: c.Awake(); break;
-                case 1: c.OnEnable(); break;
-                case 2: c.OnDisable(); break;
-                default: c.OnDestroy(); break;
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
             }
         }
         catch (Exception ex)
         {
-            ZLog.E(TAG, "component hook failed; node=" + c.Node?.Name + "; " + ex);
+            ZLog.E(TAG, "component hook failed; node=" + c.Node?.Name + "; hook=" + hook + "; " + ex);
         }
     }
 

@@ -33,6 +33,7 @@ public static class Sprites
         if (s_textures.TryGetValue(key, out var t)) return t;
         t = Probe(key);
         s_textures[key] = t;
+        TextureDecoder.Start(t);
         return t;
     }
 
@@ -68,6 +69,7 @@ public static class Sprites
         s_textures.Clear();
         s_sprites.Clear();
         s_cells.Clear();
+        TextureDecoder.Clear();
     }
 
     private static TextureRef Probe(string address)

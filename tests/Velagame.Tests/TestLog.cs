@@ -18,13 +18,13 @@ public sealed class FailOnErrorLogAttribute : BeforeAfterTestAttribute
 /// The error capture of the running test. Error lines logged by the test (on its own thread or on tasks it started)
 /// land in its scope; at the end each must match a declared fragment. <see cref="ExpectErrors"/> also requires every
 /// fragment to have been seen; <see cref="AllowErrors"/> does not (rows of a table where only some cases log).
-/// The test class is built before the capture starts: what its constructor and fixtures log or declare is kept
-/// aside and taken over by the test when it starts.
+/// The test class is built before the capture starts and disposed after it ends: what is logged or declared in
+/// between is kept aside and taken over by the next test (so an error from a clean-up shows up in the test after).
 /// </summary>
 public static class TestLog
 {
     private static readonly AsyncLocal<Scope?> s_current = new();
-    private static Scope s_pending = new();
+    private static Scope s_pending = new(early: true);
 
     static TestLog() => ZLog.LineWritten += OnLine;
 
@@ -37,7 +37,12 @@ public static class TestLog
     /// <summary>The error lines logged so far in this test.</summary>
     public static IReadOnlyList<string> Errors => Current("Errors").Lines;
 
-    internal static void Begin() => s_current.Value = Interlocked.Exchange(ref s_pending, new Scope());
+    internal static void Begin()
+    {
+        var scope = Interlocked.Exchange(ref s_pending, new Scope(early: true));
+        scope.Started();
+        s_current.Value = scope;
+    }
 
     internal static void End()
     {
@@ -51,7 +56,7 @@ public static class TestLog
     internal static List<string> Isolated(Action body)
     {
         var outer = s_current.Value;
-        var scope = new Scope();
+        var scope = new Scope(early: false);
         s_current.Value = scope;
         try
         {
@@ -75,6 +80,10 @@ public static class TestLog
     {
         private readonly List<string> _lines = new();
         private readonly List<(string Fragment, bool Required)> _declared = new();
+        private readonly bool _early;
+        private int _earlyCount;
+
+        public Scope(bool early) => _early = early;
 
         public IReadOnlyList<string> Lines
         {
@@ -87,6 +96,12 @@ public static class TestLog
         public void Add(string line)
         {
             lock (_lines) _lines.Add(line);
+        }
+
+        /// <summary>Marks the lines so far as logged before the test body ran.</summary>
+        public void Started()
+        {
+            lock (_lines) _earlyCount = _early ? _lines.Count : 0;
         }
 
         public void Declare(string[] fragments, bool required)
@@ -102,9 +117,13 @@ public static class TestLog
             var failures = new List<string>();
             lock (_lines)
             {
-                foreach (var line in _lines)
+                for (int i = 0; i < _lines.Count; i++)
                 {
-                    if (!_declared.Exists(d => line.Contains(d.Fragment, StringComparison.Ordinal))) failures.Add("unexpected error logged: " + line);
+                    string line = _lines[i];
+                    if (_declared.Exists(d => line.Contains(d.Fragment, StringComparison.Ordinal))) continue;
+                    failures.Add(i < _earlyCount
+                        ? "unexpected error logged before the test ran (its constructor, or the previous test's clean-up): " + line
+                        : "unexpected error logged: " + line);
                 }
                 foreach (var (fragment, required) in _declared)
                 {

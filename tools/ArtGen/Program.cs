@@ -16,13 +16,23 @@ if (args.Length > 1 && args[1] == "red")
     return 0;
 }
 
+// "ArtGen . start" writes only the way-in and account pictures (login, settings, user centre, adverts, guide).
+if (args.Length > 1 && args[1] == "start")
+{
+    StartArt.All();
+    Console.WriteLine($"wrote {Out.Written.Count} way-in and account pictures");
+    return 0;
+}
+
 UiArt.All();
 CoinArt.All();
 IconArt.All();
 BackgroundArt.All();
 SellerArt.All();
 GoodsArt.All();
+CompanyArt.All();
 RedArt.All();
+StartArt.All();
 
 Directory.CreateDirectory(Path.Combine(Out.Root, "tools", "art"));
 ContactSheet.Write("tools/art/contact_sheet.png");

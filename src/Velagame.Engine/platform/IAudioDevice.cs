@@ -8,6 +8,8 @@ public interface IAudioDevice
     void PlaySound(AudioClip clip, float volume);
     bool MusicMuted { get; set; }
     bool SoundMuted { get; set; }
+    /// <summary>Gets a decoded one-shot sound ready to play, so its first play does no setting up.</summary>
+    void Prepare(AudioClip clip) { }
     /// <summary>True when nothing can be heard (no sound hardware): clips need not be decoded for it.</summary>
     bool IsSilent { get; }
     /// <summary>Called once per frame (streaming devices feed their buffers here).</summary>

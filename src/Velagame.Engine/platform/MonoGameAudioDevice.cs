@@ -154,6 +154,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         });
     }
 
+    /// <summary>Builds the sound's playable buffer now rather than at its first play.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (_silent != null) return;
+        Guard(() => EffectFor(clip));
+    }
+
     /// <summary>Keeps the music's queue full and lets finished sounds go.</summary>
     public void Update()
     {

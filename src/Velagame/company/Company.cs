@@ -7,11 +7,7 @@ namespace Velagame;
 /// </summary>
 public sealed class Company
 {
-    static Company() => GlobalReset.Register(static () =>
-    {
-        ResetForTests();
-        LevelFollowsFans = true;
-    }, GlobalReset.Stage.Models);
+    static Company() => GlobalReset.Register(static () => ResetForTests(), GlobalReset.Stage.Models);
 
     public const string TAG = "Company";
 
@@ -111,26 +107,6 @@ public sealed class Company
     public CompanyTableDataItem? NextTd => TableHelper.GetItem<CompanyTableDataItem>(StoData.Level + 1);
 
     public void SaveData() => StorageHelper.Save(StorageHelper.CompanyStoKey, StoData, false);
-
-    /// <summary>
-    /// Stand-alone play has no host to report the experience level, so the level follows the fans: it rises to the
-    /// highest level whose fans threshold is reached. A build embedded in a host app, which reports the level itself,
-    /// turns this off.
-    /// </summary>
-    public static bool LevelFollowsFans { get; set; } = true;
-
-    /// <summary>Raises the level while the fans reach the next level's threshold (stand-alone play).</summary>
-    internal void LevelUpByFans()
-    {
-        if (!LevelFollowsFans) return;
-        var next = NextTd;
-        while (next != null && StoData.Fans.Num >= next.Num && next.Num > 0)
-        {
-            StoData.Level = next.Id;
-            ZLog.D(TAG, "LevelUpByFans; level=" + StoData.Level);
-            next = NextTd;
-        }
-    }
 
     /// <summary>The host's report of the user's level and experience; stored with the next save of any member.</summary>
     public void DownloadUserExp(int userLevel, int userExp)

@@ -162,8 +162,8 @@ public static class Economy
 
     /// <summary>
     /// One of the sale-event screen's two buttons: button 1 needs a watched advert; each button keeps or drops the
-    /// event by its button type (2 drops it). Red-bag events (301, 302) are claimed with
-    /// <see cref="ClaimSaleEventRedBag"/> instead.
+    /// event by its button type (2 drops it). Red-bag events (<see cref="SaleEventTypeExtensions.IsRedBag"/>) are
+    /// claimed with <see cref="ClaimSaleEventRedBag"/> instead.
     /// </summary>
     public static EconomyResult ChooseSaleEvent(int roomId, int button, bool advertWatched = false)
     {
@@ -188,13 +188,13 @@ public static class Economy
         return EconomyResult.Done(objectId: ev.Id);
     }
 
-    /// <summary>A red-bag event (301 or 302): its award is paid through the award flow and the event ends, kept.</summary>
+    /// <summary>A red-bag event: its award is paid through the award flow and the event ends, kept.</summary>
     public static EconomyResult ClaimSaleEventRedBag(int roomId)
     {
         var ev = PendingEvent(roomId, out var room, out var refusal);
         if (ev == null || room == null) return refusal;
         if (!IsRedBagEvent(ev)) return EconomyResult.Refused(EconomyRefusal.WrongUnlockType);
-        var award = ev.Type == 301 ? AwardUtils.TableItem_fans_red_bag_1 : AwardUtils.TableItem_fans_red_bag_2;
+        var award = ev.Type == SaleEventType.FansRedBag1 ? AwardUtils.TableItem_fans_red_bag_1 : AwardUtils.TableItem_fans_red_bag_2;
         int gold = AwardGold(award);
         var target = room;
         AwardFlow.StartRpAwardProcess(award, () => target.EndSaleEvent(false));
@@ -507,7 +507,7 @@ public static class Economy
         return ev;
     }
 
-    private static bool IsRedBagEvent(SaleEventTableDataItem ev) => ev.Type is 301 or 302;
+    private static bool IsRedBagEvent(SaleEventTableDataItem ev) => ev.Type.IsRedBag();
 
     // A red-packet award pays cash into the host's balance, no gold.
     private static int AwardGold(AwardTableDataItem? award)

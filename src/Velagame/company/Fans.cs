@@ -19,7 +19,8 @@ public sealed class Fans
     public void IncNum(int v)
     {
         StoData.Num += v;
-        _company.LevelUpByFans();
+        // The host (or, stand-alone, the local SDK manager playing its part) answers with the level these fans reach.
+        EventHelper.OnFansChanged(StoData.Num);
         _company.SaveData();
     }
 }

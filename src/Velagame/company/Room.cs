@@ -168,12 +168,12 @@ public sealed class Room
                 float down = Math.Clamp(1f - ev.EffectVal, 0f, 1f);
                 switch (ev.Type)
                 {
-                    case 101: s *= up; break;
-                    case 102: g *= up; break;
-                    case 103: f *= up; break;
-                    case 201: s *= down; break;
-                    case 202: g *= down; break;
-                    case 203: f *= down; break;
+                    case SaleEventType.SalesUp: s *= up; break;
+                    case SaleEventType.GoldUp: g *= up; break;
+                    case SaleEventType.FansUp: f *= up; break;
+                    case SaleEventType.SalesDown: s *= down; break;
+                    case SaleEventType.GoldDown: g *= down; break;
+                    case SaleEventType.FansDown: f *= down; break;
                 }
             }
         }

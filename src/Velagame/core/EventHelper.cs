@@ -19,6 +19,8 @@ public static class EventHelper
     public static readonly GameEvent LOGOUT_EVENT = new();
     public static readonly GameEvent RAT_RANK_EVENT = new();
     public static readonly GameEvent<int> GOODS_CHANGE_EVENT = new();
+    /// <summary>The company's fans count changed (the new count).</summary>
+    public static readonly GameEvent<int> FANS_EVENT = new();
 
     public static void OnStorageDownloaded() => STORAGE_DOWNLOAD_EVENT.Raise();
     public static void OnStorageUploaded(string json) => STORAGE_UPLOAD_EVENT.Raise(json);
@@ -31,4 +33,5 @@ public static class EventHelper
     public static void OnLogoutEvent() => LOGOUT_EVENT.Raise();
     public static void OnRatRankEvent() => RAT_RANK_EVENT.Raise();
     public static void OnGoodsChangeEvent(int goodsId) => GOODS_CHANGE_EVENT.Raise(goodsId);
+    public static void OnFansChanged(int fans) => FANS_EVENT.Raise(fans);
 }

@@ -111,6 +111,7 @@ public static class AudioManager
             {
                 s_asyncOperationHandleDict[cfg.Key] = req;
                 s_clipDict[cfg.Key] = req.Asset;
+                if (!cfg.IsMusic) s_device.Prepare(req.Asset);
             }
         }
         if (play && s_clipDict.TryGetValue(cfg.Key, out var clip)) PlayClip(cfg, clip);

@@ -55,11 +55,12 @@ public static class ScreenRegistry
         ("RedTrialTaskButton", static () => new RedTrialTaskButton()),
     };
 
-    public static IEnumerable<string> Names => s_entries.Select(static e => e.Name);
+    public static IEnumerable<string> Names => s_entries.Select(static e => e.Name).Concat(CompanyComponents.Entries.Select(static e => e.Name));
 
     public static void RegisterAll()
     {
         foreach (var (name, factory) in s_entries) ComponentRegistry.Register(name, factory);
+        foreach (var (name, factory) in CompanyComponents.Entries) ComponentRegistry.Register(name, factory);
         UIHelper.InitConfigs();
         // Awards and tips go through the real screens.
         UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;

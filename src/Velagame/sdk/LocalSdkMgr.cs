@@ -329,10 +329,36 @@ public sealed class LocalSdkMgr : ISdkMgr
         yield return null;
     }
 
+    // Stand-alone catches add no rats: there is no server that counts them.
+
     public void UploadCatLevel(int fromLevel, int toLevel) { }
     public void ReportEvent(string eventId, string data) { }
 
     public void OpenDp() => ZLog.D(TAG, "OpenDp");
+
+    /// <summary>
+    /// The host's part in stand-alone play: after each change of fans, report the company level those fans reach
+    /// (the highest level whose threshold they meet, never lower than the current one) with the fans as experience.
+    /// </summary>
+    public void OnFansChanged(int fans)
+    {
+        var company = Company.Inst;
+        int level = LevelForFans(company.Level, fans);
+        if (level != company.Level) ZLog.D(TAG, "OnFansChanged; level=" + level);
+        company.DownloadUserExp(level, fans);
+    }
+
+    /// <summary>The level <paramref name="fans"/> reach from <paramref name="level"/>, walking up the company table.</summary>
+    public static int LevelForFans(int level, int fans)
+    {
+        var next = TableHelper.GetItem<CompanyTableDataItem>(level + 1);
+        while (next != null && next.Num > 0 && fans >= next.Num)
+        {
+            level = next.Id;
+            next = TableHelper.GetItem<CompanyTableDataItem>(level + 1);
+        }
+        return level;
+    }
 
     public void Vibrate()
     {

@@ -27,6 +27,8 @@ public static class SdkHelper
         if (s_mgr != null) return;
         s_mgr = Factory();
         EventHelper.STORAGE_UPLOAD_EVENT.Subscribe(OnStorageUploadedEvent);
+        // Stand-alone there is no host to report the experience level: the local manager answers each change of fans.
+        if (s_mgr is LocalSdkMgr local) EventHelper.FANS_EVENT.Subscribe(local.OnFansChanged);
     }
 
     public static ISdkMgr Mgr
@@ -63,6 +65,7 @@ public static class SdkHelper
     internal static void Reset()
     {
         if (s_mgr != null) EventHelper.STORAGE_UPLOAD_EVENT.Unsubscribe(OnStorageUploadedEvent);
+        if (s_mgr is LocalSdkMgr local) EventHelper.FANS_EVENT.Unsubscribe(local.OnFansChanged);
         s_mgr = null;
     }
 }

@@ -4,8 +4,7 @@ namespace Velagame;
 public sealed class SaleEventTableDataItem : TableDataItemBase
 {
     public string? Des { get; init; }
-    /// <summary>101/102/103 raise sales/gold/fans, 201/202/203 lower them, 301/302 fan red bags.</summary>
-    public int Type { get; init; }
+    public SaleEventType Type { get; init; }
     public float EffectVal { get; init; }
     public string? Btn1Label { get; init; }
     public string? Btn2Label { get; init; }

@@ -49,13 +49,12 @@ public static class TableContentCheck
         "fans_red_bag_1", "fans_red_bag_2", "selection_red_bag",
     };
 
-    private static readonly HashSet<int> s_saleEventTypes = new() { 101, 102, 103, 201, 202, 203, 301, 302 };
 
-    private const int TaskSaleGoal = 1;
-    private const int TaskAmount = 2;
-    private const int TaskSearch = 3;
-    private const int TaskSellerGrade = 4;
-    private const int TaskGoalAward = 5;
+    private const int TaskSaleGoal = (int)TaskMainTypeEnum.SaleGoal;
+    private const int TaskAmount = (int)TaskMainTypeEnum.Amount;
+    private const int TaskSearch = (int)TaskMainTypeEnum.Search;
+    private const int TaskSellerGrade = (int)TaskMainTypeEnum.SellerGrade;
+    private const int TaskGoalAward = (int)TaskMainTypeEnum.GoalAward;
 
     /// <summary>Checks every table and answers all faults found, in table order.</summary>
     public static IReadOnlyList<TableProblem> Run()
@@ -589,10 +588,10 @@ public static class TableContentCheck
         {
             foreach (var e in TableHelper.GetDict<SaleEventTableDataItem>().Values)
             {
-                if (!s_saleEventTypes.Contains(e.Type)) Add(FileSaleEvent, e.Id, "Type", "unknown event type " + e.Type);
+                if (!e.Type.IsKnown()) Add(FileSaleEvent, e.Id, "Type", "unknown event type " + (int)e.Type);
                 if (e.EffectVal is <= 0f or > 1f) Add(FileSaleEvent, e.Id, "EffectVal", "must be above 0 and at most 1, found " + e.EffectVal);
                 if (string.IsNullOrEmpty(e.Des)) Add(FileSaleEvent, e.Id, "Des", "the event has no text");
-                if (e.Type is not (301 or 302))
+                if (!e.Type.IsRedBag())
                 {
                     if (string.IsNullOrEmpty(e.Btn1Label)) Add(FileSaleEvent, e.Id, "Btn1Label", "the video button has no caption");
                     if (string.IsNullOrEmpty(e.Btn2Label)) Add(FileSaleEvent, e.Id, "Btn2Label", "the second button has no caption");

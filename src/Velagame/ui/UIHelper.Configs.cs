@@ -19,7 +19,7 @@ public static partial class UIHelper
         AddUIConfig<HomeUI>(UINameCode.HomeUI, "主页", UILayer.Home, "ui/Common/HomeUI");
         AddUIConfig(UINameCode.UserCenterUI, "用户中心页", "UserCenterUI", UILayer.Offer, "ui/Common/UserCenterUI");
         AddUIConfig(UINameCode.AgreementUI, "用户协议页", "AgreementUI", UILayer.Page, "ui/Common/AgreementUI");
-        AddUIConfig(UINameCode.FakeVideoAdUI, "伪视频页", "FakeVideoAdUI", UILayer.Page, "ui/Common/FakeVideoAdUI");
+        AddUIConfig<FakeVideoAdUI>(UINameCode.FakeVideoAdUI, "伪视频页", UILayer.Page, "ui/Common/FakeVideoAdUI");
         AddUIConfig<SignUI>(UINameCode.SignUI, "签到页", UILayer.Popup, "ui/Red/SignUI");
         AddUIConfig<CashLotteryUI>(UINameCode.CashLotteryUI, "现金抽奖页", UILayer.Popup, "ui/Red/CashLotteryUI");
         AddUIConfig<LuckyWheelUI>(UINameCode.LuckyWheelUI, "幸运转盘页", UILayer.Popup, "ui/Red/LuckyWheelUI");
@@ -32,25 +32,29 @@ public static partial class UIHelper
         AddUIConfig<IngotUI>(UINameCode.IngotUI, "元宝页", UILayer.Popup, "ui/Red/IngotUI");
         // The rat-catching event gets a catalogue row so its opener works once the screen exists.
         AddUIConfig<RatUI>(UINameCode.RatUI, "捉老鼠页", UILayer.Popup, "ui/Red/RatUI");
-        AddUIConfig(UINameCode.BossGoldUI, "二哥发金币页", "BossGoldUI", UILayer.Popup, "ui/Company/BossGoldUI");
-        AddUIConfig(UINameCode.BossRpUI, "二哥发红包页", "BossRpUI", UILayer.Popup, "ui/Company/BossRpUI");
-        AddUIConfig(UINameCode.CompanyLevelUI, "公司发展历程页", "CompanyLevelUI", UILayer.Popup, "ui/Company/CompanyLevelUI");
-        AddUIConfig(UINameCode.GoldBuyUI, "视频购买金币页", "GoldBuyUI", UILayer.Offer, "ui/Company/GoldBuyUI");
+        AddUIConfig<BossGoldUI>(UINameCode.BossGoldUI, "二哥发金币页", UILayer.Popup, "ui/Company/BossGoldUI");
+        AddUIConfig<BossRpUI>(UINameCode.BossRpUI, "二哥发红包页", UILayer.Popup, "ui/Company/BossRpUI");
+        AddUIConfig<CompanyLevelUI>(UINameCode.CompanyLevelUI, "公司发展历程页", UILayer.Popup, "ui/Company/CompanyLevelUI");
+        AddUIConfig<GoldBuyUI>(UINameCode.GoldBuyUI, "视频购买金币页", UILayer.Offer, "ui/Company/GoldBuyUI");
         AddUIConfig<GoldResultUI>(UINameCode.GoldResultUI, "金币获得结算页", UILayer.Offer, "ui/Company/GoldResultUI");
-        AddUIConfig(UINameCode.GoodsUI, "商品页", "GoodsUI", UILayer.Popup, "ui/Company/GoodsUI");
-        AddUIConfig(UINameCode.GoodsUnlockUI, "商品解锁页", "GoodsUnlockUI", UILayer.SubPopup, "ui/Company/GoodsUnlockUI");
-        AddUIConfig(UINameCode.ReceptionistUI, "离线奖励页", "ReceptionistUI", UILayer.Popup, "ui/Company/ReceptionistUI");
-        AddUIConfig(UINameCode.RoomUnlockUI, "直播间解锁页", "RoomUnlockUI", UILayer.Popup, "ui/Company/RoomUnlockUI");
-        AddUIConfig(UINameCode.SaleEventUI, "直播插曲页", "SaleEventUI", UILayer.Popup, "ui/Company/SaleEventUI");
-        AddUIConfig(UINameCode.SaleGoalUI, "销售目标页", "SaleGoalUI", UILayer.Popup, "ui/Company/SaleGoalUI");
-        AddUIConfig(UINameCode.SaleResultUI, "直播结果页", "SaleResultUI", UILayer.Popup, "ui/Company/SaleResultUI");
-        AddUIConfig(UINameCode.SellerUI, "主播页", "SellerUI", UILayer.Popup, "ui/Company/SellerUI");
-        AddUIConfig(UINameCode.SellerUnlockUI, "主播解锁页", "SellerUnlockUI", UILayer.SubPopup, "ui/Company/SellerUnlockUI");
-        AddUIConfig(UINameCode.SpeederUI, "全局加速页", "SpeederUI", UILayer.Popup, "ui/Company/SpeederUI");
-        AddUIConfig(UINameCode.TaskAmountUI, "大额奖励页", "TaskAmountUI", UILayer.Popup, "ui/Company/TaskAmountUI");
-        AddUIConfig(UINameCode.TaskSellerGradeUI, "主播等级奖励页", "TaskSellerGradeUI", UILayer.SubPopup, "ui/Company/TaskSellerGradeUI");
-        AddUIConfig(UINameCode.TaskSearchUI, "甄选商品页", "TaskSearchUI", UILayer.SubPopup, "ui/Company/TaskSearchUI");
-        AddUIConfig(UINameCode.OperatorUI, "甄选页", "OperatorUI", UILayer.Popup, "ui/Company/OperatorUI");
+        AddUIConfig<GoodsUI>(UINameCode.GoodsUI, "商品页", UILayer.Popup, "ui/Company/GoodsUI");
+        AddUIConfig<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, "商品解锁页", UILayer.SubPopup, "ui/Company/GoodsUnlockUI");
+        AddUIConfig<ReceptionistUI>(UINameCode.ReceptionistUI, "离线奖励页", UILayer.Popup, "ui/Company/ReceptionistUI");
+        AddUIConfig<RoomUnlockUI>(UINameCode.RoomUnlockUI, "直播间解锁页", UILayer.Popup, "ui/Company/RoomUnlockUI");
+        AddUIConfig<SaleEventUI>(UINameCode.SaleEventUI, "直播插曲页", UILayer.Popup, "ui/Company/SaleEventUI");
+        AddUIConfig<SaleGoalUI>(UINameCode.SaleGoalUI, "销售目标页", UILayer.Popup, "ui/Company/SaleGoalUI");
+        AddUIConfig<SaleResultUI>(UINameCode.SaleResultUI, "直播结果页", UILayer.Popup, "ui/Company/SaleResultUI");
+        AddUIConfig<SellerUI>(UINameCode.SellerUI, "主播页", UILayer.Popup, "ui/Company/SellerUI");
+        AddUIConfig<SellerUnlockUI>(UINameCode.SellerUnlockUI, "主播解锁页", UILayer.SubPopup, "ui/Company/SellerUnlockUI");
+        AddUIConfig<SpeederUI>(UINameCode.SpeederUI, "全局加速页", UILayer.Popup, "ui/Company/SpeederUI");
+        AddUIConfig<TaskAmountUI>(UINameCode.TaskAmountUI, "大额奖励页", UILayer.Popup, "ui/Company/TaskAmountUI");
+        AddUIConfig<TaskSellerGradeUI>(UINameCode.TaskSellerGradeUI, "主播等级奖励页", UILayer.SubPopup, "ui/Company/TaskSellerGradeUI");
+        AddUIConfig<TaskSearchUI>(UINameCode.TaskSearchUI, "甄选商品页", UILayer.SubPopup, "ui/Company/TaskSearchUI");
+        AddUIConfig<OperatorUI>(UINameCode.OperatorUI, "甄选页", UILayer.Popup, "ui/Company/OperatorUI");
+        // Reached from the user centre, and the guide that a tutorial drives: rows of their own after the catalogue's.
+        AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
+        AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI");
+        AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
     }
 
     /// <summary>

@@ -44,4 +44,7 @@ public enum UINameCode
     TaskSellerGradeUI = 38,
     TaskSearchUI = 39,
     OperatorUI = 40,
+    SettingUI = 41,
+    SimpleHelpUI = 42,
+    GuideUI = 43,
 }

@@ -133,15 +133,15 @@ public sealed class CompanyShippedTablesTests : IDisposable
                 Assert.Equal(RoomState.SaleEvent, room.CheckState());
                 room.EndSaleEvent(skip);
                 var got = room.EndSale();
-                if (skip || ev.Type is 301 or 302)
+                if (skip || ev.Type.IsRedBag())
                 {
                     Assert.Equal(plain, got);
                     continue;
                 }
-                int kind = ev.Type % 100; // 1 sales, 2 gold, 3 fans
-                int changed = kind switch { 1 => got.sales, 2 => got.gold, _ => got.fans };
-                int baseValue = kind switch { 1 => plain.SaleAward, 2 => plain.GoldAward, _ => plain.FansAward };
-                if (ev.Type / 100 == 1) Assert.True(changed > baseValue, "event " + ev.Id + " does not raise the result");
+                var target = ev.Type.Target();
+                int changed = target switch { SaleEventTarget.Sales => got.sales, SaleEventTarget.Gold => got.gold, _ => got.fans };
+                int baseValue = target switch { SaleEventTarget.Sales => plain.SaleAward, SaleEventTarget.Gold => plain.GoldAward, _ => plain.FansAward };
+                if (ev.Type.Raises()) Assert.True(changed > baseValue, "event " + ev.Id + " does not raise the result");
                 else Assert.True(changed < baseValue, "event " + ev.Id + " does not lower the result");
             }
         }

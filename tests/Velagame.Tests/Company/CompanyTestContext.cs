@@ -117,9 +117,9 @@ public static class FixtureTables
         });
         TableHelper.CacheTable(new List<SaleEventTableDataItem>
         {
-            new() { Id = 1, Des = "直播间突然涌入大量观众", Type = 101, EffectVal = 0.5f, Btn1Type = 1, Btn2Type = 2 },
-            new() { Id = 2, Des = "网络卡顿了一下", Type = 202, EffectVal = 1.5f, Btn1Type = 2, Btn2Type = 1 },
-            new() { Id = 3, Des = "粉丝红包雨", Type = 301, EffectVal = 0.2f, Btn1Type = 1, Btn2Type = 1 },
+            new() { Id = 1, Des = "直播间突然涌入大量观众", Type = SaleEventType.SalesUp, EffectVal = 0.5f, Btn1Type = 1, Btn2Type = 2 },
+            new() { Id = 2, Des = "网络卡顿了一下", Type = SaleEventType.GoldDown, EffectVal = 1.5f, Btn1Type = 2, Btn2Type = 1 },
+            new() { Id = 3, Des = "粉丝红包雨", Type = SaleEventType.FansRedBag1, EffectVal = 0.2f, Btn1Type = 1, Btn2Type = 1 },
         });
         TableHelper.CacheTable(new List<CompanyTableDataItem>
         {

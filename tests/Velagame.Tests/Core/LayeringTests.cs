@@ -35,7 +35,7 @@ public sealed class LayeringTests
         {
             foreach (var file in Sources(game, h))
             {
-                foreach (Match m in s_declaration.Matches(Code(file))) above.TryAdd(m.Groups[1].Value, h.Length == 0 ? "start-up" : h);
+                foreach (Match m in s_declaration.Matches(s_noise.Replace(File.ReadAllText(file), ""))) above.TryAdd(m.Groups[1].Value, h.Length == 0 ? "start-up" : h);
             }
         }
         Assert.Contains("UIHelper", above.Keys); // the scan found the upper layers' types at all
@@ -43,7 +43,7 @@ public sealed class LayeringTests
         var found = new List<string>();
         foreach (var file in Sources(game, folder))
         {
-            foreach (Match m in s_word.Matches(Code(file)))
+            foreach (Match m in s_word.Matches(Uses(file)))
             {
                 if (above.TryGetValue(m.Value, out var layer) && !s_known.Contains((folder, m.Value)))
                 {
@@ -55,11 +55,13 @@ public sealed class LayeringTests
     }
 
     private static readonly Regex s_declaration = new(@"\b(?:class|struct|interface|enum|record)\s+([A-Z]\w*)");
-    private static readonly Regex s_word = new(@"\b[A-Z]\w*\b");
+    // A word after a dot is a member (SaleEventTarget.Gold), not a type.
+    private static readonly Regex s_word = new(@"(?<!\.\s*)\b[A-Z]\w*\b");
     private static readonly Regex s_noise = new(@"//[^\n]*|/\*.*?\*/|""(?:\\.|[^""\\])*""", RegexOptions.Singleline);
+    private static readonly Regex s_enumBody = new(@"\benum\s+\w+\s*\{[^}]*\}");
 
-    // Comments and string literals may name anything.
-    private static string Code(string file) => s_noise.Replace(File.ReadAllText(file), "");
+    // Comments, string literals and enum members may name anything.
+    private static string Uses(string file) => s_enumBody.Replace(s_noise.Replace(File.ReadAllText(file), ""), "enum");
 
     private static IEnumerable<string> Sources(string game, string folder) => folder.Length == 0
         ? Directory.EnumerateFiles(game, "*.cs", SearchOption.TopDirectoryOnly)

@@ -4,6 +4,7 @@ namespace Velagame.Tests.Media;
 internal sealed class PcmRecordingDevice : IAudioDevice
 {
     public readonly List<AudioClip> Sounds = new();
+    public readonly List<string> Prepared = new();
     public AudioClip? Music { get; private set; }
     public bool MusicLooping { get; private set; }
     public int MusicStarts { get; private set; }
@@ -18,6 +19,7 @@ internal sealed class PcmRecordingDevice : IAudioDevice
 
     public void StopMusic() => Music = null;
     public void PlaySound(AudioClip clip, float volume) => Sounds.Add(clip);
+    public void Prepare(AudioClip clip) => Prepared.Add(clip.Name);
     public bool MusicMuted { get; set; }
     public bool SoundMuted { get; set; }
     public bool IsSilent => false;
@@ -113,6 +115,8 @@ public sealed class AudioManagerTests : IDisposable
         RunWorker();
         Frame();
         Assert.True(AudioManager.IsCached("audio/bgm_1.mp3") && AudioManager.IsCached("audio/boss_rp.mp3"));
+        Assert.Equal(9, _device.Prepared.Count); // every sound got ready to play; the music streams
+        Assert.DoesNotContain("audio/bgm_1.mp3", _device.Prepared);
         AudioHelper.PlaySoundWheel();
         AudioHelper.PlayBgm();
         Assert.Equal(new[] { "audio/wheel_1.mp3" }, _device.Played);

@@ -28,7 +28,7 @@ public sealed partial class LayoutRenderTests : IDisposable
         return data;
     }
 
-    private static readonly HashSet<string> Overlays = new() { "ui/Common/BezierRainUI", "ui/Common/SimpleTipsUI", "ui/Common/GlobalClickEffectUI" };
+    private static readonly HashSet<string> Overlays = new() { "ui/Common/BezierRainUI", "ui/Common/SimpleTipsUI", "ui/Common/GlobalClickEffectUI", "ui/Common/GuideUI" };
 
     [GeneratedRegex("<[^>]*>")]
     private static partial Regex Tags();

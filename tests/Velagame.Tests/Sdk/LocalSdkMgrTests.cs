@@ -122,8 +122,8 @@ public sealed class LocalSdkMgrTests : IDisposable
             Assert.Equal(7447, RedManager.Instance.IngotNum);
             Assert.Equal(before.Progress + 1, RedManager.Instance.SignProgress.Progress);
             Assert.Equal(1, signEvents);
-            Assert.Null(adId); // the fake-video screen hands it on when the player closes it
-            Assert.True(UIManager.IsLoading((int)UINameCode.FakeVideoAdUI) || UIManager.GetUI((int)UINameCode.FakeVideoAdUI) != null || _ctx.Env.HasLog("FakeVideoAdUI"));
+            Assert.Null(adId); // the simulated advert hands it on only through its skip button (FakeVideoAdTests)
+            Assert.True(UIManager.IsLoading((int)UINameCode.FakeVideoAdUI));
         }
         finally
         {

@@ -271,7 +271,7 @@ public sealed class ScreenManagerTests : IDisposable
     {
         UIManager.UIConfigs.Clear();
         UIHelper.OpenSellerUI(3);
-        Assert.Equal(40, UIManager.UIConfigs.Count);
+        Assert.Equal(43, UIManager.UIConfigs.Count); // the catalogue, the settings, the help and the guide
         Assert.Equal("ui/Red/RatUI", UIHelper.GetUIConfig(UINameCode.RatUI)!.Key);
         Assert.Equal(2, UIHelper.GetUIConfig(UINameCode.RatUI)!.UiLayer);
         Assert.Equal("主页", UIHelper.GetUIConfig(7)!.UIName);

@@ -13,24 +13,22 @@ public sealed class SimpleTipsItem : CustomPoolGO
     public const float MaxTextWidth = 560f;
     public static readonly Vector2 Padding = new(36f, 18f);
 
-    private ImageNode? _bg;
-    private LabelNode? _content;
+    private ImageNode _bg = null!;
+    private LabelNode _content = null!;
     private SequenceHandle _seq;
 
-    public LabelNode? Content => _content;
-    public ImageNode? Background => _bg;
+    public LabelNode Content => _content;
+    public ImageNode Background => _bg;
     public bool IsPlaying => _seq.IsActive;
 
     public override void Awake()
     {
-        _bg = Find("Bg") as ImageNode;
-        _content = Find("Content") as LabelNode;
-        if (_bg == null || _content == null) ZLog.E(TAG, "tip item lacks Bg or Content");
+        _bg = Require<ImageNode>("Bg");
+        _content = Require<LabelNode>("Content");
     }
 
     public void Show(string text)
     {
-        if (_bg == null || _content == null) return;
         _seq.Kill();
         Node.AnchoredPosition = Vector2.Zero;
         _content.Text = text;
@@ -52,14 +50,14 @@ public sealed class SimpleTipsItem : CustomPoolGO
     /// <summary>Sizes the box to the text: one line up to the maximum width, more lines beyond it.</summary>
     private void Fit()
     {
-        var label = _content!;
+        var label = _content;
         label.Wrap = true;
         label.ShrinkToFit = false;
         label.Size = new Vector2(MaxTextWidth, 0f);
         var pref = label.PreferredSize;
         var textSize = new Vector2(MathF.Ceiling(pref.X) + 2f, MathF.Ceiling(pref.Y) + 2f);
         label.Size = textSize;
-        _bg!.Size = textSize + Padding * 2f;
+        _bg.Size = textSize + Padding * 2f;
     }
 
     // The fade keeps running while the tips layer is hidden, so a tip always ends and goes back to the pool.

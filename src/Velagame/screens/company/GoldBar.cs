@@ -14,30 +14,26 @@ public sealed class GoldBar : NodeComponent
 
     private static GoldBar? s_instance;
 
-    private LabelNode? _numLabel;
-    private LabelNode? _floatLabel;
-    private Node? _icon;
+    private LabelNode _numLabel = null!;
+    private LabelNode _floatLabel = null!;
+    private Node _icon = null!;
     private float _floatOriginY;
     private SequenceHandle _floatSeq;
 
     public static GoldBar? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
 
-    public LabelNode? NumLabel => _numLabel;
-    public LabelNode? FloatLabel => _floatLabel;
-    public Node? Icon => _icon;
+    public LabelNode NumLabel => _numLabel;
+    public LabelNode FloatLabel => _floatLabel;
+    public Node Icon => _icon;
 
     public override void Awake()
     {
         s_instance = this;
-        _numLabel = Find("GoldNumLabel") as LabelNode;
-        _floatLabel = Find("GoldFloatLabel") as LabelNode;
-        _icon = Find("GoldIcon");
-        if (_numLabel == null) ZLog.E(TAG, "gold bar lacks GoldNumLabel");
-        if (_floatLabel != null)
-        {
-            _floatOriginY = _floatLabel.AnchoredPosition.Y;
-            _floatLabel.Alpha = 0f;
-        }
+        _numLabel = Require<LabelNode>("GoldNumLabel");
+        _floatLabel = Require<LabelNode>("GoldFloatLabel");
+        _icon = Require<Node>("GoldIcon");
+        _floatOriginY = _floatLabel.AnchoredPosition.Y;
+        _floatLabel.Alpha = 0f;
         UpdateInfo();
     }
 
@@ -57,12 +53,12 @@ public sealed class GoldBar : NodeComponent
 
     public void UpdateInfo()
     {
-        if (_numLabel != null) _numLabel.Text = Company.Inst.Gold.Num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _numLabel.Text = Company.Inst.Gold.Num.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Coins fly from a point of the scene to the bar; then the gain floats up and the number refreshes.</summary>
     public void PlayIconRainAnimation(Vector2 worldPos, int iconNum, int goldNum)
-        => UIHelper.PlayBezierRain(CoinType.gold, iconNum, worldPos, _icon ?? Node, () => OnRainArrived(goldNum));
+        => UIHelper.PlayBezierRain(CoinType.gold, iconNum, worldPos, _icon, () => OnRainArrived(goldNum));
 
     /// <summary>Coins fly from a UI element to the bar; then the gain floats up and the number refreshes.</summary>
     public void PlayIconRainAnimation(Node fromUI, int iconNum, int goldNum)
@@ -73,7 +69,7 @@ public sealed class GoldBar : NodeComponent
             OnRainArrived(goldNum);
             return;
         }
-        UIHelper.PlayBezierRain(CoinType.gold, iconNum, fromUI, _icon ?? Node, () => OnRainArrived(goldNum));
+        UIHelper.PlayBezierRain(CoinType.gold, iconNum, fromUI, _icon, () => OnRainArrived(goldNum));
     }
 
     private void OnRainArrived(int goldNum)
@@ -87,7 +83,6 @@ public sealed class GoldBar : NodeComponent
     public void PlayFloatWordAnimation(int num)
     {
         var label = _floatLabel;
-        if (label == null) return;
         if (_floatSeq.IsActive) _floatSeq.Complete();
         label.KillTweens(complete: true);
         label.Text = "+" + GoldUtils.ConvertNumAbbreviation(num);

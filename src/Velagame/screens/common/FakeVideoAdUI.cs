@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// The simulated rewarded video of stand-alone play: a picture and an advert text for a 5-second countdown on real
+/// time while the game's time is paused, then the skip button, which hands the advert id "adId" to the requester.
+/// Closing it any other way grants nothing. The game's time scale comes back as it was when the advert opened.
+/// </summary>
+public sealed class FakeVideoAdUI : UIBase
+{
+    public new const string TAG = "FakeVideoAdUI";
+
+    /// <summary>The skip button, shown once the countdown is over: grants the reward.</summary>
+    public const int ArgSkip = 0;
+    /// <summary>Gives the reward up and closes.</summary>
+    public const int ArgGiveUp = 1;
+
+    public const float TotalSeconds = 5f;
+    public const int AdTextCount = 20;
+    public const string AdTextAddress = "art/{0}.txt";
+    /// <summary>What the skip button hands on as the advert id.</summary>
+    public const string AdId = "adId";
+
+    private LabelNode _content = null!;
+    private LabelNode _timeLabel = null!;
+    private Node _timeBadge = null!;
+    private ButtonNode _skipButton = null!;
+    private ImageNode _picture = null!;
+    private ImageNode _progressFill = null!;
+    private readonly List<SpriteRef> _fakeAdSpList = new();
+
+    private float _timer;
+    private float _totalTime = TotalSeconds;
+    private int _leftSeconds = -1;
+    private float _cacheTimeScale = 1f;
+    private bool _paused;
+    private bool _firstFrameShown;
+    private StepHandle? _textLoad;
+
+    /// <summary>Whole seconds left, as the time label shows them.</summary>
+    public int LeftSeconds
+    {
+        get => _leftSeconds;
+        private set
+        {
+            if (value == _leftSeconds) return;
+            _leftSeconds = value;
+            _timeLabel.Text = value.ToString(CultureInfo.InvariantCulture) + "s";
+        }
+    }
+
+    /// <summary>True once the countdown is over and the skip button is shown.</summary>
+    public bool CanSkip => _skipButton.ActiveSelf;
+
+    /// <summary>The advert text shown (empty until its asset is loaded, or when it is missing).</summary>
+    public string ContentText => _content.Text;
+
+    public SpriteRef? Picture => _picture.Sprite;
+
+    public override void OnUIAwake()
+    {
+        _content = Require<LabelNode>("ContentLabel");
+        _timeLabel = Require<LabelNode>("TimeLabel");
+        _timeBadge = Require<Node>("TimeBadge");
+        _skipButton = Require<ButtonNode>("SkipButton");
+        _picture = Require<ImageNode>("Picture");
+        _progressFill = Require<ImageNode>("ProgressFill");
+        // The pictures to choose from are listed in the layout, hidden.
+        var list = Require<Node>("AdPictures");
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            if (list.GetChild(i) is ImageNode { Sprite: { } sp }) _fakeAdSpList.Add(sp);
+        }
+        if (_fakeAdSpList.Count == 0) ZLog.E(TAG, "layout lists no advert pictures under AdPictures");
+    }
+
+    public override void OnUIOpen()
+    {
+        int n = RandomSource.Range(1, AdTextCount + 1);
+        if (_textLoad != null) StepRunner.Instance.Stop(_textLoad);
+        _textLoad = StepRunner.Instance.Start(LoadText(string.Format(CultureInfo.InvariantCulture, AdTextAddress, n)));
+        if (_fakeAdSpList.Count > 0) _picture.Sprite = _fakeAdSpList[RandomSource.Range(0, _fakeAdSpList.Count)];
+        // A second request while the advert already runs keeps the scale it paused, or the game would stay paused.
+        if (!_paused) _cacheTimeScale = GameLoop.TimeScale;
+        _totalTime = TotalSeconds;
+        ReportOpen();
+    }
+
+    public override void OnUIStart()
+    {
+        GameLoop.TimeScale = 0f;
+        _paused = true;
+        _timer = _totalTime;
+        LeftSeconds = (int)_totalTime;
+        _skipButton.SetActive(false);
+        _timeBadge.SetActive(true);
+        _progressFill.FillAmount = 0f;
+        _firstFrameShown = false;
+        UIHelper.HideLoadingMask();
+    }
+
+    // The game is paused: the countdown runs on real frame time.
+    public override void Update(float dt)
+    {
+        if (_skipButton.ActiveSelf) return;
+        // The count starts once the advert has been drawn, so its first frame shows the full "5s".
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            return;
+        }
+        _timer -= GameLoop.UnscaledDeltaTime;
+        LeftSeconds = (int)_timer;
+        _progressFill.FillAmount = _totalTime > 0f ? Math.Clamp(1f - _timer / _totalTime, 0f, 1f) : 1f;
+        if (_timer < 0f)
+        {
+            _skipButton.SetActive(true);
+            _timeBadge.SetActive(false);
+        }
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (arg == ArgSkip)
+        {
+            var onComplete = ExtraParam.GetExtra<Action<string>>("onComplete");
+            int uiNameCode = ExtraParam.GetExtra<int>("uiNameCode");
+            string buttonName = ExtraParam.GetExtra<string>("buttonName") ?? string.Empty;
+            try
+            {
+                onComplete?.Invoke(AdId);
+            }
+            catch (Exception ex)
+            {
+                ZLog.E(TAG, "the reward of the video failed; " + ex);
+            }
+            StatisticUtils.ReportVideoEnd(uiNameCode, buttonName);
+        }
+        DestroySelf();
+    }
+
+    public override void OnUIDestroy()
+    {
+        if (_textLoad != null) StepRunner.Instance.Stop(_textLoad);
+        _textLoad = null;
+        if (!_paused) return;
+        _paused = false;
+        GameLoop.TimeScale = _cacheTimeScale;
+    }
+
+    private IEnumerator LoadText(string address)
+    {
+        var req = AssetStore.LoadAsync<string>(address);
+        yield return req;
+        if (!IsDestroyed && req.Asset != null) _content.Text = FormatAdText(req.Asset);
+        else if (req.Asset == null) ZLog.W(TAG, "no advert text at " + address);
+        req.Release();
+    }
+
+    /// <summary>The advert's first line is its headline: shown bold above the rest.</summary>
+    public static string FormatAdText(string text)
+    {
+        string t = text.Trim().Replace("\r", string.Empty);
+        int nl = t.IndexOf('\n');
+        if (nl < 0) return t;
+        return "<b>" + t.Substring(0, nl).Trim() + "</b>\n" + t.Substring(nl + 1).Trim();
+    }
+}
