@@ -186,6 +186,9 @@ public static class StateReport
         w.WriteNumber("luckySales", d.LuckySaleNum);
         w.WriteNumber("luckyEarned", d.LuckyEarnNum);
         w.WriteNumber("withdrawals", UserManager.HistoryWithdrwawList?.Count ?? 0);
+        // What the home screen's money bar shows, so a run can check that it follows the balance.
+        if (MoneyBar.Instance?.NumLabel is { } bar) w.WriteString("moneyBar", bar.Text);
+        else w.WriteNull("moneyBar");
         w.WriteEndObject();
     }
 
