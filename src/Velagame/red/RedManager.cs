@@ -55,8 +55,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         public int LuckySaleNum { get; set; }
         /// <summary>Lucky red packets earned by play today.</summary>
         public int LuckyEarnNum { get; set; }
-        /// <summary>Tick time of the last save; the day check compares it with today's midnight.</summary>
+        /// <summary>Tick time of the last save.</summary>
         public long LastUpdateTicks { get; set; }
+        /// <summary>The dates (yyyymmdd) whose daily reset was granted, the latest few: each date resets at most once.</summary>
+        public List<int> ResetDates { get; set; } = new();
     }
 
     /// <summary>What the host will pay for an award scene: with a video (<see cref="RpFen1"/>) and without (<see cref="RpFen2"/>).</summary>
@@ -75,6 +77,23 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     private int _dailyCheckTimeoutId;
 
     public override string StoKey => StorageHelper.RedStoKey;
+
+    public RedManager()
+    {
+        TimerManager.DateMovedBack += OnDateChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        TimerManager.DateMovedBack -= OnDateChanged;
+        RemoveDayCheck();
+    }
+
+    // The clock was set back over midnight: look again now rather than at the time-out set for the old date.
+    private void OnDateChanged()
+    {
+        if (HasData) CheckDay();
+    }
 
     public override RedStoData GenDefaultData()
     {
@@ -116,8 +135,9 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     }
 
     /// <summary>
-    /// Resets the counters of the day when the record was last saved before today's midnight, then arms the check
-    /// for the next midnight on the wall clock. However many days have passed, the sign-in advances one day.
+    /// Resets the counters of the day on the first check of a date that has not had its reset yet, then arms the
+    /// check for the next midnight on the wall clock. However many days have passed, the sign-in advances one day;
+    /// a date the clock comes back to grants nothing a second time.
     /// </summary>
     public void CheckDay()
     {
@@ -131,7 +151,19 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         var now = GameClock.Now;
         var today0 = now.Date;
         var data = Data;
-        if (data.LastUpdateTicks < today0.Ticks)
+        data.ResetDates ??= new List<int>();
+        bool newDay;
+        if (data.ResetDates.Count == 0 && data.LastUpdateTicks >= today0.Ticks)
+        {
+            // A new record, or one from before the reset dates were kept that was saved today: today is done.
+            DailyResets.Note(data.ResetDates, now);
+            newDay = false;
+        }
+        else
+        {
+            newDay = DailyResets.Claim(data.ResetDates, now);
+        }
+        if (newDay)
         {
             data.ReceiveRpNum = 0;
             data.SkyRpNum = 0;
