@@ -29,6 +29,8 @@ public static class StateReport
             ModelPart(w, "rooms", WriteRooms);
             ModelPart(w, "sellers", WriteSellers);
             ModelPart(w, "goods", WriteGoods);
+            ModelPart(w, "operator", WriteOperator);
+            ModelPart(w, "staff", WriteStaff);
             ModelPart(w, "tasks", WriteTasks);
             ModelPart(w, "red", WriteRed);
             Part(w, "screens", WriteScreens);
@@ -65,9 +67,60 @@ public static class StateReport
             w.WriteNumber("goods", room.StoData.LinkedGoodsId);
             long left = state == RoomState.Selling ? Math.Max(0L, room.LeftSellingTicks) : 0L;
             w.WriteNumber("secondsLeft", Math.Round(left / (double)GameClock.TicksPerSecond, 1));
+            w.WriteNumber("event", room.StoData.SaleEventId);
+            // What the studio's card shows, when the home screen is up.
+            var card = FindCard(room);
+            if (card != null)
+            {
+                w.WriteStartObject("card");
+                w.WriteString("state", card.LastState >= 0 ? ((RoomState)card.LastState).ToString() : "none");
+                w.WriteString("countdown", card.CountdownLabel?.Text ?? string.Empty);
+                w.WriteNumber("feed", card.BulletChat?.ItemCount ?? 0);
+                w.WriteNumber("feedStep", card.BulletChat?.StepCount ?? 0);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    private static RoomUnit? FindCard(Room room)
+    {
+        var grid = UIHelper.GetUI(UINameCode.HomeUI)?.Node.Find("RoomGrid")?.GetComponent<RoomUnitContainer>();
+        if (grid == null) return null;
+        foreach (var card in grid.Cards)
+            if (card.Room == room) return card;
+        return null;
+    }
+
+    private static void WriteOperator(Utf8JsonWriter w)
+    {
+        var op = Company.Inst.Operator;
+        var state = op.State;
+        w.WriteStartObject();
+        w.WriteNumber("level", op.Level);
+        w.WriteString("state", state.ToString());
+        w.WriteNumber("freeLeft", op.LeftFreeSearchNum);
+        w.WriteNumber("result", op.ResultGoodsId);
+        long left = state == OperatorState.Doing ? Math.Max(0L, op.StoData.ExpectedEndSearchTicks - GameClock.NowTicks) : 0L;
+        w.WriteNumber("secondsLeft", Math.Round(left / (double)GameClock.TicksPerSecond, 1));
+        w.WriteEndObject();
+    }
+
+    private static void WriteStaff(Utf8JsonWriter w)
+    {
+        var c = Company.Inst;
+        w.WriteStartObject();
+        w.WriteNumber("bossAwardsLeft", c.Boss.LeftAwardNum);
+        var boss = UIHelper.GetUI(UINameCode.HomeUI)?.Node.Find("BossArea")?.GetComponent<BossUnit>();
+        w.WriteNumber("bossState", boss?.State ?? -1);
+        w.WriteNumber("speedsLeft", c.Speeder.LeftNum);
+        w.WriteBoolean("offlineAward", c.Receptionist.CheckOfflineAward());
+        w.WriteNumber("offlineGold", c.Receptionist.OfflineAwardGold);
+        w.WriteNumber("saleGoal", TaskManager.Instance.CurrentSaleGoalId);
+        w.WriteNumber("goalAward", TaskManager.Instance.GoalAwardTaskId);
+        w.WriteNumber("finishedGoals", TaskManager.Instance.SumFinishedSaleGoal);
+        w.WriteEndObject();
     }
 
     private static void WriteSellers(Utf8JsonWriter w)
@@ -122,7 +175,20 @@ public static class StateReport
         w.WriteNumber("wheel", d.WheelNum);
         w.WriteNumber("signDay", d.SignTodayId);
         w.WriteBoolean("signedToday", d.SignIsTodaySigned);
+        w.WriteNumber("signVideos", d.SignVideoProgress);
+        w.WriteNumber("signVideosNeeded", d.SignVideoTarget);
         w.WriteNumber("ingots", d.IngotNum);
+        w.WriteNumber("ingotVideos", d.IngotVideo);
+        w.WriteNumber("ratCatches", d.RatCatchNum);
+        w.WriteBoolean("ratCatching", red.IsRatCatchBegin);
+        w.WriteNumber("cashLotteryToday", d.CashLotteryUsedNum);
+        w.WriteNumber("cashLotteryTotal", d.CashLotteryTotalNum);
+        w.WriteNumber("luckySales", d.LuckySaleNum);
+        w.WriteNumber("luckyEarned", d.LuckyEarnNum);
+        w.WriteNumber("withdrawals", UserManager.HistoryWithdrwawList?.Count ?? 0);
+        // What the home screen's money bar shows, so a run can check that it follows the balance.
+        if (MoneyBar.Instance?.NumLabel is { } bar) w.WriteString("moneyBar", bar.Text);
+        else w.WriteNull("moneyBar");
         w.WriteEndObject();
     }
 

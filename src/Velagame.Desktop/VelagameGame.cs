@@ -54,6 +54,11 @@ public sealed class VelagameGame : Game, IScriptHost
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // Coming back to the game offers the receptionist's award when it is due.
+        Activated += (_, _) =>
+        {
+            if (GameStartup.IsGameLoaded && UIHelper.IsUIOpen(UINameCode.HomeUI)) ReceptionistUI.OfferIfDue();
+        };
     }
 
     protected override void LoadContent()
@@ -93,15 +98,20 @@ public sealed class VelagameGame : Game, IScriptHost
     protected override void Update(GameTime gameTime)
     {
         if (_loop == null) return;
+        if (QuitSignals.Requested && !_scripted)
+        {
+            Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
+            return;
+        }
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
-        _loop.Update(dt);
+        lock (QuitSignals.FrameGate) _loop.Update(dt);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (_loop == null || _renderer == null) return;
-        _loop.Draw();
+        lock (QuitSignals.FrameGate) _loop.Draw();
         var pp = GraphicsDevice.PresentationParameters;
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
@@ -131,7 +141,8 @@ public sealed class VelagameGame : Game, IScriptHost
     {
         if (_quitSaved) return;
         _quitSaved = true;
-        GameStartup.Quit();
+        lock (QuitSignals.FrameGate) GameStartup.Quit();
+        QuitSignals.MarkQuitDone();
         (AudioManager.Device as IDisposable)?.Dispose();
     }
 

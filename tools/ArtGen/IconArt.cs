@@ -208,7 +208,7 @@ internal static class IconArt
         CoinArt.GoldCoinAt(c, 30, 38, 10);
     }
 
-    private static void Rocket(SKCanvas c)
+    internal static void Rocket(SKCanvas c)
     {
         c.Save();
         c.RotateDegrees(40, 48, 48);

@@ -30,6 +30,7 @@ IconArt.All();
 BackgroundArt.All();
 SellerArt.All();
 GoodsArt.All();
+CompanyArt.All();
 RedArt.All();
 StartArt.All();
 

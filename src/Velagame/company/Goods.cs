@@ -26,14 +26,16 @@ public sealed class Goods
         StoData.IsUnlock = true;
         _company.SaveData();
         TaskManager.Instance.UpdateTaskStateByObjId(Id);
+        EventHelper.OnGoodsChangeEvent(Id);
     }
 
     public void IncSales(int v)
     {
-        StoData.SalesStock += v;
-        StoData.SalesHistory += v;
+        StoData.SalesStock = Counts.SaturatingAdd(StoData.SalesStock, v);
+        StoData.SalesHistory = Counts.SaturatingAdd(StoData.SalesHistory, v);
         _company.SaveData();
         TaskManager.Instance.UpdateTaskStateByObjId(Id);
+        EventHelper.OnGoodsChangeEvent(Id);
     }
 
     /// <summary>Hands units of the stock in (amount tasks); false and no change when the stock is short.</summary>
@@ -42,6 +44,7 @@ public sealed class Goods
         if (StoData.SalesStock < v) return false;
         StoData.SalesStock -= v;
         _company.SaveData();
+        EventHelper.OnGoodsChangeEvent(Id);
         return true;
     }
 

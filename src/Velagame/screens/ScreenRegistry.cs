@@ -29,6 +29,13 @@ public static class ScreenRegistry
         ("NativeAdHeightFitter", static () => new NativeAdHeightFitter()),
         ("NativeAdHeightPointButtonFitter", static () => new NativeAdHeightPointButtonFitter()),
         ("SignCell", static () => new SignCell()),
+        ("CashLotteryCell", static () => new CashLotteryCell()),
+        ("RatRankCell", static () => new RatRankCell()),
+        ("RatRankView", static () => new RatRankView()),
+        ("CashTableView", static () => new CashTableView()),
+        ("CashTableCell", static () => new CashTableCell()),
+        ("WithdrawHistoryScrollView", static () => new WithdrawHistoryScrollView()),
+        ("WithdrawHistoryScrollViewCell", static () => new WithdrawHistoryScrollViewCell()),
         ("LucyWheelCell", static () => new LucyWheelCell()),
         ("IngotCell", static () => new IngotCell()),
         ("MoneyBar", static () => new MoneyBar()),
@@ -51,11 +58,12 @@ public static class ScreenRegistry
         ("RedTrialTaskButton", static () => new RedTrialTaskButton()),
     };
 
-    public static IEnumerable<string> Names => s_entries.Select(static e => e.Name);
+    public static IEnumerable<string> Names => s_entries.Select(static e => e.Name).Concat(CompanyComponents.Entries.Select(static e => e.Name));
 
     public static void RegisterAll()
     {
         foreach (var (name, factory) in s_entries) ComponentRegistry.Register(name, factory);
+        foreach (var (name, factory) in CompanyComponents.Entries) ComponentRegistry.Register(name, factory);
         UIHelper.InitConfigs();
         // Awards and tips go through the real screens.
         UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;

@@ -15,47 +15,15 @@ public sealed class HomeUI : UIBase
     public const int ArgSaleGoal = 104;
     public const int RoomSlots = 8;
 
-    private LabelNode _companyName = null!;
-    private LabelNode _levelLabel = null!;
-    private LabelNode _fansLabel = null!;
-    private ImageNode _fansFill = null!;
-
     public override void OnUIAwake()
     {
-        _companyName = Require<LabelNode>("CompanyNameLabel");
-        _levelLabel = Require<LabelNode>("LevelLabel");
-        _fansLabel = Require<LabelNode>("FansLabel");
-        _fansFill = Require<ImageNode>("FansFill");
         for (int i = 1; i <= RoomSlots; i++) Require<Node>("RoomSlot" + i).UserData = i;
     }
 
-    public override void OnUIEnable() => RefreshCompanyBar();
-
     public override void OnUIOpen()
     {
-        RefreshCompanyBar();
         ReportOpen();
-    }
-
-    /// <summary>Name, level and fans towards the next level ("1.2万/2万"; the top level shows the fans alone).</summary>
-    public void RefreshCompanyBar()
-    {
-        var company = Company.Inst;
-        var cur = company.CurTd;
-        var next = company.NextTd;
-        int fans = company.Fans.Num;
-        _companyName.Text = cur?.Name ?? string.Empty;
-        _levelLabel.Text = "Lv." + company.Level;
-        if (next != null && next.Num > 0)
-        {
-            _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num);
-            _fansFill.FillAmount = (float)fans / next.Num;
-        }
-        else
-        {
-            _fansLabel.Text = GoldUtils.ConvertNumAbbreviation(fans);
-            _fansFill.FillAmount = 1f;
-        }
+        ReceptionistUI.OfferIfDue();
     }
 
     public override void OnButtonClickEvent(int arg)

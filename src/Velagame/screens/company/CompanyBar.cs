@@ -1,0 +1,113 @@
+using Microsoft.Xna.Framework;
+
+namespace Velagame;
+
+/// <summary>
+/// The company's name, level and fans towards the next level on the home screen. Fans gains arrive as a rain of fans
+/// icons, then a "+N" floats up and the bar refreshes; tapping the bar opens the company's history.
+/// </summary>
+public sealed class CompanyBar : NodeComponent, IButtonHandler
+{
+    public new const string TAG = "CompanyBar";
+    public const int ArgOpenLevels = 0;
+    public const float FloatStartY = -15f;
+    public const float FloatEndY = 55f;
+
+    private static CompanyBar? s_instance;
+
+    private LabelNode? _nameLabel, _levelLabel, _progressLabel, _floatLabel;
+    private ImageNode? _fill;
+    private Node? _target;
+    private float _floatBaseY;
+    private SequenceHandle _floatSeq;
+
+    public static CompanyBar? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+
+    public LabelNode? ProgressLabel => _progressLabel;
+    public LabelNode? FloatLabel => _floatLabel;
+    public ImageNode? Fill => _fill;
+
+    public override void Awake()
+    {
+        s_instance = this;
+        _nameLabel = Require<LabelNode>("CompanyNameLabel");
+        _levelLabel = Require<LabelNode>("LevelLabel");
+        _progressLabel = Require<LabelNode>("FansLabel");
+        _floatLabel = Require<LabelNode>("FansFloatLabel");
+        _fill = Require<ImageNode>("FansFill");
+        _target = Require<Node>("FansIcon");
+        if (_floatLabel != null)
+        {
+            _floatBaseY = _floatLabel.AnchoredPosition.Y;
+            _floatLabel.Alpha = 0f;
+        }
+        UpdateInfo();
+    }
+
+    public override void OnEnable() => UpdateInfo();
+
+    public override void OnDestroy()
+    {
+        _floatSeq.Kill();
+        if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>Name, "Lv.N", fans/next level's fans in the short form ("100%" at the last level) and the fill.</summary>
+    public void UpdateInfo()
+    {
+        var company = Company.Inst;
+        var cur = company.CurTd;
+        var next = company.NextTd;
+        int fans = company.Fans.Num;
+        int target = next?.Num ?? fans;
+        ScreenPopups.SetText(_nameLabel, cur?.Name ?? string.Empty);
+        ScreenPopups.SetText(_levelLabel, "Lv." + company.Level);
+        ScreenPopups.SetText(_progressLabel, next != null
+            ? GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(target)
+            : "100%");
+        if (_fill != null) _fill.FillAmount = target > 0 ? Math.Clamp((float)fans / target, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Fans icons fly from a UI element to the bar; then the gain floats and the bar refreshes.</summary>
+    public void PlayIconRainAnimation(Node fromUI, int iconNum, int fansNum)
+    {
+        if (fromUI == null)
+        {
+            OnRainArrived(fansNum);
+            return;
+        }
+        UIHelper.PlayBezierRain(CoinType.fans, iconNum, fromUI, _target ?? Node, () => OnRainArrived(fansNum));
+    }
+
+    private void OnRainArrived(int fansNum)
+    {
+        if (IsDestroyed) return;
+        PlayFloatWordAnimation(fansNum);
+        UpdateInfo();
+    }
+
+    /// <summary>"+N" from 15 above its place down to 55 below in a second while fading in; fades out from the second to the fourth.</summary>
+    public void PlayFloatWordAnimation(int num)
+    {
+        var label = _floatLabel;
+        if (label == null) return;
+        if (_floatSeq.IsActive) _floatSeq.Complete();
+        label.KillTweens(complete: true);
+        label.Text = "+" + GoldUtils.ConvertNumAbbreviation(num);
+        label.AnchoredPosition = new Vector2(label.AnchoredPosition.X, _floatBaseY + FloatStartY);
+        label.Alpha = 0f;
+        _floatSeq = Tweens.Sequence()
+            .Insert(0f, label.MoveYTo(_floatBaseY + FloatEndY, 1f))
+            .Insert(0f, label.FadeTo(1f, 1f))
+            .Insert(2f, label.FadeTo(0f, 2f))
+            .OnComplete(() => _floatSeq = SequenceHandle.None);
+    }
+
+    public void OnButtonClickEvent(int arg)
+    {
+        AudioHelper.PlaySoundClick();
+        if (arg != ArgOpenLevels) return;
+        StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
+        UIHelper.OpenCompanyLevelUI();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>The home screen's bar towards the next goal award (a number of finished sale goals) and its button.</summary>
+public sealed class GoalAwardBar : NodeComponent, IButtonHandler
+{
+    public new const string TAG = "GoalAwardBar";
+    public const int ArgDoing = 1;
+    public const int ArgReceive = 2;
+    public const int ArgAllDone = 3;
+
+    private LabelNode? _desLabel, _progressLabel, _doingLabel, _waitLabel;
+    private ImageNode? _fill;
+    private Node? _btnDoing, _btnWait, _btnAllDone;
+
+    public LabelNode? DesLabel => _desLabel;
+    public ImageNode? Fill => _fill;
+    public Node? WaitButton => _btnWait;
+
+    public override void Awake()
+    {
+        _desLabel = Require<LabelNode>("GoalDesLabel");
+        _progressLabel = Require<LabelNode>("GoalProgressLabel");
+        _doingLabel = Require<LabelNode>("GoalDoingLabel");
+        _waitLabel = Require<LabelNode>("GoalWaitLabel");
+        _fill = Require<ImageNode>("GoalFill");
+        _btnDoing = Require<Node>("GoalDoingButton");
+        _btnWait = Require<Node>("GoalAwardButton");
+        _btnAllDone = Require<Node>("GoalAllDoneButton");
+    }
+
+    public override void OnEnable()
+    {
+        EventHelper.GAME_TASK_EVENT.Subscribe(OnTaskEvent);
+        Refresh();
+    }
+
+    public override void OnDisable() => EventHelper.GAME_TASK_EVENT.Unsubscribe(OnTaskEvent);
+
+    private void OnTaskEvent(int type)
+    {
+        if (type == (int)TaskMainTypeEnum.GoalAward) Refresh();
+    }
+
+    public void Refresh()
+    {
+        var tm = TaskManager.Instance;
+        var td = tm.GoalAwardTaskTd;
+        if (td != null)
+        {
+            bool ready = tm.HasTaskWaitForSubmit_GoalAward();
+            ScreenPopups.Show(_btnDoing, !ready);
+            ScreenPopups.Show(_btnWait, ready);
+            ScreenPopups.Show(_btnAllDone, false);
+        }
+        else
+        {
+            ScreenPopups.Show(_btnDoing, false);
+            ScreenPopups.Show(_btnWait, false);
+            ScreenPopups.Show(_btnAllDone, true);
+            td = tm.GetLastGoalAwardTd();
+        }
+        if (td == null) return;
+        int n = td.CondValue is { Count: > 0 } c && c[0] is { Length: >= 2 } cond ? cond[1] : 0;
+        int sum = tm.SumFinishedSaleGoal;
+        if (_fill != null) _fill.FillAmount = n > 0 ? Math.Clamp((float)sum / n, 0f, 1f) : 1f;
+        ScreenPopups.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "完成{0}个直播目标", n));
+        ScreenPopups.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(sum, n), n));
+        UIHelper.SetTaskButtonMoneyLabel(this, td, _waitLabel, _doingLabel, null);
+    }
+
+    public void OnButtonClickEvent(int arg)
+    {
+        AudioHelper.PlaySoundClick();
+        if (arg != ArgReceive) return;
+        if (TaskManager.Instance.GoalAwardTaskTd == null) return;
+        EconomyUi.Run((int)UINameCode.HomeUI, "目标奖励-领取", _ => Economy.ClaimGoalAward(), null);
+        Refresh();
+    }
+}

@@ -1,0 +1,301 @@
+using Microsoft.Xna.Framework;
+
+namespace Velagame;
+
+/// <summary>
+/// One studio card of the home screen. It mirrors its room's state within 0.2 s and offers the one action that fits:
+/// unlock (gold or video), choose a seller, choose goods, watch the countdown and the feed, open the sale event, or
+/// collect the finished sale.
+/// </summary>
+public sealed class RoomUnit : NodeComponent, IButtonHandler
+{
+    public new const string TAG = "UnitRoom";
+
+    public const int ArgUnlockGold = 10;
+    public const int ArgUnlockVideo = 11;
+    public const int ArgLinkSeller = 20;
+    public const int ArgLinkGoods = 30;
+    public const int ArgSaleEvent = 50;
+    public const int ArgWaitAward = 60;
+    public const float UpdateTime = 0.2f;
+    public static readonly Color GrayColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private Node? _bgLock, _bgUnlock, _bgSelling, _bgWait, _bgEvent;
+    private Node? _btnUnlockGold, _btnUnlockVideo, _btnLinkSeller, _btnLinkGoods, _btnCountdown, _btnSaleEvent, _btnWaitAward;
+    private LabelNode? _countdownLabel, _goldPriceLabel;
+    private SellerUnit? _sellerUnit;
+    private GoodsUnit? _goodsUnit;
+    private RoomBulletChatScrollView? _bulletChat;
+    private Node? _bulletChatRoot;
+    private readonly List<ImageNode> _saleEventGrayImages = new();
+    private float _timer;
+    private int _lastState = -1;
+    private string? _shownCountdown;
+
+    public Room? Room { get; private set; }
+    public int LastState => _lastState;
+    public SellerUnit? SellerUnit => _sellerUnit;
+    public GoodsUnit? GoodsUnit => _goodsUnit;
+    public RoomBulletChatScrollView? BulletChat => _bulletChat;
+    public LabelNode? CountdownLabel => _countdownLabel;
+    public LabelNode? GoldPriceLabel => _goldPriceLabel;
+
+    public override void Awake()
+    {
+        _bgLock = Require<Node>("BgLock");
+        _bgUnlock = Require<Node>("BgUnlock");
+        _bgSelling = Require<Node>("BgSelling");
+        _bgWait = Require<Node>("BgWait");
+        _bgEvent = Require<Node>("BgEvent");
+        _btnUnlockGold = Require<Node>("UnlockGoldButton");
+        _btnUnlockVideo = Require<Node>("UnlockVideoButton");
+        _btnLinkSeller = Require<Node>("LinkSellerButton");
+        _btnLinkGoods = Require<Node>("LinkGoodsButton");
+        _btnCountdown = Require<Node>("CountdownButton");
+        _btnSaleEvent = Require<Node>("SaleEventButton");
+        _btnWaitAward = Require<Node>("WaitAwardButton");
+        _countdownLabel = Require<LabelNode>("CountdownLabel");
+        _goldPriceLabel = Require<LabelNode>("GoldPriceLabel");
+        _sellerUnit = RequireComponent<SellerUnit>("SellerUnit");
+        _goodsUnit = RequireComponent<GoodsUnit>("GoodsUnit");
+        _bulletChat = RequireComponent<RoomBulletChatScrollView>("BulletChat");
+        _bulletChatRoot = Require<Node>("BulletChatPanel");
+        // Found by name: the units' own components may not have woken yet.
+        _saleEventGrayImages.Add(Require<ImageNode>("SellerIcon"));
+        _saleEventGrayImages.Add(Require<ImageNode>("GoodsIcon"));
+        if (_bgUnlock is ImageNode bg) _saleEventGrayImages.Add(bg);
+        if (_bgLock == null || _btnLinkSeller == null || _sellerUnit == null || _bulletChat == null)
+            ZLog.E(TAG, "studio card layout incomplete; node=" + Node.Name);
+        ShowOnly(-1);
+    }
+
+    /// <summary>Binds the card to a room and shows its state at once (the first check); it follows every 0.2 s.</summary>
+    public void BindData(Room room)
+    {
+        Room = room;
+        _lastState = -1;
+        _timer = 0f;
+        _shownCountdown = null;
+        CheckState();
+    }
+
+    public override void Update(float dt)
+    {
+        _timer += dt;
+        if (_timer <= UpdateTime) return;
+        _timer = 0f;
+        CheckState();
+    }
+
+    /// <summary>Follows the room: the countdown while selling, and the elements of a new state when it changed.</summary>
+    public void CheckState()
+    {
+        var room = Room;
+        if (room == null) return;
+        var state = room.CheckState();
+        int s = (int)state;
+        if (s == _lastState)
+        {
+            if (state == RoomState.Selling) SetCountdown(room.LeftSellingTimeStr);
+            return;
+        }
+        switch (_lastState)
+        {
+            case (int)RoomState.SaleEvent:
+            case (int)RoomState.End:
+                SetGray(false);
+                break;
+            case (int)RoomState.Empty:
+                if (room.LinkedSeller != null) _sellerUnit?.BindData(room.LinkedSeller);
+                else ZLog.E(TAG, "SellingState: Room.LinkedSeller is null");
+                break;
+            case -1:
+                if (room.LinkedSeller != null) _sellerUnit?.BindData(room.LinkedSeller);
+                SetGray(false);
+                break;
+        }
+        _lastState = s;
+        ShowOnly(s);
+        switch (state)
+        {
+            case RoomState.Lock:
+                if (_goldPriceLabel != null)
+                {
+                    int price = room.Td.UnlockValue;
+                    _goldPriceLabel.Text = price > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(price) : "免费解锁";
+                }
+                break;
+            case RoomState.Idle:
+                // A seller picked on the seller screen for this room shows at once.
+                if (room.LinkedSeller != null && _sellerUnit?.Seller != room.LinkedSeller) _sellerUnit?.BindData(room.LinkedSeller);
+                break;
+            case RoomState.Selling:
+                BindSaleGoods(room);
+                _shownCountdown = null;
+                SetCountdown(room.LeftSellingTimeStr);
+                _bulletChat?.InitBulletChatData();
+                break;
+            case RoomState.SaleEvent:
+                BindSaleGoods(room);
+                SetGray(true);
+                PickEventFlash();
+                break;
+            case RoomState.End:
+                BindSaleGoods(room);
+                SetGray(true);
+                break;
+        }
+    }
+
+    private void BindSaleGoods(Room room)
+    {
+        if (_goodsUnit != null && _goodsUnit.Goods != room.LinkedGoods) _goodsUnit.BindData(room.LinkedGoods);
+        if (room.LinkedSeller != null && _sellerUnit != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
+    }
+
+    private void SetCountdown(string text)
+    {
+        if (_countdownLabel == null || string.Equals(_shownCountdown, text, StringComparison.Ordinal)) return;
+        _shownCountdown = text;
+        _countdownLabel.Text = text;
+    }
+
+    private void ShowOnly(int s)
+    {
+        var room = Room;
+        int unlockType = room?.Td.UnlockType ?? 0;
+        bool locked = s == (int)RoomState.Lock;
+        bool selling = s == (int)RoomState.Selling;
+        bool ev = s == (int)RoomState.SaleEvent;
+        bool end = s == (int)RoomState.End;
+        _bgLock?.SetActive(locked);
+        // An unbound card still shows an empty studio.
+        _bgUnlock?.SetActive(!locked);
+        _bgSelling?.SetActive(selling || ev);
+        _bgWait?.SetActive(end);
+        _btnWaitAward?.SetActive(end);
+        _btnUnlockGold?.SetActive(locked && unlockType == 1);
+        _btnUnlockVideo?.SetActive(locked && unlockType == 2);
+        _btnLinkSeller?.SetActive(s == (int)RoomState.Empty);
+        _btnLinkGoods?.SetActive(s == (int)RoomState.Idle);
+        _btnCountdown?.SetActive(selling);
+        _bulletChatRoot?.SetActive(selling);
+        _btnSaleEvent?.SetActive(ev);
+        _bgEvent?.SetActive(ev);
+        _goodsUnit?.Node.SetActive(selling || ev || end);
+        _sellerUnit?.Node.SetActive(s == (int)RoomState.Idle || selling || ev || end);
+    }
+
+    private void SetGray(bool gray)
+    {
+        var c = gray ? GrayColor : Color.White;
+        for (int i = 0; i < _saleEventGrayImages.Count; i++) _saleEventGrayImages[i].Color = c;
+    }
+
+    private void PickEventFlash()
+    {
+        if (_bgEvent == null || _bgEvent.ChildCount == 0) return;
+        int pick = RandomSource.Range(0, _bgEvent.ChildCount);
+        for (int i = 0; i < _bgEvent.ChildCount; i++) _bgEvent.GetChild(i).SetActive(i == pick);
+    }
+
+    public void OnButtonClickEvent(int arg)
+    {
+        AudioHelper.PlaySoundClick();
+        var room = Room;
+        if (room == null) return;
+        switch (arg)
+        {
+            case ArgUnlockGold:
+                if (room.Td.UnlockType != 1)
+                {
+                    ZLog.E(TAG, string.Format("Room-{0}, unlock type wrong!", room.Td.Id));
+                    return;
+                }
+                EconomyUi.Run((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
+                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                break;
+            case ArgUnlockVideo:
+                if (room.Td.UnlockType != 2)
+                {
+                    ZLog.E(TAG, string.Format("Room-{0}, unlock type wrong!", room.Td.Id));
+                    return;
+                }
+                EconomyUi.RunAfterAdvert((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
+                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                break;
+            case ArgLinkSeller:
+                UIHelper.OpenSellerUI(room.Id);
+                break;
+            case ArgLinkGoods:
+                UIHelper.OpenGoodsUI(room.Id);
+                break;
+            case ArgSaleEvent:
+                OpenSaleEvent(room);
+                break;
+            case ArgWaitAward:
+                UIHelper.OpenSaleResultUI(room.Id);
+                break;
+        }
+    }
+
+    private static void OpenSaleEvent(Room room)
+    {
+        var td = room.SaleEventTd;
+        if (td == null)
+        {
+            ZLog.E(TAG, "room sale event td is null!");
+            return;
+        }
+        // The fans' red packets pay at once and end the event; every other event asks on its screen.
+        if (td.Type.IsRedBag()) EconomyUi.Run((int)UINameCode.HomeUI, "红包", _ => Economy.ClaimSaleEventRedBag(room.Id), null);
+        else UIHelper.OpenSaleEventUI(room.Id);
+    }
+}
+
+/// <summary>
+/// The studio grid of the home screen: puts one card into every slot and binds the cards in order to the company's
+/// rooms, but only when there are as many cards as rooms (otherwise no card is bound and none reacts).
+/// </summary>
+public sealed class RoomUnitContainer : NodeComponent
+{
+    public new const string TAG = "RoomUnitContainer";
+    public const string CardAddress = "ui/Company/RoomUnit";
+
+    private readonly List<RoomUnit> _cards = new();
+
+    public IReadOnlyList<RoomUnit> Cards => _cards;
+
+    public override void Awake()
+    {
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            var slot = Node.GetChild(i);
+            var card = slot.GetComponent<RoomUnit>();
+            if (card == null)
+            {
+                var built = LayoutLoader.Instantiate(CardAddress, slot);
+                if (built == null) continue;
+                // The slot's own name label stays on top of the card.
+                slot.Find("RoomNameLabel")?.SetAsLastSibling();
+                card = built.GetComponent<RoomUnit>();
+            }
+            if (card != null) _cards.Add(card);
+        }
+    }
+
+    public override void Start() => BindAll();
+
+    /// <summary>Binds card i to room i of the company, when the numbers match.</summary>
+    public void BindAll()
+    {
+        var rooms = Company.Inst.RoomDict;
+        if (_cards.Count != rooms.Count)
+        {
+            ZLog.E(TAG, "cards and rooms differ; cards=" + _cards.Count + "; rooms=" + rooms.Count);
+            return;
+        }
+        int k = 0;
+        foreach (var room in rooms.Values) _cards[k++].BindData(room);
+    }
+}

@@ -1,0 +1,51 @@
+namespace Velagame;
+
+/// <summary>"解锁成功": celebrates a studio just unlocked and shows its fans; the button flies them to the company bar.</summary>
+public sealed class RoomUnlockUI : UIBase
+{
+    public new const string TAG = "RoomUnlockUI";
+    public const int ArgOk = 0;
+    public const int RainIcons = 10;
+
+    private Node? _icon;
+    private LabelNode? _fansLabel;
+    private LabelNode? _nameLabel;
+    private int _fansNum;
+    private bool _leaving;
+
+    public int FansNum => _fansNum;
+
+    public override void OnUIAwake()
+    {
+        _icon = Require<Node>("Icon");
+        _fansLabel = Require<LabelNode>("FansLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
+    }
+
+    public override void OnUIOpen()
+    {
+        _leaving = false;
+        int roomId = ExtraParam.GetExtra<int>("roomId");
+        if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))
+        {
+            ZLog.E(TAG, string.Format("room==null; id={0}", roomId));
+            DestroySelf();
+            return;
+        }
+        ScreenPopups.SetText(_fansLabel, room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenPopups.SetText(_nameLabel, room.Td.Name ?? string.Empty);
+        // The unlock and its fans were granted by the card's purchase; this is the celebration.
+        _fansNum = room.Td.FansNum;
+        AudioHelper.PlaySoundUnlock();
+        ReportOpen();
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (arg != 0 || _leaving) return;
+        _leaving = true;
+        if (_fansNum > 0 && _icon != null) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
+        Dismiss();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>
+/// "直播结束": the seller's base awards and the sale event's extra; collecting pays the sale and flies gold, fans and
+/// sales icons to their bars.
+/// </summary>
+public sealed class SaleResultUI : UIBase
+{
+    public new const string TAG = "SaleResultUI";
+    public const int ArgTake = 0;
+    public const int ArgClose = 1;
+    public const int RainIcons = 3;
+
+    private LabelNode? _goldBase, _salesBase, _fansBase, _goldExtra, _salesExtra, _fansExtra;
+    private Node? _goldExtraRow, _salesExtraRow, _fansExtraRow;
+    private Node? _goldAnchor, _fansAnchor, _salesAnchor;
+    private bool _collected;
+
+    public LabelNode? GoldBase => _goldBase;
+    public LabelNode? GoldExtra => _goldExtra;
+    public LabelNode? SalesExtra => _salesExtra;
+    public LabelNode? FansExtra => _fansExtra;
+    public Node? GoldExtraRow => _goldExtraRow;
+    public Node? SalesExtraRow => _salesExtraRow;
+    public Node? FansExtraRow => _fansExtraRow;
+
+    public override void OnUIAwake()
+    {
+        _goldBase = Require<LabelNode>("GoldBaseLabel");
+        _salesBase = Require<LabelNode>("SalesBaseLabel");
+        _fansBase = Require<LabelNode>("FansBaseLabel");
+        _goldExtra = Require<LabelNode>("GoldExtraLabel");
+        _salesExtra = Require<LabelNode>("SalesExtraLabel");
+        _fansExtra = Require<LabelNode>("FansExtraLabel");
+        _goldExtraRow = Require<Node>("GoldExtraRow");
+        _salesExtraRow = Require<Node>("SalesExtraRow");
+        _fansExtraRow = Require<Node>("FansExtraRow");
+        _goldAnchor = Require<Node>("GoldAnchor");
+        _fansAnchor = Require<Node>("FansAnchor");
+        _salesAnchor = Require<Node>("SalesAnchor");
+    }
+
+    public override void OnUIOpen()
+    {
+        _collected = false;
+        Company.Inst.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
+        var seller = room?.LinkedSeller;
+        if (seller == null)
+        {
+            ZLog.E(TAG, "room not link seller!");
+            return;
+        }
+        var cur = seller.TdLevelCur;
+        if (cur == null)
+        {
+            ZLog.E(TAG, "seller td is null!");
+            return;
+        }
+        var ev = room!.SaleEventTd;
+        ScreenPopups.SetText(_goldBase, Signed(cur.GoldAward));
+        ScreenPopups.SetText(_salesBase, Signed(cur.SaleAward));
+        ScreenPopups.SetText(_fansBase, Signed(cur.FansAward));
+        var type = ev?.Type ?? SaleEventType.None;
+        var target = type.Target();
+        ScreenPopups.Show(_salesExtraRow, target == SaleEventTarget.Sales);
+        ScreenPopups.Show(_goldExtraRow, target == SaleEventTarget.Gold);
+        ScreenPopups.Show(_fansExtraRow, target == SaleEventTarget.Fans);
+        float factor = type.Lowers() ? -1f : 1f;
+        float rate = ev?.EffectVal ?? 0f;
+        ScreenPopups.SetText(_goldExtra, Extra(factor * rate * cur.GoldAward));
+        ScreenPopups.SetText(_salesExtra, Extra(factor * rate * cur.SaleAward));
+        ScreenPopups.SetText(_fansExtra, Extra(factor * rate * cur.FansAward));
+        ReportOpen();
+    }
+
+    private static string Signed(double v) => v.ToString("+#;-#;0", CultureInfo.InvariantCulture);
+
+    private static string Extra(double v) => "额外" + Signed(v);
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        if (_collected) return;
+        _collected = true;
+        var r = Economy.CollectSale(ExtraParam.GetExtra<int>("roomId"));
+        if (r.IsDone)
+        {
+            int gold = r.Gold, fans = r.Fans, sales = r.Sales;
+            if (gold > 0 && _goldAnchor != null) GoldBar.Instance?.PlayIconRainAnimation(_goldAnchor, RainIcons, gold);
+            if (fans > 0 && _fansAnchor != null) CompanyBar.Instance?.PlayIconRainAnimation(_fansAnchor, RainIcons, fans);
+            if (sales > 0 && _salesAnchor != null) SaleGoalBar.Instance?.PlayIconRainAnimation(_salesAnchor, RainIcons, sales);
+        }
+        Dismiss();
+    }
+}
