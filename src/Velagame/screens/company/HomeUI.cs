@@ -23,7 +23,8 @@ public sealed class HomeUI : UIBase
     public override void OnUIOpen()
     {
         ReportOpen();
-        ReceptionistUI.OfferIfDue();
+        // A returning player is offered the offline award; a new one is walked through the first sale.
+        if (!ReceptionistUI.OfferIfDue()) CompanyGuide.Instance.StartIfNew();
     }
 
     public override void OnButtonClickEvent(int arg)
