@@ -3,37 +3,28 @@
 # prints min / median / max of the time to the first frame and to the interactive home screen (both counted from the
 # process's own start, as the game's --report-startup line gives them), of the longest frame in between, and of the
 # peak memory (resident set, from /usr/bin/time). The window runs under its own Xvfb when there is no display and
-# quits after --frames F (default 600, so its peak memory is that of 600 frames).
+# quits after --frames F (default 600, so its peak memory is that of 600 frames). It measures the game as it ships
+# (tools/publish.sh, made afresh in a temporary folder); --dev measures the plain Release build that tools/run.sh
+# starts, --exe any other build.
 #
-#   bash bench/coldstart.sh [-n N] [-m window|headless|both] [-f FRAMES] [--exe PATH] [--no-build]
+#   bash bench/coldstart.sh [-n N] [-m window|headless|both] [-f FRAMES] [--dev | --exe PATH]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-runs=10 mode=both frames=600 exe="" build=1
+runs=10 mode=both frames=600 exe="" dev=0
 while [ $# -gt 0 ]; do
   case "$1" in
     -n) runs="$2"; shift 2 ;;
     -m) mode="$2"; shift 2 ;;
     -f) frames="$2"; shift 2 ;;
-    --exe) exe="$2"; build=0; shift 2 ;;
-    --no-build) build=0; shift ;;
-    -h|--help) sed -n '2,8p' "$0"; exit 0 ;;
+    --exe) exe="$2"; shift 2 ;;
+    --dev) dev=1; shift ;;
+    -h|--help) sed -n '2,11p' "$0"; exit 0 ;;
     *) echo "coldstart: unknown option $1" >&2; exit 2 ;;
   esac
 done
 case "$mode" in window|headless|both) ;; *) echo "coldstart: -m window|headless|both" >&2; exit 2 ;; esac
 [ -x /usr/bin/time ] || { echo "coldstart: /usr/bin/time is missing (apt-get install time)" >&2; exit 1; }
-
-if [ -z "$exe" ]; then
-  exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
-  if [ "$build" = 1 ]; then
-    bash tools/deps.sh
-    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
-  fi
-fi
-[ -e "$exe" ] || { echo "coldstart: no executable at $exe" >&2; exit 1; }
-launch=("$exe")
-case "$exe" in *.dll) launch=(dotnet "$exe") ;; esac
 
 work=$(mktemp -d)
 xvfb_pid=""
@@ -42,6 +33,18 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+if [ -z "$exe" ]; then
+  if [ "$dev" = 1 ]; then
+    bash tools/deps.sh
+    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
+    exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
+  else
+    exe=$(bash tools/publish.sh "$work/game" | tail -n1)
+  fi
+fi
+[ -e "$exe" ] || { echo "coldstart: no executable at $exe" >&2; exit 1; }
+launch=("$exe")
+case "$exe" in *.dll) launch=(dotnet "$exe") ;; esac
 
 start_display() {
   if [ -n "${DISPLAY:-}" ]; then return; fi
@@ -81,7 +84,7 @@ run_mode() {
     printf '%s\t%s\t%s\t%s\n' "$(field firstFrameMs "$line")" "$ready" "$(field longestFrameMs "$line")" \
       "$(awk '{ printf "%.1f", $1 / 1024 }' "$work/rss")" >>"$out"
   done
-  echo "$m ($runs starts$([ "$m" = window ] && echo ", $frames frames each")):"
+  echo "$m ($runs starts$([ "$m" = window ] && echo ", $frames frames each"); $exe):"
   printf '  first frame ms    %s\n' "$(cut -f1 "$out" | grep . | stats)"
   printf '  home screen ms    %s\n' "$(cut -f2 "$out" | grep . | stats)"
   printf '  longest frame ms  %s\n' "$(cut -f3 "$out" | grep . | stats)"

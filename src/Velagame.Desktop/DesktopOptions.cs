@@ -10,7 +10,7 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
-        "                        [--clock-offset SECONDS] [--report-startup] [--version]\n" +
+        "                        [--clock-offset SECONDS] [--report-startup] [--version] [--export-save FILE] [--import-save FILE]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -18,7 +18,9 @@ public sealed class DesktopOptions
         "  --script FILE|-     run the line-based driver from a file or standard input\n" +
         "  --clock-offset S    start the wall clock S seconds from now (negative: earlier), as if the device's clock said so\n" +
         "  --report-startup    print the start-up times (first frame, home screen) as one JSON line\n" +
-        "  --version           print the version and quit";
+        "  --version           print the version and quit\n" +
+        "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
+        "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit";
 
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
@@ -30,7 +32,11 @@ public sealed class DesktopOptions
     public TimeSpan ClockOffset { get; private set; }
     public bool Version { get; private set; }
     public bool Help { get; private set; }
-    /// <summary>The hidden reliability mode: keep saving into DIR until killed.</summary>
+    /// <summary>Write the current save with its checksum to this file, then quit.</summary>
+    public string? ExportSave { get; private set; }
+    /// <summary>Check this file and make it the current save, then quit.</summary>
+    public string? ImportSave { get; private set; }
+    /// <summary>The hidden reliability mode: the real game, headless on DIR, earning and saving until killed.</summary>
     public string? StorageSoak { get; private set; }
 
     /// <summary>Null when the options are valid; otherwise what is wrong, for the usage message.</summary>
@@ -60,6 +66,8 @@ public sealed class DesktopOptions
                         o.ClockOffset = TimeSpan.FromSeconds(sec);
                     else o.Error = "--clock-offset needs seconds, got \"" + c + "\"";
                     break;
+                case "--export-save": o.ExportSave = o.Value(args, ref i); break;
+                case "--import-save": o.ImportSave = o.Value(args, ref i); break;
                 case "--frames":
                     string? n = o.Value(args, ref i);
                     if (n == null) break;
@@ -71,6 +79,7 @@ public sealed class DesktopOptions
                     break;
             }
         }
+        if (o.Error == null && o.ExportSave != null && o.ImportSave != null) o.Error = "--export-save and --import-save cannot be used together";
         return o;
     }
 

@@ -31,8 +31,11 @@ public sealed class HeadlessGame : IScriptHost
     {
         for (int i = 0; i < frames; i++)
         {
-            Clock.Step(FrameTime);
-            _host.Loop.Step(FrameTime);
+            lock (QuitSignals.FrameGate)
+            {
+                Clock.Step(FrameTime);
+                _host.Loop.Step(FrameTime);
+            }
             _times?.FrameEnded(Startup.IsReady);
         }
     }

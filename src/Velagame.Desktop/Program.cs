@@ -4,7 +4,11 @@ public static class Program
 {
     public const string TAG = "Program";
 
-    /// <summary>Exit codes: 0 fine, 1 a script line failed or the game did not start, 2 bad options.</summary>
+    /// <summary>
+    /// Exit codes: 0 fine, 1 a script line failed, the game did not start or an export or import was refused, 2 bad
+    /// options, 3 another copy of the game uses the save folder; after Ctrl+C or SIGTERM, which save first, the
+    /// signal's usual code (130, 143) unless a window was closed by it (0).
+    /// </summary>
     public static int Main(string[] args)
     {
         var times = new StartupTimes();
@@ -25,10 +29,41 @@ public static class Program
             Console.WriteLine("Velagame " + typeof(ZLog).Assembly.GetName().Version);
             return 0;
         }
-        if (o.StorageSoak != null) return StorageSoak.Run(o.StorageSoak);
         if (o.DataDir != null) DataDir.Path = o.DataDir;
+        if (o.StorageSoak != null) DataDir.Path = o.StorageSoak;
         ZLog.D(TAG, "data dir " + DataDir.Path);
+        if (o.ExportSave != null) return ExportSave(o.ExportSave);
+        // One copy of the game per save folder: a second one would write over the first one's progress.
+        using var saveLock = SaveFiles.TryLock(StorageManager.SaveRoot);
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine("Velagame: another copy of the game is using the save folder " + StorageManager.SaveRoot +
+                "; this copy quits without writing anything.");
+            return 3;
+        }
+        if (o.ImportSave != null) return ImportSave(o.ImportSave);
+        if (o.StorageSoak != null) return StorageSoak.Run();
+        // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
+        // handler saves for it at once.
+        QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
         return o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
+    }
+
+    // The stand-alone build has one user, the local SDK's.
+    private static string LocalUser => LocalSdkMgr.LocalUserId;
+
+    private static int ExportSave(string file)
+    {
+        bool ok = SaveTransfer.Export(LocalUser, file, out string message);
+        (ok ? Console.Out : Console.Error).WriteLine("Velagame: " + message);
+        return ok ? 0 : 1;
+    }
+
+    private static int ImportSave(string file)
+    {
+        bool ok = SaveTransfer.Import(LocalUser, file, out string message);
+        (ok ? Console.Out : Console.Error).WriteLine("Velagame: " + message);
+        return ok ? 0 : 1;
     }
 
     private static TextReader? OpenScript(string? script)
@@ -95,6 +130,8 @@ public static class Program
     /// </summary>
     private static int RunWindow(DesktopOptions o, StartupTimes times)
     {
+        // SDL would turn Ctrl+C into a window-close event that can be lost; the game's own handler takes it.
+        NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
         using var game = new VelagameGame(o, times);
         if (o.Script == null)
         {

@@ -1,33 +1,35 @@
 namespace Velagame.Desktop;
 
 /// <summary>
-/// A developer mode used by the reliability tests: saves a growing progress record as fast as it can until the
-/// process is killed. Whatever moment the kill lands on, the save left behind must load.
+/// A developer mode used by the reliability tests: the real game starts headless on a data folder, reports the gold
+/// it loaded ("started gold=N"), then earns one gold per frame and writes the save at once, reporting each completed
+/// write ("saved N"), until the process is killed. Whatever moment a kill lands on, the next start must find at
+/// least the gold of the last completed write.
 /// </summary>
 internal static class StorageSoak
 {
-    public sealed class SoakRecord
-    {
-        public long Counter { get; set; }
-        public string Padding { get; set; } = string.Empty;
-    }
+    public const string TAG = "StorageSoak";
 
-    public static int Run(string dataDir)
+    public static int Run()
     {
-        DataDir.Path = dataDir;
-        UserManager.UserID = "soak";
-        SdkHelper.Factory = static () => new LocalSdkMgr();
-        GameStartup.InstallSinks();
         ZLog.Sink = static (_, _) => { };
-        // A record big enough that a write takes a while, so kills land mid-write often.
-        string padding = new('进', 200_000);
-        // Like the game, carry on from the progress already saved.
-        long start = (StorageHelper.Load<SoakRecord>("Soak")?.Counter ?? 0) + 1;
-        for (long i = start; ; i++)
+        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow()));
+        if (!game.RunUntilReady(600))
         {
-            StorageHelper.Save("Soak", new SoakRecord { Counter = i, Padding = padding }, true);
+            Console.Out.WriteLine("not started");
+            return 1;
+        }
+        Console.Out.WriteLine("started gold=" + Company.Inst.Gold.Num);
+        while (true)
+        {
+            lock (QuitSignals.FrameGate)
+            {
+                Company.Inst.Gold.IncNum(1);
+                StorageHelper.ForceLocalSave();
+            }
             StorageManager.WaitForWrites();
-            if (i == start) Console.Out.WriteLine("started");
+            if (!StorageManager.IsFailing) Console.Out.WriteLine("saved " + Company.Inst.Gold.Num);
+            game.RunFrames(1);
         }
     }
 }

@@ -99,15 +99,20 @@ public sealed class VelagameGame : Game, IScriptHost
     protected override void Update(GameTime gameTime)
     {
         if (_loop == null) return;
+        if (QuitSignals.Requested && !_scripted)
+        {
+            Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
+            return;
+        }
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
-        _loop.Update(dt);
+        lock (QuitSignals.FrameGate) _loop.Update(dt);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         if (_loop == null || _renderer == null) return;
-        _loop.Draw();
+        lock (QuitSignals.FrameGate) _loop.Draw();
         var pp = GraphicsDevice.PresentationParameters;
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
@@ -137,7 +142,8 @@ public sealed class VelagameGame : Game, IScriptHost
     {
         if (_quitSaved) return;
         _quitSaved = true;
-        GameStartup.Quit();
+        lock (QuitSignals.FrameGate) GameStartup.Quit();
+        QuitSignals.MarkQuitDone();
         (AudioManager.Device as IDisposable)?.Dispose();
     }
 

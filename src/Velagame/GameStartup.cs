@@ -61,13 +61,15 @@ public sealed class GameStartup
     }
 
     /// <summary>
-    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves), the
-    /// settings at the audio output, the red-packet and company awards at the game's award flow. The gold result installs its
-    /// own opener with the screens. Installing again changes nothing.
+    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves) and its
+    /// notices at the tips, the settings at the audio output, the red-packet and company awards at the game's award
+    /// flow. The gold result installs its own opener with the screens. Installing again changes nothing.
     /// </summary>
     public static void InstallSinks()
     {
         StorageHelper.Session = SdkStorageSession.Instance;
+        // Saves that fail, damage found on load: the player reads it as a tip.
+        StorageHelper.PlayerNotice = UIHelper.TipMessage;
         SettingManager.AudioSink = static (musicOn, soundOn) =>
         {
             AudioManager.SetMusicMuted(!musicOn);
@@ -75,6 +77,14 @@ public sealed class GameStartup
         };
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
         Economy.AwardFlow = UIRedAwardFlow.Instance;
+        Room.SaleCollected -= OnSaleCollected;
+        Room.SaleCollected += OnSaleCollected;
+    }
+
+    // Every fifth collected sale (ten a day) earns a lucky red packet, which flies into its button on the home screen.
+    private static void OnSaleCollected(int roomId)
+    {
+        if (RedManager.Instance.CountSaleForLuckyRp()) RedLuckyRPButton.EarnOne();
     }
 
     /// <summary>Starts the start sequence (once); its first part runs at once.</summary>

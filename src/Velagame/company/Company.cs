@@ -40,6 +40,7 @@ public sealed class Company
         else
         {
             sto.FillMissing();
+            ClampNegativeCounts(sto);
         }
         StoData = sto;
 
@@ -69,14 +70,22 @@ public sealed class Company
 
         CheckDate();
         RecalcAverageAwardBaseBoldNum();
+        TimerManager.DateMovedBack += CheckDate;
     }
 
     /// <summary>
     /// Sale events a later version of the tables no longer has would leave a studio stuck waiting on an event that
-    /// cannot be shown; they are dropped from the rooms and from the draw pool when the stored record is read.
+    /// cannot be shown; they are dropped from the rooms and from the draw pool when the stored record is read, but
+    /// only when the table loaded whole.
     /// </summary>
     private void DropUnknownSaleEvents()
     {
+        if (!TableManager.IsTableWhole<SaleEventTableDataItem>())
+        {
+            // A missing or broken table says nothing about which events exist: keep every stored id until it loads.
+            ZLog.W(TAG, "the sale-event table did not load whole; pending sale events are kept as stored");
+            return;
+        }
         foreach (var room in RoomDict.Values)
         {
             int id = room.StoData.SaleEventId;
@@ -85,6 +94,24 @@ public sealed class Company
             room.StoData.SaleEventId = 0;
         }
         StoData.SaleEventPool.RemoveAll(static id => TableHelper.GetItem<SaleEventTableDataItem>(id) == null);
+    }
+
+    /// <summary>Gold, fans and stock are never below 0; a stored negative count (a damaged or edited save) reads as 0.</summary>
+    private static void ClampNegativeCounts(CompanySDO sto)
+    {
+        static int Clamp(int v, string what)
+        {
+            if (v >= 0) return v;
+            ZLog.W(TAG, what + " is " + v + " in the stored record; read as 0");
+            return 0;
+        }
+        sto.Gold.Num = Clamp(sto.Gold.Num, "gold");
+        sto.Fans.Num = Clamp(sto.Fans.Num, "fans");
+        foreach (var (id, goods) in sto.GoodsDict)
+        {
+            goods.SalesStock = Clamp(goods.SalesStock, "stock of goods " + id);
+            goods.SalesHistory = Clamp(goods.SalesHistory, "sales of goods " + id);
+        }
     }
 
     private static T GetOrAdd<T>(Dictionary<string, T> dict, int id) where T : new()
@@ -116,7 +143,7 @@ public sealed class Company
     }
 
     /// <summary>
-    /// Resets the daily counts on the first check of a new day and re-arms itself on the real-time clock for
+    /// Resets the daily counts on the first check of a date that has not had its reset yet and re-arms itself on the real-time clock for
     /// tomorrow 00:00:01, so a game left running over midnight resets too.
     /// </summary>
     public void CheckDate()
@@ -128,9 +155,14 @@ public sealed class Company
         }
         DateTime now = GameClock.Now;
         int day = now.DayOfYear;
-        if (day != StoData.DayOfYear)
+        if (StoData.ResetDates.Count == 0 && StoData.DayOfYear == day)
         {
-            ZLog.D(TAG, "CheckDate; new day " + day + ", daily counts reset");
+            // A record from before the reset dates were kept, checked today already: today is done.
+            DailyResets.Note(StoData.ResetDates, now);
+        }
+        else if (DailyResets.Claim(StoData.ResetDates, now))
+        {
+            ZLog.D(TAG, "CheckDate; new day " + DailyResets.DateKey(now) + ", daily counts reset");
             Boss.OnDateChange();
             Operator.OnDateChange();
             Receptionist.OnDateChange();
@@ -276,6 +308,7 @@ public sealed class Company
     internal static void ResetForTests()
     {
         if (s_inst != null && s_inst._dateTimeoutId != 0) TimerHelper.RemoveTimeout(s_inst._dateTimeoutId);
+        if (s_inst != null) TimerManager.DateMovedBack -= s_inst.CheckDate;
         s_inst = null;
     }
 

@@ -19,6 +19,8 @@ public sealed class CompanySDO
     public ReceptionistSDO Receptionist { get; set; } = new();
     public GoldSDO Gold { get; set; } = new();
     public FansSDO Fans { get; set; } = new();
+    /// <summary>The dates (yyyymmdd) whose daily reset was granted, the latest few: each date resets at most once.</summary>
+    public List<int> ResetDates { get; set; } = new();
 
     /// <summary>
     /// A record written by hand or by an older build may carry null members; they become defaults so the game can
@@ -37,6 +39,7 @@ public sealed class CompanySDO
         Receptionist ??= new();
         Gold ??= new();
         Fans ??= new();
+        ResetDates ??= new();
         DropNullEntries(RoomDict);
         DropNullEntries(SellerDict);
         DropNullEntries(GoodsDict);

@@ -18,7 +18,7 @@ public sealed class Fans
 
     public void IncNum(int v)
     {
-        StoData.Num += v;
+        StoData.Num = Counts.SaturatingAdd(StoData.Num, v);
         // The host (or, stand-alone, the local SDK manager playing its part) answers with the level these fans reach.
         EventHelper.OnFansChanged(StoData.Num);
         _company.SaveData();

@@ -23,7 +23,7 @@ public sealed class Gold
 
     public void IncNum(int v)
     {
-        StoData.Num += v;
+        StoData.Num = Counts.SaturatingAdd(StoData.Num, v);
         _company.SaveData();
     }
 

@@ -31,8 +31,8 @@ public sealed class Goods
 
     public void IncSales(int v)
     {
-        StoData.SalesStock += v;
-        StoData.SalesHistory += v;
+        StoData.SalesStock = Counts.SaturatingAdd(StoData.SalesStock, v);
+        StoData.SalesHistory = Counts.SaturatingAdd(StoData.SalesHistory, v);
         _company.SaveData();
         TaskManager.Instance.UpdateTaskStateByObjId(Id);
         EventHelper.OnGoodsChangeEvent(Id);

@@ -21,12 +21,11 @@ public static class SdkHelper
 
     public static bool IsInstalled => s_mgr != null;
 
-    /// <summary>Installs the manager once and forwards remote saves to it.</summary>
+    /// <summary>Installs the manager once. Remote saves reach it through the store's session, once each.</summary>
     public static void Init()
     {
         if (s_mgr != null) return;
         s_mgr = Factory();
-        EventHelper.STORAGE_UPLOAD_EVENT.Subscribe(OnStorageUploadedEvent);
         // Stand-alone there is no host to report the experience level: the local manager answers each change of fans.
         if (s_mgr is LocalSdkMgr local) EventHelper.FANS_EVENT.Subscribe(local.OnFansChanged);
     }
@@ -40,11 +39,6 @@ public static class SdkHelper
         }
     }
 
-    public static void OnStorageUploadedEvent(string json)
-    {
-        Init();
-        s_mgr!.SaveUserData(json);
-    }
 
     /// <summary>The entry of every watch-a-video button.</summary>
     public static void PlayVideoAd_Normal(int uiNameCode, string buttonName, Action<string> onComplete)
@@ -64,7 +58,6 @@ public static class SdkHelper
     /// <summary>Forgets the installed manager (tests install a fake one).</summary>
     internal static void Reset()
     {
-        if (s_mgr != null) EventHelper.STORAGE_UPLOAD_EVENT.Unsubscribe(OnStorageUploadedEvent);
         if (s_mgr is LocalSdkMgr local) EventHelper.FANS_EVENT.Unsubscribe(local.OnFansChanged);
         s_mgr = null;
     }

@@ -69,6 +69,12 @@ public abstract class ModelManagerBase<T, StoData> where T : ModelManagerBase<T,
         if (s_instance == null) return;
         EventHelper.STORAGE_DOWNLOAD_EVENT.Unsubscribe(s_instance.OnStorageDownloaded);
         EventHelper.LOGOUT_EVENT.Unsubscribe(s_instance.ClearData);
+        s_instance.OnDestroyed();
         s_instance = null;
+    }
+
+    /// <summary>The instance is being forgotten: drop what it subscribed to itself.</summary>
+    protected virtual void OnDestroyed()
+    {
     }
 }

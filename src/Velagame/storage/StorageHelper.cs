@@ -31,6 +31,36 @@ public static class StorageHelper
     private static long s_lastLocalSaveTicks;
     private static readonly HashSet<string> s_keptAside = new();
     private static long s_lastRemoteSaveTicks;
+    // Whether the save file was read in this process: a write before that would replace a save nobody looked at.
+    private static bool s_fileRead;
+    // Readable older copies of the records (the backups, a replaced host copy), newest first: where an unreadable
+    // record is taken from before it is reset.
+    // Backups are parsed only when a record needs them (the map is null until then).
+    private static List<Fallback> s_fallbacks = new();
+
+    private sealed class Fallback(string name, string? text, Dictionary<string, string>? map)
+    {
+        public string Name { get; } = name;
+        private string? _text = text;
+        private Dictionary<string, string>? _map = map;
+
+        public Dictionary<string, string>? Map
+        {
+            get
+            {
+                if (_text != null)
+                {
+                    _map = ParseCache(_text);
+                    _text = null;
+                }
+                return _map;
+            }
+        }
+    }
+    // Records that were present as null: unreadable, looked for in the older copies like any unreadable record.
+    private static readonly HashSet<string> s_nullKeys = new();
+    // The user whose save could not be read (permission): nothing is written over it in this process.
+    private static string? s_writeBlockedUser;
 
     internal static readonly JsonSerializerOptions RecordJson = new()
     {
@@ -40,6 +70,31 @@ public static class StorageHelper
 
     public static int CacheCount => s_cache.Count;
 
+    // Player-facing notices. Storage tells the player through a sink that start-up connects to the tips; until then
+    // (and in tools without screens) they go to the log.
+    public const string Tip_Write_Failed = "存档失败，请检查磁盘空间或权限";
+    public const string Tip_Read_Failed = "无法读取存档，本次进度不会保存";
+    public const string Tip_Restored = "存档已损坏，已从备份恢复";
+    public const string Tip_Record_Reset = "部分存档损坏且无备份，已重置";
+    public const string Tip_Save_Reset = "存档损坏且无备份，已重新开始";
+
+    /// <summary>Where storage's notices for the player go; start-up installs the tips here.</summary>
+    public static Action<string> PlayerNotice { get; set; } = DefaultNotice;
+
+    private static void DefaultNotice(string text) => ZLog.D(TAG, "notice: " + text);
+
+    private static void Tell(string text)
+    {
+        try
+        {
+            PlayerNotice(text);
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "notice failed; " + ex.Message);
+        }
+    }
+
     /// <summary>Whose save this is and where remote saves go; start-up installs the SDK's session.</summary>
     public static IStorageSession Session { get; set; } = NoStorageSession.Instance;
 
@@ -47,7 +102,9 @@ public static class StorageHelper
 
     public static void Save<T>(string key, T data, bool isForce)
     {
+        ReportWriteFailure();
         s_cache[key] = JsonSerializer.Serialize(data, RecordJson);
+        s_nullKeys.Remove(key);
         if (UserId == null) return;
         long now = GameClock.NowTicks;
         if (isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f)
@@ -60,25 +117,76 @@ public static class StorageHelper
     public static T? Load<T>(string key) where T : class
     {
         if (UserId == null) return null;
-        if (s_cache.Count == 0) ReadSaveFile(UserId);
+        if (!s_fileRead && s_cache.Count == 0) ReadSaveFile(UserId);
         return GetCacheData<T>(key);
     }
 
-    /// <summary>The record under the key read from the cache only; nothing when absent or unreadable.</summary>
+    /// <summary>
+    /// The record under the key read from the cache only; nothing when absent. A record that cannot be read is kept
+    /// aside and taken from the newest older copy (a backup) that holds a readable one; only when none does is it
+    /// answered as nothing, so its owner starts it afresh, and the player is told.
+    /// </summary>
     public static T? GetCacheData<T>(string key) where T : class
     {
-        if (!s_cache.TryGetValue(key, out var text)) return null;
-        try
+        string? error;
+        if (s_cache.TryGetValue(key, out var text))
         {
-            return JsonSerializer.Deserialize<T>(text, RecordJson);
-        }
-        catch (JsonException ex)
-        {
+            var rec = TryRead<T>(text, out error);
+            if (rec != null) return rec;
             // The owner starts from defaults and its next save replaces this text: keep a copy of it first.
             string? kept = s_keptAside.Add(key + "\n" + text) && UserId is { Length: > 0 } uid
                 ? StorageManager.KeepTextAside(uid, SaveFile + "." + key + ".unreadable", text)
                 : null;
-            ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + ex.Message + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
+            ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + error + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
+        }
+        else if (s_nullKeys.Contains(key))
+        {
+            ZLog.E(TAG, "record \"" + key + "\" cannot be read; it is null");
+        }
+        else
+        {
+            return null;
+        }
+        foreach (var fb in s_fallbacks)
+        {
+            string name = fb.Name;
+            if (fb.Map == null || !fb.Map.TryGetValue(key, out var older)) continue;
+            var rec = TryRead<T>(older, out _);
+            if (rec == null) continue;
+            s_cache[key] = older;
+            s_nullKeys.Remove(key);
+            ZLog.W(TAG, "record \"" + key + "\" taken from " + name);
+            Tell(Tip_Restored);
+            return rec;
+        }
+        ZLog.E(TAG, "record \"" + key + "\" has no readable copy in any backup; it starts afresh");
+        s_nullKeys.Remove(key);
+        Tell(Tip_Record_Reset);
+        return null;
+    }
+
+    /// <summary>Whether a record text makes a record of this type (checks of an imported save).</summary>
+    public static bool CanRead<T>(string text, out string? error) where T : class => TryRead<T>(text, out error) != null;
+
+    /// <summary>The records of a save file's text; null when it is not a save (not a map of records, or empty).</summary>
+    public static Dictionary<string, string>? ParseSaveText(string text)
+    {
+        var map = ParseCache(text, out var nulls);
+        return map == null || (map.Count == 0 && nulls.Count == 0) ? null : map;
+    }
+
+    /// <summary>A record from its text; nothing (with the reason) when the text does not make one.</summary>
+    private static T? TryRead<T>(string text, out string? error) where T : class
+    {
+        try
+        {
+            var rec = JsonSerializer.Deserialize<T>(text, RecordJson);
+            error = rec == null ? "it is null" : null;
+            return rec;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            error = ex.Message;
             return null;
         }
     }
@@ -91,8 +199,22 @@ public static class StorageHelper
     /// <summary>Writes the save file now.</summary>
     public static void ForceLocalSave()
     {
-        StorageManager.Save(UserId, SaveFile, SerializeCache());
+        string? uid = UserId;
+        // A write before the save was read would replace it with whatever happens to be cached: read it first.
+        if (!string.IsNullOrEmpty(uid) && !s_fileRead) ReadSaveFile(uid);
         s_lastLocalSaveTicks = GameClock.NowTicks;
+        if (uid != null && uid == s_writeBlockedUser)
+        {
+            ZLog.D(TAG, "ForceLocalSave; the save could not be read, nothing is written over it");
+            return;
+        }
+        StorageManager.Save(uid, SaveFile, SerializeCache());
+    }
+
+    /// <summary>Tells the player once per streak of failed writes (the writes themselves run off the main thread).</summary>
+    public static void ReportWriteFailure()
+    {
+        if (StorageManager.TakeFailureToReport()) Tell(Tip_Write_Failed);
     }
 
     /// <summary>Writes the whole cache and waits until it is on disk: the last thing the game does before it quits.</summary>
@@ -105,13 +227,18 @@ public static class StorageHelper
     /// <summary>Adopts the host's copy of the stored data.</summary>
     public static void UpdateServerStorageData(string data)
     {
-        var map = ParseCache(data);
-        if (map == null)
+        var map = ParseCache(data, out var nullKeys);
+        if (map == null || (map.Count == 0 && nullKeys.Count == 0))
         {
             ZLog.W(TAG, "UpdateServerStorageData; the host's data is not a map of records, ignored");
             return;
         }
+        // The records held so far stay at hand: a record of the host's copy that cannot be read is taken from them.
+        if (s_cache.Count > 0) s_fallbacks.Insert(0, new Fallback("the previous records", null, s_cache));
         s_cache = map;
+        s_nullKeys.Clear();
+        s_nullKeys.UnionWith(nullKeys);
+        s_fileRead = true;
         EventHelper.OnStorageDownloaded();
     }
 
@@ -124,54 +251,105 @@ public static class StorageHelper
     {
         if ((float)(now - s_lastRemoteSaveTicks) <= RemoteSaveIntervalSec * 1e7f) return;
         s_lastRemoteSaveTicks = now;
+        // Sent once, through the session; the event only tells listeners that it went.
         string json = SerializeCache();
         Session.UploadUserData(json);
         EventHelper.OnStorageUploaded(json);
     }
 
     /// <summary>
-    /// Fills the cache from the user's save file. An unreadable file is moved aside (it is never overwritten) and
-    /// the backup of the previous write is loaded instead, so a damaged save costs at most the last write.
+    /// Fills the cache from the newest sound file among the user's save and its backups. Damaged files are copied
+    /// aside and left where they are (a sound write replaces the save later; a crash before that finds everything as
+    /// it was). A missing save is a first start only when no backup exists either. A save that cannot be read for
+    /// lack of permission is not damage: the newest readable backup is played, and nothing is written over the save.
     /// </summary>
     private static void ReadSaveFile(string userId)
     {
-        string text = StorageManager.Load(userId, SaveFile);
-        // No file at all is a first start. An empty one is damage (writes never leave one): try the backup.
-        if (text.Length == 0 && !StorageManager.SaveExists(userId, SaveFile)) return;
-        var map = ParseCache(text);
-        if (map != null)
+        s_fileRead = true;
+        var gens = StorageManager.LoadGenerations(userId, SaveFile);
+        if (gens[0].State == SaveFiles.State.ReadError)
         {
-            s_cache = map;
+            s_writeBlockedUser = userId;
+            ZLog.E(TAG, "save file cannot be read; " + gens[0].Error + "; this session writes nothing over it");
+            Tell(Tip_Read_Failed);
+        }
+        int chosen = -1;
+        Dictionary<string, string>? loaded = null;
+        HashSet<string>? loadedNulls = null;
+        var fallbacks = new List<Fallback>();
+        var damaged = new List<SaveFiles.Generation>();
+        for (int i = 0; i < gens.Count; i++)
+        {
+            var g = gens[i];
+            if (g.State is SaveFiles.State.Missing or SaveFiles.State.ReadError) continue;
+            if (chosen >= 0)
+            {
+                // Older than the save played: kept at hand for records that cannot be read, looked at only then.
+                if (g.State == SaveFiles.State.Sound) fallbacks.Add(new Fallback(g.Name, g.Text, null));
+                else ZLog.W(TAG, "backup " + g.Name + " cannot be read; " + g.Error + "; not used");
+                continue;
+            }
+            Dictionary<string, string>? map = null;
+            HashSet<string>? nulls = null;
+            string? why = g.Error;
+            if (g.State == SaveFiles.State.Sound)
+            {
+                map = ParseCache(g.Text, out nulls);
+                // A save holds at least one record: an empty map is as damaged as one that does not parse.
+                if (map != null && map.Count == 0 && nulls.Count == 0) map = null;
+                if (map == null) why = "not a map of records";
+            }
+            if (map == null)
+            {
+                damaged.Add(g with { Error = why });
+                continue;
+            }
+            chosen = i;
+            loaded = map;
+            loadedNulls = nulls;
+        }
+        foreach (var g in damaged)
+        {
+            string? aside = StorageManager.KeepAside(userId, g.Name);
+            ZLog.E(TAG, (g.Name == SaveFile ? "save file" : "backup " + g.Name) + " cannot be read; " + g.Error + "; kept aside as " + (aside != null ? Path.GetFileName(aside) : "(could not copy)"));
+        }
+        s_fallbacks = fallbacks;
+        if (loaded != null)
+        {
+            // Records saved before the file was read are newer than the file's.
+            foreach (var (key, value) in s_cache) loaded[key] = value;
+            s_cache = loaded;
+            s_nullKeys.Clear();
+            s_nullKeys.UnionWith(loadedNulls!);
+            if (chosen > 0)
+            {
+                ZLog.W(TAG, "backup save loaded from " + gens[chosen].Name + "; " + loaded.Count + " records");
+                Tell(Tip_Restored);
+            }
             return;
         }
-        string? aside = StorageManager.KeepAside(userId, SaveFile);
-        ZLog.E(TAG, "save file cannot be read; kept aside as " + (aside != null ? Path.GetFileName(aside) : "(could not move)") + "; loading the backup");
-        string backup = StorageManager.LoadBackup(userId, SaveFile);
-        map = backup.Length > 0 ? ParseCache(backup) : null;
-        if (map != null)
+        if (damaged.Count > 0)
         {
-            s_cache = map;
-            ZLog.W(TAG, "backup save loaded; " + map.Count + " records");
-        }
-        else
-        {
-            ZLog.E(TAG, "no readable backup save; starting from defaults");
+            ZLog.E(TAG, "no readable save or backup; starting from defaults");
+            Tell(Tip_Save_Reset);
         }
     }
 
-    private static Dictionary<string, string>? ParseCache(string text)
+    private static Dictionary<string, string>? ParseCache(string text) => ParseCache(text, out _);
+
+    private static Dictionary<string, string>? ParseCache(string text, out HashSet<string> nullKeys)
     {
+        nullKeys = new HashSet<string>();
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
             var map = JsonSerializer.Deserialize<Dictionary<string, string?>>(text.TrimStart('\uFEFF'));
             if (map == null) return null;
-            // A record written as null holds nothing: drop it so its owner starts from its defaults.
             var records = new Dictionary<string, string>(map.Count);
             foreach (var (key, value) in map)
             {
                 if (value != null) records[key] = value;
-                else ZLog.W(TAG, "record \"" + key + "\" is null; dropped");
+                else nullKeys.Add(key);
             }
             return records;
         }
@@ -187,5 +365,10 @@ public static class StorageHelper
         s_cache = new Dictionary<string, string>();
         s_lastLocalSaveTicks = 0;
         s_lastRemoteSaveTicks = 0;
+        s_fileRead = false;
+        s_fallbacks = new();
+        s_nullKeys.Clear();
+        s_keptAside.Clear();
+        s_writeBlockedUser = null;
     }
 }

@@ -12,8 +12,6 @@ public static class StorageManager
 {
     public const string TAG = "KV[StorageManager]";
     public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
-    public const string CorruptMarker = ".corrupt-";
 
     private static readonly UTF8Encoding s_utf8Bom = new(encoderShouldEmitUTF8Identifier: true);
     private static readonly object s_lock = new();
@@ -21,6 +19,8 @@ public static class StorageManager
     // Newest waiting text per file, in request order: a write for one user's file never replaces another's.
     private static readonly List<PendingWrite> s_pending = new();
     private static Task s_writer = Task.CompletedTask;
+    private static volatile bool s_failing;
+    private static volatile bool s_failureToReport;
 
     private sealed record PendingWrite(string Dir, string Key, string Data)
     {
@@ -30,7 +30,21 @@ public static class StorageManager
     /// <summary>True while a file write is in flight.</summary>
     public static bool IsSaving => s_isSaving;
 
-    public static string GetUserDir(string userId) => Path.Combine(DataDir.Path, "Save", userId);
+    /// <summary>True while writes fail (from a failed write to the next one that works).</summary>
+    public static bool IsFailing => s_failing;
+
+    /// <summary>True once per streak of failed writes: the caller tells the player (on the main thread).</summary>
+    public static bool TakeFailureToReport()
+    {
+        if (!s_failureToReport) return false;
+        s_failureToReport = false;
+        return true;
+    }
+
+    /// <summary>The folder of every user's save; the running game holds its lock.</summary>
+    public static string SaveRoot => Path.Combine(DataDir.Path, "Save");
+
+    public static string GetUserDir(string userId) => Path.Combine(SaveRoot, userId);
 
     public static void Save(string? userId, string key, string data)
     {
@@ -83,10 +97,21 @@ public static class StorageManager
             try
             {
                 WriteAtomic(write.Dir, write.Key, write.Data);
+                if (s_failing)
+                {
+                    s_failing = false;
+                    ZLog.D(TAG, "SaveInLocalFile; writing works again");
+                }
             }
             catch (Exception ex)
             {
                 ZLog.E(TAG, "SaveInLocalFile failed; " + ex.Message);
+                // Told once per streak of failures; the next save tries again and the last good files stay as they are.
+                if (!s_failing)
+                {
+                    s_failing = true;
+                    s_failureToReport = true;
+                }
             }
             lock (s_lock)
             {
@@ -104,29 +129,8 @@ public static class StorageManager
         }
     }
 
-    /// <summary>Writes the text with a byte-order mark through a flushed temporary file, keeping the old file as backup.</summary>
-    internal static void WriteAtomic(string dir, string key, string data)
-    {
-        Directory.CreateDirectory(dir);
-        string path = Path.Combine(dir, key);
-        string tmp = path + TempSuffix;
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.WriteThrough))
-        {
-            byte[] bytes = s_utf8Bom.GetPreamble();
-            fs.Write(bytes, 0, bytes.Length);
-            bytes = Encoding.UTF8.GetBytes(data);
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(path))
-        {
-            File.Replace(tmp, path, path + BackupSuffix, ignoreMetadataErrors: true);
-        }
-        else
-        {
-            File.Move(tmp, path);
-        }
-    }
+    /// <summary>Writes one save through <see cref="SaveFiles.Write"/>: temporary file, checksum, backups rotated.</summary>
+    internal static void WriteAtomic(string dir, string key, string data) => SaveFiles.Write(dir, key, data);
 
     /// <summary>The file's text, or empty when there is none.</summary>
     public static string Load(string? userId, string key)
@@ -139,28 +143,11 @@ public static class StorageManager
         return ReadText(Path.Combine(GetUserDir(userId), key));
     }
 
-    public static bool SaveExists(string userId, string key) => File.Exists(Path.Combine(GetUserDir(userId), key));
+    /// <summary>The save and its backups of a user, newest first, each checked against the checksums.</summary>
+    public static List<SaveFiles.Generation> LoadGenerations(string userId, string key) => SaveFiles.ReadAll(GetUserDir(userId), key);
 
-    /// <summary>The backup kept by the last write, or empty.</summary>
-    public static string LoadBackup(string userId, string key) => ReadText(Path.Combine(GetUserDir(userId), key + BackupSuffix));
-
-    /// <summary>Moves an unreadable save aside under a new name (never overwriting an earlier one) and answers that name.</summary>
-    public static string? KeepAside(string userId, string key)
-    {
-        string path = Path.Combine(GetUserDir(userId), key);
-        if (!File.Exists(path)) return null;
-        string aside = NewAsidePath(path + CorruptMarker);
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception ex)
-        {
-            ZLog.E(TAG, "cannot keep the unreadable save aside; " + ex.Message);
-            return null;
-        }
-    }
+    /// <summary>Copies a damaged save file aside and answers the copy's path.</summary>
+    public static string? KeepAside(string userId, string name) => SaveFiles.CopyAside(GetUserDir(userId), name);
 
     /// <summary>Writes a text that is about to be replaced into a new file beside the save (never overwriting one).</summary>
     public static string? KeepTextAside(string userId, string name, string text)
@@ -169,7 +156,7 @@ public static class StorageManager
         {
             string dir = GetUserDir(userId);
             Directory.CreateDirectory(dir);
-            string path = NewAsidePath(Path.Combine(dir, name + "-"));
+            string path = SaveFiles.NewAsidePath(Path.Combine(dir, name + "-"));
             File.WriteAllText(path, text, s_utf8Bom);
             return path;
         }
@@ -178,15 +165,6 @@ public static class StorageManager
             ZLog.E(TAG, "cannot keep the unreadable record aside; " + ex.Message);
             return null;
         }
-    }
-
-    /// <summary>A new file name from a prefix and the time, numbered when that name is taken: kept files are never overwritten.</summary>
-    private static string NewAsidePath(string prefix)
-    {
-        string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string path = prefix + stamp;
-        for (int n = 1; File.Exists(path); n++) path = prefix + stamp + "-" + n;
-        return path;
     }
 
     private static string ReadText(string path)

@@ -17,6 +17,8 @@ public static class TableManager
     public static readonly Dictionary<Type, string> TableConfig = new();
 
     private static readonly Dictionary<Type, object> s_dataDict = new();
+    // Tables whose file was read whole: valid JSON, no row skipped, every column present.
+    private static readonly HashSet<Type> s_whole = new();
 
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -28,6 +30,12 @@ public static class TableManager
     public static bool IsTableInConfig<T>() where T : TableDataItemBase => TableConfig.ContainsKey(typeof(T));
 
     public static bool IsTableLoaded<T>() where T : TableDataItemBase => s_dataDict.ContainsKey(typeof(T));
+
+    /// <summary>
+    /// True when the table loaded whole. Only then may stored data drop ids the table lacks: a missing, truncated or
+    /// broken file says nothing about which ids exist.
+    /// </summary>
+    public static bool IsTableWhole<T>() where T : TableDataItemBase => s_whole.Contains(typeof(T));
 
     public static T? GetTableItem<T>(int id) where T : TableDataItemBase
     {
@@ -65,9 +73,13 @@ public static class TableManager
     }
 
     /// <summary>Replaces the table of T by the given rows (ids keyed in list order).</summary>
-    public static void CacheTable<T>(IList<T> list) where T : TableDataItemBase
+    public static void CacheTable<T>(IList<T> list) where T : TableDataItemBase => CacheTable(list, whole: list != null);
+
+    private static void CacheTable<T>(IList<T>? list, bool whole) where T : TableDataItemBase
     {
         s_dataDict.Remove(typeof(T));
+        if (whole) s_whole.Add(typeof(T));
+        else s_whole.Remove(typeof(T));
         var index = new OrderedDictionary<int, T>(list?.Count ?? 0);
         s_dataDict[typeof(T)] = index;
         if (list == null) return;
@@ -80,7 +92,11 @@ public static class TableManager
     }
 
     /// <summary>Drops every cached table (tests reload the shipped files with a clean cache).</summary>
-    internal static void ClearCache() => s_dataDict.Clear();
+    internal static void ClearCache()
+    {
+        s_dataDict.Clear();
+        s_whole.Clear();
+    }
 
     private static bool CheckBeforeLoad<T>(out string? path) where T : TableDataItemBase
     {
@@ -100,19 +116,28 @@ public static class TableManager
     private static void CacheParsed<T>(string path, string text) where T : TableDataItemBase
     {
         // A file that cannot be read at all caches as empty: its error is logged once and lookups answer nothing.
-        CacheTable(Parse<T>(path, text) ?? new List<T>());
+        var rows = Parse<T>(path, text, out bool whole);
+        CacheTable(rows ?? new List<T>(), whole && rows != null);
     }
 
     /// <summary>
     /// Parses a table file. A row that does not fit its columns is reported (file, row and what is wrong) and
     /// skipped so the rest of the table still loads; text that is not a JSON array is reported and gives null.
     /// </summary>
-    public static List<T>? Parse<T>(string path, string text) where T : TableDataItemBase
+    public static List<T>? Parse<T>(string path, string text) where T : TableDataItemBase => Parse<T>(path, text, out _);
+
+    /// <summary>The same; <paramref name="whole"/> tells whether every row was read and every column is present.</summary>
+    public static List<T>? Parse<T>(string path, string text, out bool whole) where T : TableDataItemBase
     {
+        whole = false;
         try
         {
             var list = JsonSerializer.Deserialize<List<T>>(text, JsonOptions);
-            if (list != null) return list;
+            if (list != null)
+            {
+                whole = HasAllColumns<T>(path, text);
+                return list;
+            }
             ZLog.E(TAG, path + ": the top level must be an array of rows, found Null");
             return null;
         }
@@ -155,6 +180,27 @@ public static class TableManager
             }
             return rows;
         }
+    }
+
+    /// <summary>Reports each column of the row type that no row of the file has, by file and column.</summary>
+    private static bool HasAllColumns<T>(string path, string text) where T : TableDataItemBase
+    {
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        if (doc.RootElement.GetArrayLength() == 0) return true;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in doc.RootElement.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Object) continue;
+            foreach (var p in row.EnumerateObject()) seen.Add(p.Name);
+        }
+        bool all = true;
+        foreach (var prop in JsonOptions.GetTypeInfo(typeof(T)).Properties)
+        {
+            if (prop.Set == null || seen.Contains(prop.Name)) continue;
+            ZLog.W(TAG, path + ": column \"" + prop.Name + "\" is missing");
+            all = false;
+        }
+        return all;
     }
 
     private static string FirstLine(string s)

@@ -25,6 +25,14 @@ public sealed class TimerManager
     private float _saveTimer;
     private bool _isTicking;
     private bool _isDestroyed;
+    private DateTime _lastFrameDate;
+
+    /// <summary>
+    /// Raised in the frame step when the local calendar date is earlier than the last frame's (the clock was set
+    /// back over midnight). The daily checks listen and look again, so they do not wait on a time-out set for a
+    /// midnight that is now days away. Forward over midnight, their real-time time-outs fire as usual.
+    /// </summary>
+    public static event Action? DateMovedBack;
 
     private int _nextTimeoutId;
     private readonly Dictionary<int, TimeoutObj> _timeoutMap = new();
@@ -80,11 +88,12 @@ public sealed class TimerManager
             }
             else
             {
-                // The device clock was set back while the game was closed: no negative offline time.
+                // The device clock was set back while the game was closed: no negative offline time. The latest time
+                // seen stays as it is, so putting the clock right again later adds no time that never passed.
                 ZLog.W(TAG, "LoadData; the clock is " + (-gap / GameClock.TicksPerSecond) + " s behind the last frame, no offline time added");
             }
             // The gap is counted now: a write before the first frame (a clear) must not let the next load count it again.
-            data.LastTicks = now;
+            if (gap > 0) data.LastTicks = now;
         }
         _data = data;
         ZLog.D(TAG, "LoadData; login " + data.LoginCount + ", offline " + data.OfflineTicks / GameClock.TicksPerSecond + " s, days " + data.TotalDays);
@@ -147,7 +156,17 @@ public sealed class TimerManager
         _saveTimer += dt;
         long t = GameClock.SecondsToTicks(dt);
         data.TotalTicks += t;
-        data.LastTicks = now;
+        // The latest wall-clock time seen: a clock set back does not pull it back, so the span it was moved back over
+        // never counts as time away when the clock is put right again.
+        if (now > data.LastTicks) data.LastTicks = now;
+        var date = new DateTime(now).Date;
+        if (_lastFrameDate != date)
+        {
+            bool back = date < _lastFrameDate;
+            _lastFrameDate = date;
+            // The clock was moved back over midnight: the daily checks' time-outs now wait for a day too late.
+            if (back) DateMovedBack?.Invoke();
+        }
         int day = new DateTime(now).DayOfYear;
         if (day != data.LastDay)
         {

@@ -5,7 +5,7 @@ public sealed class TimerStorageData
 {
     /// <summary>Total game time played, in ticks.</summary>
     public long TotalTicks { get; set; }
-    /// <summary>Wall-clock tick time of the last frame (0 = never ran).</summary>
+    /// <summary>Wall-clock tick time of the latest frame (0 = never ran); a clock set back does not pull it back.</summary>
     public long LastTicks { get; set; }
     /// <summary>Game time played since the day of year last changed, in ticks.</summary>
     public long TodayTotalTicks { get; set; }

@@ -69,7 +69,7 @@ public sealed class CompanyDayAndRestartTests
     [Theory]
     [InlineData(1.0, true)]    // next day
     [InlineData(0.25, false)]  // later the same day
-    [InlineData(365.0, false)] // exactly a year later: the same day of year
+    [InlineData(365.0, true)]  // exactly a year later: the same day of year, but another date
     [InlineData(366.0, true)]
     public void StartingOnANewDayResetsTheDailyCounts(double daysClosed, bool reset)
     {

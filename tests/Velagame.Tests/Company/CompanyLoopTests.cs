@@ -51,7 +51,7 @@ public sealed class CompanyLoopTests : IDisposable
         string json = StorageHelper.GetCacheText(StorageHelper.CompanyStoKey)!;
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
-        Assert.Equal(new[] { "Level", "DayOfYear", "LevelAwardDict", "SaleEventPool", "RoomDict", "SellerDict", "GoodsDict", "Operator", "Boss", "Speeder", "Receptionist", "Gold", "Fans" }, Names(root));
+        Assert.Equal(new[] { "Level", "DayOfYear", "LevelAwardDict", "SaleEventPool", "RoomDict", "SellerDict", "GoodsDict", "Operator", "Boss", "Speeder", "Receptionist", "Gold", "Fans", "ResetDates" }, Names(root));
         Assert.Equal(new[] { "IsUnlock", "LinkedSellerId", "LinkedGoodsId", "ExpectedEndSaleTicks", "SaleEventId" }, Names(root.GetProperty("RoomDict").GetProperty("101")));
         Assert.Equal(new[] { "IsUnlock", "LinkedRoomId", "Level" }, Names(root.GetProperty("SellerDict").GetProperty("1001")));
         Assert.Equal(new[] { "IsUnlock", "SalesStock", "SalesHistory" }, Names(root.GetProperty("GoodsDict").GetProperty("201")));

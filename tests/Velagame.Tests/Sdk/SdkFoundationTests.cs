@@ -52,7 +52,8 @@ public sealed class SdkFoundationTests : IDisposable
         var first = SdkHelper.Mgr;
         SdkHelper.Init();
         Assert.Same(first, SdkHelper.Mgr);
-        EventHelper.OnStorageUploaded("{}");
+        // The first save of a process also goes to the host: once, not a second time through the upload event.
+        StorageHelper.Save("A", new SettingStoData(), false);
         Assert.Single(_sdk.Saved);
     }
 

@@ -30,7 +30,7 @@ public sealed class FuzzTests : IDisposable
     [Fact]
     public void Damaged_save_bytes_never_crash_loading_and_the_backup_survives()
     {
-        ExpectErrors("StorageHelper: save file cannot be read; kept aside as Save_");
+        ExpectErrors("StorageHelper: save file cannot be read; ");
         StorageHelper.Save("A", new StorageTests.Rec { Level = 1 }, true);
         StorageManager.WaitForWrites();
         StorageHelper.Save("A", new StorageTests.Rec { Level = 2 }, true);

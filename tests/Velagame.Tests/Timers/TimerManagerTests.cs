@@ -515,7 +515,16 @@ public sealed class TimerManagerTests : IDisposable
         Assert.Single(_warnings);
         Assert.Contains("behind", _warnings[0]);
 
-        Frames(6, 1f); // frames on the new clock set the reference again
+        // Played and closed for ten minutes, still behind the latest time seen: the span moved back over is no time away.
+        Frames(6, 1f);
+        RestartAfter(TimeSpan.FromMinutes(10));
+        Assert.Equal(300, TimerHelper.OfflineSeconds);
+        // The clock put right, under a second after the last frame: no hour of invented offline time.
+        var latest = new DateTimeOffset(TimerHelper.Record.LastTicks, TimeSpan.Zero);
+        RestartAt(latest.AddSeconds(0.5));
+        Assert.Equal(300, TimerHelper.OfflineSeconds);
+        // From then on time away counts as usual.
+        Frames(6, 1f);
         RestartAfter(TimeSpan.FromMinutes(10));
         Assert.Equal(300 + 600, TimerHelper.OfflineSeconds);
     }

@@ -1,0 +1,435 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit.Abstractions;
+
+namespace Velagame.Tests.Storage;
+
+/// <summary>
+/// Damaged, missing and unwritable saves: whatever happens to the files, the newest sound state is played, nothing
+/// sound is moved or overwritten by a state that was not itself read from sound data, and the player is told.
+/// </summary>
+[Collection("Global")]
+public sealed class SaveRecoveryTests : IDisposable
+{
+    private readonly TestEnv _env = new();
+    private readonly List<string> _notices = new();
+    private readonly ITestOutputHelper _out;
+
+    public SaveRecoveryTests(ITestOutputHelper output)
+    {
+        _out = output;
+        StorageHelper.PlayerNotice = text => { lock (_notices) _notices.Add(text); };
+    }
+
+    public void Dispose()
+    {
+        GameStartup.InstallSinks();
+        _env.Dispose();
+    }
+
+    private string Gen(int i) => Path.Combine(_env.UserDir, SaveFiles.GenerationName(StorageHelper.SaveFile, i));
+
+    /// <summary>Writes one save per gold amount, oldest first: the last is the save, the ones before it the backups.</summary>
+    private void WriteSaves(params int[] golds)
+    {
+        foreach (int gold in golds)
+        {
+            // Unforced and within the throttle: only the forced company save below writes (one file per gold).
+            StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData { IsPersonalOn = true }, false);
+            StorageManager.WaitForWrites();
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+            StorageManager.WaitForWrites();
+        }
+    }
+
+    private static CompanySDO Company(int gold) => new() { Level = 2, Gold = new GoldSDO { Num = gold } };
+
+    /// <summary>A new process reads the files.</summary>
+    private static CompanySDO? Reload()
+    {
+        StorageManager.WaitForWrites();
+        StorageHelper.ResetForTests();
+        return StorageHelper.Load<CompanySDO>(StorageHelper.CompanyStoKey);
+    }
+
+    private Dictionary<string, byte[]> Snapshot(params int[] gens)
+        => gens.Where(i => File.Exists(Gen(i))).ToDictionary(i => Gen(i), i => File.ReadAllBytes(Gen(i)));
+
+    private static void AssertUnchanged(Dictionary<string, byte[]> before)
+    {
+        foreach (var (path, bytes) in before) Assert.True(File.Exists(path) && bytes.SequenceEqual(File.ReadAllBytes(path)), Path.GetFileName(path) + " changed");
+    }
+
+    private static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
+
+    private static byte[] Replace(byte[] bytes, string from, string to)
+    {
+        string text = Encoding.UTF8.GetString(bytes);
+        Assert.Contains(from, text);
+        return Utf8(text.Replace(from, to));
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> DamagedSaves() => new()
+    {
+        { "truncated", b => b[..(b.Length / 2)] },
+        { "empty", _ => Array.Empty<byte>() },
+        { "garbage", _ => Utf8("\u0000\u0001garbage") },
+        { "an empty object", _ => Utf8("{}") },
+        { "not a map", _ => Utf8("[\"Company\"]") },
+        { "invalid UTF-8", b => { var c = (byte[])b.Clone(); c[c.Length / 2] = 0xFF; return c; } },
+        { "a changed digit", b => Replace(b, "\\\"Num\\\":330", "\\\"Num\\\":930") },
+        { "a renamed key", b => Replace(b, "\\\"Gold\\\"", "\\\"Gild\\\"") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_plays_the_newest_backup_stays_in_place_and_survives_a_crash_after_recovery(string name, Func<byte[], byte[]> damage)
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; ");
+        WriteSaves(300, 310, 320, 330);
+        byte[] damaged = damage(File.ReadAllBytes(Gen(0)));
+        File.WriteAllBytes(Gen(0), damaged);
+        var backups = Snapshot(1, 2, 3);
+
+        Assert.Equal(320, Reload()?.Gold.Num);
+        Assert.Contains(StorageHelper.Tip_Restored, _notices);
+        // Copied aside, not moved: the damaged file is where it was until a sound write replaces it.
+        Assert.Equal(damaged, File.ReadAllBytes(Gen(0)));
+        var aside = Assert.Single(Directory.GetFiles(_env.UserDir, "Save_001.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        AssertUnchanged(backups);
+
+        // Killed right after the recovery, before any write: the next start finds everything as it was.
+        Assert.Equal(320, Reload()?.Gold.Num);
+        AssertUnchanged(backups);
+
+        // The first writes after the recovery: the damaged file never becomes a backup, the good ones move down.
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(321), true);
+        StorageManager.WaitForWrites();
+        AssertUnchanged(backups);
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(322), true);
+        StorageManager.WaitForWrites();
+        Assert.Equal(322, Reload()?.Gold.Num);
+        Assert.Contains("\\\"Num\\\":321", File.ReadAllText(Gen(1)));
+        Assert.Equal(backups[Gen(1)], File.ReadAllBytes(Gen(2)));
+        Assert.Equal(backups[Gen(2)], File.ReadAllBytes(Gen(3)));
+        _out.WriteLine(name + ": backup played, " + Path.GetFileName(aside) + " kept");
+    }
+
+    [Fact]
+    public void Writes_rotate_three_backups_each_with_a_checksum_file_beside_it()
+    {
+        WriteSaves(300, 310, 320, 330, 340);
+        for (int i = 0; i <= SaveFiles.BackupGenerations; i++)
+        {
+            byte[] bytes = File.ReadAllBytes(Gen(i));
+            Assert.Equal(SaveFiles.SumText(bytes), File.ReadAllText(Gen(i) + SaveFiles.SumSuffix));
+            Assert.Contains("\\\"Num\\\":" + (340 - 10 * i), Encoding.UTF8.GetString(bytes));
+        }
+        Assert.False(File.Exists(Gen(4)));
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.TempSuffix));
+        // The save file keeps its own format: UTF-8 with a byte-order mark, a map of record texts.
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{' }, File.ReadAllBytes(Gen(0))[..4]);
+    }
+
+    public static TheoryData<string> MissingSaves() => new() { "deleted", "deleted with its checksum", "a folder in its place" };
+
+    [Theory]
+    [MemberData(nameof(MissingSaves))]
+    public void A_missing_save_with_a_backup_beside_it_is_no_first_start(string how)
+    {
+        AllowErrors("StorageHelper: save file cannot be read; a folder is in the way", "KV[StorageManager]: SaveInLocalFile failed; ");
+        WriteSaves(300, 310, 320);
+        File.Delete(Gen(0));
+        if (how != "deleted") File.Delete(Gen(0) + SaveFiles.SumSuffix);
+        if (how == "a folder in its place") Directory.CreateDirectory(Gen(0));
+        var backups = Snapshot(1, 2);
+
+        Assert.Equal(310, Reload()?.Gold.Num);
+        Assert.Contains(StorageHelper.Tip_Restored, _notices);
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(311), true);
+        StorageManager.WaitForWrites();
+        if (how == "a folder in its place")
+        {
+            // The folder stays in the way: the write fails, the player is told, the backups stay as they are.
+            Assert.Contains(StorageHelper.Tip_Write_Failed, CollectNotices());
+            AssertUnchanged(backups);
+        }
+        else
+        {
+            AssertUnchanged(backups);
+            Assert.Equal(311, Reload()?.Gold.Num);
+        }
+    }
+
+    public static TheoryData<string, string> UnreadableRecords() => new()
+    {
+        { "gold as text", "{\"Level\":2,\"Gold\":{\"Num\":\"330\"}}" },
+        { "a fractional gold", "{\"Level\":2,\"Gold\":{\"Num\":330.5}}" },
+        { "a huge gold", "{\"Level\":2,\"Gold\":{\"Num\":99999999999}}" },
+        { "a wrong member type", "{\"Level\":2,\"RoomDict\":[1,2]}" },
+        { "the text null", "null" },
+        { "not JSON", "{\"Level\":2,\"Gold\":{" },
+    };
+
+    /// <summary>A save whose files are sound (checksums match) but whose company record does not read.</summary>
+    private void WriteSaveWithCompanyText(string companyText)
+    {
+        string dir = _env.UserDir;
+        string text = "{\"Company\":" + System.Text.Json.JsonSerializer.Serialize(companyText) + ",\"Setting\":\"{\\\"IsPersonalOn\\\":true}\"}";
+        SaveFiles.Write(dir, StorageHelper.SaveFile, text);
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void A_record_that_cannot_be_read_comes_from_the_newest_backup_holding_a_readable_copy(string name, string companyText)
+    {
+        ExpectErrors("StorageHelper: record \"Company\" cannot be read; ");
+        WriteSaves(300, 310);
+        WriteSaveWithCompanyText(companyText); // the first backup: the record unreadable too
+        WriteSaveWithCompanyText(companyText); // the save
+        Assert.Equal(310, Reload()?.Gold.Num);
+        Assert.Contains(StorageHelper.Tip_Restored, _notices);
+        Assert.True(_env.HasLog("record \"Company\" taken from Save_001.bak2"), name);
+        Assert.True(StorageHelper.Load<SettingStoData>(StorageHelper.SettingStoKey)!.IsPersonalOn); // the other record as saved
+        // What the record held is kept aside before the restored copy is written over it.
+        Assert.Single(Directory.GetFiles(_env.UserDir, "Save_001.Company.unreadable-*"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void A_record_no_backup_holds_readable_is_reset_and_the_player_is_told(string name, string companyText)
+    {
+        ExpectErrors("StorageHelper: record \"Company\" cannot be read; ", "StorageHelper: record \"Company\" has no readable copy in any backup");
+        WriteSaveWithCompanyText(companyText);
+        Assert.Null(Reload());
+        Assert.Contains(StorageHelper.Tip_Record_Reset, _notices);
+        Assert.True(_env.HasLog("record \"Company\" has no readable copy in any backup"), name);
+    }
+
+    [Fact]
+    public void A_damaged_save_without_any_sound_backup_starts_afresh_and_the_player_is_told()
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ", "StorageHelper: no readable save or backup; starting from defaults");
+        WriteSaves(300, 310);
+        File.WriteAllText(Gen(0), "{}");
+        File.WriteAllText(Gen(1), "garbage");
+        File.WriteAllText(Gen(2), "");
+        Assert.Null(Reload());
+        Assert.Contains(StorageHelper.Tip_Save_Reset, _notices);
+        Assert.Equal(3, Directory.GetFiles(_env.UserDir, "Save_001*.corrupt-*").Length);
+    }
+
+    [Fact]
+    public void A_save_from_before_checksums_loads_and_gets_them_with_the_next_write()
+    {
+        Directory.CreateDirectory(_env.UserDir);
+        File.WriteAllText(Gen(0), "{\"Company\":\"{\\\"Level\\\":4}\"}", new UTF8Encoding(true));
+        Assert.Equal(4, Reload()?.Level);
+        Assert.Empty(_notices);
+        StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData(), true);
+        StorageManager.WaitForWrites();
+        Assert.True(File.Exists(Gen(0) + SaveFiles.SumSuffix));
+        Assert.Contains("\\\"Level\\\":4", File.ReadAllText(Gen(1))); // the old file is the first backup
+        Assert.Equal(4, Reload()?.Level);
+    }
+
+    private List<string> CollectNotices()
+    {
+        StorageManager.WaitForWrites();
+        StorageHelper.ReportWriteFailure();
+        lock (_notices) return _notices.ToList();
+    }
+
+    [Fact]
+    public void Failed_writes_tell_the_player_once_per_streak_keep_retrying_and_leave_the_good_files_alone()
+    {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
+        WriteSaves(300, 310, 320);
+        var files = Snapshot(0, 1, 2);
+        // A folder in the way of the temporary file: every write fails.
+        Directory.CreateDirectory(Gen(0) + SaveFiles.TempSuffix);
+        for (int i = 0; i < 3; i++)
+        {
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(330 + i), true);
+            StorageManager.WaitForWrites();
+        }
+        Assert.Single(CollectNotices(), StorageHelper.Tip_Write_Failed);
+        AssertUnchanged(files);
+        Assert.True(StorageManager.IsFailing);
+
+        Directory.Delete(Gen(0) + SaveFiles.TempSuffix);
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(340), true);
+        StorageManager.WaitForWrites();
+        Assert.False(StorageManager.IsFailing);
+        Assert.Equal(340, Reload()?.Gold.Num);
+
+        // A new streak is told again.
+        Directory.CreateDirectory(Gen(0) + SaveFiles.TempSuffix);
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(350), true);
+        Assert.Equal(2, CollectNotices().Count(n => n == StorageHelper.Tip_Write_Failed));
+        Directory.Delete(Gen(0) + SaveFiles.TempSuffix);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_read_error_is_not_damage_the_save_is_not_touched_and_nothing_is_written_over_it()
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; ");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310);
+        string save = Gen(0);
+        if (Environment.IsPrivilegedProcess)
+        {
+            // Permissions do not stop root; a file that answers reads with an I/O error does.
+            File.Move(save, save + ".real");
+            File.CreateSymbolicLink(save, "/proc/self/mem");
+        }
+        else
+        {
+            File.SetUnixFileMode(save, UnixFileMode.None);
+        }
+        try
+        {
+            Assert.Equal(300, Reload()?.Gold.Num); // the newest readable state is played
+            Assert.Contains(StorageHelper.Tip_Read_Failed, _notices);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(999), true);
+            StorageManager.WaitForWrites();
+            Assert.Empty(Directory.GetFiles(_env.UserDir, "*.corrupt-*"));
+            if (Environment.IsPrivilegedProcess) Assert.Equal("/proc/self/mem", new FileInfo(save).LinkTarget);
+            else Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(save));
+            Assert.DoesNotContain("999", File.ReadAllText(Gen(1)));
+        }
+        finally
+        {
+            if (Environment.IsPrivilegedProcess)
+            {
+                File.Delete(save);
+                File.Move(save + ".real", save);
+            }
+            else
+            {
+                File.SetUnixFileMode(save, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_read_only_folder_fails_writes_with_a_tip_and_keeps_the_save()
+    {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        Directory.CreateDirectory(_env.UserDir);
+        bool mounted = false;
+        if (Environment.IsPrivilegedProcess)
+        {
+            // Root writes into any folder whatever its mode: a read-only mount stops it.
+            string? why = Mounts.Tmpfs(_env.UserDir, "size=1m");
+            Skip.If(why != null, "cannot mount a tmpfs (" + why + ")");
+            mounted = true;
+        }
+        try
+        {
+            WriteSaves(300, 310);
+            var files = Snapshot(0, 1);
+            if (mounted)
+            {
+                string? why = Mounts.Remount(_env.UserDir, "ro");
+                Skip.If(why != null, "cannot remount read-only (" + why + ")");
+            }
+            else
+            {
+                File.SetUnixFileMode(_env.UserDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(320), true);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(330), true);
+            Assert.Single(CollectNotices(), StorageHelper.Tip_Write_Failed);
+            AssertUnchanged(files);
+            Assert.Equal(310, Reload()?.Gold.Num);
+        }
+        finally
+        {
+            if (mounted) Mounts.Unmount(_env.UserDir);
+            else File.SetUnixFileMode(_env.UserDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_full_disk_fails_writes_with_a_tip_keeps_the_last_good_files_and_recovers_when_space_is_back()
+    {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        Directory.CreateDirectory(_env.UserDir);
+        string? why = Mounts.Tmpfs(_env.UserDir, "size=64k");
+        Skip.If(why != null, "cannot mount a small tmpfs (" + why + ")");
+        string filler = Path.Combine(_env.UserDir, "filler");
+        try
+        {
+            WriteSaves(300, 310, 320, 330);
+            var files = Snapshot(0, 1, 2, 3);
+            // Fill the disk to the last byte.
+            // Unbuffered, so closing it has nothing left to write.
+            using (var fs = new FileStream(filler, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                var block = new byte[4096];
+                try
+                {
+                    while (true) fs.Write(block);
+                }
+                catch (IOException)
+                {
+                }
+                try
+                {
+                    while (true) fs.Write(block, 0, 1);
+                }
+                catch (IOException)
+                {
+                }
+            }
+            for (int i = 0; i < 3; i++) StorageHelper.Save(StorageHelper.CompanyStoKey, Company(400 + i), true);
+            Assert.Single(CollectNotices(), StorageHelper.Tip_Write_Failed);
+            AssertUnchanged(files);
+            Assert.Equal(330, Reload()?.Gold.Num);
+
+            File.Delete(filler);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(500), true);
+            StorageManager.WaitForWrites();
+            Assert.False(StorageManager.IsFailing);
+            Assert.Equal(500, Reload()?.Gold.Num);
+        }
+        finally
+        {
+            Mounts.Unmount(_env.UserDir);
+        }
+    }
+}
+
+/// <summary>Small tmpfs mounts for the disk-failure cases (needs the right to mount; callers skip without it).</summary>
+internal static class Mounts
+{
+    /// <summary>Mounts a tmpfs on the folder; null when done, otherwise why not.</summary>
+    public static string? Tmpfs(string dir, string options) => Run("mount", "-t", "tmpfs", "-o", options, "tmpfs", dir);
+
+    public static string? Remount(string dir, string options) => Run("mount", "-o", "remount," + options, dir);
+
+    public static void Unmount(string dir) => Run("umount", dir);
+
+    private static string? Run(string tool, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            using var p = Process.Start(psi)!;
+            string err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? null : tool + " exited with " + p.ExitCode + ": " + err.Trim();
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return tool + " is not available: " + ex.Message;
+        }
+    }
+}
