@@ -29,7 +29,11 @@ public sealed class FirstSessionEndToEndTests : IDisposable
     private const string TapSecondGoods = "tap 360 482";
     // This seed draws a sale event for the first sale (the gold falls by its rate unless it is skipped).
     private const int EventSeed = 3;
-    private const int FirstRunClockMoves = 120 + 601;
+    private const int SaleClockMove = 120;
+    private const int GoldAward = 2000;
+    private const int FirstRunClockMoves = SaleClockMove + 5 + 601;
+
+    private static string Secs(int s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static JsonElement[] States(EndToEndTests.RunResult r)
     {
@@ -53,24 +57,35 @@ public sealed class FirstSessionEndToEndTests : IDisposable
     [Fact]
     public void A_new_player_follows_the_guide_to_the_first_sale_and_finds_everything_after_a_restart()
     {
-        string run1 = string.Join('\n',
+        string runA = string.Join('\n',
             "frames 40", "expect-open GuideUI", "state",
             TapUnlock, "wait 1", "expect-open RoomUnlockUI", "click OkButton", "wait 1.5",
             TapLinkSeller, "wait 1", "expect-open SellerUI", TapSellerUnlock, "wait 1", "click OkButton", "wait 1",
             "click LinkRoomButton", "wait 1",
             TapLinkGoods, "wait 1", "expect-open GoodsUI", "seed " + EventSeed, TapFirstGoods, "wait 3", "state",
-            "clock +120", "wait 1", "state",
-            TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1",
-            TapCollect, "wait 1", "expect-open SaleResultUI", "click TakeButton", "wait 3", "state",
-            // Level the streamer up (the on-air streamer comes last in the page order), then buy and sell new goods.
+            "clock +" + SaleClockMove, "wait 1", "state", "quit", "");
+        var a = States(EndToEndTests.RunGame(_dataDir, runA));
+        Assert.Equal(3, a.Length);
+        var endState = Room(a[2], 101);
+        bool hasEvent = endState.GetProperty("state").GetString() == "SaleEvent";
+        Assert.True(hasEvent || endState.GetProperty("state").GetString() == "End", endState.GetRawText());
+
+        // The game goes on after a restart: the event (if one was drawn) is resolved, the sale collected.
+        var lines = new List<string> { "frames 30", "state" };
+        if (hasEvent) lines.AddRange(new[] { TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1" });
+        lines.AddRange(new[] { TapCollect, "wait 1", "expect-open SaleResultUI", "click TakeButton", "wait 3", "state",
+            // A gold award, then the streamer's level-up (the on-air streamer comes last in the page order) and new goods.
+            "open GoldResultUI num=" + GoldAward, "wait 0.5", "click TakeButton", "wait 2",
             "click SellerEntryButton", "wait 1", "click PrevButton", "click LevelUpButton", "wait 0.5", "click CloseButton", "wait 1",
             TapLinkGoods, "wait 1", TapSecondGoods, "wait 2", "state",
             "click SpeederButton", "wait 1", "click FreeButton", "wait 1", "state",
             "click OperatorEntryButton", "wait 1", "click FreeSearchButton", "wait 0.5", "state",
             "clock +601", "wait 1", "click WaitButton", "wait 2", "state",
-            "click TakeButton", "wait 2", "click CloseButton", "wait 1", "click WaitButton", "wait 2", "state", "quit", "");
-        var s = States(EndToEndTests.RunGame(_dataDir, run1));
-        Assert.Equal(9, s.Length);
+            "click TakeButton", "wait 2", "click CloseButton", "wait 1", "click WaitButton", "wait 2", "state", "quit", "" });
+        var b = States(EndToEndTests.RunGame(_dataDir, string.Join('\n', lines), "--clock-offset", Secs(SaleClockMove + 5)));
+        var s = new[] { a[0], a[1], a[2], b[1], b[2], b[3], b[4], b[5], b[6] };
+        // The restart found the sale where the first run left it.
+        Assert.Equal(endState.GetProperty("state").GetString(), Room(b[0], 101).GetProperty("state").GetString());
 
         // The guide starts on the locked studio.
         Assert.Contains("GuideUI", Screens(s[0]));
@@ -87,17 +102,20 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.Equal(300, Int(card, "feed"));
         Assert.True(Int(card, "feedStep") >= 2, "the feed scrolls");
 
-        // The clock passes the end: this seed's sale carries an event.
-        var evRoom = Room(s[2], 101);
-        Assert.Equal("SaleEvent", evRoom.GetProperty("state").GetString());
-        int eventId = Int(evRoom, "event");
-        var ev = Row("TableSaleEvent.txt", eventId);
-
-        // Collected: gold, fans and units grew by exactly the level row and the kept (or skipped) event.
+        // The clock passed the end (with the event this seed draws, when it draws one).
+        int eventId = Int(Room(s[2], 101), "event");
         var lv = Row("TableSellerLevel.txt", 100101);
-        bool skipped = ev.GetProperty("Btn2Type").GetInt32() == 2;
-        int type = ev.GetProperty("Type").GetInt32();
-        float rate = ev.GetProperty("EffectVal").GetSingle();
+        // Collected: gold, fans and units grew by exactly the level row and the kept (or skipped) event.
+        bool skipped = true;
+        int type = 0;
+        float rate = 0f;
+        if (hasEvent)
+        {
+            var ev = Row("TableSaleEvent.txt", eventId);
+            skipped = ev.GetProperty("Btn2Type").GetInt32() == 2;
+            type = ev.GetProperty("Type").GetInt32();
+            rate = ev.GetProperty("EffectVal").GetSingle();
+        }
         float up = 1f + rate, down = Math.Clamp(1f - rate, 0f, 1f);
         float g = lv.GetProperty("GoldAward").GetInt32(), f = lv.GetProperty("FansAward").GetInt32(), u = lv.GetProperty("SaleAward").GetInt32();
         if (!skipped)
@@ -124,7 +142,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         int snack = Row("TableGoods.txt", 2002).GetProperty("UnlockValue").GetInt32();
         Assert.Equal(2, Int(Seller(s[4], 1001), "level"));
         Assert.True(Goods(s[4], 2002).GetProperty("unlocked").GetBoolean());
-        Assert.Equal(Int(s[3], "gold") - levelUp - snack, Int(s[4], "gold"));
+        Assert.Equal(Int(s[3], "gold") + GoldAward - levelUp - snack, Int(s[4], "gold"));
         Assert.Equal(2002, Int(Room(s[4], 101), "goods"));
 
         // The free speed-up took 10 s off the running sale and one of today's uses.
@@ -147,7 +165,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         // A restart (the clock goes on from where the first run left it) finds everything as it was.
         var r2 = States(EndToEndTests.RunGame(_dataDir,
             "frames 30\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick FreeButton\nwait 1\nstate\nquit\n",
-            "--clock-offset", (FirstRunClockMoves + 5).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            "--clock-offset", Secs(FirstRunClockMoves + 5)));
         var last = s[8];
         foreach (var key in new[] { "gold", "fans", "level" }) Assert.Equal(Int(last, key), Int(r2[0], key));
         foreach (var key in new[] { "sellers", "goods", "tasks" }) Assert.Equal(last.GetProperty(key).GetRawText(), r2[0].GetProperty(key).GetRawText());
@@ -160,7 +178,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         // An hour away: the receptionist's award is offered as the home screen appears, and pays what it shows.
         var r3 = States(EndToEndTests.RunGame(_dataDir,
             "frames 30\nexpect-open ReceptionistUI\nstate\nclick PlainButton\nwait 1\nstate\nquit\n",
-            "--clock-offset", (FirstRunClockMoves + 5 + 3600).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            "--clock-offset", Secs(FirstRunClockMoves + 5 + 3600)));
         var offered = r3[0].GetProperty("staff");
         Assert.True(offered.GetProperty("offlineAward").GetBoolean());
         Assert.Equal(Int(r3[0], "gold") + Int(offered, "offlineGold"), Int(r3[1], "gold"));

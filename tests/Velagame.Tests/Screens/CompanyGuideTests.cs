@@ -11,6 +11,7 @@ public sealed class CompanyGuideTests : IDisposable
     {
         UIHelper.InitBezierRainUI();
         _w.Open<HomeUI>(UINameCode.HomeUI);
+        GuideManager.Check();
         Assert.True(_w.Host.RunUntil(() => GuideUI.Current != null && CompanyGuide.Instance.CurrentStep > 0, 120));
         return GuideUI.Current!;
     }
@@ -57,6 +58,7 @@ public sealed class CompanyGuideTests : IDisposable
         Company.Inst.GoodsDict.GetAt(0).Value.IncSales(5);
         UIHelper.InitBezierRainUI();
         _w.Open<HomeUI>(UINameCode.HomeUI);
+        GuideManager.Check();
         _w.Host.RunFrames(10);
         Assert.Null(GuideUI.Current);
         Assert.True(CompanyGuide.IsStoredDone);

@@ -23,8 +23,7 @@ public sealed class HomeUI : UIBase
     public override void OnUIOpen()
     {
         ReportOpen();
-        // A returning player is offered the offline award; a new one is walked through the first sale.
-        if (!ReceptionistUI.OfferIfDue()) CompanyGuide.Instance.StartIfNew();
+        ReceptionistUI.OfferIfDue();
     }
 
     public override void OnButtonClickEvent(int arg)
