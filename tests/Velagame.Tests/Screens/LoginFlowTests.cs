@@ -219,6 +219,7 @@ public sealed class LoginFlowTests : IDisposable
     {
         var startup = Start();
         Assert.True(_w.Host.RunUntil(() => startup.IsReady, 300));
+        _w.Host.RunFrames(5); // what the first start opens after home (the first-run guide)
         int screens = UIManager.Instances.Count();
         new Main().Start();
         _w.Host.RunFrames(3);
