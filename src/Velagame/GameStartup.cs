@@ -77,6 +77,14 @@ public sealed class GameStartup
         };
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
         Economy.AwardFlow = UIRedAwardFlow.Instance;
+        Room.SaleCollected -= OnSaleCollected;
+        Room.SaleCollected += OnSaleCollected;
+    }
+
+    // Every fifth collected sale (ten a day) earns a lucky red packet, which flies into its button on the home screen.
+    private static void OnSaleCollected(int roomId)
+    {
+        if (RedManager.Instance.CountSaleForLuckyRp()) RedLuckyRPButton.EarnOne();
     }
 
     /// <summary>Starts the start sequence (once); its first part runs at once.</summary>

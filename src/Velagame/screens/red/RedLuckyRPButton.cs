@@ -47,6 +47,16 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
         inst.PlayBubbleAnim();
     }
 
+    /// <summary>
+    /// A lucky red packet earned by play: it flies in as a bubble when the home screen shows the button, and is
+    /// added at once otherwise, so none is lost.
+    /// </summary>
+    public static void EarnOne()
+    {
+        if (Instance != null) PlayGetRpAnim();
+        else RedManager.Instance.IncLuckyRpNum();
+    }
+
     public override void Awake()
     {
         base.Awake();
