@@ -87,7 +87,7 @@ public static class Program
     /// </summary>
     private static int RunHeadless(DesktopOptions o, StartupTimes times)
     {
-        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow()), times);
+        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow() + o.ClockOffset), times);
         int code = 0;
         try
         {

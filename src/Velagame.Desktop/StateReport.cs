@@ -32,6 +32,7 @@ public static class StateReport
             ModelPart(w, "operator", WriteOperator);
             ModelPart(w, "staff", WriteStaff);
             ModelPart(w, "tasks", WriteTasks);
+            ModelPart(w, "guide", WriteGuide);
             ModelPart(w, "red", WriteRed);
             Part(w, "screens", WriteScreens);
             w.WriteEndObject();
@@ -120,6 +121,16 @@ public static class StateReport
         w.WriteNumber("saleGoal", TaskManager.Instance.CurrentSaleGoalId);
         w.WriteNumber("goalAward", TaskManager.Instance.GoalAwardTaskId);
         w.WriteNumber("finishedGoals", TaskManager.Instance.SumFinishedSaleGoal);
+        w.WriteEndObject();
+    }
+
+    private static void WriteGuide(Utf8JsonWriter w)
+    {
+        var g = CompanyGuide.Instance;
+        w.WriteStartObject();
+        w.WriteBoolean("running", g.IsRunning);
+        w.WriteNumber("step", g.CurrentStep);
+        w.WriteBoolean("done", CompanyGuide.IsStoredDone);
         w.WriteEndObject();
     }
 

@@ -123,6 +123,8 @@ public sealed class GameStartup
         yield return UIHelper.OpenUIAsync(UINameCode.SimpleTipsUI);
         yield return UIHelper.OpenUIAsync(UINameCode.HomeUI);
         IsReady = UIHelper.IsUIOpen(UINameCode.HomeUI);
+        // The guide's entry point once home is up (a new save is walked through its first sale).
+        GuideManager.Check();
         if (!IsReady) ZLog.E(TAG, "the home screen did not open");
         else ZLog.D(TAG, "ready");
     }

@@ -62,6 +62,7 @@ public static class ScreenRegistry
         foreach (var (name, factory) in s_entries) ComponentRegistry.Register(name, factory);
         foreach (var (name, factory) in CompanyComponents.Entries) ComponentRegistry.Register(name, factory);
         UIHelper.InitConfigs();
+        CompanyGuide.Install();
         // Awards and tips go through the real screens.
         UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;
         UIHelper.TipSink = UIHelper.OpenTipScreen;

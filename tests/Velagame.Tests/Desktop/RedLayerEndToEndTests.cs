@@ -29,7 +29,8 @@ public sealed class RedLayerEndToEndTests : IDisposable
     public void The_reward_layer_plays_end_to_end_and_a_restart_finds_it_as_it_was()
     {
         var script = new System.Text.StringBuilder();
-        script.Append("frames 30\nexpect-open HomeUI\n");
+        // A fresh save starts the first-run guide; the reward layer is played without it.
+        script.Append("frames 30\nexpect-open HomeUI\nclick SkipButton\nwait 0.2\n");
         // Sign-in: five videos, then the day's red packet through the result pop-up into the money bar.
         script.Append("click SignEntryButton\nwait 0.5\nexpect-open SignUI\n");
         for (int i = 0; i < 5; i++) script.Append("click SignButton\n").Append(WatchVideo);
