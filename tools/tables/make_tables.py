@@ -61,11 +61,11 @@ def award(key, title, name, mult, btn1="看视频领取", btn2="直接领取", v
     add_award(key, title, name, fen1, fen2, FORM_GOLD, btn1, btn2, video, exit2, popup, money, slogan)
 
 
-def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="", video=1, exit2=0,
+def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="直接领取", video=1, exit2=0,
              money=None, slogan="家人们，红包已到账！"):
-    """A red-packet scene: real cash amounts in fen (with a video, without). With exit2=0 the pop-up's second button
-    reads "只领取x元" and pays the no-video amount; popup=1 pays at once (the player already watched a video or the
-    amount is fixed), popup=2 offers the choice first."""
+    """A red-packet scene: real cash amounts in fen (with a video, without). The pop-up shows a second button when
+    btn2 is not empty; with exit2=0 it reads "只领取x元" and pays the no-video amount. popup=1 pays at once (the
+    player already watched a video or the amount is fixed), popup=2 offers the choice first."""
     add_award(key, title, name, fen1, fen2, FORM_RP, btn1, btn2, video, exit2, popup, money, slogan)
 
 
@@ -80,13 +80,13 @@ def add_award(key, title, name, fen1, fen2, form, btn1, btn2, video, exit2, popu
 
 
 # The 23 scenes the game names itself.
-rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", video=0,
+rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", btn2="", video=0,
          slogan="欢迎加入直播带货大家庭！")
 # The sign-in asks for its videos first, so the day's amount is paid as shown, without a second choice.
 SIGN_FEN = [30, 40, 50, 60, 80, 100, 200]
 for d, fen in enumerate(SIGN_FEN, 1):
     rp_award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, fen, fen, popup=1, video=0,
-             btn1="收下", slogan="坚持签到，好运连连！")
+             btn1="收下", btn2="", slogan="坚持签到，好运连连！")
 award("task_reward_1", "销售目标达成", "销售目标奖励", 3, slogan="目标达成，主播太会了！")
 award("task_reward_2", "销量任务完成", "销量任务奖励", 2, slogan="库存清空，继续冲！")
 award("task_reward_3", "甄选任务完成", "甄选任务奖励", 3, slogan="好物上新，家人们冲鸭！")
@@ -384,7 +384,7 @@ chain(50001, 5, items)
 CASH_LOTTERY = [("cash_lottery_1", "现金小奖", 10, 60), ("cash_lottery_2", "现金中奖", 30, 30),
                 ("cash_lottery_3", "现金大奖", 88, 9), ("cash_lottery_4", "现金锦鲤奖", 288, 1)]
 for code, title, fen, _weight in CASH_LOTTERY:
-    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", slogan="现金到账，手气不错！")
+    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", btn2="", slogan="现金到账，手气不错！")
 
 # ---------------------------------------------------------------- sign-in
 sign = []
