@@ -10,12 +10,13 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
-        "                        [--report-startup] [--version] [--export-save FILE] [--import-save FILE]\n" +
+        "                        [--clock-offset SECONDS] [--report-startup] [--version] [--export-save FILE] [--import-save FILE]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
         "  --screenshot FILE   after the frames or the script, write the current frame as PNG\n" +
         "  --script FILE|-     run the line-based driver from a file or standard input\n" +
+        "  --clock-offset S    start the wall clock S seconds from now (negative: earlier), as if the device's clock said so\n" +
         "  --report-startup    print the start-up times (first frame, home screen) as one JSON line\n" +
         "  --version           print the version and quit\n" +
         "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
@@ -27,6 +28,8 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
     public bool ReportStartup { get; private set; }
+    /// <summary>How far the wall clock starts from the system time (time away between runs in the end-to-end tests).</summary>
+    public TimeSpan ClockOffset { get; private set; }
     public bool Version { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Write the current save with its checksum to this file, then quit.</summary>
@@ -56,6 +59,13 @@ public sealed class DesktopOptions
                 case "--screenshot": o.Screenshot = o.Value(args, ref i); break;
                 case "--script": o.Script = o.Value(args, ref i); break;
                 case "--storage-soak": o.StorageSoak = o.Value(args, ref i); break;
+                case "--clock-offset":
+                    string? c = o.Value(args, ref i);
+                    if (c == null) break;
+                    if (double.TryParse(c, NumberStyles.Float, CultureInfo.InvariantCulture, out double sec) && double.IsFinite(sec) && Math.Abs(sec) < 1e9)
+                        o.ClockOffset = TimeSpan.FromSeconds(sec);
+                    else o.Error = "--clock-offset needs seconds, got \"" + c + "\"";
+                    break;
                 case "--export-save": o.ExportSave = o.Value(args, ref i); break;
                 case "--import-save": o.ImportSave = o.Value(args, ref i); break;
                 case "--frames":

@@ -7,7 +7,7 @@ namespace Velagame.Desktop;
 /// The line-based driver the end-to-end tests use, one command a line:
 /// <c>frames N</c>, <c>wait SECONDS</c> (game time), <c>clock +SECONDS</c> (or <c>-SECONDS</c>: moves the wall clock),
 /// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
-/// <c>open SCREEN [key=value ...]</c> and <c>quit</c>; blank lines and lines starting with # are skipped.
+/// <c>open SCREEN [key=value ...]</c>, <c>seed N</c> and <c>quit</c>; blank lines and lines starting with # are skipped.
 /// <c>state</c> writes one JSON line to the output; everything else talks on the error writer. The first bad line
 /// ends the script with "script line N: …".
 /// </summary>
@@ -76,6 +76,7 @@ public sealed class ScriptDriver
                 "expect-open" => ExpectOpen(words),
                 "open" => Open(words),
                 "quit" => Quit(words),
+                "seed" => Seed(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
         }
@@ -180,6 +181,14 @@ public sealed class ScriptDriver
         UIHelper.OpenUI(code, bag);
         // Step while the layout loads, so the next line sees the screen open.
         for (int i = 0; i < OpenFrameLimit && UIManager.IsLoading((int)code); i++) _host.RunFrames(1);
+        return null;
+    }
+
+    /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
+    private static string? Seed(List<string> w)
+    {
+        if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
+        RandomSource.Rng = new Random(seed);
         return null;
     }
 

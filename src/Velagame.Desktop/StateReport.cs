@@ -32,6 +32,7 @@ public static class StateReport
             ModelPart(w, "operator", WriteOperator);
             ModelPart(w, "staff", WriteStaff);
             ModelPart(w, "tasks", WriteTasks);
+            ModelPart(w, "guide", WriteGuide);
             ModelPart(w, "red", WriteRed);
             Part(w, "screens", WriteScreens);
             w.WriteEndObject();
@@ -123,6 +124,16 @@ public static class StateReport
         w.WriteEndObject();
     }
 
+    private static void WriteGuide(Utf8JsonWriter w)
+    {
+        var g = CompanyGuide.Instance;
+        w.WriteStartObject();
+        w.WriteBoolean("running", g.IsRunning);
+        w.WriteNumber("step", g.CurrentStep);
+        w.WriteBoolean("done", CompanyGuide.IsStoredDone);
+        w.WriteEndObject();
+    }
+
     private static void WriteSellers(Utf8JsonWriter w)
     {
         w.WriteStartArray();
@@ -175,7 +186,20 @@ public static class StateReport
         w.WriteNumber("wheel", d.WheelNum);
         w.WriteNumber("signDay", d.SignTodayId);
         w.WriteBoolean("signedToday", d.SignIsTodaySigned);
+        w.WriteNumber("signVideos", d.SignVideoProgress);
+        w.WriteNumber("signVideosNeeded", d.SignVideoTarget);
         w.WriteNumber("ingots", d.IngotNum);
+        w.WriteNumber("ingotVideos", d.IngotVideo);
+        w.WriteNumber("ratCatches", d.RatCatchNum);
+        w.WriteBoolean("ratCatching", red.IsRatCatchBegin);
+        w.WriteNumber("cashLotteryToday", d.CashLotteryUsedNum);
+        w.WriteNumber("cashLotteryTotal", d.CashLotteryTotalNum);
+        w.WriteNumber("luckySales", d.LuckySaleNum);
+        w.WriteNumber("luckyEarned", d.LuckyEarnNum);
+        w.WriteNumber("withdrawals", UserManager.HistoryWithdrwawList?.Count ?? 0);
+        // What the home screen's money bar shows, so a run can check that it follows the balance.
+        if (MoneyBar.Instance?.NumLabel is { } bar) w.WriteString("moneyBar", bar.Text);
+        else w.WriteNull("moneyBar");
         w.WriteEndObject();
     }
 

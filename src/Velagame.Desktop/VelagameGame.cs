@@ -43,6 +43,7 @@ public sealed class VelagameGame : Game, IScriptHost
         Window.AllowUserResizing = true;
         Window.Title = Title;
         Clock = ScriptClock.FromSystem();
+        Clock.Move(options.ClockOffset);
     }
 
     public ScriptClock Clock { get; }

@@ -66,6 +66,7 @@ public static class TextureDecoder
     {
         try
         {
+            // Pictures held in memory are read by the renderer on the main thread (the memory map is not shared).
             var path = AssetStore.ResolvePath(texture.Address);
             if (path == null) return null;
             using var file = File.OpenRead(path);

@@ -6,7 +6,11 @@ is tuned; the texts live here too. Run it from anywhere:
 
     python3 tools/tables/make_tables.py
 
-then check the pacing with tools/tables/pacing.py. Standard library only.
+then check the pacing with the balance simulator, which plays the tables on the game's own models (docs/balance.md):
+
+    dotnet run -c Release --project tools/BalanceSim -- --days 120 --seeds 3
+
+Standard library only.
 """
 import json
 import math
@@ -57,11 +61,11 @@ def award(key, title, name, mult, btn1="看视频领取", btn2="直接领取", v
     add_award(key, title, name, fen1, fen2, FORM_GOLD, btn1, btn2, video, exit2, popup, money, slogan)
 
 
-def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="", video=1, exit2=0,
+def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="直接领取", video=1, exit2=0,
              money=None, slogan="家人们，红包已到账！"):
-    """A red-packet scene: real cash amounts in fen (with a video, without). With exit2=0 the pop-up's second button
-    reads "只领取x元" and pays the no-video amount; popup=1 pays at once (the player already watched a video or the
-    amount is fixed), popup=2 offers the choice first."""
+    """A red-packet scene: real cash amounts in fen (with a video, without). The pop-up shows a second button when
+    btn2 is not empty; with exit2=0 it reads "只领取x元" and pays the no-video amount. popup=1 pays at once (the
+    player already watched a video or the amount is fixed), popup=2 offers the choice first."""
     add_award(key, title, name, fen1, fen2, FORM_RP, btn1, btn2, video, exit2, popup, money, slogan)
 
 
@@ -76,21 +80,21 @@ def add_award(key, title, name, fen1, fen2, form, btn1, btn2, video, exit2, popu
 
 
 # The 23 scenes the game names itself.
-rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", video=0,
+rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", btn2="", video=0,
          slogan="欢迎加入直播带货大家庭！")
 # The sign-in asks for its videos first, so the day's amount is paid as shown, without a second choice.
 SIGN_FEN = [30, 40, 50, 60, 80, 100, 200]
 for d, fen in enumerate(SIGN_FEN, 1):
     rp_award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, fen, fen, popup=1, video=0,
-             btn1="收下", slogan="坚持签到，好运连连！")
+             btn1="收下", btn2="", slogan="坚持签到，好运连连！")
 award("task_reward_1", "销售目标达成", "销售目标奖励", 3, slogan="目标达成，主播太会了！")
 award("task_reward_2", "销量任务完成", "销量任务奖励", 2, slogan="库存清空，继续冲！")
 award("task_reward_3", "甄选任务完成", "甄选任务奖励", 3, slogan="好物上新，家人们冲鸭！")
 rp_award("up_user_level", "公司升级啦", "升级红包", 60, 20, slogan="公司又上一个台阶！")
 rp_award("lucky", "幸运红包", "幸运红包", 30, 10, slogan="手气爆棚，再来一个！")
 rp_award("task_app_download", "体验任务奖励", "体验任务红包", 100, 30, slogan="任务完成，奖励已送达！")
-rp_award("lucky_turntable_1", "转盘小奖", "转盘红包小", 20, 8, slogan="转到就是赚到！")
-rp_award("lucky_turntable_2", "转盘大奖", "转盘红包中", 50, 15, slogan="运气不错哦！")
+rp_award("lucky_turntable_1", "转盘小额红包", "转盘红包小", 20, 8, slogan="转到就是赚到！")
+rp_award("lucky_turntable_2", "转盘中额红包", "转盘红包中", 50, 15, slogan="运气不错哦！")
 rp_award("lucky_turntable_3", "转盘超级大奖", "转盘红包大", 150, 40, slogan="今天的锦鲤就是你！")
 # The boss and the sky red packet are caught with a video, which pays the video amount at once.
 rp_award("fortune_cat", "招财猫送福利", "招财猫红包", 50, 50, popup=1, btn2="直接领取", exit2=1,
@@ -106,49 +110,65 @@ ROOMS = [
     # name, unlock type, price, fans on unlock
     ("新手直播间", 1, 0, 0),
     ("美妆直播间", 1, 300, 30),
-    ("零食直播间", 1, 2000, 100),
-    ("数码直播间", 1, 15000, 300),
-    ("家居直播间", 1, 40000, 800),
-    ("旗舰直播间", 1, 100000, 2000),
+    ("零食直播间", 1, 1200, 120),
+    ("数码直播间", 1, 8000, 350),
+    ("家居直播间", 1, 20000, 900),
+    ("旗舰直播间", 1, 60000, 2200),
     # Eight studios, so every one of the eight streamers can go on air eventually.
-    ("户外直播间", 1, 250000, 4000),
-    ("明星直播间", 1, 600000, 8000),
+    ("户外直播间", 1, 150000, 5000),
+    ("明星直播间", 1, 280000, 10000),
 ]
 rooms = [{"Id": 101 + i, "Name": n, "Alias": "room_%d" % (i + 1), "UnlockType": t, "UnlockValue": v, "FansNum": f}
          for i, (n, t, v, f) in enumerate(ROOMS)]
 
 # ---------------------------------------------------------------- sellers
+# name, price, fans on unlock. Each later streamer starts STEP times as strong, and costs as much more to level,
+# as the one before: she mostly brings one more studio's sales, so the streamers stay within a few times of each other.
 SELLERS = [
-    # name, unlock type, price, fans, ability0, speed0, gold0, fans0, sale0, upgrade0
-    ("小桃同学", 1, 0, 0, 10, 82, 60, 5, 10, 100),
-    ("阿乐哥哥", 1, 500, 40, 14, 80, 80, 7, 12, 150),
-    ("糖糖酱", 2, 0, 150, 19, 78, 105, 9, 14, 400),
-    ("砍价王老周", 1, 8000, 300, 25, 76, 140, 12, 16, 1100),
-    ("宝藏莉莉姐", 1, 30000, 800, 33, 74, 185, 16, 18, 3000),
-    ("闪电阿飞", 2, 0, 1500, 43, 73, 245, 21, 20, 8000),
-    ("星星女王", 1, 500000, 3000, 56, 72, 320, 27, 22, 20000),
-    ("金牌大白", 1, 1200000, 6000, 72, 70, 420, 35, 25, 50000),
+    # Every streamer is bought with gold: an advert is never the only way onto the main path.
+    ("小桃同学", 0, 0),
+    ("阿乐哥哥", 500, 40),
+    ("糖糖酱", 1500, 150),
+    ("砍价王老周", 10000, 400),
+    ("宝藏莉莉姐", 30000, 1000),
+    ("闪电阿飞", 100000, 2500),
+    ("星星女王", 250000, 6000),
+    ("金牌大白", 600000, 12000),
 ]
+STEP = 1.3
+ABILITY0, SPEED0, GOLD0, FANS0, SALE0, UPGRADE0 = 10, 85, 60, 5, 10, 220
 SELLER_MAX_LEVEL = 40
-GOLD_RATE = 1.10      # pay per level
+GOLD_RATE = 1.12      # pay per level
+# The first streamer is the award base (every table award, the boss and the gold offer pay a share of her gold at
+# the streamers' average level), so she grows faster and the awards keep pace with the later streamers' income.
+FIRST_GOLD_RATE = 1.15
 UPGRADE_RATE = 1.20   # price per level
-FANS_RATE = 1.10
+FANS_RATE = 1.09
 SALE_RATE = 1.06
 ABILITY_RATE = 1.10
+SPEED_FALL = 1.6      # >1: sales stay short for the first levels and reach 600 s at the top
+
+
+def speed_up(p0, lv):
+    """Sales start short and lengthen to the full 600 s at the top level: the speed-up falls to 0."""
+    return int(round(p0 * (1 - ((lv - 1) / (SELLER_MAX_LEVEL - 1)) ** SPEED_FALL)))
+
 
 sellers = []
 seller_levels = []
-for i, (n, t, v, f, ab, sp, g, fa, sa, up) in enumerate(SELLERS):
+for i, (n, v, f) in enumerate(SELLERS):
     sid = 1001 + i
-    sellers.append({"Id": sid, "Name": n, "Alias": "seller_%02d" % (i + 1), "UnlockType": t, "UnlockValue": v,
+    ab, sp, g, fa, sa, up = ABILITY0 * STEP ** i, SPEED0 - 4 * i, GOLD0 * STEP ** i, FANS0 * STEP ** i, SALE0 + 2 * i, \
+        UPGRADE0 * STEP ** i
+    sellers.append({"Id": sid, "Name": n, "Alias": "seller_%02d" % (i + 1), "UnlockType": 1, "UnlockValue": v,
                     "FansNum": f})
     for lv in range(1, SELLER_MAX_LEVEL + 1):
         k = lv - 1
         seller_levels.append({
             "Id": sid * 100 + lv, "SellerId": sid, "Level": lv,
             "Ability": int(round(ab * ABILITY_RATE ** k)),
-            "SpeedUpPercent": min(90, sp + k // 5),
-            "GoldAward": int(round(g * GOLD_RATE ** k)),
+            "SpeedUpPercent": speed_up(sp, lv),
+            "GoldAward": int(round(g * (FIRST_GOLD_RATE if i == 0 else GOLD_RATE) ** k)),
             "FansAward": int(round(fa * FANS_RATE ** k)),
             "SaleAward": int(round(sa * SALE_RATE ** k)),
             "UpgradeGold": sig(up * UPGRADE_RATE ** k),
@@ -157,23 +177,24 @@ for i, (n, t, v, f, ab, sp, g, fa, sa, up) in enumerate(SELLERS):
 
 # ---------------------------------------------------------------- goods
 GOODS = [
-    # alias, name, kind, unlock type (1 gold, 2 video, 3 search), value (price or operator level), search rate
+    # alias, name, kind, unlock type (1 gold, 3 search), value (price or operator level), search rate
+    # Every goods a sale goal asks for has a gold price or is found by the search: no goal waits on an advert.
     ("tissue", "原木抽纸", 1, 1, 0, 0),
     ("snack_pack", "零食大礼包", 2, 1, 150, 0),
-    ("lipstick", "丝绒口红", 3, 1, 400, 0),
-    ("face_mask", "补水面膜", 3, 2, 0, 0),
-    ("nut_box", "每日坚果礼盒", 2, 1, 1500, 0),
-    ("thermos", "大容量保温杯", 1, 1, 3000, 0),
-    ("sunscreen", "清爽防晒霜", 3, 1, 5000, 0),
-    ("hoodie", "加绒连帽卫衣", 4, 1, 12000, 0),
-    ("earbuds", "降噪蓝牙耳机", 5, 1, 25000, 0),
-    ("desk_lamp", "护眼台灯", 1, 1, 35000, 0),
-    ("backpack", "通勤双肩包", 4, 1, 50000, 0),
-    ("sneakers", "轻跑运动鞋", 4, 2, 0, 0),
-    ("frying_pan", "麦饭石不粘锅", 1, 1, 70000, 0),
-    ("pillow", "天然乳胶枕", 1, 1, 90000, 0),
-    ("juicer", "便携榨汁机", 5, 1, 120000, 0),
-    ("rice_cooker", "智能电饭煲", 5, 1, 160000, 0),
+    ("lipstick", "丝绒口红", 3, 1, 500, 0),
+    ("face_mask", "补水面膜", 3, 1, 800, 0),
+    ("nut_box", "每日坚果礼盒", 2, 1, 2500, 0),
+    ("thermos", "大容量保温杯", 1, 1, 8000, 0),
+    ("sunscreen", "清爽防晒霜", 3, 1, 15000, 0),
+    ("hoodie", "加绒连帽卫衣", 4, 1, 25000, 0),
+    ("earbuds", "降噪蓝牙耳机", 5, 1, 40000, 0),
+    ("desk_lamp", "护眼台灯", 1, 1, 60000, 0),
+    ("backpack", "通勤双肩包", 4, 1, 80000, 0),
+    ("sneakers", "轻跑运动鞋", 4, 1, 100000, 0),
+    ("frying_pan", "麦饭石不粘锅", 1, 1, 130000, 0),
+    ("pillow", "天然乳胶枕", 1, 1, 170000, 0),
+    ("juicer", "便携榨汁机", 5, 1, 220000, 0),
+    ("rice_cooker", "智能电饭煲", 5, 1, 280000, 0),
     # found only by the operator's search, rarer ones at higher operator levels
     ("flower_tea", "玫瑰花茶", 2, 3, 1, 0.6),
     ("phone_case", "透明防摔手机壳", 5, 3, 1, 0.4),
@@ -205,11 +226,12 @@ for i, (rate, up) in enumerate(OPERATION):
 
 # ---------------------------------------------------------------- company levels
 COMPANY = [
-    ("小小直播工作室", 0), ("新人直播工作室", 80), ("热门直播工作室", 160), ("星光直播间", 400),
-    ("人气直播社", 750), ("潮流带货工坊", 2000), ("优选直播商行", 4500), ("星选电商工作室", 8000),
-    ("百万粉直播公司", 12500), ("金牌带货传媒", 18000), ("千万流量传媒", 25000), ("星耀直播集团", 33000),
-    ("全网爆款传媒", 43000), ("超级直播联盟", 55000), ("顶流电商集团", 70000), ("星河直播帝国", 88000),
-    ("国民好物集团", 110000), ("亿万粉丝传媒", 137000), ("环球直播集团", 170000), ("宇宙第一直播集团", 210000),
+    # name, fans needed; a name that counts fans ("万粉" = 10,000) needs at least that many
+    ("小小直播工作室", 0), ("新人直播工作室", 110), ("热门直播工作室", 450), ("星光直播间", 680),
+    ("人气直播社", 950), ("潮流带货工坊", 1300), ("优选直播商行", 1850), ("星选电商工作室", 2350),
+    ("金牌带货传媒", 4400), ("流量直播传媒", 5500), ("星耀直播集团", 8000), ("万粉直播公司", 10600),
+    ("全网爆款传媒", 14800), ("超级直播联盟", 21000), ("顶流电商集团", 30000), ("国民好物集团", 38500),
+    ("环球直播集团", 52000), ("星河直播帝国", 70000), ("宇宙第一直播集团", 100000), ("十万粉直播帝国", 143000),
 ]
 WITHDRAW = [0.01, 0.02, 0.04, 0.06, 0.08, 0.1, 0.13, 0.16, 0.2, 0.25, 0.3, 0.35, 0.4, 0.46, 0.52, 0.6, 0.7, 0.8,
             0.9, 1.0]
@@ -218,7 +240,7 @@ for i, (name, num) in enumerate(COMPANY):
     lv = i + 1
     code = "" if lv == 1 else "company_level_%d" % lv
     if lv > 1:
-        award(code, "公司升至%d级" % lv, "公司等级奖励%d级" % lv, round(4 * 1.14 ** (lv - 2), 1),
+        award(code, "公司升至%d级" % lv, "公司等级奖励%d级" % lv, round(5 * 1.12 ** (lv - 2), 1),
               slogan="恭喜公司升级为「%s」！" % name)
     company.append({"Id": lv, "Name": name, "Level": lv, "Num": num, "RpSceneCode": code,
                     "TaskDes": "" if lv == 1 else "公司等级达到<color=#e22d5b>%d级</color>" % lv,
@@ -287,7 +309,7 @@ NAME = {g["Alias"]: g["Name"] for g in goods}
 
 # Later goals ask for more: sellers sell more units a sale as they level up.
 def goal_scale(index):
-    return 1 + max(0, index - 12) * 0.08
+    return 1 + max(0, index - 12) * 0.12
 
 
 SALE_GOALS = [[(a, int(round(n * goal_scale(i) / 10.0)) * 10 if i >= 12 else n) for a, n in c]
@@ -299,7 +321,11 @@ def goal_text(cond):
     return "直播间卖出" + "、".join(parts)
 
 
-chain(10001, 1, [([(G[a], n) for a, n in c], goal_text(c), "task_reward_1") for c in SALE_GOALS])
+# Each sale goal pays its own award, growing along the chain so that it pays a real share of what it asks.
+for n in range(len(SALE_GOALS)):
+    award("sale_goal_%d" % (n + 1), "销售目标达成", "销售目标奖励%d" % (n + 1), round(3 + n * 0.7, 1),
+          slogan="目标达成，主播太会了！")
+chain(10001, 1, [([(G[a], k) for a, k in c], goal_text(c), "sale_goal_%d" % (i + 1)) for i, c in enumerate(SALE_GOALS)])
 
 # Amount tasks: a few chains, each on one goods with rising targets.
 AMOUNT_CHAINS = [
@@ -310,7 +336,7 @@ AMOUNT_CHAINS = [
     ("frying_pan", [300, 900, 2200]),
     ("rice_cooker", [500, 1500, 3500]),
 ]
-amount_mults = {1: 2, 2: 3, 3: 4, 4: 6, 5: 8}
+amount_mults = {1: 3, 2: 5, 3: 8, 4: 12, 5: 16}
 for m in sorted(amount_mults):
     award("amount_reward_%d" % m, "销量任务完成", "销量任务奖励%d" % m, amount_mults[m],
           slogan="爆单啦！库存都卖空了！")
@@ -318,7 +344,8 @@ aid = 20001
 for alias, targets in AMOUNT_CHAINS:
     items = []
     for n, t in enumerate(targets, 1):
-        items.append(([(G[alias], t)], "%s销量达到%d件" % (NAME[alias], t), "amount_reward_%d" % n))
+        # Amount tasks count the stock (units sold and not yet handed in for a sale goal), and say so.
+        items.append(([(G[alias], t)], "%s库存达到%d件" % (NAME[alias], t), "amount_reward_%d" % n))
     chain(aid, 2, items)
     aid += len(items)
 
@@ -327,13 +354,15 @@ search_goods = [g for g in goods if g["UnlockType"] == 3]
 for n, g in enumerate(search_goods):
     code = "task_reward_3" if g["UnlockValue"] <= 1 else "search_reward_%d" % g["UnlockValue"]
     if code != "task_reward_3" and not any(a["Key"] == code for a in awards):
-        award(code, "稀有好物入库", "甄选稀有奖励%d" % g["UnlockValue"], round(2 + g["UnlockValue"] * 0.8, 1),
+        award(code, "稀有好物入库", "甄选稀有奖励%d" % g["UnlockValue"], round(3 + g["UnlockValue"] * 1.5, 1),
               slogan="稀有好物到手，家人们抢起来！")
     chain(30001 + n, 3, [([(g["Id"], 1)], "运营甄选找到「%s」（运营%d级可寻）" % (g["Name"], g["UnlockValue"]), code)])
 
 # Seller grades: one chain per seller at rising levels.
-GRADE_LEVELS = [3, 5, 8, 10, 15, 20, 25, 30, 35, 40]
-grade_mult = {3: 1.5, 5: 2, 8: 2.5, 10: 3, 15: 4, 20: 5, 25: 6, 30: 8, 35: 10, 40: 12}
+# Close steps at first, while levels come quickly, so a new streamer brings something to claim every few minutes.
+GRADE_LEVELS = [2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 20, 25, 30, 35, 40]
+grade_mult = {2: 1.5, 3: 2, 4: 2.5, 5: 3, 6: 3.5, 8: 4, 10: 5, 12: 6, 15: 7, 18: 8, 20: 9, 25: 12, 30: 15, 35: 18,
+              40: 22}
 for lv in GRADE_LEVELS:
     code = "seller_grade_%d" % lv
     award(code, "主播升级奖励", "主播等级奖励%d级" % lv, grade_mult[lv], money=None,
@@ -347,7 +376,7 @@ GOAL_COUNTS = [1, 3, 5, 8, 12, 16, 20, 25, 30, 35, 40]
 items = []
 for n, c in enumerate(GOAL_COUNTS, 1):
     code = "goal_award_%d" % n
-    award(code, "直播目标大奖", "目标大奖%d" % n, round(2 + n * 1.2, 1), slogan="目标一个接一个，太会了！")
+    award(code, "直播目标大奖", "目标大奖%d" % n, round(4 + n * 3, 1), slogan="目标一个接一个，太会了！")
     items.append(([(GOAL_AWARD_OBJ, c)], "完成%d个直播目标" % c, code))
 chain(50001, 5, items)
 
@@ -357,7 +386,7 @@ chain(50001, 5, items)
 CASH_LOTTERY = [("cash_lottery_1", "现金小奖", 10, 60), ("cash_lottery_2", "现金中奖", 30, 30),
                 ("cash_lottery_3", "现金大奖", 88, 9), ("cash_lottery_4", "现金锦鲤奖", 288, 1)]
 for code, title, fen, _weight in CASH_LOTTERY:
-    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", slogan="现金到账，手气不错！")
+    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", btn2="", slogan="现金到账，手气不错！")
 
 # ---------------------------------------------------------------- sign-in
 sign = []
@@ -389,34 +418,57 @@ for i, nick in enumerate(NICKS):
                  "RatNum": int(round(2888 * 0.86 ** i)), "HeadImgUrl": ""})
 
 # ---------------------------------------------------------------- sale events
+# Good events (1xx) keep their bonus only with the video (button 1); button 2 skips them. Bad events (2xx) are
+# undone by the video and accepted by button 2. The captions say what the video brings.
 EVENTS = [
-    ("直播间突然涌入大量观众！家人们疯狂下单，销量要爆了！", 101, 0.5, "看视频加倍", "直接跳过", 1, 2),
-    ("主播一句「三二一上车」，库存瞬间被抢空！", 101, 0.3, "看视频加倍", "直接跳过", 1, 2),
-    ("老板临时加了一批货，限时秒杀开启！", 101, 0.8, "看视频加倍", "直接跳过", 1, 2),
-    ("有位神秘大哥一口气刷了好多礼物！", 102, 0.5, "看视频加倍", "直接跳过", 1, 2),
-    ("品牌方追加了一笔推广费，收入上涨！", 102, 0.3, "看视频加倍", "直接跳过", 1, 2),
-    ("今天的专属优惠券发得正好，客单价翻倍！", 102, 1.0, "看视频加倍", "直接跳过", 1, 2),
-    ("弹幕刷屏「主播太会了」，直播间上了热门推荐！", 103, 0.5, "看视频加倍", "直接跳过", 1, 2),
-    ("一段精彩讲解被剪成短视频，吸粉无数！", 103, 0.8, "看视频加倍", "直接跳过", 1, 2),
-    ("网络卡顿了一下…观众走掉了一大半。", 201, 0.3, "看视频挽回", "接受损失", 2, 1),
-    ("样品不小心摔坏了，上链接晚了好几分钟！", 201, 0.5, "看视频挽回", "接受损失", 2, 1),
-    ("物流延迟，不少家人们申请了退款…", 202, 0.3, "看视频挽回", "接受损失", 2, 1),
-    ("手滑把价格改低了，这一单亏大了！", 202, 0.6, "看视频挽回", "接受损失", 2, 1),
-    ("主播口误被弹幕吐槽，掉了一波粉…", 203, 0.4, "看视频挽回", "接受损失", 2, 1),
-    ("铁粉们自发组团，给主播送来了红包！", 301, 0.1, "领取红包", "", 1, 1),
-    ("直播间人气冲上榜首，粉丝团发大红包啦！", 302, 0.2, "领取红包", "", 1, 1),
+    ("直播间突然涌入大量观众！家人们疯狂下单，销量要爆了！", 101, 0.5),
+    ("主播一句「三二一上车」，库存瞬间被抢空！", 101, 0.3),
+    ("老板临时加了一批货，限时秒杀开启！", 101, 0.8),
+    ("有位神秘大哥一口气刷了好多礼物！", 102, 0.5),
+    ("品牌方追加了一笔推广费，收入上涨！", 102, 0.3),
+    ("专属优惠券一发，家人们抢着下单，这场收入翻倍！", 102, 1.0),
+    ("弹幕刷屏「主播太会了」，直播间上了热门推荐！", 103, 0.5),
+    ("一段精彩讲解被剪成短视频，吸粉无数！", 103, 0.8),
+    ("网络卡顿了一下…观众走掉了一大半。", 201, 0.3),
+    ("样品不小心摔坏了，上链接晚了好几分钟！", 201, 0.5),
+    ("物流延迟，不少家人们申请了退款…", 202, 0.3),
+    ("手滑把价格改低了，这一单亏大了！", 202, 0.6),
+    ("主播口误被弹幕吐槽，掉了一波粉…", 203, 0.4),
+    ("铁粉们自发组团，给主播送来了红包！", 301, 0.1),
+    ("直播间人气冲上榜首，粉丝团发大红包啦！", 302, 0.2),
 ]
+WHAT = {1: "销量", 2: "收入", 3: "涨粉"}
+LOSS = {1: "销量", 2: "收入", 3: "粉丝"}
+
+
+def event_buttons(kind, val):
+    """(button 1 caption, button 2 caption, button 1 type, button 2 type) for an event."""
+    if kind in (301, 302):
+        return "领取红包", "", 1, 1
+    what = WHAT[kind % 100]
+    pct = int(round(val * 100))
+    if kind < 200:
+        gain = "翻倍" if pct == 100 else "+%d%%" % pct
+        return "看视频%s%s" % (what, gain), "直接跳过", 1, 2
+    return "看视频挽回%s" % LOSS[kind % 100], "接受损失", 2, 1
+
+
+EVENTS = [(d, t, e) + event_buttons(t, e) for d, t, e in EVENTS]
 sale_events = [{"Id": i + 1, "Des": d, "Type": t, "EffectVal": e, "Btn1Label": b1, "Btn2Label": b2,
                 "Btn1Type": t1, "Btn2Type": t2} for i, (d, t, e, b1, b2, t1, t2) in enumerate(EVENTS)]
 
 # ---------------------------------------------------------------- guide
 GUIDE = [
-    (1, 2, 1, "HomeUI", "RoomUnit_101", 1, "欢迎来到你的直播公司！先点开第一个直播间，准备开播吧~"),
-    (2, 3, 1, "SellerUI", "LinkRoomButton", 1, "这是主播小桃同学，点「上播」让她进驻直播间！"),
-    (3, 4, 1, "HomeUI", "RoomUnit_101", 1, "主播就位！点直播间选择商品，家人们已经在等了~"),
-    (4, 5, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！三二一，上车！"),
-    (5, 6, 2, "HomeUI", "SpeederUnit", 2, "直播进行中~ 着急的话可以找加速小哥帮忙哦。"),
-    (6, 0, 2, "HomeUI", "SaleGoalBar", 2, "完成销售目标能领大红包，卖得越多奖励越多，加油！"),
+    (1, 2, 1, "HomeUI", "UnlockGoldButton", 1, "欢迎来到你的直播公司！先免费解锁第一个直播间吧~"),
+    (2, 3, 1, "HomeUI", "LinkSellerButton", 1, "直播间有了，再请一位主播来开播！"),
+    (3, 4, 1, "SellerUI", "UnlockGoldButton", 1, "这是主播小桃同学，先免费解锁她吧~"),
+    (4, 5, 1, "SellerUI", "LinkRoomButton", 1, "点「上播」让她进驻直播间！"),
+    (5, 6, 1, "HomeUI", "LinkGoodsButton", 1, "主播就位！点这里给直播间挑一件商品~"),
+    (6, 7, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！三二一，上车！"),
+    (7, 8, 0, "HomeUI", "", 0, "直播开始啦！弹幕里的家人们正在下单，倒计时结束就能领取收益~"),
+    (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！点开看看怎么处理~"),
+    (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！点「领取」收下这场的收益~"),
+    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "金币、粉丝和销量都到手了！继续解锁更多直播间吧~"),
 ]
 guide = [{"Id": i, "NextId": n, "TargetType": tt, "Target1": t1, "Target2": t2, "AnimType": an, "Words": w}
          for i, n, tt, t1, t2, an, w in GUIDE]

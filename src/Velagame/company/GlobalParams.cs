@@ -1,9 +1,19 @@
 namespace Velagame;
 
-/// <summary>The game's fixed numbers. Floating-point values enter every computation in single precision.</summary>
+/// <summary>
+/// The game's fixed numbers. Floating-point values enter every computation in single precision. They are constants,
+/// not settings: "table_data/TableGlobal.txt" lists them for designers to read, and the content check holds every row
+/// of that table equal to the constant it names (<see cref="Named"/>), so the two cannot drift apart.
+/// </summary>
 public static class GlobalParams
 {
     public const string TAG = "GlobalParams";
+
+    /// <summary>Every fixed number by its name: a boxed int or float.</summary>
+    public static readonly IReadOnlyDictionary<string, object> Named = typeof(GlobalParams)
+        .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+        .Where(f => f.IsLiteral && (f.FieldType == typeof(int) || f.FieldType == typeof(float)))
+        .ToDictionary(f => f.Name, f => f.GetRawConstantValue()!, StringComparer.Ordinal);
 
     /// <summary>Starting gold balance.</summary>
     public const int Gold_Init = 300;
@@ -11,6 +21,9 @@ public static class GlobalParams
     public const float Gold_Video_Rate = 1.1f;
     public const int Lucky_Wheel_Day_Free_Num = 1;
     public const int Lucky_Wheel_Day_Video_Num = 19;
+    /// <summary>Cash-lottery draws a day: free, then after a video.</summary>
+    public const int Cash_Lottery_Day_Free_Num = 1;
+    public const int Cash_Lottery_Day_Video_Num = 5;
     /// <summary>Seconds between two falling red packets on the home screen.</summary>
     public const int Sky_Rp_Interval_S = 120;
     public const int Boss_Total_Num = 20;

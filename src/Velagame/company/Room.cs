@@ -12,6 +12,11 @@ public sealed class Room
 
     private readonly Company _company;
 
+    /// <summary>A finished sale was collected (the room's id); the reward layer counts them towards lucky red packets.</summary>
+    public static event Action<int>? SaleCollected;
+
+    static Room() => GlobalReset.Register(static () => SaleCollected = null, GlobalReset.Stage.Models);
+
     internal Room(Company company, RoomTableDataItem td, RoomSDO sto)
     {
         _company = company;
@@ -192,6 +197,7 @@ public sealed class Room
         StoData.SaleEventId = 0;
         CheckState();
         _company.SaveData();
+        SaleCollected?.Invoke(Id);
         return (gold, fans, sales);
     }
 

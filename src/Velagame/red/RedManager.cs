@@ -51,6 +51,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         public int SignTodayId { get; set; } = 1;
         public int SignVideoTarget { get; set; } = 5;
         public int SignVideoProgress { get; set; }
+        /// <summary>Sales collected today towards the next lucky red packet.</summary>
+        public int LuckySaleNum { get; set; }
+        /// <summary>Lucky red packets earned by play today.</summary>
+        public int LuckyEarnNum { get; set; }
         /// <summary>Tick time of the last save.</summary>
         public long LastUpdateTicks { get; set; }
         /// <summary>The dates (yyyymmdd) whose daily reset was granted, the latest few: each date resets at most once.</summary>
@@ -165,6 +169,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             data.SkyRpNum = 0;
             data.WheelNum = 0;
             data.RatCatchNum = 0;
+            // The cash lottery's draws are counted per day (the total of all draws is kept).
+            data.CashLotteryUsedNum = 0;
+            data.LuckySaleNum = 0;
+            data.LuckyEarnNum = 0;
             data.SignTodayId = Math.Min(data.SignTodayId + 1, SignDayNum);
             data.SignVideoProgress = 0;
             data.SignIsTodaySigned = false;
@@ -248,6 +256,32 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         NotifyEvent();
     }
 
+    /// <summary>Every this many collected sales earn one lucky red packet.</summary>
+    public const int LuckySaleStep = 5;
+    /// <summary>Lucky red packets that play can earn a day.</summary>
+    public const int LuckyEarnDayMax = 10;
+
+    public int LuckySaleNum => Data.LuckySaleNum;
+    public int LuckyEarnNum => Data.LuckyEarnNum;
+
+    /// <summary>
+    /// Counts one collected sale; answers true when it earns a lucky red packet (every fifth sale, at most ten a day).
+    /// The packet itself is added by whoever shows it arriving (<see cref="IncLuckyRpNum"/>).
+    /// </summary>
+    public bool CountSaleForLuckyRp()
+    {
+        if (Data.LuckyEarnNum >= LuckyEarnDayMax) return false;
+        Data.LuckySaleNum += 1;
+        bool earned = Data.LuckySaleNum >= LuckySaleStep;
+        if (earned)
+        {
+            Data.LuckySaleNum = 0;
+            Data.LuckyEarnNum += 1;
+        }
+        SaveData(false);
+        return earned;
+    }
+
     /// <summary>One lucky red packet has been opened.</summary>
     public void ReceiveLuckyRp()
     {
@@ -324,6 +358,74 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         }
         if (td.AwardType != 1) return;
         AwardFlow.StartRpAwardProcess(GetAwardTableItem(td.AwardValue), null);
+    }
+
+    // ----- cash lottery -----
+
+    public const int CashLotteryDayNum = GlobalParams.Cash_Lottery_Day_Free_Num + GlobalParams.Cash_Lottery_Day_Video_Num;
+
+    private List<(AwardTableDataItem Award, int Weight)>? _cashLotteryPrizes;
+
+    /// <summary>Draws used today.</summary>
+    public int CashLotteryUsedNum => Data.CashLotteryUsedNum;
+    /// <summary>Draws ever made.</summary>
+    public int CashLotteryTotalNum => Data.CashLotteryTotalNum;
+    public bool IsCashLotteryFreeLeft => Data.CashLotteryUsedNum < GlobalParams.Cash_Lottery_Day_Free_Num;
+    public bool IsCashLotteryVideoLeft => Data.CashLotteryUsedNum < CashLotteryDayNum;
+    public int LeftCashLotteryNum => Math.Max(0, CashLotteryDayNum - Data.CashLotteryUsedNum);
+
+    /// <summary>
+    /// The lottery's prizes with their weights, read once from the global setting "Cash_Lottery_Prizes"
+    /// ("sceneCode:weight,..."); a pair that does not read, or names no award, is left out with a log line.
+    /// </summary>
+    public IReadOnlyList<(AwardTableDataItem Award, int Weight)> CashLotteryPrizes
+    {
+        get
+        {
+            if (_cashLotteryPrizes != null) return _cashLotteryPrizes;
+            var list = new List<(AwardTableDataItem, int)>();
+            var pairs = new List<(string Code, int Weight)>();
+            var row = GlobalTableDataItem.Find(GlobalTableDataItem.KeyCashLotteryPrizes);
+            string? fault = GlobalTableDataItem.ParseWeightedCodes(row?.Value, pairs);
+            if (fault != null) ZLog.E(TAG, "cash lottery prizes: " + fault);
+            foreach (var (code, weight) in pairs)
+            {
+                var td = AwardFlow.FindAward(code);
+                if (td == null) ZLog.E(TAG, "cash lottery prize without an award row: " + code);
+                else list.Add((td, weight));
+            }
+            return _cashLotteryPrizes = list;
+        }
+    }
+
+    /// <summary>One prize by weight; nothing when the lottery has no weight at all.</summary>
+    public AwardTableDataItem? RollCashLottery()
+    {
+        var prizes = CashLotteryPrizes;
+        int total = 0;
+        foreach (var p in prizes) total += Math.Max(0, p.Weight);
+        if (total <= 0) return null;
+        int r = RandomSource.Range(0, total);
+        foreach (var p in prizes)
+        {
+            r -= Math.Max(0, p.Weight);
+            if (r < 0) return p.Award;
+        }
+        return null;
+    }
+
+    /// <summary>Counts one draw of today's (and of all time) and pays its prize.</summary>
+    public void ReceiveCashLotteryAward(AwardTableDataItem td, string adId)
+    {
+        if (td == null)
+        {
+            ZLog.E(TAG, "ReceiveCashLotteryAward; td == null");
+            return;
+        }
+        Data.CashLotteryUsedNum += 1;
+        Data.CashLotteryTotalNum += 1;
+        SaveData(false);
+        AwardFlow.StartRpAwardProcess(td, null, adId ?? string.Empty);
     }
 
     // ----- bubble red packets -----
@@ -425,6 +527,9 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     public bool IsRatCatchNumFreeLeft => Data.RatCatchNum < RatFreeCatchNum;
     public int LeftFreeRatCatchNum => Math.Max(RatFreeCatchNum - Data.RatCatchNum, 0);
     public bool IsRatCatchBegin => Data.RatBeginTicks > 0;
+
+    /// <summary>When the current catch period began; 0 = none.</summary>
+    public long RatBeginTicks => Data.RatBeginTicks;
 
     /// <summary>Seconds left of the catch period; negative once it is over.</summary>
     public long LeftRatCatchSeconds => RatCatchSeconds - (GameClock.NowTicks - Data.RatBeginTicks) / TicksPerSecond;

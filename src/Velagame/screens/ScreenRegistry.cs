@@ -9,6 +9,9 @@ public static class ScreenRegistry
 
     private static readonly (string Name, Func<NodeComponent> Factory)[] s_entries =
     {
+        ("PortraitDisplayKit", static () => new PortraitDisplayKit()),
+        ("CheatDigitPad", static () => new CheatDigitPad()),
+        ("ToggleButton", static () => new ToggleButton()),
         ("SpeederUnit", static () => new SpeederUnit()),
         ("SimpleTipsItem", static () => new SimpleTipsItem()),
         ("SimpleTipsItemPool", static () => new SimpleTipsItemPool()),
@@ -26,6 +29,13 @@ public static class ScreenRegistry
         ("NativeAdHeightFitter", static () => new NativeAdHeightFitter()),
         ("NativeAdHeightPointButtonFitter", static () => new NativeAdHeightPointButtonFitter()),
         ("SignCell", static () => new SignCell()),
+        ("CashLotteryCell", static () => new CashLotteryCell()),
+        ("RatRankCell", static () => new RatRankCell()),
+        ("RatRankView", static () => new RatRankView()),
+        ("CashTableView", static () => new CashTableView()),
+        ("CashTableCell", static () => new CashTableCell()),
+        ("WithdrawHistoryScrollView", static () => new WithdrawHistoryScrollView()),
+        ("WithdrawHistoryScrollViewCell", static () => new WithdrawHistoryScrollViewCell()),
         ("LucyWheelCell", static () => new LucyWheelCell()),
         ("IngotCell", static () => new IngotCell()),
         ("MoneyBar", static () => new MoneyBar()),
@@ -55,6 +65,7 @@ public static class ScreenRegistry
         foreach (var (name, factory) in s_entries) ComponentRegistry.Register(name, factory);
         foreach (var (name, factory) in CompanyComponents.Entries) ComponentRegistry.Register(name, factory);
         UIHelper.InitConfigs();
+        CompanyGuide.Install();
         // Awards and tips go through the real screens.
         UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;
         UIHelper.TipSink = UIHelper.OpenTipScreen;

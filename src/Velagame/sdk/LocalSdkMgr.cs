@@ -17,9 +17,21 @@ public sealed class LocalSdkMgr : ISdkMgr
     public const string LocalUserName = "wrpx";
     public const string LocalUserPortraitUrl = "";
     public const float BannerHeight = 500f;
+    public const string TipLogout = "【测试】 登出";
 
-    // The player's own count in the local ranking; stand-alone play has no server that counts catches.
-    private readonly int _fakeRatNum = 0;
+    // Stand-alone play has no server that counts catches, so the game stands in for it: a catch period that is over
+    // caught 5 to 15 rats (the same number however often it is asked), taking them with a video doubles them, and the
+    // player's count for this run places them in the local ranking.
+    private int _fakeRatNum;
+
+    public const int LocalRatMin = 5;
+    public const int LocalRatSpread = 11;
+
+    public int FakeRatNum
+    {
+        get => _fakeRatNum;
+        internal set => _fakeRatNum = value;
+    }
 
     public void OpenLuckyRp(Action? onComplete)
     {
@@ -115,11 +127,12 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void LogoutAccount()
     {
         ZLog.D(TAG, "FakeLogout");
-        UIHelper.TipMessage("【测试】 登出");
         EventHelper.OnLogoutEvent();
         UserManager.ClearUserData();
         UIManager.DestroyAll();
         UIHelper.OpenLoginUI(true);
+        // After the screens are gone: a tip shown before would be destroyed with the tips layer.
+        UIHelper.TipMessage(TipLogout);
     }
 
     public IEnumerator RequestUserInfo()
@@ -145,11 +158,40 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void ReportTaskAward(int taskId) { }
     public void RequestRecordList() => ZLog.D(TAG, "RequestRecordList");
 
+    /// <summary>
+    /// Stand-alone play has no host to pay out, so the game stands in for it: the share of the balance that the
+    /// company level allows is taken from the balance and listed as a withdrawal under review, then the success
+    /// screen opens. With nothing to withdraw the request is refused with a tip (and no success, no bonus).
+    /// </summary>
     public void RequestWithdraw()
     {
         ZLog.D(TAG, "RequestWithdraw");
+        var red = RedManager.Instance;
+        int fen = WithdrawableFen(red.RpFen, Company.Inst.CurTd?.WithdrawRate ?? 0);
+        if (fen <= 0)
+        {
+            UIHelper.TipMessage(NothingToWithdrawTip);
+            return;
+        }
+        string now = GameClock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        red.DownloadRpNum(red.RpFen - fen);
+        UserManager.AddCashOutRecord(new CashOutDetail
+        {
+            id = GameClock.NowTicks,
+            userId = UserManager.UserID ?? string.Empty,
+            cashOutSettingId = UserManager.RP_Withdraw_Id,
+            cashOutMoney = fen,
+            cashOutStatus = 1,
+            createTime = now,
+            updateTime = now,
+        });
         UIHelper.OpenWithdrawSuccessUI();
     }
+
+    public const string NothingToWithdrawTip = "当前没有可提现的金额，升级公司可提高提现比例哦~";
+
+    /// <summary>The fen a balance allows at a withdrawal rate (0..1), rounded down.</summary>
+    public static int WithdrawableFen(int rpFen, double rate) => rpFen <= 0 || rate <= 0 ? 0 : (int)Math.Floor(rpFen * Math.Min(rate, 1.0) + 1e-9);
 
     public void RequsetRpNum() => ZLog.D(TAG, "RequsetRpNum");
 
@@ -177,15 +219,37 @@ public sealed class LocalSdkMgr : ISdkMgr
 
     public IEnumerator RequestRatCatchNum()
     {
-        RedManager.Instance.CatchRatResult = CalcRatNum();
+        var red = RedManager.Instance;
+        if (red.IsRatCatchBegin && !red.IsRatCatching)
+        {
+            red.CatchRatResult = CalcRatNum(red.RatBeginTicks);
+            red.CatchRatId = "local-" + red.RatBeginTicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else if (!red.IsRatCatchBegin)
+        {
+            red.CatchRatResult = 0;
+            red.CatchRatId = string.Empty;
+        }
         yield return null;
     }
 
+    /// <summary>Takes the caught rats onto the player's count (twice as many after a video) and says so.</summary>
     public IEnumerator RequestRatResult(string adId)
     {
-        RedManager.Instance.CatchRatResult = CalcRatNum();
+        var red = RedManager.Instance;
+        int rats = red.CatchRatResult * (string.IsNullOrEmpty(adId) ? 1 : 2);
+        if (rats > 0)
+        {
+            _fakeRatNum += rats;
+            UIHelper.TipMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, "捉到老鼠+{0}", rats));
+        }
+        red.CatchRatResult = 0;
+        red.CatchRatId = string.Empty;
         yield return null;
     }
+
+    // The period's catch follows from when it began, so asking again gives the same number.
+    private static int CalcRatNum(long beginTicks) => LocalRatMin + (int)(beginTicks / GameClock.TicksPerSecond % LocalRatSpread);
 
     /// <summary>The ranking from the local table, with the player in it.</summary>
     public void RequestRatRank()
@@ -201,21 +265,46 @@ public sealed class LocalSdkMgr : ISdkMgr
             canReceive = false,
             rankList = new List<UserMouseInfoBO>(),
         };
-        foreach (var row in TableHelper.GetDict<RankTableDataItem>().Values)
+        var rows = TableHelper.GetDict<RankTableDataItem>().Values;
+        // The player takes the first place whose table entry caught fewer rats; the entries below move down one.
+        int playerAt = 0;
+        if (_fakeRatNum > 0)
         {
+            playerAt = 1;
+            foreach (var row in rows) if (row.RatNum >= _fakeRatNum) playerAt++;
+        }
+        int position = 0;
+        var rowList = new List<RankTableDataItem>(rows);
+        foreach (var row in rowList)
+        {
+            position++;
+            if (position == playerAt)
+            {
+                var prize = PrizeAt(rowList, position);
+                data.userRankPosition = position;
+                data.predictRewardAmount = prize;
+                data.realRewardAmount = prize;
+                data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = _fakeRatNum, userRankPosition = position, predictRewardAmount = prize, realRewardAmount = prize });
+                position++;
+            }
             data.rankList.Add(new UserMouseInfoBO
             {
                 nickname = row.Nickname ?? "",
                 userId = row.Nickname ?? "",
                 headImgUrl = row.HeadImgUrl ?? "",
                 userMouseNum = row.RatNum,
-                userRankPosition = row.Id,
-                predictRewardAmount = row.AwardFen / 1000,
-                realRewardAmount = row.AwardFen / 1000,
+                userRankPosition = playerAt > 0 ? position : row.Id,
+                predictRewardAmount = playerAt > 0 ? PrizeAt(rowList, position) : row.AwardFen / 1000,
+                realRewardAmount = playerAt > 0 ? PrizeAt(rowList, position) : row.AwardFen / 1000,
                 recordDate = "",
                 userReceiveTime = "",
                 userReceiveRewardMark = 0,
             });
+        }
+        if (playerAt > position)
+        {
+            data.userRankPosition = playerAt;
+            data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = _fakeRatNum, userRankPosition = playerAt });
         }
         var red = RedManager.Instance;
         red.RatServerData = data;
@@ -238,13 +327,15 @@ public sealed class LocalSdkMgr : ISdkMgr
         EventHelper.OnRatRankEvent();
     }
 
+    // The prize of a place is the table's prize for that place; beyond the table there is none.
+    private static int PrizeAt(List<RankTableDataItem> rows, int position) => position >= 1 && position <= rows.Count ? rows[position - 1].AwardFen / 1000 : 0;
+
     public IEnumerator RequestRatAward()
     {
         yield return null;
     }
 
     // Stand-alone catches add no rats: there is no server that counts them.
-    private int CalcRatNum() => 0;
 
     public void UploadCatLevel(int fromLevel, int toLevel) { }
     public void ReportEvent(string eventId, string data) { }

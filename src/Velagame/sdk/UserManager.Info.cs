@@ -68,6 +68,18 @@ public static partial class UserManager
         EventHelper.OnCashOutRecordChanged();
     }
 
+    /// <summary>
+    /// Adds one withdrawal at the top of the record list (stand-alone play, where the game keeps the list itself)
+    /// and announces the change.
+    /// </summary>
+    public static void AddCashOutRecord(CashOutDetail record)
+    {
+        s_historyInfo ??= new CashOutRecordListApiBean();
+        s_historyInfo.list ??= new List<CashOutDetail>();
+        s_historyInfo.list.Insert(0, record);
+        EventHelper.OnCashOutRecordChanged();
+    }
+
     private static void ParseRpWithdrawId()
     {
         var list = s_info?.cashOutSettingList;

@@ -10,14 +10,15 @@ public static class TableContentCheck
 {
     public const string TAG = "TableContentCheck";
 
-    /// <summary>A new company's gold balance; the first room, seller and goods must fit in it.</summary>
-    public const int StartingGold = 300;
+    /// <summary>The fixed number that is a new company's gold balance; the first room, seller and goods must fit in it.</summary>
+    public const string StartingGoldName = "Gold_Init";
     /// <summary>Object id that goal-award task conditions watch (the number of finished sale goals).</summary>
     public const int GoalAwardObjectId = 90000;
     public const int MinSellerMaxLevel = 30;
     public const int CompanyLevelCount = 20;
     public const int OperatorLevelCount = 10;
     public const int SignDayCount = 7;
+    public const int WheelSectorCount = 8;
     /// <summary>The sale-goal cell shows at most this many goods.</summary>
     public const int SaleGoalMaxConditions = 3;
 
@@ -56,10 +57,13 @@ public static class TableContentCheck
     private const int TaskSellerGrade = (int)TaskMainTypeEnum.SellerGrade;
     private const int TaskGoalAward = (int)TaskMainTypeEnum.GoalAward;
 
-    /// <summary>Checks every table and answers all faults found, in table order.</summary>
-    public static IReadOnlyList<TableProblem> Run()
+    /// <summary>
+    /// Checks every table and answers all faults found, in table order. <paramref name="fixedNumbers"/> are the game's
+    /// fixed numbers by name (boxed int or float): the settings table must list exactly these, with these values.
+    /// </summary>
+    public static IReadOnlyList<TableProblem> Run(IReadOnlyDictionary<string, object> fixedNumbers)
     {
-        var c = new Checker();
+        var c = new Checker(fixedNumbers);
         c.Run();
         return c.Problems;
     }
@@ -67,6 +71,11 @@ public static class TableContentCheck
     private sealed class Checker
     {
         public readonly List<TableProblem> Problems = new();
+        private readonly IReadOnlyDictionary<string, object> _fixed;
+
+        public Checker(IReadOnlyDictionary<string, object> fixedNumbers) => _fixed = fixedNumbers;
+
+        private int StartingGold => _fixed.TryGetValue(StartingGoldName, out var v) && v is int n ? n : 0;
 
         private OrderedDictionary<int, RoomTableDataItem> _rooms = null!;
         private OrderedDictionary<int, SellerUnlockTableDataItem> _sellers = null!;
@@ -79,6 +88,11 @@ public static class TableContentCheck
         private readonly Dictionary<string, AwardTableDataItem> _awardByKey = new(StringComparer.Ordinal);
         /// <summary>Per seller: level → row, in level order.</summary>
         private readonly Dictionary<int, SortedDictionary<int, SellerLevelTableDataItem>> _sellerLevels = new();
+
+        private readonly HashSet<int> _reportedGoalGoods = new();
+
+        /// <summary>Studios, streamers and the goods of the sale-goal chain are the main path: gold must open them.</summary>
+        private static string NoGoldRoute(string what) => "the " + what + " can only be opened by an advert; the main path needs a gold price (UnlockType 1)";
 
         private void Add(string file, int rowId, string column, string message) => Problems.Add(new TableProblem(file, rowId, column, message));
 
@@ -223,7 +237,8 @@ public static class TableContentCheck
         {
             foreach (var r in _rooms.Values)
             {
-                if (r.UnlockType is not (1 or 2)) Add(FileRoom, r.Id, "UnlockType", "must be 1 (gold) or 2 (video), found " + r.UnlockType);
+                if (r.UnlockType == 2) Add(FileRoom, r.Id, "UnlockType", NoGoldRoute("studio"));
+                else if (r.UnlockType != 1) Add(FileRoom, r.Id, "UnlockType", "must be 1 (gold), found " + r.UnlockType);
                 if (r.UnlockValue < 0) Add(FileRoom, r.Id, "UnlockValue", "the price must not be negative");
                 if (r.FansNum < 0) Add(FileRoom, r.Id, "FansNum", "must not be negative");
             }
@@ -249,7 +264,8 @@ public static class TableContentCheck
             SellerUnlockTableDataItem? prevGoldSeller = null;
             foreach (var s in _sellers.Values)
             {
-                if (s.UnlockType is not (1 or 2)) Add(FileSellerUnlock, s.Id, "UnlockType", "must be 1 (gold) or 2 (video), found " + s.UnlockType);
+                if (s.UnlockType == 2) Add(FileSellerUnlock, s.Id, "UnlockType", NoGoldRoute("streamer"));
+                else if (s.UnlockType != 1) Add(FileSellerUnlock, s.Id, "UnlockType", "must be 1 (gold), found " + s.UnlockType);
                 if (s.UnlockValue < 0) Add(FileSellerUnlock, s.Id, "UnlockValue", "the price must not be negative");
                 if (s.UnlockType == 1 && prevGoldSeller != null && s.UnlockValue <= prevGoldSeller.UnlockValue)
                     Add(FileSellerUnlock, s.Id, "UnlockValue", "a later seller must cost more than seller " + prevGoldSeller.Id + " (" + prevGoldSeller.UnlockValue + ")");
@@ -308,7 +324,9 @@ public static class TableContentCheck
                 if (prev != null)
                 {
                     RiseCheck(row, "Ability", prev.Ability, row.Ability, strict: false);
-                    RiseCheck(row, "SpeedUpPercent", prev.SpeedUpPercent, row.SpeedUpPercent, strict: false);
+                    // Sales lengthen as the seller grows, so a speed-up stays worth its advert.
+                    if (row.SpeedUpPercent > prev.SpeedUpPercent)
+                        Add(FileSellerLevel, row.Id, "SpeedUpPercent", "must not rise from level " + (row.Level - 1) + " (" + prev.SpeedUpPercent + "), found " + row.SpeedUpPercent);
                     RiseCheck(row, "GoldAward", prev.GoldAward, row.GoldAward, strict: true);
                     RiseCheck(row, "FansAward", prev.FansAward, row.FansAward, strict: false);
                     RiseCheck(row, "SaleAward", prev.SaleAward, row.SaleAward, strict: false);
@@ -440,13 +458,23 @@ public static class TableContentCheck
         {
             var wheel = TableHelper.GetDict<WheelTableDataItem>();
             long total = 0;
+            int position = 0;
             foreach (var w in wheel.Values)
             {
+                // The wheel stops on a sector by its id (45 degrees each), and its cells are filled in table order.
+                position++;
+                if (w.Id != position) Add(FileWheel, w.Id, "Id", "sector " + position + " of the wheel must have id " + position);
                 if (w.Weight < 0) Add(FileWheel, w.Id, "Weight", "must not be negative");
                 total += Math.Max(0, w.Weight);
-                if (w.AwardType == 1 && !_awards.ContainsKey(w.AwardValue))
-                    Add(FileWheel, w.Id, "AwardValue", "award " + w.AwardValue + " does not exist");
+                if (w.AwardType == 1)
+                {
+                    if (!_awards.TryGetValue(w.AwardValue, out var award))
+                        Add(FileWheel, w.Id, "AwardValue", "award " + w.AwardValue + " does not exist");
+                    else if (!award.IsRedPacket)
+                        Add(FileWheel, w.Id, "AwardValue", "the sector shows a red packet but award " + w.AwardValue + " pays gold");
+                }
             }
+            if (wheel.Count != WheelSectorCount) Add(FileWheel, 0, "Id", "the wheel has " + WheelSectorCount + " sectors, the table " + wheel.Count);
             if (wheel.Count > 0 && total <= 0) Add(FileWheel, 0, "Weight", "the wheel cannot stop anywhere (all weights are 0)");
         }
 
@@ -526,6 +554,9 @@ public static class TableContentCheck
                 switch (t.TaskType)
                 {
                     case TaskSaleGoal:
+                        if (!_goods.TryGetValue(obj, out var goal)) Add(FileTask, t.Id, "CondValue", "goods " + obj + " does not exist");
+                        else if (goal.SrcType == 1 && goal.UnlockType != 1 && _reportedGoalGoods.Add(goal.Id)) Add(FileGoods, goal.Id, "UnlockType", NoGoldRoute("goods of sale goal " + t.Id));
+                        break;
                     case TaskAmount:
                         if (!_goods.ContainsKey(obj)) Add(FileTask, t.Id, "CondValue", "goods " + obj + " does not exist");
                         break;
@@ -620,13 +651,51 @@ public static class TableContentCheck
             }
         }
 
+        /// <summary>Settings the game reads from the settings table itself; each has a check of its own.</summary>
+        private static readonly HashSet<string> s_readFromTable = new(StringComparer.Ordinal) { GlobalTableDataItem.KeyCashLotteryPrizes };
+
+        /// <summary>
+        /// The settings table lists the game's fixed numbers for designers, but the game reads them from its code; so
+        /// every row must name one of them with its type and value, and every fixed number must have its row. The
+        /// few settings the game does read from the table are checked on their own.
+        /// </summary>
         private void CheckGlobal()
         {
             var keys = new HashSet<string>(StringComparer.Ordinal);
             foreach (var g in TableHelper.GetDict<GlobalTableDataItem>().Values)
             {
-                if (string.IsNullOrEmpty(g.Key)) Add(FileGlobal, g.Id, "Key", "the setting has no name");
-                else if (!keys.Add(g.Key)) Add(FileGlobal, g.Id, "Key", "\"" + g.Key + "\" is already used");
+                if (string.IsNullOrEmpty(g.Key))
+                {
+                    Add(FileGlobal, g.Id, "Key", "the setting has no name");
+                    continue;
+                }
+                if (!keys.Add(g.Key))
+                {
+                    Add(FileGlobal, g.Id, "Key", "\"" + g.Key + "\" is already used");
+                    continue;
+                }
+                if (s_readFromTable.Contains(g.Key)) continue;
+                if (!_fixed.TryGetValue(g.Key, out var value))
+                {
+                    Add(FileGlobal, g.Id, "Key", "\"" + g.Key + "\" is not one of the game's fixed numbers");
+                    continue;
+                }
+                string type = value is int ? "int" : "float";
+                if (g.ValType != type)
+                {
+                    Add(FileGlobal, g.Id, "ValType", "\"" + g.Key + "\" is " + (type == "int" ? "an int" : "a float") + ", found \"" + g.ValType + "\"");
+                    continue;
+                }
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                bool same = value is int n
+                    ? int.TryParse(g.Value, System.Globalization.NumberStyles.Integer, inv, out int vi) && vi == n
+                    : float.TryParse(g.Value, System.Globalization.NumberStyles.Float, inv, out float vf) && vf == (float)value;
+                if (!same)
+                    Add(FileGlobal, g.Id, "Value", "the game's " + g.Key + " is " + Convert.ToString(value, inv) + ", the row says \"" + g.Value + "\" (the table only lists the fixed numbers; change them in the code)");
+            }
+            foreach (var name in _fixed.Keys)
+            {
+                if (!keys.Contains(name)) Add(FileGlobal, 0, "Key", "the fixed number " + name + " has no row");
             }
             CheckCashLottery();
         }

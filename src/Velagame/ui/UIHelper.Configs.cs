@@ -13,25 +13,26 @@ public static partial class UIHelper
         AddUIConfig<GlobalClickEffectUI>(UINameCode.GlobalClickEffectUI, "全局点击效果页", UILayer.Top, "ui/Common/GlobalClickEffectUI");
         AddUIConfig<LoadingMaskUI>(UINameCode.LoadingMaskUI, "加载遮罩页", UILayer.Top, "ui/Common/LoadingMaskUI");
         AddUIConfig<LoadingPageUI>(UINameCode.LoadingPageUI, "加载读条页", UILayer.Page, "ui/Common/LoadingPageUI");
-        AddUIConfig(UINameCode.LoginUI, "登录页", "LoginUI", UILayer.Login, "ui/Common/LoginUI");
+        AddUIConfig<LoginUI>(UINameCode.LoginUI, "登录页", UILayer.Login, "ui/Common/LoginUI");
         AddUIConfig<SimpleTipsUI>(UINameCode.SimpleTipsUI, "简单文字提示页", UILayer.Top, "ui/Common/SimpleTipsUI");
         AddUIConfig<BezierRainUI>(UINameCode.BezierRainUI, "图标雨页", UILayer.Rain, "ui/Common/BezierRainUI");
         AddUIConfig<HomeUI>(UINameCode.HomeUI, "主页", UILayer.Home, "ui/Common/HomeUI");
-        AddUIConfig(UINameCode.UserCenterUI, "用户中心页", "UserCenterUI", UILayer.Offer, "ui/Common/UserCenterUI");
-        AddUIConfig(UINameCode.AgreementUI, "用户协议页", "AgreementUI", UILayer.Page, "ui/Common/AgreementUI");
+        AddUIConfig<UserCenterUI>(UINameCode.UserCenterUI, "用户中心页", UILayer.Offer, "ui/Common/UserCenterUI");
+        // Above the login screen, whose links open it (and above the user centre).
+        AddUIConfig<AgreementUI>(UINameCode.AgreementUI, "用户协议页", UILayer.Login, "ui/Common/AgreementUI");
         AddUIConfig<FakeVideoAdUI>(UINameCode.FakeVideoAdUI, "伪视频页", UILayer.Page, "ui/Common/FakeVideoAdUI");
         AddUIConfig<SignUI>(UINameCode.SignUI, "签到页", UILayer.Popup, "ui/Red/SignUI");
-        AddUIConfig(UINameCode.CashLotteryUI, "现金抽奖页", "CashLotteryUI", UILayer.Popup, "ui/Red/CashLotteryUI");
+        AddUIConfig<CashLotteryUI>(UINameCode.CashLotteryUI, "现金抽奖页", UILayer.Popup, "ui/Red/CashLotteryUI");
         AddUIConfig<LuckyWheelUI>(UINameCode.LuckyWheelUI, "幸运转盘页", UILayer.Popup, "ui/Red/LuckyWheelUI");
-        AddUIConfig(UINameCode.WithdrawUI, "提现页", "WithdrawUI", UILayer.Popup, "ui/Red/WithdrawUI");
-        AddUIConfig(UINameCode.WithdrawRecordUI, "提现记录页", "WithdrawRecordUI", UILayer.SubPopup, "ui/Red/WithdrawRecordUI");
-        AddUIConfig(UINameCode.WithdrawSuccessUI, "提现成功页", "WithdrawSuccessUI", UILayer.Award, "ui/Red/WithdrawSuccessUI");
+        AddUIConfig<WithdrawUI>(UINameCode.WithdrawUI, "提现页", UILayer.Popup, "ui/Red/WithdrawUI");
+        AddUIConfig<WithdrawRecordUI>(UINameCode.WithdrawRecordUI, "提现记录页", UILayer.SubPopup, "ui/Red/WithdrawRecordUI");
+        AddUIConfig<WithdrawSuccessUI>(UINameCode.WithdrawSuccessUI, "提现成功页", UILayer.Award, "ui/Red/WithdrawSuccessUI");
         AddUIConfig<RpAwardUI>(UINameCode.RpAwardUI, "红包页", UILayer.Award, "ui/Red/RpAwardUI");
         AddUIConfig<RpAwardUI>(UINameCode.RpAwardUI_Newbee, "新人红包页", UILayer.Award, "ui/Red/RpAwardUI_Newbee");
         AddUIConfig<RpResultUI>(UINameCode.RpResultUI, "红包结果页", UILayer.Award, "ui/Red/RpResultUI");
         AddUIConfig<IngotUI>(UINameCode.IngotUI, "元宝页", UILayer.Popup, "ui/Red/IngotUI");
         // The rat-catching event gets a catalogue row so its opener works once the screen exists.
-        AddUIConfig(UINameCode.RatUI, "捉老鼠页", "RatUI", UILayer.Popup, "ui/Red/RatUI");
+        AddUIConfig<RatUI>(UINameCode.RatUI, "捉老鼠页", UILayer.Popup, "ui/Red/RatUI");
         AddUIConfig<BossGoldUI>(UINameCode.BossGoldUI, "二哥发金币页", UILayer.Popup, "ui/Company/BossGoldUI");
         AddUIConfig<BossRpUI>(UINameCode.BossRpUI, "二哥发红包页", UILayer.Popup, "ui/Company/BossRpUI");
         AddUIConfig<CompanyLevelUI>(UINameCode.CompanyLevelUI, "公司发展历程页", UILayer.Popup, "ui/Company/CompanyLevelUI");

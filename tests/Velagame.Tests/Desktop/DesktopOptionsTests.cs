@@ -40,10 +40,19 @@ public sealed class DesktopOptionsTests
     [InlineData("--script", "--script needs a value")]
     [InlineData("--headles", "unknown option \"--headles\"")]
     [InlineData("game.sav", "unknown option \"game.sav\"")]
+    [InlineData("--export-save", "--export-save needs a value")]
+    [InlineData("--export-save a.json --import-save b.json", "--export-save and --import-save cannot be used together")]
     public void Bad_options_are_named(string line, string? error)
     {
         var o = DesktopOptions.Parse(line.Split(' '));
         Assert.Equal(error, o.Error);
+    }
+
+    [Fact]
+    public void Export_and_import_keep_their_files()
+    {
+        Assert.Equal("kept.json", DesktopOptions.Parse(new[] { "--export-save", "kept.json" }).ExportSave);
+        Assert.Equal("kept.json", DesktopOptions.Parse(new[] { "--data-dir", "/tmp/d", "--import-save", "kept.json" }).ImportSave);
     }
 
     [Fact]

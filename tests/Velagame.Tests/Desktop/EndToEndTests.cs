@@ -50,7 +50,8 @@ public sealed class EndToEndTests : IDisposable
     public void A_fresh_start_reports_one_state_line_and_a_restart_finds_the_save()
     {
         // Opens the home shell, taps a button by name, takes a gold award through the gold result screen.
-        var first = RunGame(_dataDir, "frames 30\nexpect-open HomeUI\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
+        // A fresh save starts the guide; this run skips it.
+        var first = RunGame(_dataDir, "frames 30\nexpect-open HomeUI\nclick SkipButton\nwait 0.2\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
             "open GoldResultUI num=700\nwait 0.5\nclick CloseButton\nwait 0.5\nstate\nquit\n");
         Assert.True(first.ExitCode == 0, first.Stderr);
         var state = SingleState(first);

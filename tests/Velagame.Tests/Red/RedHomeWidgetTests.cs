@@ -133,6 +133,7 @@ public sealed class RedHomeWidgetTests : IDisposable
         TakeResult();
         Assert.Equal(0, RedManager.Instance.LuckyRpNum);
         Assert.Equal("0", lucky.NumLabel.Text);
+        Assert.False(lucky.Badge!.ActiveSelf);
     }
 
     [Fact]
@@ -205,5 +206,50 @@ public sealed class RedHomeWidgetTests : IDisposable
         Assert.False(home.Node.Find("RankEntry")!.ActiveSelf);
         Assert.False(home.Node.Find("ReceiveRpEntry")!.ActiveSelf);
         Assert.True(home.Node.Find("TrialTaskEntry")!.ActiveSelf); // the privacy switch is off
+    }
+
+    [Fact]
+    public void Every_fifth_collected_sale_earns_a_lucky_red_packet_that_flies_into_the_button()
+    {
+        GameStartup.InstallSinks();
+        OpenHome();
+        Assert.True(Economy.UnlockRoom(101).IsDone);
+        Assert.True(Economy.UnlockSeller(1001).IsDone);
+        Assert.True(Economy.LinkSeller(1001, 101).IsDone);
+        Assert.True(Economy.UnlockGoods(2001).IsDone);
+        for (int sale = 1; sale <= RedManager.LuckySaleStep; sale++)
+        {
+            _w.Ctx.Rolls(0.9f); // no sale event
+            Assert.True(Economy.StartSale(101, 2001).IsDone);
+            RandomSource.FloatOverride = null; // the drifting sky red packet draws freely
+            _w.Ctx.Advance(TimeSpan.FromSeconds(GlobalParams.Sale_Sec + 1));
+            Assert.True(Economy.CollectSale(101).IsDone);
+            if (sale < RedManager.LuckySaleStep) Assert.Equal(sale, RedManager.Instance.LuckySaleNum);
+        }
+        Assert.Equal(1, RedManager.Instance.LuckyEarnNum);
+        Assert.Equal(0, RedManager.Instance.LuckyRpNum); // the bubble is on its way
+        Assert.True(_w.Host.RunUntil(() => RedManager.Instance.LuckyRpNum == 1, 60 * 5));
+    }
+
+    [Fact]
+    public void Play_earns_at_most_ten_lucky_red_packets_a_day_and_counts_afresh_the_next()
+    {
+        var red = RedManager.Instance;
+        int earned = 0;
+        for (int i = 0; i < 60; i++) if (red.CountSaleForLuckyRp()) earned++;
+        Assert.Equal(RedManager.LuckyEarnDayMax, earned);
+        _w.Ctx.Advance(TimeSpan.FromDays(1));
+        red.CheckDay();
+        Assert.Equal(0, red.LuckyEarnNum);
+        Assert.Equal(0, red.LuckySaleNum);
+        for (int i = 1; i < RedManager.LuckySaleStep; i++) Assert.False(red.CountSaleForLuckyRp());
+        Assert.True(red.CountSaleForLuckyRp());
+    }
+
+    [Fact]
+    public void A_lucky_red_packet_earned_without_the_home_screen_is_added_at_once()
+    {
+        RedLuckyRPButton.EarnOne();
+        Assert.Equal(1, RedManager.Instance.LuckyRpNum);
     }
 }

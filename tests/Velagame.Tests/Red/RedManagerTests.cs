@@ -134,12 +134,13 @@ public sealed class RedManagerTests : IDisposable
         var d = _ctx.Data;
 
         Assert.Equal((0, 0, 0, 0), (d.ReceiveRpNum, d.SkyRpNum, d.WheelNum, d.RatCatchNum));
+        Assert.Equal(0, d.CashLotteryUsedNum); // the cash lottery counts its draws per day
         Assert.Equal(expectedDay, d.SignTodayId);
         Assert.Equal(3 + 2 * expectedDay, d.SignVideoTarget);
         Assert.Equal(0, d.SignVideoProgress);
         Assert.False(d.SignIsTodaySigned);
         // Kept across days.
-        Assert.Equal((321, 5, 1, 3, 77L, 3, 22008L), (d.RpFen, d.LuckyRpNum, d.CashLotteryUsedNum, d.CashLotteryTotalNum, d.RatBeginTicks, d.IngotVideo, d.IngotNum));
+        Assert.Equal((321, 5, 3, 77L, 3, 22008L), (d.RpFen, d.LuckyRpNum, d.CashLotteryTotalNum, d.RatBeginTicks, d.IngotVideo, d.IngotNum));
         Assert.Equal(new List<long> { 42 }, d.BubbleOpenTicksList);
         // The reset is on disk at once.
         var saved = _ctx.SavedRecord()!;

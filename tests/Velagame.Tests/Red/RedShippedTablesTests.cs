@@ -74,7 +74,7 @@ public sealed class RedShippedTablesTests : IDisposable
     [Theory]
     [InlineData(0, 1, true)]     // weights 30, 14, 18, 1, 24, 10, 5, 8
     [InlineData(30, 2, false)]   // "谢谢参与" pays nothing
-    [InlineData(62, 4, true)]
+    [InlineData(62, 4, true)]    // "锦鲤大奖" pays the super prize
     [InlineData(109, 8, false)]
     [InlineData(100, 7, true)]
     public void The_wheel_rolls_over_the_shipped_sectors(int roll, int sectorId, bool paid)

@@ -271,6 +271,31 @@ public sealed class SaveRecoveryTests : IDisposable
         Directory.Delete(Gen(0) + SaveFiles.TempSuffix);
     }
 
+    [Fact]
+    public void Storage_notices_reach_the_tips_start_up_installs()
+    {
+        ExpectErrors("KV[StorageManager]: SaveInLocalFile failed; ");
+        var tips = new List<string>();
+        var oldSink = UIHelper.TipSink;
+        GameStartup.InstallSinks();
+        UIHelper.TipSink = tips.Add;
+        try
+        {
+            WriteSaves(300);
+            Directory.CreateDirectory(Gen(0) + SaveFiles.TempSuffix);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(301), true);
+            StorageManager.WaitForWrites();
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(302), true);
+            Assert.Equal(new[] { StorageHelper.Tip_Write_Failed }, tips);
+        }
+        finally
+        {
+            UIHelper.TipSink = oldSink;
+            StorageManager.WaitForWrites();
+            Directory.Delete(Gen(0) + SaveFiles.TempSuffix);
+        }
+    }
+
     [SkippableFact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_read_error_is_not_damage_the_save_is_not_touched_and_nothing_is_written_over_it()

@@ -33,7 +33,7 @@ public sealed class TableContentTests : IDisposable
     [Fact]
     public void ShippedTablesHaveNoProblems()
     {
-        var problems = TableContentCheck.Run();
+        var problems = TableContentCheck.Run(GlobalParams.Named);
         Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
     }
 
@@ -58,7 +58,7 @@ public sealed class TableContentTests : IDisposable
     {
         Edit<TaskTableDataItem>(rows => Row(rows, 10003)["CondValue"] = new JsonArray(new JsonArray(2099, 5)));
 
-        var problems = TableContentCheck.Run();
+        var problems = TableContentCheck.Run(GlobalParams.Named);
 
         Assert.Contains("TableTask.txt row 10003 CondValue: goods 2099 does not exist", problems.Select(p => p.ToString()));
     }
@@ -87,6 +87,8 @@ public sealed class TableContentTests : IDisposable
         ["company fans fall"] = () => Edit<CompanyTableDataItem>(rows => Row(rows, 12)["Num"] = 10),
         ["operator level gap"] = () => Edit<OperationTableDataItem>(rows => Remove(rows, 4)),
         ["named award missing"] = () => Edit<AwardTableDataItem>(rows => RemoveWhere(rows, r => (string?)r["Key"] == "sky_fall_red_bag")),
+        ["wheel sectors out of order"] = () => Edit<WheelTableDataItem>(rows => Row(rows, 3)["Id"] = 9),
+        ["wheel red packet paid in gold"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky_turntable_2")["AwardForm"] = 0),
         ["unknown award form"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky")["AwardForm"] = 2),
         ["red packet worth less with a video"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky")["FakeFen1"] = 5),
         ["exit-only button that reads like a payment"] = () => Edit<AwardTableDataItem>(rows =>
@@ -104,6 +106,14 @@ public sealed class TableContentTests : IDisposable
         ["search goods bought with gold"] = () => Edit<GoodsTableDataItem>(rows => Row(rows, 2018)["UnlockType"] = 1),
         ["search goods beyond the operator levels"] = () => Edit<GoodsTableDataItem>(rows => Row(rows, 2024)["UnlockValue"] = 11),
         ["first room too dear"] = () => Edit<RoomTableDataItem>(rows => Row(rows, 101)["UnlockValue"] = 5000),
+        ["studio only by advert"] = () => Edit<RoomTableDataItem>(rows => Row(rows, 105)["UnlockType"] = 2),
+        ["streamer only by advert"] = () => Edit<SellerUnlockTableDataItem>(rows => Row(rows, 1003)["UnlockType"] = 2),
+        ["goal goods only by advert"] = () => Edit<GoodsTableDataItem>(rows => Row(rows, 2004)["UnlockType"] = 2),
+        ["sales get shorter with a level"] = () => Edit<SellerLevelTableDataItem>(rows => Row(rows, 100210)["SpeedUpPercent"] = 99),
+        ["fixed number written differently"] = () => Edit<GlobalTableDataItem>(rows => Row(rows, 1)["Value"] = "500"),
+        ["fixed number of the wrong kind"] = () => Edit<GlobalTableDataItem>(rows => Row(rows, 2)["ValType"] = "int"),
+        ["setting the game does not have"] = () => Edit<GlobalTableDataItem>(rows => Row(rows, 3)["Key"] = "Lucky_Wheel_Free_Num"),
+        ["fixed number without its row"] = () => Edit<GlobalTableDataItem>(rows => RemoveWhere(rows, r => (string?)r["Key"] == "Search_Sec")),
     };
 
     [Theory]
@@ -127,6 +137,8 @@ public sealed class TableContentTests : IDisposable
     [InlineData("sign-in day missing", "TableSign.txt", 4, "Id")]
     [InlineData("sign-in award missing", "TableSign.txt", 2, "Award")]
     [InlineData("unknown award form", "TableAward.txt", 13, "AwardForm")]
+    [InlineData("wheel sectors out of order", "TableWheel.txt", 9, "Id")]
+    [InlineData("wheel red packet paid in gold", "TableWheel.txt", 3, "AwardValue")]
     [InlineData("red packet worth less with a video", "TableAward.txt", 13, "FakeFen1")]
     [InlineData("exit-only button that reads like a payment", "TableAward.txt", 13, "BtnLabel2")]
     [InlineData("cash lottery prize paid in gold", "TableGlobal.txt", 19, "Value")]
@@ -136,11 +148,19 @@ public sealed class TableContentTests : IDisposable
     [InlineData("search goods bought with gold", "TableGoods.txt", 2018, "UnlockType")]
     [InlineData("search goods beyond the operator levels", "TableGoods.txt", 2024, "UnlockValue")]
     [InlineData("first room too dear", "TableRoom.txt", 101, "UnlockValue")]
+    [InlineData("studio only by advert", "TableRoom.txt", 105, "UnlockType")]
+    [InlineData("streamer only by advert", "TableSellerUnlock.txt", 1003, "UnlockType")]
+    [InlineData("goal goods only by advert", "TableGoods.txt", 2004, "UnlockType")]
+    [InlineData("sales get shorter with a level", "TableSellerLevel.txt", 100210, "SpeedUpPercent")]
+    [InlineData("fixed number written differently", "TableGlobal.txt", 1, "Value")]
+    [InlineData("fixed number of the wrong kind", "TableGlobal.txt", 2, "ValType")]
+    [InlineData("setting the game does not have", "TableGlobal.txt", 3, "Key")]
+    [InlineData("fixed number without its row", "TableGlobal.txt", 0, "Key")]
     public void PlantedFaultIsReportedWhereItIs(string fault, string file, int rowId, string column)
     {
         s_faults[fault]();
 
-        var problems = TableContentCheck.Run();
+        var problems = TableContentCheck.Run(GlobalParams.Named);
 
         Assert.True(problems.Any(p => p.File == file && p.RowId == rowId && p.Column == column),
             "expected a problem at " + file + " row " + rowId + " " + column + "; got:\n" + string.Join("\n", problems));
@@ -153,7 +173,7 @@ public sealed class TableContentTests : IDisposable
     {
         Edit<SellerLevelTableDataItem>(rows => RemoveWhere(rows, r => (int)r["SellerId"]! == 1004 && (int)r["Level"]! > 20));
 
-        var problems = TableContentCheck.Run();
+        var problems = TableContentCheck.Run(GlobalParams.Named);
 
         Assert.Contains(problems, p => p is { File: "TableSellerLevel.txt", RowId: 100420, Column: "Level" });
         var stranded = problems.Where(p => p.File == "TableTask.txt").ToList();
@@ -178,7 +198,7 @@ public sealed class TableContentTests : IDisposable
             AssetStore.Root = dir;
             Reload();
 
-            var problems = TableContentCheck.Run();
+            var problems = TableContentCheck.Run(GlobalParams.Named);
 
             Assert.Contains(problems, p => p is { File: "TableRoom.txt", RowId: 102, Column: "Id" });
         }
@@ -206,7 +226,7 @@ public sealed class TableContentTests : IDisposable
             AssetStore.Root = dir;
             Reload();
 
-            var problems = TableContentCheck.Run();
+            var problems = TableContentCheck.Run(GlobalParams.Named);
 
             Assert.Contains(problems, p => p is { File: "TableSign.txt", RowId: 0, Column: "Id" } && p.Message.Contains("could not be read"));
             Assert.Contains(problems, p => p is { File: "TableSign.txt", RowId: 7, Column: "Id" });

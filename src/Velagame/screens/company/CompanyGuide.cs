@@ -1,0 +1,254 @@
+using System.Collections;
+
+namespace Velagame;
+
+/// <summary>What the first-run guide has stored: once finished or skipped it never returns.</summary>
+public sealed class GuideStoData
+{
+    public bool IsDone { get; set; }
+    public bool IsSkipped { get; set; }
+}
+
+/// <summary>
+/// The first-run guide on the guide screen's blocks: it walks a new player through unlocking the first studio,
+/// taking a streamer on air, choosing goods and collecting the first sale. Each step of the guide table names the
+/// screen and the element to point at; which step applies follows the first studio's state, so the guide never gets
+/// ahead of or behind the game. While a pop-up the step does not point into is open, the guide steps aside (no dim,
+/// no finger), so it never blocks a pop-up. It can be skipped, and once finished or skipped it is stored and does not
+/// return.
+/// </summary>
+public sealed class CompanyGuide
+{
+    public const string TAG = "CompanyGuide";
+    public const string StoKey = "Guide";
+    public const string GoodsCellPrefix = "GoodsCell_";
+    /// <summary>Pop-ups pop in for a quarter of a second; the guide points once they stand still.</summary>
+    public const float SettleSeconds = 0.35f;
+
+    public const int StepUnlockRoom = 1, StepLinkSellerCard = 2, StepUnlockSeller = 3, StepLinkRoom = 4,
+        StepLinkGoodsCard = 5, StepChooseGoods = 6, StepSelling = 7, StepSaleEvent = 8, StepCollectCard = 9, StepTake = 10;
+
+    private static CompanyGuide? s_instance;
+
+    static CompanyGuide() => GlobalReset.Register(static () =>
+    {
+        if (s_instance?._step != null) StepRunner.Instance.Stop(s_instance._step);
+        s_instance = null;
+    }, GlobalReset.Stage.Screens);
+
+    public static CompanyGuide Instance => s_instance ??= new CompanyGuide();
+
+    private StepHandle? _step;
+    private int _shownStep = -1;
+    private Node? _shownTarget;
+    private bool _blocked;
+    private bool _sawSale;
+    private int _topCode = -1;
+    private float _topSince;
+    private float _time;
+    private ButtonNode? _skip;
+    private bool _stopRequested;
+
+    /// <summary>The step shown now (0 when the guide steps aside or is not running).</summary>
+    public int CurrentStep => _blocked ? 0 : Math.Max(0, _shownStep);
+    public bool IsRunning => _step is { IsDone: false } && !_stopRequested;
+    public bool IsBlocked => _blocked;
+
+    /// <summary>The guide check of the login sequence and the home screen's opening both land here.</summary>
+    public static void Install() => GuideManager.Instance.CheckHandler = static () => Instance.StartIfNew();
+
+    public static bool IsStoredDone => StorageHelper.Load<GuideStoData>(StoKey) is { IsDone: true } or { IsSkipped: true };
+
+    /// <summary>Starts the guide on a save that has not been through it; a second call changes nothing.</summary>
+    public void StartIfNew()
+    {
+        if (IsRunning || IsStoredDone) return;
+        // A save that already sold something (from before the guide existed) does not need it.
+        foreach (var g in Company.Inst.GoodsDict.Values)
+        {
+            if (g.SaleHistoryNum > 0)
+            {
+                Store(done: true, skipped: false);
+                return;
+            }
+        }
+        _shownStep = -1;
+        _shownTarget = null;
+        _sawSale = false;
+        _stopRequested = false;
+        ZLog.D(TAG, "start");
+        GuideUI.Open();
+        _step = StepRunner.Instance.Start(Drive());
+    }
+
+    /// <summary>Ends the guide for good (the skip button does this too).</summary>
+    public void Finish(bool skipped)
+    {
+        Store(done: !skipped, skipped: skipped);
+        // The drive ends itself at its next frame (it may be the caller: a step cannot stop itself while it runs).
+        _stopRequested = true;
+        if (_skip != null) _skip.Clicked -= OnSkip;
+        _skip = null;
+        GuideUI.Current?.Clear();
+        UIHelper.DestroyUI(UINameCode.GuideUI);
+        EventHelper.OnGuideCompleteEvent();
+        ZLog.D(TAG, skipped ? "skipped" : "finished");
+    }
+
+    private static void Store(bool done, bool skipped) => StorageHelper.Save(StoKey, new GuideStoData { IsDone = done, IsSkipped = skipped }, true);
+
+    private void OnSkip(ButtonNode _) => Finish(skipped: true);
+
+    private IEnumerator Drive()
+    {
+        while (GuideUI.Current == null && !_stopRequested) yield return null;
+        while (!_stopRequested)
+        {
+            _time += 1f / 60f;
+            var guide = GuideUI.Current;
+            if (guide == null) yield break;
+            if (_skip == null && guide.Node.Find("SkipButton") is ButtonNode skip)
+            {
+                _skip = skip;
+                _skip.Clicked += OnSkip;
+            }
+            var room = FirstRoom();
+            if (room == null) yield break;
+            var state = room.CheckState();
+            if (state is RoomState.Selling or RoomState.SaleEvent or RoomState.End) _sawSale = true;
+            else if (_sawSale && state == RoomState.Idle)
+            {
+                Finish(skipped: false);
+                break;
+            }
+            Show(guide, StepFor(room, state));
+            yield return null;
+        }
+    }
+
+    private static Room? FirstRoom()
+    {
+        var rooms = Company.Inst.RoomDict;
+        return rooms.Count == 0 ? null : rooms.GetAt(0).Value;
+    }
+
+    /// <summary>The step that fits the first studio's state and the screen in front.</summary>
+    public static int StepFor(Room room, RoomState state)
+    {
+        switch (state)
+        {
+            case RoomState.Lock:
+                return StepUnlockRoom;
+            case RoomState.Empty:
+                if (!UIHelper.IsUIOpen(UINameCode.SellerUI)) return StepLinkSellerCard;
+                return UIHelper.GetUI(UINameCode.SellerUI) is SellerUI { Current.IsUnlock: false } ? StepUnlockSeller : StepLinkRoom;
+            case RoomState.Idle:
+                return UIHelper.IsUIOpen(UINameCode.GoodsUI) ? StepChooseGoods : StepLinkGoodsCard;
+            case RoomState.Selling:
+                return StepSelling;
+            case RoomState.SaleEvent:
+                return StepSaleEvent;
+            case RoomState.End:
+                return UIHelper.IsUIOpen(UINameCode.SaleResultUI) ? StepTake : StepCollectCard;
+        }
+        return 0;
+    }
+
+    private void Show(GuideUI guide, int stepId)
+    {
+        var td = GuideManager.Instance.GetTableDataItem(stepId);
+        int top = TopPopupCode();
+        if (top != _topCode)
+        {
+            _topCode = top;
+            _topSince = _time;
+        }
+        var where = td == null ? UINameCode.None : Enum.TryParse<UINameCode>(td.Target1, out var c) ? c : UINameCode.None;
+        // Another pop-up is in front: step aside until it closes.
+        bool blocked = td == null || (top >= 0 ? (int)where != top : where != UINameCode.HomeUI);
+        bool settling = _time - _topSince < SettleSeconds;
+        Node? target = blocked || settling || td == null || td.AnimType == 0 ? null : FindTarget(where, td.Target2 ?? string.Empty);
+        if (blocked == _blocked && stepId == _shownStep && target == _shownTarget && !(target != null && guide.HighlightedCopy == null)) return;
+        if (!blocked && settling && td is { AnimType: not 0 }) return;
+        _blocked = blocked;
+        _shownStep = stepId;
+        _shownTarget = target;
+        guide.Clear();
+        _skip?.SetActive(!blocked);
+        if (blocked || td == null) return;
+        guide.ShowWords(td.Words);
+        PlaceDialog(guide, target);
+        if (target != null)
+        {
+            guide.HighlightButton(target);
+            guide.PlayClickAnimation();
+        }
+    }
+
+    public const float DialogLowY = -170f;
+    public const float DialogHighY = -760f;
+
+    /// <summary>The words sit at the bottom, or at the top when the pointed button is in the lower half.</summary>
+    private static void PlaceDialog(GuideUI guide, Node? target)
+    {
+        var dialog = guide.Node.Find("Dialog");
+        if (dialog == null) return;
+        bool low = target != null && target.WorldCenter.Y > Design.Height / 2f;
+        dialog.AnchoredPosition = new Microsoft.Xna.Framework.Vector2(dialog.AnchoredPosition.X, low ? DialogHighY : DialogLowY);
+    }
+
+    /// <summary>The code of the topmost open pop-up, or −1 when only the home screen (and the overlays) show.</summary>
+    private static int TopPopupCode()
+    {
+        int best = -1, bestLayer = -1;
+        foreach (var kv in UIManager.Instances)
+        {
+            int layer = UIManager.GetUIConfig(kv.Key)?.UiLayer ?? 0;
+            if (layer < UILayer.Popup || layer > UILayer.Offer || !UIManager.IsUIOpen(kv.Key)) continue;
+            if (layer > bestLayer)
+            {
+                bestLayer = layer;
+                best = kv.Key;
+            }
+        }
+        return best;
+    }
+
+    private static Node? FindTarget(UINameCode where, string name)
+    {
+        if (where == UINameCode.HomeUI)
+        {
+            var grid = UIHelper.GetUI(UINameCode.HomeUI)?.Node.Find("RoomGrid")?.GetComponent<RoomUnitContainer>();
+            if (grid == null || grid.Cards.Count == 0) return null;
+            return Visible(grid.Cards[0].Node.Find(name));
+        }
+        var ui = UIHelper.GetUI(where);
+        if (ui == null) return null;
+        if (name.StartsWith(GoodsCellPrefix, StringComparison.Ordinal) && ui is GoodsUI goods
+            && int.TryParse(name.AsSpan(GoodsCellPrefix.Length), out int goodsId))
+            return GoodsCellButton(goods, goodsId);
+        return Visible(ui.Node.Find(name));
+    }
+
+    private static Node? Visible(Node? n) => n is { ActiveInHierarchy: true } ? n : null;
+
+    // The shown button of the goods' cell, when its row is in view.
+    private static Node? GoodsCellButton(GoodsUI ui, int goodsId)
+    {
+        var list = ui.List;
+        if (list == null) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var row = list.GetVisibleItem(i);
+            if (row == null) continue;
+            for (int k = 0; k < GoodsUI.RowSize; k++)
+            {
+                var cell = row.Find("Cell" + k);
+                if (cell?.GetComponent<GoodsScrollRowCell>()?.GoodsId != goodsId) continue;
+                foreach (var b in new[] { "GoldButton", "VideoButton", "SelectButton" })
+                    if (Visible(cell.Find(b)) is { } btn) return btn;
+            }
+        }
+        return null;
+    }
+}

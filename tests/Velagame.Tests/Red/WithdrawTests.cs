@@ -1,0 +1,147 @@
+using Velagame.Tests.Screens;
+
+namespace Velagame.Tests.Red;
+
+/// <summary>The withdrawal, record and success screens, and the stand-alone withdrawal.</summary>
+[Collection("Global")]
+public sealed class WithdrawTests : IDisposable
+{
+    private readonly ScreenTestWorld _w = new();
+    private readonly List<string> _tips = new();
+
+    public WithdrawTests() => UIHelper.TipSink = _tips.Add;
+
+    public void Dispose() => _w.Dispose();
+
+    private static void CacheCompanyRows(int count, Func<CompanyTableDataItem, CompanyTableDataItem>? edit = null)
+    {
+        var rows = TableHelper.GetDict<CompanyTableDataItem>().Values.Take(count).Select(r => edit?.Invoke(r) ?? r).ToList();
+        TableHelper.CacheTable(rows);
+    }
+
+    private static CompanyTableDataItem With(CompanyTableDataItem r, double rate) => new()
+    {
+        Id = r.Id, Name = r.Name, Level = r.Level, Num = r.Num, RpSceneCode = r.RpSceneCode, TaskDes = r.TaskDes, WithdrawRate = rate,
+    };
+
+    [Fact]
+    public void The_withdrawal_shows_the_level_rate_balance_and_the_amount_it_allows()
+    {
+        CacheCompanyRows(20, r => r.Level == 3 ? With(r, 0.35) : r);
+        Company.Inst.DownloadUserExp(3, TableHelper.GetItem<CompanyTableDataItem>(3)!.Num);
+        RedManager.Instance.DownloadRpNum(1000);
+        var ui = _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        Assert.Equal("当前公司等级：<color=#FF4646>Lv.3</color>，所得红包的 <color=#FF4646>35.0%</color> 可全部提现", ui.StateLabel.Text);
+        Assert.Equal("10元", ui.BalanceLabel.Text);
+        Assert.Equal("3.5元", ui.WithdrawableLabel.Text);
+        RedManager.Instance.DownloadRpNum(1250);
+        Assert.Equal("12.5元", ui.BalanceLabel.Text); // follows the balance
+    }
+
+    [Fact]
+    public void The_rate_table_fills_one_cell_a_level_hides_the_surplus_and_marks_the_current_level()
+    {
+        Company.Inst.DownloadUserExp(2, TableHelper.GetItem<CompanyTableDataItem>(2)!.Num);
+        _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        var table = UIHelper.GetUI(UINameCode.WithdrawUI)!.Node.Find("CashTable")!.GetComponent<CashTableView>()!;
+        Assert.Equal(20, table.Container.ChildCount);
+        var cell = table.Container.GetChild(2).GetComponent<CashTableCell>()!;
+        Assert.Equal("Lv.3", cell.LevelLabel.Text);
+        Assert.Equal("4%", cell.RateLabel.Text);
+        // Level 2's cell is the second: the cursor sits beside its middle.
+        float cursorInTable = table.Cursor.AnchoredPosition.Y - table.Container.AnchoredPosition.Y;
+        Assert.Equal(1.5f * table.CellHeight, cursorInTable, 2);
+
+        CacheCompanyRows(10);
+        table.Refresh();
+        Assert.Equal(20, table.Container.ChildCount);
+        Assert.Equal(10, Enumerable.Range(0, 20).Count(i => table.Container.GetChild(i).ActiveSelf));
+        Assert.False(table.Container.GetChild(10).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.35, "35%")]
+    [InlineData(0.07, "7%")]
+    [InlineData(0.01, "1%")]
+    [InlineData(1.0, "100%")]
+    [InlineData(0.125, "12.5%")]
+    public void A_rate_reads_as_the_table_gives_it(double rate, string text) => Assert.Equal(text, CashTableCell.FormatRate(rate));
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(1, "<color=#E05F4A>审批中")]
+    [InlineData(2, "审批通过")]
+    [InlineData(3, "审批驳回")]
+    [InlineData(4, "<color=#E05F4A>打款中")]
+    [InlineData(5, "打款成功")]
+    [InlineData(6, "打款失败")]
+    [InlineData(7, "<color=#E05F4A>售后处理中")]
+    [InlineData(8, "售后处理成功")]
+    [InlineData(9, "")]
+    [InlineData(-1, "")]
+    public void Every_status_code_has_its_text(int code, string text) => Assert.Equal(text, WithdrawHistoryScrollViewCell.StatusText(code));
+
+    [Theory]
+    [InlineData(30, "提现金额：0.3元")]
+    [InlineData(100, "提现金额：1元")]
+    [InlineData(12345, "提现金额：123.45元")]
+    public void A_record_names_its_amount_in_yuan(int fen, string text) => Assert.Equal(text, WithdrawHistoryScrollViewCell.MoneyText(fen));
+
+    [Fact]
+    public void The_records_show_the_empty_hint_until_the_host_sends_a_list_then_fill()
+    {
+        var ui = _w.Open<WithdrawRecordUI>(UINameCode.WithdrawRecordUI);
+        Assert.True(ui.EmptyHint.ActiveSelf);
+        UserManager.InitCashOutRecord("{\"list\":[{\"cashOutMoney\":30,\"cashOutStatus\":5,\"updateTime\":\"2026-12-24 10:00:00\"},"
+            + "{\"cashOutMoney\":120,\"cashOutStatus\":1,\"updateTime\":\"2026-12-25 09:30:00\"}]}");
+        _w.Host.RunFrames(2);
+        Assert.False(ui.EmptyHint.ActiveSelf);
+        Assert.Equal(2, ui.History.Count);
+        var first = ui.History.List!.GetVisibleItem(0)!.GetComponent<WithdrawHistoryScrollViewCell>()!;
+        Assert.Equal("提现金额：0.3元", first.MoneyLabel.Text);
+        Assert.Equal("2026-12-24 10:00:00", first.DateLabel.Text);
+        Assert.Equal("打款成功", first.StatusLabel.Text);
+        UserManager.InitCashOutRecord("{\"list\":[]}");
+        Assert.True(ui.EmptyHint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stand_alone_withdrawal_takes_the_allowed_share_lists_it_and_pays_the_bonus()
+    {
+        RedManager.Instance.DownloadRpNum(5000); // 50 yuan at level 1: 1 % may go
+        _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        Assert.True(_w.Host.Click("WithdrawButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.WithdrawSuccessUI), 10));
+        Assert.Equal(4950, RedManager.Instance.RpFen);
+        var record = Assert.Single(UserManager.HistoryWithdrwawList!);
+        Assert.Equal(50, record.cashOutMoney);
+        Assert.Equal(1, record.cashOutStatus);
+
+        Assert.True(_w.Host.Click("OkButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.WithdrawUI) == null && UIHelper.IsUIOpen(UINameCode.RpAwardUI), 30));
+        var award = Assert.IsType<RpAwardUI>(UIHelper.GetUI(UINameCode.RpAwardUI));
+        Assert.Equal(WithdrawSuccessUI.BonusSceneCode, award.AwardTd!.Key);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.WithdrawSuccessUI) == null, 30));
+    }
+
+    [Fact]
+    public void With_nothing_to_withdraw_the_request_is_refused_with_a_tip()
+    {
+        RedManager.Instance.DownloadRpNum(50); // 1 % of half a yuan is less than a fen
+        _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        Assert.True(_w.Host.Click("WithdrawButton"));
+        _w.Host.RunFrames(5);
+        Assert.Contains(LocalSdkMgr.NothingToWithdrawTip, _tips);
+        Assert.Null(UIHelper.GetUI(UINameCode.WithdrawSuccessUI));
+        Assert.Equal(50, RedManager.Instance.RpFen);
+    }
+
+    [Fact]
+    public void The_records_button_opens_the_records_above_the_withdrawal()
+    {
+        _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        Assert.True(_w.Host.Click("RecordButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.WithdrawRecordUI), 10));
+        Assert.NotNull(UIHelper.GetUI(UINameCode.WithdrawUI));
+    }
+}
