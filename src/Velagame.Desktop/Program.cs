@@ -130,7 +130,7 @@ public static class Program
     /// </summary>
     private static int RunWindow(DesktopOptions o, StartupTimes times)
     {
-        // SDL would turn Ctrl+C into a window-close event that can be lost; the game's own handler takes it.
+        // SDL puts handlers of its own on Ctrl+C and SIGTERM unless told not to; the game's handler is the one that saves.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
         using var game = new VelagameGame(o, times);
         if (o.Script == null)

@@ -232,7 +232,19 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return tex;
         }
         var path = AssetStore.ResolvePath(t.Address);
-        if (path == null) ZLog.W(TAG, "no res: path=" + t.Address);
+        if (path == null && AssetStore.TryGetMemory(t.Address, out var memory))
+        {
+            try
+            {
+                using var ms = new MemoryStream(memory, writable: false);
+                tex = Texture2D.FromStream(_device, ms, DefaultColorProcessors.PremultiplyAlpha);
+            }
+            catch (Exception ex)
+            {
+                ZLog.W(TAG, "no res: path=" + t.Address + "; " + ex.Message);
+            }
+        }
+        else if (path == null) ZLog.W(TAG, "no res: path=" + t.Address);
         else
         {
             try

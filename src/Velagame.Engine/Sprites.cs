@@ -74,6 +74,14 @@ public static class Sprites
 
     private static TextureRef Probe(string address)
     {
+        // A picture put in memory (a downloaded avatar): any format the decoder reads.
+        if (AssetStore.TryGetMemory(address, out var memory))
+        {
+            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(memory, writable: false));
+            if (info is { Width: > 0, Height: > 0 } i) return new TextureRef(address, i.Width, i.Height, false);
+            ZLog.W(TAG, "no res: path=" + address + " (not a picture)");
+            return new TextureRef(address, 0, 0, true);
+        }
         string? path = AssetStore.ResolvePath(address);
         if (path == null)
         {

@@ -66,6 +66,7 @@ public static class TextureDecoder
     {
         try
         {
+            // Pictures held in memory are read by the renderer on the main thread (the memory map is not shared).
             var path = AssetStore.ResolvePath(texture.Address);
             if (path == null) return null;
             var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);

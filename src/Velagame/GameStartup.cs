@@ -4,9 +4,8 @@ namespace Velagame;
 
 /// <summary>
 /// The one start-up of the game, shared by the window, the headless host and the tests: it wires the frame phases
-/// of a <see cref="GameLoop"/> and then runs the start sequence (catalogues, SDK and login, tables, user data,
-/// settings, timers, the models, music, the coin-rain layer and the home screen) as a step of the step runner.
-/// The middle part, <see cref="LoadGame"/>, is public so that a login screen can run it after its own login wait.
+/// of a <see cref="GameLoop"/>, points the lower layers' seams upward and starts the start-up controller
+/// (<see cref="Main"/>), whose login screen (<see cref="LoginUI"/>) logs in and loads the game to the home screen.
 /// </summary>
 public sealed class GameStartup
 {
@@ -22,7 +21,7 @@ public sealed class GameStartup
     });
 
     private readonly GameLoop _loop;
-    private StepHandle? _sequence;
+    private bool _started;
 
     private GameStartup(GameLoop loop)
     {
@@ -38,11 +37,11 @@ public sealed class GameStartup
     /// build it on empty tables).</summary>
     public static bool IsGameLoaded => s_gameLoaded;
 
-    /// <summary>True once the home screen is open.</summary>
-    public bool IsReady { get; private set; }
+    /// <summary>True once the login screen has loaded the game and the home screen is open.</summary>
+    public bool IsReady => LoginUI.IsLoadFinished && UIHelper.IsUIOpen(UINameCode.HomeUI);
 
-    /// <summary>True when the login handle answered with a failure (the start sequence then stops).</summary>
-    public bool LoginFailed { get; private set; }
+    /// <summary>True when the last login answered with a failure (the login panel waits for the player).</summary>
+    public bool LoginFailed => LoginUI.LastLoginFailed;
 
     /// <summary>Wires the loop's frame (<see cref="FrameWiring"/>, once) and makes the start-up for it.</summary>
     public static GameStartup Create(GameLoop loop)
@@ -77,6 +76,8 @@ public sealed class GameStartup
         };
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
         Economy.AwardFlow = UIRedAwardFlow.Instance;
+        LoginUI.GameLoadedSink = OnGameLoaded;
+        LoginUI.SceneResetSink = Main.ResetScene;
         Room.SaleCollected -= OnSaleCollected;
         Room.SaleCollected += OnSaleCollected;
     }
@@ -87,65 +88,32 @@ public sealed class GameStartup
         if (RedManager.Instance.CountSaleForLuckyRp()) RedLuckyRPButton.EarnOne();
     }
 
-    /// <summary>Starts the start sequence (once); its first part runs at once.</summary>
-    public StepHandle Start()
+    /// <summary>
+    /// Starts the game (once per process): the start-up controller opens the login screen, which logs in and loads
+    /// the game to the home screen.
+    /// </summary>
+    public void Start()
     {
-        if (_sequence != null)
+        if (_started)
         {
             ZLog.D(TAG, "not first time");
-            return _sequence;
+            return;
         }
-        _sequence = StepRunner.Instance.Start(StartSequence());
-        return _sequence;
-    }
-
-    private IEnumerator StartSequence()
-    {
+        _started = true;
         ZLog.D(TAG, "Start");
         // The music and sounds decode on a worker meanwhile, so neither the music's start nor a first click waits.
         AudioHelper.Preload();
-        TableHelper.InitTableConfigs();
-        UIHelper.InitConfigs();
-        RegisterScreens();
-        SdkHelper.Init();
-        var login = SdkHelper.Mgr.Login();
-        yield return login;
-        if (login.IsFail)
-        {
-            LoginFailed = true;
-            ZLog.W(TAG, "login failed; the game stays on the start-up");
-            yield break;
-        }
-        yield return LoadGame();
-        // Pre-create the coin-rain layer so the first flight of coins has no load hitch, and the tips layer so that
-        // tips asked for in the same frame before it existed are not dropped while it loads.
-        UIHelper.OpenUI(UINameCode.BezierRainUI);
-        yield return UIHelper.OpenUIAsync(UINameCode.SimpleTipsUI);
-        yield return UIHelper.OpenUIAsync(UINameCode.HomeUI);
-        IsReady = UIHelper.IsUIOpen(UINameCode.HomeUI);
-        // The guide's entry point once home is up (a new save is walked through its first sale).
-        GuideManager.Check();
-        if (!IsReady) ZLog.E(TAG, "the home screen did not open");
-        else ZLog.D(TAG, "ready");
+        new Main().Start();
+        // The tips layer exists before the first tip, so tips asked for in one frame are not dropped while it loads.
+        UIHelper.OpenUI(UINameCode.SimpleTipsUI);
     }
 
-    /// <summary>
-    /// Everything after a successful login: the tables, the user information and stored data, the red-packet
-    /// numbers, settings, timers, the models and the music. The home screen is opened by the caller.
-    /// </summary>
-    public static IEnumerator LoadGame()
+    // What the login screen's loading hands up: the timers tick from now on, and the models load their records.
+    private static void OnGameLoaded()
     {
-        ZLog.D(TAG, "LoadGame");
-        yield return TableHelper.LoadAllTables();
-        yield return SdkHelper.Mgr.RequestUserInfo();
-        yield return SdkHelper.Mgr.LoadUserData();
-        SdkHelper.Mgr.RequsetRpNum();
-        SettingManager.Init();
-        TimerHelper.Init();
         FrameWiring.TimersRunning = true;
         TouchModels();
         s_gameLoaded = true;
-        AudioHelper.PlayBgm();
     }
 
     // The models load their records on first use; touching them here keeps that load out of the first click.
@@ -155,8 +123,6 @@ public sealed class GameStartup
         _ = TaskManager.Instance.Data;
         _ = RedManager.Instance.Data;
     }
-
-    private static void RegisterScreens() => ScreenRegistry.RegisterAll();
 
     /// <summary>Writes everything to disk and waits for it: the last thing before the process ends.</summary>
     public static void Quit()

@@ -11,6 +11,24 @@ if (!Directory.Exists(Path.Combine(Out.Root, "assets")))
     return 1;
 }
 
+// "ArtGen . shrink OUTDIR FILE..." writes half-size copies of screenshots for the docs (small enough to commit).
+if (args.Length > 2 && args[1] == "shrink")
+{
+    string dir = args[2];
+    Directory.CreateDirectory(dir);
+    foreach (string file in args.Skip(3))
+    {
+        using var src = SkiaSharp.SKBitmap.Decode(file);
+        var info = new SkiaSharp.SKImageInfo(src.Width / 2, src.Height / 2);
+        using var half = src.Resize(info, new SkiaSharp.SKSamplingOptions(SkiaSharp.SKCubicResampler.Mitchell));
+        using var img = SkiaSharp.SKImage.FromBitmap(half);
+        using var png = img.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        using var f = File.Create(Path.Combine(dir, Path.GetFileName(file)));
+        png.SaveTo(f);
+    }
+    return 0;
+}
+
 // "ArtGen . red" writes only the red-packet layer's pictures and leaves every other file alone.
 if (args.Length > 1 && args[1] == "red")
 {

@@ -20,7 +20,7 @@ internal static class RedArt
         Out.Group = "red packets";
         Out.Png(Dir + "rp_panel.png", 160, 200, RpPanel, "award pop-up body: red envelope, gold inner line (9-slice)", new Slice(52, 52, 52, 52));
         Out.Png(Dir + "rp_flap.png", 600, 170, RpFlap, "award pop-up top flap with a gold edge, drawn over the body's top");
-        Out.Png(Dir + "rp_open_btn.png", 180, 180, OpenCoin, "the new-user gift's round gold 開 button");
+        Out.Png(Dir + "rp_open_btn.png", 180, 180, OpenCoin, "the new-user gift's round gold 开 button");
         Out.Png(Dir + "rp_burst.png", 320, 320, Burst, "soft golden rays behind a paid amount");
         Out.Png(Dir + "rp_open.png", 240, 220, OpenPacket, "an opened red packet with coins popping out");
         Out.Png(Dir + "rp_bubble.png", 96, 96, Bubble, "a lucky red packet inside a floating bubble");
@@ -93,7 +93,7 @@ internal static class RedArt
         c.DrawCircle(90, 88, 66, ring);
         using var font = new SKFont(G.Bold, 84);
         using var ink = G.Fill(G.Hex("#B3470A"));
-        c.DrawText("開", 90, 116, SKTextAlign.Center, font, ink);
+        c.DrawText("开", 90, 116, SKTextAlign.Center, font, ink);
     }
 
     private static void Burst(SKCanvas c)

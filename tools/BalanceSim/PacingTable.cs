@@ -41,6 +41,7 @@ public static class PacingTable
         new("longest wait for something new after the first day, until everything is bought (play time)", "", r => r.LongestLaterGap(FirstDayPlay(r)), Time),
         new("gold earned while the game was closed", "", r => r.GoldEarned == 0 ? null : (double)r.GoldEarnedClosed / r.GoldEarned, Share),
         new("gold from tasks, goals and level awards", "a real share", r => r.GoldEarned == 0 ? null : (double)TaskGold(r) / r.GoldEarned, Share),
+        new("sale-goal awards ÷ price of the goods the goals ask for", "a real share", r => r.SaleGoalGoodsPrice == 0 ? null : (double)r.GoldBySource.GetValueOrDefault("sale goals") / r.SaleGoalGoodsPrice, Share),
         new("adverts watched a day", "", r => r.SimulatedSeconds <= 0 ? null : r.Adverts / Math.Max(1, r.SimulatedSeconds / 86400), Count),
         new("dead-end check-ins", "0", r => r.DeadEnds.Count, Count),
         new("main-path unlocks this player cannot pay", "0", r => r.MainPathBlocks.Count, Count),

@@ -55,6 +55,9 @@ public sealed class SimRun
     /// <summary>The last studio of the room table: owning it means owning all of them.</summary>
     public int LastRoomId { get; set; }
 
+    /// <summary>What the bought goods that the sale goals ask for cost together.</summary>
+    public long SaleGoalGoodsPrice { get; set; }
+
     public int SaleGoalsTotal { get; set; }
     public int SaleGoalsDone { get; set; }
     public int Adverts { get; set; }

@@ -74,7 +74,11 @@ public sealed class Simulation
             GoldAwardSink.Credit(n);
             _run.AddGold(_goldSource, n);
         };
-        _run.SaleGoalsTotal = TableHelper.GetDict<TaskTableDataItem>().Values.Count(t => t.TaskType == (int)TaskMainTypeEnum.SaleGoal);
+        var goals = TableHelper.GetDict<TaskTableDataItem>().Values.Where(t => t.TaskType == (int)TaskMainTypeEnum.SaleGoal).ToList();
+        _run.SaleGoalsTotal = goals.Count;
+        var goalGoods = goals.SelectMany(t => t.CondValue ?? new List<int[]>()).Select(c => c[0]).ToHashSet();
+        _run.SaleGoalGoodsPrice = TableHelper.GetDict<GoodsTableDataItem>().Values
+            .Where(g => goalGoods.Contains(g.Id) && g.SrcType == 1 && g.UnlockType == 1).Sum(g => (long)g.UnlockValue);
         _run.LastRoomId = TableHelper.GetDict<RoomTableDataItem>().Values.Select(r => r.Id).DefaultIfEmpty(0).Last();
         var starts = _p.SessionStarts();
         for (int day = 0; day < _days && !_done; day++)

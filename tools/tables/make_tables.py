@@ -61,11 +61,11 @@ def award(key, title, name, mult, btn1="看视频领取", btn2="直接领取", v
     add_award(key, title, name, fen1, fen2, FORM_GOLD, btn1, btn2, video, exit2, popup, money, slogan)
 
 
-def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="", video=1, exit2=0,
+def rp_award(key, title, name, fen1, fen2, popup=2, btn1="看视频领取", btn2="直接领取", video=1, exit2=0,
              money=None, slogan="家人们，红包已到账！"):
-    """A red-packet scene: real cash amounts in fen (with a video, without). With exit2=0 the pop-up's second button
-    reads "只领取x元" and pays the no-video amount; popup=1 pays at once (the player already watched a video or the
-    amount is fixed), popup=2 offers the choice first."""
+    """A red-packet scene: real cash amounts in fen (with a video, without). The pop-up shows a second button when
+    btn2 is not empty; with exit2=0 it reads "只领取x元" and pays the no-video amount. popup=1 pays at once (the
+    player already watched a video or the amount is fixed), popup=2 offers the choice first."""
     add_award(key, title, name, fen1, fen2, FORM_RP, btn1, btn2, video, exit2, popup, money, slogan)
 
 
@@ -80,13 +80,13 @@ def add_award(key, title, name, fen1, fen2, form, btn1, btn2, video, exit2, popu
 
 
 # The 23 scenes the game names itself.
-rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", video=0,
+rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", btn2="", video=0,
          slogan="欢迎加入直播带货大家庭！")
 # The sign-in asks for its videos first, so the day's amount is paid as shown, without a second choice.
 SIGN_FEN = [30, 40, 50, 60, 80, 100, 200]
 for d, fen in enumerate(SIGN_FEN, 1):
     rp_award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, fen, fen, popup=1, video=0,
-             btn1="收下", slogan="坚持签到，好运连连！")
+             btn1="收下", btn2="", slogan="坚持签到，好运连连！")
 award("task_reward_1", "销售目标达成", "销售目标奖励", 3, slogan="目标达成，主播太会了！")
 award("task_reward_2", "销量任务完成", "销量任务奖励", 2, slogan="库存清空，继续冲！")
 award("task_reward_3", "甄选任务完成", "甄选任务奖励", 3, slogan="好物上新，家人们冲鸭！")
@@ -128,7 +128,7 @@ SELLERS = [
     # Every streamer is bought with gold: an advert is never the only way onto the main path.
     ("小桃同学", 0, 0),
     ("阿乐哥哥", 500, 40),
-    ("糖糖酱", 2500, 150),
+    ("糖糖酱", 1500, 150),
     ("砍价王老周", 10000, 400),
     ("宝藏莉莉姐", 30000, 1000),
     ("闪电阿飞", 100000, 2500),
@@ -182,8 +182,8 @@ GOODS = [
     ("tissue", "原木抽纸", 1, 1, 0, 0),
     ("snack_pack", "零食大礼包", 2, 1, 150, 0),
     ("lipstick", "丝绒口红", 3, 1, 500, 0),
-    ("face_mask", "补水面膜", 3, 1, 1500, 0),
-    ("nut_box", "每日坚果礼盒", 2, 1, 4000, 0),
+    ("face_mask", "补水面膜", 3, 1, 800, 0),
+    ("nut_box", "每日坚果礼盒", 2, 1, 2500, 0),
     ("thermos", "大容量保温杯", 1, 1, 8000, 0),
     ("sunscreen", "清爽防晒霜", 3, 1, 15000, 0),
     ("hoodie", "加绒连帽卫衣", 4, 1, 25000, 0),
@@ -227,11 +227,11 @@ for i, (rate, up) in enumerate(OPERATION):
 # ---------------------------------------------------------------- company levels
 COMPANY = [
     # name, fans needed; a name that counts fans ("万粉" = 10,000) needs at least that many
-    ("小小直播工作室", 0), ("新人直播工作室", 110), ("热门直播工作室", 210), ("星光直播间", 350),
-    ("人气直播社", 540), ("潮流带货工坊", 870), ("优选直播商行", 1250), ("星选电商工作室", 1550),
-    ("金牌带货传媒", 3200), ("流量直播传媒", 4600), ("星耀直播集团", 6700), ("全网爆款传媒", 9000),
-    ("万粉直播公司", 13000), ("超级直播联盟", 18000), ("顶流电商集团", 27000), ("国民好物集团", 35000),
-    ("环球直播集团", 48000), ("星河直播帝国", 65000), ("宇宙第一直播集团", 93000), ("十万粉直播帝国", 132000),
+    ("小小直播工作室", 0), ("新人直播工作室", 110), ("热门直播工作室", 450), ("星光直播间", 680),
+    ("人气直播社", 950), ("潮流带货工坊", 1300), ("优选直播商行", 1850), ("星选电商工作室", 2350),
+    ("金牌带货传媒", 4400), ("流量直播传媒", 5500), ("星耀直播集团", 8000), ("万粉直播公司", 10600),
+    ("全网爆款传媒", 14800), ("超级直播联盟", 21000), ("顶流电商集团", 30000), ("国民好物集团", 38500),
+    ("环球直播集团", 52000), ("星河直播帝国", 70000), ("宇宙第一直播集团", 100000), ("十万粉直播帝国", 143000),
 ]
 WITHDRAW = [0.01, 0.02, 0.04, 0.06, 0.08, 0.1, 0.13, 0.16, 0.2, 0.25, 0.3, 0.35, 0.4, 0.46, 0.52, 0.6, 0.7, 0.8,
             0.9, 1.0]
@@ -359,8 +359,10 @@ for n, g in enumerate(search_goods):
     chain(30001 + n, 3, [([(g["Id"], 1)], "运营甄选找到「%s」（运营%d级可寻）" % (g["Name"], g["UnlockValue"]), code)])
 
 # Seller grades: one chain per seller at rising levels.
-GRADE_LEVELS = [3, 5, 8, 10, 15, 20, 25, 30, 35, 40]
-grade_mult = {3: 2, 5: 3, 8: 4, 10: 5, 15: 7, 20: 9, 25: 12, 30: 15, 35: 18, 40: 22}
+# Close steps at first, while levels come quickly, so a new streamer brings something to claim every few minutes.
+GRADE_LEVELS = [2, 3, 4, 5, 6, 8, 10, 12, 15, 18, 20, 25, 30, 35, 40]
+grade_mult = {2: 1.5, 3: 2, 4: 2.5, 5: 3, 6: 3.5, 8: 4, 10: 5, 12: 6, 15: 7, 18: 8, 20: 9, 25: 12, 30: 15, 35: 18,
+              40: 22}
 for lv in GRADE_LEVELS:
     code = "seller_grade_%d" % lv
     award(code, "主播升级奖励", "主播等级奖励%d级" % lv, grade_mult[lv], money=None,
@@ -384,7 +386,7 @@ chain(50001, 5, items)
 CASH_LOTTERY = [("cash_lottery_1", "现金小奖", 10, 60), ("cash_lottery_2", "现金中奖", 30, 30),
                 ("cash_lottery_3", "现金大奖", 88, 9), ("cash_lottery_4", "现金锦鲤奖", 288, 1)]
 for code, title, fen, _weight in CASH_LOTTERY:
-    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", slogan="现金到账，手气不错！")
+    rp_award(code, title, title, fen, fen, popup=1, video=0, btn1="收下", btn2="", slogan="现金到账，手气不错！")
 
 # ---------------------------------------------------------------- sign-in
 sign = []
@@ -457,12 +459,16 @@ sale_events = [{"Id": i + 1, "Des": d, "Type": t, "EffectVal": e, "Btn1Label": b
 
 # ---------------------------------------------------------------- guide
 GUIDE = [
-    (1, 2, 1, "HomeUI", "RoomUnit_101", 1, "欢迎来到你的直播公司！先点开第一个直播间，准备开播吧~"),
-    (2, 3, 1, "SellerUI", "LinkRoomButton", 1, "这是主播小桃同学，点「上播」让她进驻直播间！"),
-    (3, 4, 1, "HomeUI", "RoomUnit_101", 1, "主播就位！点直播间选择商品，家人们已经在等了~"),
-    (4, 5, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！三二一，上车！"),
-    (5, 6, 2, "HomeUI", "SpeederUnit", 2, "直播进行中~ 着急的话可以找加速小哥帮忙哦。"),
-    (6, 0, 2, "HomeUI", "SaleGoalBar", 2, "完成销售目标能领大红包，卖得越多奖励越多，加油！"),
+    (1, 2, 1, "HomeUI", "UnlockGoldButton", 1, "欢迎来到你的直播公司！先免费解锁第一个直播间吧~"),
+    (2, 3, 1, "HomeUI", "LinkSellerButton", 1, "直播间有了，再请一位主播来开播！"),
+    (3, 4, 1, "SellerUI", "UnlockGoldButton", 1, "这是主播小桃同学，先免费解锁她吧~"),
+    (4, 5, 1, "SellerUI", "LinkRoomButton", 1, "点「上播」让她进驻直播间！"),
+    (5, 6, 1, "HomeUI", "LinkGoodsButton", 1, "主播就位！点这里给直播间挑一件商品~"),
+    (6, 7, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！三二一，上车！"),
+    (7, 8, 0, "HomeUI", "", 0, "直播开始啦！弹幕里的家人们正在下单，倒计时结束就能领取收益~"),
+    (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！点开看看怎么处理~"),
+    (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！点「领取」收下这场的收益~"),
+    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "金币、粉丝和销量都到手了！继续解锁更多直播间吧~"),
 ]
 guide = [{"Id": i, "NextId": n, "TargetType": tt, "Target1": t1, "Target2": t2, "AnimType": an, "Words": w}
          for i, n, tt, t1, t2, an, w in GUIDE]

@@ -126,6 +126,18 @@ public static class AssetStore
         return null;
     }
 
+    /// <summary>The bytes put in memory under an address (downloaded pictures, test fixtures), if any.</summary>
+    public static bool TryGetMemory(string address, out byte[] bytes)
+    {
+        if (!string.IsNullOrEmpty(address) && s_memory.TryGetValue(address, out var m))
+        {
+            bytes = m;
+            return true;
+        }
+        bytes = Array.Empty<byte>();
+        return false;
+    }
+
     public static bool Exists(string address) => s_memory.ContainsKey(address) || ResolvePath(address) != null;
 
     /// <summary>Loads at once; null when the asset is missing or cannot be decoded. Call <see cref="Release"/> after use.</summary>
@@ -159,6 +171,10 @@ public static class AssetStore
         s_loaded[key] = new Entry { Asset = asset, RefCount = 1 };
         return (T)asset;
     }
+
+    /// <summary>Loads at once into a request that is already complete (for callers that keep requests to release).</summary>
+    public static AssetRequest<T> LoadNow<T>(string address) where T : class
+        => new AssetRequest<T>(address) { Asset = LoadSync<T>(address), IsDone = true };
 
     /// <summary>
     /// Loads in a later frame, completing on the main thread: the next frame for most kinds, the frame after a

@@ -9,6 +9,9 @@ public static class ScreenRegistry
 
     private static readonly (string Name, Func<NodeComponent> Factory)[] s_entries =
     {
+        ("PortraitDisplayKit", static () => new PortraitDisplayKit()),
+        ("CheatDigitPad", static () => new CheatDigitPad()),
+        ("ToggleButton", static () => new ToggleButton()),
         ("SpeederUnit", static () => new SpeederUnit()),
         ("SimpleTipsItem", static () => new SimpleTipsItem()),
         ("SimpleTipsItemPool", static () => new SimpleTipsItemPool()),

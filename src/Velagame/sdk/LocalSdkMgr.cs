@@ -17,6 +17,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     public const string LocalUserName = "wrpx";
     public const string LocalUserPortraitUrl = "";
     public const float BannerHeight = 500f;
+    public const string TipLogout = "【测试】 登出";
 
     // Stand-alone play has no server that counts catches, so the game stands in for it: a catch period that is over
     // caught 5 to 15 rats (the same number however often it is asked), taking them with a video doubles them, and the
@@ -122,11 +123,12 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void LogoutAccount()
     {
         ZLog.D(TAG, "FakeLogout");
-        UIHelper.TipMessage("【测试】 登出");
         EventHelper.OnLogoutEvent();
         UserManager.ClearUserData();
         UIManager.DestroyAll();
         UIHelper.OpenLoginUI(true);
+        // After the screens are gone: a tip shown before would be destroyed with the tips layer.
+        UIHelper.TipMessage(TipLogout);
     }
 
     public IEnumerator RequestUserInfo()

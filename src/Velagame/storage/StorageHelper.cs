@@ -13,6 +13,7 @@ public static class StorageHelper
         StorageManager.WaitForWrites();
         ResetForTests();
         Session = NoStorageSession.Instance;
+        PlayerNotice = DefaultNotice;
     });
 
     public const string TAG = "StorageHelper";
@@ -35,9 +36,9 @@ public static class StorageHelper
     private static bool s_fileRead;
     // Readable older copies of the records (the backups, a replaced host copy), newest first: where an unreadable
     // record is taken from before it is reset.
-    // Backups are parsed only when a record needs them (the map is null until then).
     private static List<Fallback> s_fallbacks = new();
 
+    /// <summary>One older copy of the records; a backup's text is parsed only when a record first needs it.</summary>
     private sealed class Fallback(string name, string? text, Dictionary<string, string>? map)
     {
         public string Name { get; } = name;
@@ -129,18 +130,22 @@ public static class StorageHelper
     public static T? GetCacheData<T>(string key) where T : class
     {
         string? error;
+        // Told and logged once per unreadable text, however often its owner asks before it saves anew.
+        bool first;
         if (s_cache.TryGetValue(key, out var text))
         {
             var rec = TryRead<T>(text, out error);
             if (rec != null) return rec;
             // The owner starts from defaults and its next save replaces this text: keep a copy of it first.
-            string? kept = s_keptAside.Add(key + "\n" + text) && UserId is { Length: > 0 } uid
+            first = s_keptAside.Add(key + "\n" + text);
+            string? kept = first && UserId is { Length: > 0 } uid
                 ? StorageManager.KeepTextAside(uid, SaveFile + "." + key + ".unreadable", text)
                 : null;
-            ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + error + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
+            if (first) ZLog.E(TAG, "record \"" + key + "\" cannot be read; " + error + (kept != null ? "; kept as " + Path.GetFileName(kept) : ""));
         }
         else if (s_nullKeys.Contains(key))
         {
+            first = true;
             ZLog.E(TAG, "record \"" + key + "\" cannot be read; it is null");
         }
         else
@@ -159,9 +164,12 @@ public static class StorageHelper
             Tell(Tip_Restored);
             return rec;
         }
-        ZLog.E(TAG, "record \"" + key + "\" has no readable copy in any backup; it starts afresh");
         s_nullKeys.Remove(key);
-        Tell(Tip_Record_Reset);
+        if (first)
+        {
+            ZLog.E(TAG, "record \"" + key + "\" has no readable copy in any backup; it starts afresh");
+            Tell(Tip_Record_Reset);
+        }
         return null;
     }
 

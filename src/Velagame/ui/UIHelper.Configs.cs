@@ -13,12 +13,13 @@ public static partial class UIHelper
         AddUIConfig<GlobalClickEffectUI>(UINameCode.GlobalClickEffectUI, "全局点击效果页", UILayer.Top, "ui/Common/GlobalClickEffectUI");
         AddUIConfig<LoadingMaskUI>(UINameCode.LoadingMaskUI, "加载遮罩页", UILayer.Top, "ui/Common/LoadingMaskUI");
         AddUIConfig<LoadingPageUI>(UINameCode.LoadingPageUI, "加载读条页", UILayer.Page, "ui/Common/LoadingPageUI");
-        AddUIConfig(UINameCode.LoginUI, "登录页", "LoginUI", UILayer.Login, "ui/Common/LoginUI");
+        AddUIConfig<LoginUI>(UINameCode.LoginUI, "登录页", UILayer.Login, "ui/Common/LoginUI");
         AddUIConfig<SimpleTipsUI>(UINameCode.SimpleTipsUI, "简单文字提示页", UILayer.Top, "ui/Common/SimpleTipsUI");
         AddUIConfig<BezierRainUI>(UINameCode.BezierRainUI, "图标雨页", UILayer.Rain, "ui/Common/BezierRainUI");
         AddUIConfig<HomeUI>(UINameCode.HomeUI, "主页", UILayer.Home, "ui/Common/HomeUI");
-        AddUIConfig(UINameCode.UserCenterUI, "用户中心页", "UserCenterUI", UILayer.Offer, "ui/Common/UserCenterUI");
-        AddUIConfig(UINameCode.AgreementUI, "用户协议页", "AgreementUI", UILayer.Page, "ui/Common/AgreementUI");
+        AddUIConfig<UserCenterUI>(UINameCode.UserCenterUI, "用户中心页", UILayer.Offer, "ui/Common/UserCenterUI");
+        // Above the login screen, whose links open it (and above the user centre).
+        AddUIConfig<AgreementUI>(UINameCode.AgreementUI, "用户协议页", UILayer.Login, "ui/Common/AgreementUI");
         AddUIConfig<FakeVideoAdUI>(UINameCode.FakeVideoAdUI, "伪视频页", UILayer.Page, "ui/Common/FakeVideoAdUI");
         AddUIConfig<SignUI>(UINameCode.SignUI, "签到页", UILayer.Popup, "ui/Red/SignUI");
         AddUIConfig<CashLotteryUI>(UINameCode.CashLotteryUI, "现金抽奖页", UILayer.Popup, "ui/Red/CashLotteryUI");

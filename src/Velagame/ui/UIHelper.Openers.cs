@@ -47,9 +47,16 @@ public static partial class UIHelper
 
     private static UIExtraParam Bag() => UIExtraParam.GetInstance();
 
-    public static void OpenLoginUI(bool isFromLogout) => OpenUI(UINameCode.LoginUI, Bag().PutExtra("isFromLogout", isFromLogout));
+    /// <summary>Opens the login screen at once: it is what the first frame of the game (and of a log-out) shows.</summary>
+    public static void OpenLoginUI(bool isFromLogout)
+    {
+        CheckConfigs();
+        UIManager.OpenUINow((int)UINameCode.LoginUI, Bag().PutExtra("isFromLogout", isFromLogout));
+    }
     public static void ShowLoadingMask() => OpenUI(UINameCode.LoadingMaskUI);
     public static void HideLoadingMask() => CloseUI(UINameCode.LoadingMaskUI);
+
+    public static void OpenSettingUI() => OpenUI(UINameCode.SettingUI);
 
     public static void OpenAgreementUI(AgreementTextType textType) => OpenUI(UINameCode.AgreementUI, Bag().PutExtra("type", (int)textType));
 

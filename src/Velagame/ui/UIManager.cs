@@ -93,6 +93,50 @@ public static partial class UIManager
         Finish(c);
     }
 
+    /// <summary>
+    /// Opens a screen at once, its layout read on the spot instead of in a later frame: for what must be on screen
+    /// from the very first frame (the login screen and its loading page). Answers the screen, or null after logging
+    /// why there is none. A screen already loading the usual way is left to that load.
+    /// </summary>
+    public static UIBase? OpenUINow(int c, UIExtraParam? p)
+    {
+        var existing = GetUI(c);
+        if (existing != null)
+        {
+            existing.Node.SetActive(true);
+            existing.Popup?.CancelLeave();
+            existing.ExtraParam.Reset();
+            if (p != null) existing.ExtraParam = p;
+            CallOpen(existing, c);
+            return existing;
+        }
+        if (s_loading.Contains(c))
+        {
+            UIExtraParam.Release(p);
+            return null;
+        }
+        var cfg = GetUIConfig(c);
+        if (cfg == null)
+        {
+            ZLog.E(TAG, "no ui config;" + c);
+            UIExtraParam.Release(p);
+            return null;
+        }
+        LayoutLoader.RegisterAssetDecoder();
+        var req = AssetStore.LoadNow<LayoutAsset>(cfg.Key);
+        if (req.Asset == null)
+        {
+            ZLog.E(TAG, "cannot find ui prefab; uiName=" + cfg.Key);
+            req.Release();
+            UIExtraParam.Release(p);
+            return null;
+        }
+        if (s_loadedLayouts.TryGetValue(c, out var earlier)) earlier.Release();
+        s_loadedLayouts[c] = req;
+        CreateScreen(c, cfg, req.Asset, p);
+        return GetUI(c);
+    }
+
     private static void Finish(int c)
     {
         s_loading.Remove(c);

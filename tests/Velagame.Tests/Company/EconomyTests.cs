@@ -25,7 +25,7 @@ public sealed class EconomyTests : IDisposable
             new() { Id = 1, Key = "fortune_cat", FakeFen1 = 30, FakeFen2 = 1000 },
             new() { Id = 2, Key = "selection_red_bag", FakeFen1 = 2500, FakeFen2 = 0 },
             new() { Id = 3, Key = "fans_red_bag_1", FakeFen1 = 2500, FakeFen2 = 0 },
-            new() { Id = 4, Key = "fans_red_bag_2", FakeFen1 = 5000, FakeFen2 = 0 },
+            new() { Id = 4, Key = "fans_red_bag_2", FakeFen1 = 5000, FakeFen2 = 0, AwardForm = AwardTableDataItem.FormRedPacket },
             new() { Id = 5, Key = "goal_a", FakeFen1 = 5000, FakeFen2 = 0 },
             new() { Id = 6, Key = "goal_b", FakeFen1 = 10000, FakeFen2 = 0 },
             new() { Id = 7, Key = "level_2", FakeFen1 = 15000, FakeFen2 = 0 },
@@ -262,6 +262,23 @@ public sealed class EconomyTests : IDisposable
         Assert.Equal(EconomyRefusal.WrongState, Economy.ClaimSaleEventRedBag(101).Refusal);
     }
 
+    [Fact]
+    public void RedBagEventPaidAsARedPacketBringsNoGold()
+    {
+        TableHelper.CacheTable(new List<SaleEventTableDataItem>
+        {
+            new() { Id = 1, Des = "直播间突然涌入大量观众", Type = SaleEventType.SalesUp, EffectVal = 0.5f, Btn1Type = 1, Btn2Type = 2 },
+            new() { Id = 4, Des = "粉丝团发大红包", Type = SaleEventType.FansRedBag2, EffectVal = 0.2f, Btn1Type = 1, Btn2Type = 1 },
+        });
+        var room = FinishedSale(4);
+        int gold = C.Gold.Num;
+        var r = Economy.ClaimSaleEventRedBag(101);
+        Assert.Equal((EconomyStatus.Done, 0), (r.Status, r.Gold));
+        Assert.Equal(new[] { "fans_red_bag_2" }, _awards);
+        Assert.Equal(gold, C.Gold.Num);
+        Assert.Equal(RoomState.End, room.CheckState());
+    }
+
     [Theory]
     // gold, level → status, refusal, shortfall, level after, gold after
     [InlineData(99, 1, EconomyStatus.NotEnoughGold, EconomyRefusal.None, 1, 1, 99)]
@@ -493,7 +510,7 @@ public sealed class EconomyTests : IDisposable
         public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
         {
             _log.Add(td?.Key ?? "(none)");
-            UIHelper.StartRpAwardProcess(td, onComplete);
+            GoldAwardFlow.Instance.StartRpAwardProcess(td, onComplete, adId);
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class RedLayerEndToEndTests : IDisposable
         script.Append("click FlyingRp\n").Append(WatchVideo).Append("wait 0.5\nexpect-open RpResultUI\nclick TakeButton\nwait 1\nstate\n");
         // The wheel's free spin; a red-packet sector's pop-up is closed unpaid (its close button, or the wheel's
         // panel when there is none), then the wheel.
-        script.Append("click WheelEntryButton\nwait 0.5\nclick FreeButton\nwait 4\ntap 644 184\nwait 0.5\nclick CloseButton\nwait 0.5\n");
+        script.Append("click WheelEntryButton\nwait 0.5\nclick FreeButton\nwait 4\ntap 628 252\nwait 0.5\nclick CloseButton\nwait 0.5\n");
         // The ingots that the videos paid.
         script.Append("click IngotEntryButton\nwait 0.5\nexpect-open IngotUI\nclick CloseButton\nwait 0.5\n");
         // A rat catch begun with a video, cut short with another, and taken.

@@ -224,4 +224,14 @@ public sealed class RpAwardFlowTests : IDisposable
         _w.Host.RunSeconds(2.1f);
         Assert.True(bar.FloatLabel.Alpha < 0.01f);
     }
+
+    [Fact]
+    public void The_second_button_is_revealed_after_the_banner_has_reported()
+    {
+        FrameWiring.TimersRunning = true;
+        var ui = StartAward(AddAward(popupType: 2), null);
+        var late = ui.Node.Find("LateGroup")!;
+        Assert.False(late.ActiveSelf);
+        Assert.True(_w.Host.RunUntil(() => late.ActiveSelf, 60 * 3));
+    }
 }

@@ -14,6 +14,8 @@ public sealed class FuzzTests : IDisposable
         Gen.String[Gen.Char["[]{}\":,0123456789.-eEtrufalsn IdWeight\\"], 0, 80],
         Gen.String,
         Gen.Const("[{\"Id\":1,\"Weight\":3},{\"Id\":2,\"Weight\":\"x\"}]"),
+        // Valid JSON that is not an array: random text reaches it only now and then, and the test expects its error.
+        Gen.OneOf(Gen.Const("{}"), Gen.Const("null"), Gen.Const("7"), Gen.Const("true")),
         Gen.Int.Select(i => "[{\"Id\":" + i + ",\"Weight\":" + i + "}]"));
 
     [Fact]

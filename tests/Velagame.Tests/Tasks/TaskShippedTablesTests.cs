@@ -89,9 +89,8 @@ public sealed class TaskShippedTablesTests : IDisposable
 
         seller.Unlock();
         Assert.Equal(new[] { 40001 }, mgr.GetTaskIdList_SellerGrade().Select(t => t.Id));
-        seller.LevelUp();
         Assert.Equal(TaskStateEnum.Doing, mgr.GetTaskState(40001));
-        seller.LevelUp();
+        seller.LevelUp(); // the first step asks for level 2
         Assert.Equal(TaskStateEnum.Wait, mgr.GetTaskState(40001));
         Assert.True(mgr.HasTaskWaitForSubmit_SellerGrade());
 

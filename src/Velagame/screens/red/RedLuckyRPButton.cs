@@ -22,6 +22,8 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
 
     private static RedLuckyRPButton? s_instance;
 
+    static RedLuckyRPButton() => GlobalReset.Register(static () => s_instance = null);
+
     private LabelNode? _numLabel;
     private Node? _particleContainer;
     private ParticleEmitterNode? _particles;
