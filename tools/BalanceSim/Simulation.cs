@@ -38,6 +38,7 @@ public sealed class Simulation
     private bool _actedThisCheckIn;
     private string _goldSource = "award";
     private bool _done;
+    private Func<SimRun, bool>? _stopWhen;
 
     private Simulation(Profile profile, int seed, SimClock clock, int days, bool stopAtChainEnd)
     {
@@ -51,13 +52,15 @@ public sealed class Simulation
     /// <summary>
     /// Plays one profile for up to <paramref name="days"/> days. <paramref name="adjustTables"/> may replace tables
     /// after the shipped ones are loaded (a test's modified copy). With <paramref name="stopAtChainEnd"/> the run ends
-    /// once the sale-goal chain is finished or a main-path unlock is found that this player can never pay.
+    /// once the sale-goal chain is finished or a main-path unlock is found that this player can never pay; with
+    /// <paramref name="stopWhen"/> once that holds after a check-in.
     /// </summary>
-    public static SimRun Run(Profile profile, int seed, int days, Action? adjustTables = null, bool stopAtChainEnd = false)
+    public static SimRun Run(Profile profile, int seed, int days, Action? adjustTables = null, bool stopAtChainEnd = false,
+        Func<SimRun, bool>? stopWhen = null)
     {
         using var world = new SimWorld(seed, Start);
         adjustTables?.Invoke();
-        var sim = new Simulation(profile, seed, world.Clock, days, stopAtChainEnd);
+        var sim = new Simulation(profile, seed, world.Clock, days, stopAtChainEnd) { _stopWhen = stopWhen };
         world.OnError = line => sim._run.Errors.Add(line);
         sim.Play();
         return sim._run;
@@ -188,6 +191,7 @@ public sealed class Simulation
         Milestones();
         CheckDeadEnd();
         _run.FansTimeline.Add((Now, C.Fans.Num));
+        if (_stopWhen != null && _stopWhen(_run)) _done = true;
     }
 
     private void CollectSales()
