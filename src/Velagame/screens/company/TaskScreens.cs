@@ -125,7 +125,8 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase
     private ImageNode? _bar, _icon;
 
     protected override string Tag => TAG;
-    protected override string DoingTip => "粉丝数量不足";
+    // A streamer-level task counts the streamer's level, not fans.
+    protected override string DoingTip => "主播等级还不够";
     public LabelNode? DesLabel => _desLabel;
 
     public override void Awake()
@@ -176,7 +177,8 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     private readonly List<ImageNode> _goods = new();
 
     protected override string Tag => TAG;
-    protected override string DoingTip => "销售额不足";
+    // A search task waits for the operator to find the goods, not for sales.
+    protected override string DoingTip => "还没甄选到这件好物";
     public TaskSearchViewContext? Context { get; set; }
     public Node? DesGroup => _desGroup;
     public Node? Mask => _fgMaskGO;
