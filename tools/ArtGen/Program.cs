@@ -1,6 +1,9 @@
 using ArtGen;
 
 // Renders every shipped UI picture. Usage: ArtGen [repository root]; defaults to the current directory.
+// "ArtGen shrink FROM_DIR TO_DIR [width]" writes half-size (or the given width) copies of the PNG screenshots in
+// FROM_DIR for the documentation.
+if (args.Length >= 3 && args[0] == "shrink") return Shrink.Run(args[1], args[2], args.Length > 3 ? int.Parse(args[3]) : 360);
 Out.Root = Path.GetFullPath(args.Length > 0 ? args[0] : ".");
 if (!Directory.Exists(Path.Combine(Out.Root, "assets")))
 {

@@ -39,6 +39,7 @@ public sealed class Simulation
     private string _goldSource = "award";
     private bool _done;
     private Func<SimRun, bool>? _stopWhen;
+    private (int Gold, int Fans, int Level, int Goals)? _closed;
 
     private Simulation(Profile profile, int seed, SimClock clock, int days, bool stopAtChainEnd)
     {
@@ -127,6 +128,10 @@ public sealed class Simulation
         TimerHelper.Init();
         _ = C;
         _ = Tm.CurrentSaleGoalId;
+        // A start must find the company as the last session left it.
+        var now = (C.Gold.Num, C.Fans.Num, C.Level, Tm.SumFinishedSaleGoal);
+        if (_closed != null && now != _closed.Value)
+            _run.Errors.Add("the start at " + PacingTable.Time(Now) + " found gold, fans, level, goals " + now + " instead of " + _closed.Value);
         _goldSource = "offline award";
         var offline = Economy.TakeOfflineAward(doubled: WatchOffered(), advertWatched: WatchOffered());
         if (offline.IsDone)
@@ -141,6 +146,7 @@ public sealed class Simulation
     {
         TimerHelper.Tick(0.01f);
         C.SaveData();
+        _closed = (C.Gold.Num, C.Fans.Num, C.Level, Tm.SumFinishedSaleGoal);
     }
 
     private void Advance(TimeSpan span)

@@ -46,9 +46,10 @@ public sealed class BalanceSimulationTests
     }
 
     [Fact]
-    public void EveryStartOfTheGameKeepsTheDayAndTheGold()
+    public void EveryStartOfTheGameFindsTheCompanyAsItWasLeft()
     {
-        // Two days of the twice-a-day player rebuild the models from the store four times; nothing may be lost.
+        // Two days of the twice-a-day player rebuild the models from the store four times; each start compares gold,
+        // fans, level and finished goals with the close before it (a difference is an error of the run).
         var run = Simulation.Run(Profile.All[^1], seed: 2, days: 2);
         Assert.Equal(4, run.Sessions);
         Assert.Empty(run.Errors);
