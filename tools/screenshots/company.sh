@@ -10,4 +10,9 @@ DATA="$(mktemp -d)"
 sed "s|OUT/|$OUT/|g" "$ROOT/tools/screenshots/company.txt" \
   | dotnet run -c Release --project "$ROOT/src/Velagame.Desktop" -- --headless --data-dir "$DATA" --script - 2>"$OUT/log.txt"
 rm -rf "$DATA"
+# The first-run guide on a fresh save.
+DATA="$(mktemp -d)"
+printf 'seed 1\nframes 40\nwait 0.5\nshot %s/guide.png\nquit\n' "$OUT" \
+  | dotnet run -c Release --project "$ROOT/src/Velagame.Desktop" -- --headless --data-dir "$DATA" --script - 2>>"$OUT/log.txt"
+rm -rf "$DATA"
 ls "$OUT"
