@@ -31,6 +31,8 @@ public class HomeScreenFrameBenchmarks
         for (int i = 0; i < 3000 && !startup.IsReady; i++) Step();
         if (!startup.IsReady) throw new InvalidOperationException("the home screen did not open");
         if (MoneyBar.Instance == null || RedLuckyRPButton.Instance == null) throw new InvalidOperationException("the red-packet widgets are not live");
+        // A first start shows the guide over the home screen; a returning player's home has none.
+        UIHelper.DestroyUI(UINameCode.GuideUI);
         // Past the pop-ins and the first pool growth.
         for (int i = 0; i < 600; i++) Step();
     }

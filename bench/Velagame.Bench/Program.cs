@@ -4,7 +4,9 @@ namespace Velagame.Bench;
 
 /// <summary>
 /// <c>renderer [rounds] [frames]</c> runs the renderer comparison (our renderer against raw MonoGame, in turns, with
-/// the ratio); <c>homealloc</c> lists what the steady home screen allocates frame by frame; anything else goes to BenchmarkDotNet (<c>--filter '*EngineFrame*'</c> …). A benchmark that fails
+/// the ratio); <c>home headless|gl [frames]</c> times the busy home screen (<see cref="HomeScene"/>); <c>homealloc</c>
+/// lists what the steady home screen allocates frame by frame; anything else goes to BenchmarkDotNet
+/// (<c>--filter '*EngineFrame*'</c> …). A benchmark that fails
 /// (no GL context, an exception in its set-up) makes the exit code 1.
 /// </summary>
 public static class Program
@@ -12,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "renderer") return RendererComparison.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "home") return HomeScene.Run(args[1..]);
         if (args.Length > 0 && args[0] == "homealloc") return HomeScreenFrameBenchmarks.RunAllocationProfile();
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         bool failed = summaries.Any(static s => s.HasCriticalValidationErrors || s.Reports.Any(static r => !r.Success));

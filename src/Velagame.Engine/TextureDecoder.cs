@@ -69,7 +69,8 @@ public static class TextureDecoder
             // Pictures held in memory are read by the renderer on the main thread (the memory map is not shared).
             var path = AssetStore.ResolvePath(texture.Address);
             if (path == null) return null;
-            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            using var file = File.OpenRead(path);
+            var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
             var data = image.Data;
             for (int i = 0; i + 3 < data.Length; i += 4)
             {

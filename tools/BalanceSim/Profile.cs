@@ -37,7 +37,7 @@ public sealed record Profile(
         new Profile("offered adverts, greedy, 4 a day", AdvertHabit.WhereOffered, SpendStyle.Greedy),
         new Profile("every advert, greedy, 4 a day", AdvertHabit.EveryCapped, SpendStyle.Greedy),
         new Profile("every advert, saving, 4 a day", AdvertHabit.EveryCapped, SpendStyle.Saving),
-        new Profile("no adverts, greedy, 2 a day", AdvertHabit.Never, SpendStyle.Greedy, SessionsPerDay: 2, SessionMinutes: 20),
+        new Profile("no adverts, greedy, 2 a day", AdvertHabit.Never, SpendStyle.Greedy, SessionsPerDay: 2),
     };
 
     public static Profile NoAdverts => All[0];

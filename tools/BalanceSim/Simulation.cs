@@ -38,6 +38,8 @@ public sealed class Simulation
     private bool _actedThisCheckIn;
     private string _goldSource = "award";
     private bool _done;
+    private Func<SimRun, bool>? _stopWhen;
+    private (int Gold, int Fans, int Level, int Goals)? _closed;
 
     private Simulation(Profile profile, int seed, SimClock clock, int days, bool stopAtChainEnd)
     {
@@ -51,13 +53,15 @@ public sealed class Simulation
     /// <summary>
     /// Plays one profile for up to <paramref name="days"/> days. <paramref name="adjustTables"/> may replace tables
     /// after the shipped ones are loaded (a test's modified copy). With <paramref name="stopAtChainEnd"/> the run ends
-    /// once the sale-goal chain is finished or a main-path unlock is found that this player can never pay.
+    /// once the sale-goal chain is finished or a main-path unlock is found that this player can never pay; with
+    /// <paramref name="stopWhen"/> once that holds after a check-in.
     /// </summary>
-    public static SimRun Run(Profile profile, int seed, int days, Action? adjustTables = null, bool stopAtChainEnd = false)
+    public static SimRun Run(Profile profile, int seed, int days, Action? adjustTables = null, bool stopAtChainEnd = false,
+        Func<SimRun, bool>? stopWhen = null)
     {
         using var world = new SimWorld(seed, Start);
         adjustTables?.Invoke();
-        var sim = new Simulation(profile, seed, world.Clock, days, stopAtChainEnd);
+        var sim = new Simulation(profile, seed, world.Clock, days, stopAtChainEnd) { _stopWhen = stopWhen };
         world.OnError = line => sim._run.Errors.Add(line);
         sim.Play();
         return sim._run;
@@ -124,6 +128,10 @@ public sealed class Simulation
         TimerHelper.Init();
         _ = C;
         _ = Tm.CurrentSaleGoalId;
+        // A start must find the company as the last session left it.
+        var now = (C.Gold.Num, C.Fans.Num, C.Level, Tm.SumFinishedSaleGoal);
+        if (_closed != null && now != _closed.Value)
+            _run.Errors.Add("the start at " + PacingTable.Time(Now) + " found gold, fans, level, goals " + now + " instead of " + _closed.Value);
         _goldSource = "offline award";
         var offline = Economy.TakeOfflineAward(doubled: WatchOffered(), advertWatched: WatchOffered());
         if (offline.IsDone)
@@ -138,6 +146,7 @@ public sealed class Simulation
     {
         TimerHelper.Tick(0.01f);
         C.SaveData();
+        _closed = (C.Gold.Num, C.Fans.Num, C.Level, Tm.SumFinishedSaleGoal);
     }
 
     private void Advance(TimeSpan span)
@@ -188,6 +197,7 @@ public sealed class Simulation
         Milestones();
         CheckDeadEnd();
         _run.FansTimeline.Add((Now, C.Fans.Num));
+        if (_stopWhen != null && _stopWhen(_run)) _done = true;
     }
 
     private void CollectSales()

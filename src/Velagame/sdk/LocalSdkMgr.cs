@@ -27,7 +27,11 @@ public sealed class LocalSdkMgr : ISdkMgr
     public const int LocalRatMin = 5;
     public const int LocalRatSpread = 11;
 
-    public int FakeRatNum => _fakeRatNum;
+    public int FakeRatNum
+    {
+        get => _fakeRatNum;
+        internal set => _fakeRatNum = value;
+    }
 
     public void OpenLuckyRp(Action? onComplete)
     {

@@ -14,7 +14,9 @@ namespace Velagame;
 /// disk: a kill at any point loses at most the write in flight.
 ///
 /// A file counts as sound when its checksum appears in any checksum file of the folder (names shift during a
-/// rotation; the content is what is vouched for). A folder without any checksum file holds a save from before
+/// rotation; the content is what is vouched for). Its own ".sum" alone would not do: a kill between moving a
+/// checksum file and its save file, or between renaming the new save and its checksum, would make a sound file look
+/// damaged. A folder without any checksum file holds a save from before
 /// checksums were kept; its files are taken on trust and get checksums with the next write.
 /// </summary>
 public static class SaveFiles
@@ -176,12 +178,19 @@ public static class SaveFiles
         }
         if (currentSound)
         {
-            // Backups move down one generation; the oldest drops out.
+            // Backups move down one generation; the oldest drops out. A backup that is not sound never moves down
+            // over an older one: it is put aside under a name of its own and leaves its place empty.
+            var sums = ReadSums(dir, key);
             for (int i = BackupGenerations - 1; i >= 1; i--)
             {
                 string from = Path.Combine(dir, GenerationName(key, i));
                 string to = Path.Combine(dir, GenerationName(key, i + 1));
                 if (!File.Exists(from)) continue;
+                if (Read(from, sums).State != State.Sound)
+                {
+                    PutAside(from);
+                    continue;
+                }
                 if (File.Exists(from + SumSuffix)) File.Move(from + SumSuffix, to + SumSuffix, overwrite: true);
                 File.Move(from, to, overwrite: true);
             }
@@ -195,6 +204,15 @@ public static class SaveFiles
         }
         File.Move(tmp, path, overwrite: true);
         File.Move(tmp + SumSuffix, path + SumSuffix, overwrite: true);
+    }
+
+    /// <summary>Moves a backup that is not sound out of the rotation, keeping its bytes (and its checksum file) aside.</summary>
+    private static void PutAside(string path)
+    {
+        string aside = NewAsidePath(path + CorruptMarker);
+        if (File.Exists(path + SumSuffix)) File.Move(path + SumSuffix, aside + SumSuffix);
+        File.Move(path, aside);
+        ZLog.W(TAG, "backup " + Path.GetFileName(path) + " is not sound; moved aside as " + Path.GetFileName(aside) + " instead of down");
     }
 
     private static void WriteFlushed(string path, byte[] bytes)

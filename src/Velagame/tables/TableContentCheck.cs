@@ -18,6 +18,7 @@ public static class TableContentCheck
     public const int CompanyLevelCount = 20;
     public const int OperatorLevelCount = 10;
     public const int SignDayCount = 7;
+    public const int WheelSectorCount = 8;
     /// <summary>The sale-goal cell shows at most this many goods.</summary>
     public const int SaleGoalMaxConditions = 3;
 
@@ -457,13 +458,23 @@ public static class TableContentCheck
         {
             var wheel = TableHelper.GetDict<WheelTableDataItem>();
             long total = 0;
+            int position = 0;
             foreach (var w in wheel.Values)
             {
+                // The wheel stops on a sector by its id (45 degrees each), and its cells are filled in table order.
+                position++;
+                if (w.Id != position) Add(FileWheel, w.Id, "Id", "sector " + position + " of the wheel must have id " + position);
                 if (w.Weight < 0) Add(FileWheel, w.Id, "Weight", "must not be negative");
                 total += Math.Max(0, w.Weight);
-                if (w.AwardType == 1 && !_awards.ContainsKey(w.AwardValue))
-                    Add(FileWheel, w.Id, "AwardValue", "award " + w.AwardValue + " does not exist");
+                if (w.AwardType == 1)
+                {
+                    if (!_awards.TryGetValue(w.AwardValue, out var award))
+                        Add(FileWheel, w.Id, "AwardValue", "award " + w.AwardValue + " does not exist");
+                    else if (!award.IsRedPacket)
+                        Add(FileWheel, w.Id, "AwardValue", "the sector shows a red packet but award " + w.AwardValue + " pays gold");
+                }
             }
+            if (wheel.Count != WheelSectorCount) Add(FileWheel, 0, "Id", "the wheel has " + WheelSectorCount + " sectors, the table " + wheel.Count);
             if (wheel.Count > 0 && total <= 0) Add(FileWheel, 0, "Weight", "the wheel cannot stop anywhere (all weights are 0)");
         }
 

@@ -29,6 +29,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
     private const string TapSecondGoods = "tap 360 482";
     // This seed draws a sale event for the first sale (the gold falls by its rate unless it is skipped).
     private const int EventSeed = 3;
+    private const int StartSeed = 1;
     private const int SaleClockMove = 120;
     private const int GoldAward = 2000;
     private const int FirstRunClockMoves = SaleClockMove + 5 + 601;
@@ -58,7 +59,8 @@ public sealed class FirstSessionEndToEndTests : IDisposable
     public void A_new_player_follows_the_guide_to_the_first_sale_and_finds_everything_after_a_restart()
     {
         string runA = string.Join('\n',
-            "frames 40", "expect-open GuideUI", "state",
+            // Seeded from the first frame: the sky red packet drifts where it always does, off the taps below.
+            "seed " + StartSeed, "frames 40", "expect-open GuideUI", "state",
             TapUnlock, "wait 1", "expect-open RoomUnlockUI", "click OkButton", "wait 1.5",
             TapLinkSeller, "wait 1", "expect-open SellerUI", TapSellerUnlock, "wait 1", "click OkButton", "wait 1",
             "click LinkRoomButton", "wait 1",
@@ -71,7 +73,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.True(hasEvent || endState.GetProperty("state").GetString() == "End", endState.GetRawText());
 
         // The game goes on after a restart: the event (if one was drawn) is resolved, the sale collected.
-        var lines = new List<string> { "frames 30", "state" };
+        var lines = new List<string> { "seed " + StartSeed, "frames 30", "state" };
         if (hasEvent) lines.AddRange(new[] { TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1" });
         lines.AddRange(new[] { TapCollect, "wait 1", "expect-open SaleResultUI", "click TakeButton", "wait 3", "state",
             // A gold award, then the streamer's level-up (the on-air streamer comes last in the page order) and new goods.
@@ -164,7 +166,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
 
         // A restart (the clock goes on from where the first run left it) finds everything as it was.
         var r2 = States(EndToEndTests.RunGame(_dataDir,
-            "frames 30\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick FreeButton\nwait 1\nstate\nquit\n",
+            "seed " + StartSeed + "\nframes 30\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick FreeButton\nwait 1\nstate\nquit\n",
             "--clock-offset", Secs(FirstRunClockMoves + 5)));
         var last = s[8];
         foreach (var key in new[] { "gold", "fans", "level" }) Assert.Equal(Int(last, key), Int(r2[0], key));
@@ -177,7 +179,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
 
         // An hour away: the receptionist's award is offered as the home screen appears, and pays what it shows.
         var r3 = States(EndToEndTests.RunGame(_dataDir,
-            "frames 30\nexpect-open ReceptionistUI\nstate\nclick PlainButton\nwait 1\nstate\nquit\n",
+            "seed " + StartSeed + "\nframes 30\nexpect-open ReceptionistUI\nstate\nclick PlainButton\nwait 1\nstate\nquit\n",
             "--clock-offset", Secs(FirstRunClockMoves + 5 + 3600)));
         var offered = r3[0].GetProperty("staff");
         Assert.True(offered.GetProperty("offlineAward").GetBoolean());

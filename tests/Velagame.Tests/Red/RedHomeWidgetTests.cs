@@ -133,6 +133,7 @@ public sealed class RedHomeWidgetTests : IDisposable
         TakeResult();
         Assert.Equal(0, RedManager.Instance.LuckyRpNum);
         Assert.Equal("0", lucky.NumLabel.Text);
+        Assert.False(lucky.Badge!.ActiveSelf);
     }
 
     [Fact]

@@ -156,4 +156,48 @@ public sealed class LocalSdkMgrTests : IDisposable
         Assert.True(UIManager.IsLoading((int)UINameCode.RpAwardUI));
         Assert.Empty(_ctx.GoldResults);
     }
+
+    [Theory]
+    [InlineData(3000, 1)]
+    [InlineData(2000, 4)]
+    [InlineData(2136, 4)]  // a tie goes below the table's entry
+    [InlineData(1, 21)]
+    public void The_players_catch_places_them_in_the_local_ranking_and_moves_the_rest_down(int rats, int position)
+    {
+        _mgr.FakeRatNum = rats;
+        _mgr.RequestRatRank();
+        var data = RedManager.Instance.RatServerData!;
+        var table = TableHelper.GetDict<RankTableDataItem>().Values.ToList();
+        Assert.Equal(table.Count + 1, data.rankList!.Count);
+        Assert.Equal(position, data.userRankPosition);
+        Assert.Equal(position, RedManager.Instance.RatPlayerData.userRankPosition);
+        Assert.Equal(rats, data.rankList[position - 1].userMouseNum);
+        for (int i = 0; i < data.rankList.Count; i++)
+        {
+            Assert.Equal(i + 1, data.rankList[i].userRankPosition);
+            int prize = i < table.Count ? table[i].AwardFen / 1000 : 0;
+            Assert.Equal(prize, data.rankList[i].predictRewardAmount); // each place keeps its prize
+            if (i > 0) Assert.True(data.rankList[i - 1].userMouseNum >= data.rankList[i].userMouseNum);
+        }
+    }
+
+    [Fact]
+    public void A_finished_catch_has_one_number_and_taking_it_with_a_video_doubles_it()
+    {
+        var red = RedManager.Instance;
+        red.BeginCatchRat();
+        RunStep(_mgr.RequestRatCatchNum());
+        Assert.Equal(0, red.CatchRatResult); // still running
+        red.SkipCatchRat();
+        RunStep(_mgr.RequestRatCatchNum());
+        int n = red.CatchRatResult;
+        Assert.InRange(n, LocalSdkMgr.LocalRatMin, LocalSdkMgr.LocalRatMin + LocalSdkMgr.LocalRatSpread - 1);
+        RunStep(_mgr.RequestRatCatchNum());
+        Assert.Equal(n, red.CatchRatResult);
+        red.EndCatchRat();
+        RunStep(_mgr.RequestRatResult("adId"));
+        Assert.Equal(2 * n, _mgr.FakeRatNum);
+        Assert.Equal(0, red.CatchRatResult);
+        Assert.Contains("捉到老鼠+" + 2 * n, _ctx.Tips);
+    }
 }

@@ -117,6 +117,36 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_backup_never_moves_down_over_the_only_sound_one()
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ");
+        WriteSaves(300, 310, 320, 330);
+        byte[] sound = File.ReadAllBytes(Gen(3));
+        var damaged = new List<byte[]>();
+        for (int i = 0; i <= 2; i++)
+        {
+            byte[] bytes = [.. File.ReadAllBytes(Gen(i)), (byte)' '];
+            File.WriteAllBytes(Gen(i), bytes);
+            damaged.Add(bytes);
+        }
+
+        Assert.Equal(300, Reload()?.Gold.Num);
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(301), true);
+        StorageManager.WaitForWrites();
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(302), true);
+        StorageManager.WaitForWrites();
+
+        Assert.Equal(302, Reload()?.Gold.Num);
+        Assert.Contains("\\\"Num\\\":301", File.ReadAllText(Gen(1)));
+        var backups = Enumerable.Range(1, SaveFiles.BackupGenerations).Where(i => File.Exists(Gen(i))).Select(i => File.ReadAllBytes(Gen(i))).ToList();
+        Assert.Contains(backups, b => b.SequenceEqual(sound));
+        Assert.DoesNotContain(backups, b => damaged.Any(d => d.SequenceEqual(b)));
+        // The damaged backups left the rotation but their bytes are still at hand.
+        var aside = Directory.GetFiles(_env.UserDir, "Save_001.*corrupt-*").Where(f => !f.EndsWith(SaveFiles.SumSuffix, StringComparison.Ordinal)).Select(File.ReadAllBytes).ToList();
+        foreach (var d in damaged) Assert.Contains(aside, a => a.SequenceEqual(d));
+    }
+
+    [Fact]
     public void Writes_rotate_three_backups_each_with_a_checksum_file_beside_it()
     {
         WriteSaves(300, 310, 320, 330, 340);

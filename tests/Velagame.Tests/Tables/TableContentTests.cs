@@ -87,6 +87,8 @@ public sealed class TableContentTests : IDisposable
         ["company fans fall"] = () => Edit<CompanyTableDataItem>(rows => Row(rows, 12)["Num"] = 10),
         ["operator level gap"] = () => Edit<OperationTableDataItem>(rows => Remove(rows, 4)),
         ["named award missing"] = () => Edit<AwardTableDataItem>(rows => RemoveWhere(rows, r => (string?)r["Key"] == "sky_fall_red_bag")),
+        ["wheel sectors out of order"] = () => Edit<WheelTableDataItem>(rows => Row(rows, 3)["Id"] = 9),
+        ["wheel red packet paid in gold"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky_turntable_2")["AwardForm"] = 0),
         ["unknown award form"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky")["AwardForm"] = 2),
         ["red packet worth less with a video"] = () => Edit<AwardTableDataItem>(rows => RowWhere(rows, "lucky")["FakeFen1"] = 5),
         ["exit-only button that reads like a payment"] = () => Edit<AwardTableDataItem>(rows =>
@@ -135,6 +137,8 @@ public sealed class TableContentTests : IDisposable
     [InlineData("sign-in day missing", "TableSign.txt", 4, "Id")]
     [InlineData("sign-in award missing", "TableSign.txt", 2, "Award")]
     [InlineData("unknown award form", "TableAward.txt", 13, "AwardForm")]
+    [InlineData("wheel sectors out of order", "TableWheel.txt", 9, "Id")]
+    [InlineData("wheel red packet paid in gold", "TableWheel.txt", 3, "AwardValue")]
     [InlineData("red packet worth less with a video", "TableAward.txt", 13, "FakeFen1")]
     [InlineData("exit-only button that reads like a payment", "TableAward.txt", 13, "BtnLabel2")]
     [InlineData("cash lottery prize paid in gold", "TableGlobal.txt", 19, "Value")]

@@ -25,6 +25,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     private float _timer;
     private int _awardPhases;
     private string? _shownTimer;
+    private int _shownKey = int.MinValue;
     private Action? _refreshLabel;
 
     public float TimeSleep { get; set; } = GlobalParams.Boss_Sec_Cd;
@@ -102,16 +103,23 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     /// <summary>Time left in this phase as "mm:ss"; "NA" once off work.</summary>
     public void RefreshTimerLabel()
     {
-        string text = _state switch
+        // The label changes once a second: compare the shown second before formatting anything.
+        float left = _state switch
         {
-            StateSleep => Format(TimeSleep - _timer),
-            StateRp or StateGold => Format(TimeOK - _timer),
+            StateSleep => TimeSleep - _timer,
+            StateRp or StateGold => TimeOK - _timer,
+            _ => -1f,
+        };
+        int key = _state is StateSleep or StateRp or StateGold ? (int)Math.Max(0f, left) : -1 - Math.Max(_state, -1);
+        if (_timerLabel == null || (key == _shownKey && _shownTimer != null)) return;
+        _shownKey = key;
+        _shownTimer = _state switch
+        {
+            StateSleep or StateRp or StateGold => Format(left),
             StateOff => "NA",
             _ => "error",
         };
-        if (_timerLabel == null || string.Equals(text, _shownTimer, StringComparison.Ordinal)) return;
-        _shownTimer = text;
-        _timerLabel.Text = text;
+        _timerLabel.Text = _shownTimer;
     }
 
     private static string Format(float seconds)

@@ -9,6 +9,7 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
     public const int ArgDoing = 1;
     public const int ArgReceive = 2;
     public const int ArgAllDone = 3;
+    public const string TipDoing = "完成更多直播目标就能领取";
 
     private LabelNode? _desLabel, _progressLabel, _doingLabel, _waitLabel;
     private ImageNode? _fill;
@@ -73,6 +74,16 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
+        if (arg == ArgDoing)
+        {
+            UIHelper.TipMessage(TipDoing);
+            return;
+        }
+        if (arg == ArgAllDone)
+        {
+            UIHelper.TipMessage(Economy.TipTaskDone);
+            return;
+        }
         if (arg != ArgReceive) return;
         if (TaskManager.Instance.GoalAwardTaskTd == null) return;
         EconomyUi.Run((int)UINameCode.HomeUI, "目标奖励-领取", _ => Economy.ClaimGoalAward(), null);

@@ -109,8 +109,7 @@ public sealed class RoomBulletChatCell : NodeComponent
     public new const string TAG = "RoomBulletChatCell";
 
     private LabelNode? _label;
-    private string? _name;
-    private string? _content;
+    private string? _text;
 
     public LabelNode? Label => _label;
 
@@ -119,9 +118,8 @@ public sealed class RoomBulletChatCell : NodeComponent
     public void SetData(RoomBulletChatCellData data)
     {
         // Rows recycle as the feed scrolls: re-lay the text only when it changed.
-        if (ReferenceEquals(_name, data.Name) && ReferenceEquals(_content, data.Content)) return;
-        _name = data.Name;
-        _content = data.Content;
-        if (_label != null) _label.Text = "<color=#FFD66B>" + data.Name + "：</color>" + data.Content;
+        if (ReferenceEquals(_text, data.Text)) return;
+        _text = data.Text;
+        if (_label != null) _label.Text = data.Text;
     }
 }

@@ -11,8 +11,11 @@ public sealed class RoomBulletChatRawData
     public List<string> UserContentList { get; set; } = new();
 }
 
-/// <summary>One feed row: who speaks and what they say.</summary>
-public readonly record struct RoomBulletChatCellData(string Name, string Content);
+/// <summary>One feed row: who speaks and what they say, and the row's text (made once, when the feed is built).</summary>
+public readonly record struct RoomBulletChatCellData(string Name, string Content)
+{
+    public string Text { get; } = "<color=#FFD66B>" + Name + "：</color>" + Content;
+}
 
 /// <summary>
 /// Builds a studio's feed: runs of 7 to 9 viewer messages, each run closed by one line of the streamer, 300 messages

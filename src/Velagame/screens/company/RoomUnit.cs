@@ -30,7 +30,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
     private readonly List<ImageNode> _saleEventGrayImages = new();
     private float _timer;
     private int _lastState = -1;
-    private string? _shownCountdown;
+    private long _shownSecond = long.MinValue;
 
     public Room? Room { get; private set; }
     public int LastState => _lastState;
@@ -75,7 +75,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         Room = room;
         _lastState = -1;
         _timer = 0f;
-        _shownCountdown = null;
+        _shownSecond = long.MinValue;
         CheckState();
     }
 
@@ -96,7 +96,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         int s = (int)state;
         if (s == _lastState)
         {
-            if (state == RoomState.Selling) SetCountdown(room.LeftSellingTimeStr);
+            if (state == RoomState.Selling) SetCountdown(room);
             return;
         }
         switch (_lastState)
@@ -131,8 +131,8 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                 break;
             case RoomState.Selling:
                 BindSaleGoods(room);
-                _shownCountdown = null;
-                SetCountdown(room.LeftSellingTimeStr);
+                _shownSecond = long.MinValue;
+                SetCountdown(room);
                 _bulletChat?.InitBulletChatData();
                 break;
             case RoomState.SaleEvent:
@@ -153,11 +153,13 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         if (room.LinkedSeller != null && _sellerUnit != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
     }
 
-    private void SetCountdown(string text)
+    /// <summary>The countdown re-formats only when the shown second changes.</summary>
+    private void SetCountdown(Room room)
     {
-        if (_countdownLabel == null || string.Equals(_shownCountdown, text, StringComparison.Ordinal)) return;
-        _shownCountdown = text;
-        _countdownLabel.Text = text;
+        long second = room.LeftSellingTicks / GameClock.TicksPerSecond;
+        if (_countdownLabel == null || second == _shownSecond) return;
+        _shownSecond = second;
+        _countdownLabel.Text = room.LeftSellingTimeStr;
     }
 
     private void ShowOnly(int s)

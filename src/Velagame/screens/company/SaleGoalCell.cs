@@ -69,9 +69,18 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        if (arg != ArgReceive) return;
-        ReceiveCurrentGoal(TAG);
+        switch (arg)
+        {
+            case ArgReceive: ReceiveCurrentGoal(TAG); break;
+            // The state buttons that take nothing say why, so no tap goes unanswered.
+            case ArgDoing: UIHelper.TipMessage(TipDoing); break;
+            case ArgTodo: UIHelper.TipMessage(TipTodo); break;
+            case ArgDone: UIHelper.TipMessage(Economy.TipTaskDone); break;
+        }
     }
+
+    public const string TipDoing = "目标商品的库存还不够，继续直播吧";
+    public const string TipTodo = "完成前面的目标后开启";
 
     /// <summary>Pays the sale-goal award and submits the current goal.</summary>
     public static void ReceiveCurrentGoal(string tag)

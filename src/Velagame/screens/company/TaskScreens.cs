@@ -85,7 +85,7 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase
     private ImageNode? _icon, _bar;
 
     protected override string Tag => TAG;
-    protected override string DoingTip => "销售额不足";
+    protected override string DoingTip => "库存不足";
     public LabelNode? DesLabel => _desLabel;
     public ImageNode? Bar => _bar;
 
@@ -106,7 +106,8 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase
         var goods = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
         if (_icon != null) _icon.SpriteAddress = goods == null ? null : CompanyUtils.GetGoodsIconPath(goods);
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
-        ScreenPopups.SetText(_desLabel, (goods?.Name ?? string.Empty) + "销售金额达到<color=#e22d5b>" + GoldUtils.ConvertNumAbbreviation(target) + "</color>");
+        // An amount task counts the goods' stock (units sold and not yet handed in for a sale goal), so it says so.
+        ScreenPopups.SetText(_desLabel, (goods?.Name ?? string.Empty) + "库存达到<color=#e22d5b>" + GoldUtils.ConvertNumAbbreviation(target) + "</color>件");
         ScreenPopups.SetText(_progressLabel, GoldUtils.ConvertNumAbbreviation(cur) + "/" + GoldUtils.ConvertNumAbbreviation(target));
         if (_bar != null) _bar.FillAmount = Ratio(cur, target);
         var state = tm.GetTaskState(row.Id);
@@ -124,7 +125,8 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase
     private ImageNode? _bar, _icon;
 
     protected override string Tag => TAG;
-    protected override string DoingTip => "粉丝数量不足";
+    // A streamer-level task counts the streamer's level, not fans.
+    protected override string DoingTip => "主播等级还不够";
     public LabelNode? DesLabel => _desLabel;
 
     public override void Awake()
@@ -175,7 +177,8 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     private readonly List<ImageNode> _goods = new();
 
     protected override string Tag => TAG;
-    protected override string DoingTip => "销售额不足";
+    // A search task waits for the operator to find the goods, not for sales.
+    protected override string DoingTip => "还没甄选到这件好物";
     public TaskSearchViewContext? Context { get; set; }
     public Node? DesGroup => _desGroup;
     public Node? Mask => _fgMaskGO;

@@ -18,6 +18,12 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
 
     private static MoneyBar? s_instance;
 
+    static MoneyBar() => GlobalReset.Register(static () =>
+    {
+        s_instance = null;
+        UIHelper.RpFloatWord = null;
+    });
+
     private LabelNode? _numLabel;
     private Node? _icon;
     private LabelNode? _floatLabel;

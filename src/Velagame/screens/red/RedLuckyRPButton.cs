@@ -22,7 +22,10 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
 
     private static RedLuckyRPButton? s_instance;
 
+    static RedLuckyRPButton() => GlobalReset.Register(static () => s_instance = null);
+
     private LabelNode? _numLabel;
+    private Node? _badge;
     private Node? _particleContainer;
     private ParticleEmitterNode? _particles;
     private SimpleCustomGOPool? _bubblePool;
@@ -62,6 +65,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
         base.Awake();
         s_instance = this;
         _numLabel = Require<LabelNode>("NumLabel");
+        _badge = Require<Node>("Badge");
         _particleContainer = Require<Node>("ParticleHolder");
         _particles = Require<ParticleEmitterNode>("Particles");
         _bubblePool = RequireComponent<SimpleCustomGOPool>("BubblePool");
@@ -78,10 +82,15 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
         if (s_instance == this) s_instance = null;
     }
 
+    /// <summary>The count on its badge; the badge shows only while some wait to be opened.</summary>
     public void Refresh()
     {
-        if (_numLabel != null) _numLabel.Text = RedManager.Instance.LuckyRpNum.ToString(CultureInfo.InvariantCulture);
+        int n = RedManager.Instance.LuckyRpNum;
+        if (_numLabel != null) _numLabel.Text = n.ToString(CultureInfo.InvariantCulture);
+        _badge?.SetActive(n > 0);
     }
+
+    public Node? Badge => _badge;
 
     public override void OnButtonClickEvent(int arg)
     {

@@ -27,6 +27,11 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     private SequenceHandle _reshow;
     private bool _waitingForVideo;
     private Action<FrameAnimNode, string, string>? _onAnimEvent;
+    private TweenHandle _sway;
+
+    /// <summary>How far the red packet sways to either side under its parachute, in degrees.</summary>
+    public const float SwayDegrees = 7f;
+    public const float SwaySeconds = 1.1f;
 
     public override bool IsEnable => true;
 
@@ -54,6 +59,17 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         }
     }
 
+    public override void OnEnable()
+    {
+        // Sways from one side to the other while it drifts.
+        if (_skeletonGraphic == null) return;
+        _sway.Kill();
+        _skeletonGraphic.Rotation = -SwayDegrees;
+        _sway = _skeletonGraphic.RotateTo(SwayDegrees, SwaySeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public override void OnDisable() => _sway.Kill();
+
     public override void Start()
     {
         ChooseTarget();
@@ -63,6 +79,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     public override void OnDestroy()
     {
         if (_skeletonGraphic != null && _onAnimEvent != null) _skeletonGraphic.FrameEvent -= _onAnimEvent;
+        _sway.Kill();
         CancelReshow();
     }
 
