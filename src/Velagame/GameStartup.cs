@@ -62,7 +62,8 @@ public sealed class GameStartup
     /// <summary>
     /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves) and its
     /// notices at the tips, the settings at the audio output, the red-packet and company awards at the game's award
-    /// flow. The gold result installs its own opener with the screens. Installing again changes nothing.
+    /// flow, the red-packet model's host queries at the SDK front. The gold result installs its own opener with the
+    /// screens. Installing again changes nothing.
     /// </summary>
     public static void InstallSinks()
     {
@@ -75,6 +76,7 @@ public sealed class GameStartup
             AudioManager.SetSoundMuted(!soundOn);
         };
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
+        RedManager.Host = SdkRedHost.Instance;
         Economy.AwardFlow = UIRedAwardFlow.Instance;
         LoginUI.GameLoadedSink = OnGameLoaded;
         LoginUI.SceneResetSink = Main.ResetScene;

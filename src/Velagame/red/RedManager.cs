@@ -70,7 +70,14 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
     /// </summary>
     internal static IRedAwardFlow AwardFlow { get; set; } = UnpaidAwardFlow.Instance;
 
-    static RedManager() => GlobalReset.Register(static () => AwardFlow = UnpaidAwardFlow.Instance, GlobalReset.Stage.Models);
+    /// <summary>Where the host's predicted amounts come from: start-up installs the SDK front.</summary>
+    internal static IRedHost Host { get; set; } = NoRedHost.Instance;
+
+    static RedManager() => GlobalReset.Register(static () =>
+    {
+        AwardFlow = UnpaidAwardFlow.Instance;
+        Host = NoRedHost.Instance;
+    }, GlobalReset.Stage.Models);
 
     private readonly Dictionary<string, PredictRpAward> _cachedRpAwardDict = new();
     private List<WheelTableDataItem>? _wheelTableDatas;
@@ -232,7 +239,7 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             yield break;
         }
         string key = td.Key ?? string.Empty;
-        if (!IsPredictRpAwardCached(key)) yield return SdkHelper.Mgr.RequestPredictRpAward(td);
+        if (!IsPredictRpAwardCached(key)) yield return Host.RequestPredictRpAward(td);
         callback?.Invoke(GetPredictRpAward(key));
     }
 

@@ -26,6 +26,7 @@ public sealed class GlobalResetTests : IDisposable
         UIHelper.TipSink = static _ => { };
         RandomSource.FloatOverride = static () => 0.5f;
         TaskManager.World = new FakeTaskWorld();
+        Assert.Same(SdkRedHost.Instance, RedManager.Host); // installed at start-up
         UIHelper.InitConfigs();
         UIManager.UIConfigs[(int)UINameCode.HomeUI].Key = "elsewhere";
 
@@ -37,6 +38,7 @@ public sealed class GlobalResetTests : IDisposable
         Assert.Null(ActionHelper.GetAction("reset_probe"));
         Assert.Null(RandomSource.FloatOverride);
         Assert.Same(CompanyTaskWorld.Instance, TaskManager.World);
+        Assert.Same(NoRedHost.Instance, RedManager.Host);
         Assert.Equal("ui/Common/HomeUI", UIHelper.GetUIConfig(UINameCode.HomeUI)!.Key);
         UIHelper.TipMessage("提示"); // back to the log
         Assert.True(_env.HasLog("Tip: 提示"));

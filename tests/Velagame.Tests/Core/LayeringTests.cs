@@ -13,8 +13,6 @@ public sealed class LayeringTests
     private static readonly string[] s_foundation = { "storage", "timers", "tables" };
     private static readonly string[] s_upper = { "ui", "screens", "media", "sdk", "" }; // "" is start-up at the top
 
-    // The red-packet model still asks the host for predicted awards and rank lists through the SDK front.
-    private static readonly (string From, string Type)[] s_known = { ("red", "SdkHelper"), ("red", "GetCatchMouseRankResponse"), ("red", "UserMouseInfoBO") };
 
     public static TheoryData<string, string> Rules()
     {
@@ -45,7 +43,7 @@ public sealed class LayeringTests
         {
             foreach (Match m in s_word.Matches(Uses(file)))
             {
-                if (above.TryGetValue(m.Value, out var layer) && !s_known.Contains((folder, m.Value)))
+                if (above.TryGetValue(m.Value, out var layer))
                 {
                     found.Add(Path.GetFileName(file) + " → " + layer + "/" + m.Value);
                 }
