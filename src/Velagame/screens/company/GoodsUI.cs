@@ -142,9 +142,9 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
         }
         bool locked = !goods.IsUnlock;
         ScreenPopups.Show(_goalMark, TaskManager.Instance.CurrentSaleGoalDict.ContainsKey(goodsId));
-        ScreenPopups.Show(_btnTrial, locked && td.UnlockType == 3);
-        ScreenPopups.Show(_btnGold, locked && td.UnlockType == 1);
-        ScreenPopups.Show(_btnVideo, locked && td.UnlockType == 2);
+        ScreenPopups.Show(_btnTrial, locked && td.UnlockType == UnlockType.Search);
+        ScreenPopups.Show(_btnGold, locked && td.UnlockType == UnlockType.Gold);
+        ScreenPopups.Show(_btnVideo, locked && td.UnlockType == UnlockType.Advert);
         ScreenPopups.Show(_btnSelect, !locked);
         ScreenPopups.SetText(_goldLabel, td.UnlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(td.UnlockValue) : "免费解锁");
         ScreenPopups.SetText(_nameLabel, td.Name ?? string.Empty);
@@ -225,8 +225,8 @@ public sealed class GoodsUnlockUI : UIBase
         ScreenPopups.SetText(_nameLabel, td.Name ?? string.Empty);
         if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
         ScreenPopups.Show(_trialPanel, td.SrcType == 2);
-        ScreenPopups.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == 1);
-        ScreenPopups.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == 2);
+        ScreenPopups.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Gold);
+        ScreenPopups.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Advert);
         ReportOpen();
     }
 

@@ -80,8 +80,8 @@ public sealed class SellerUI : UIBase
         var next = s.TdLevelNext;
         if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
 
-        ScreenPopups.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == 1);
-        ScreenPopups.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == 2);
+        ScreenPopups.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
+        ScreenPopups.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);
         ScreenPopups.Show(_btnLinkRoom, unlocked && !onAir);
         ScreenPopups.Show(_btnLevelUp, unlocked && onAir && next != null);
         ScreenPopups.Show(_btnMaxLevel, unlocked && onAir && next == null);
