@@ -181,17 +181,8 @@ public static class LayoutLoader
         var rejected = LayoutSchema.Check(e, kind, (key, fault) => Warn(fault.Title, address, path, key, fault.Detail));
         var f = new Fields(e, address, path, rejected);
 
-        Node node = kind switch
-        {
-            "image" => new ImageNode(),
-            "label" => new LabelNode(),
-            "button" => new ButtonNode(),
-            "scroll" => new ScrollListNode(),
-            "mask" => new MaskNode(),
-            "particles" => new ParticleEmitterNode(),
-            "anim" => new FrameAnimNode(),
-            _ => new Node(), // "node", or an unknown kind (warned about by the schema check)
-        };
+        // An unknown kind (warned about by the schema check) builds a plain node.
+        Node node = LayoutSchema.Kinds.TryGetValue(kind, out var nodeKind) ? nodeKind.Create() : new Node();
         node.Name = name;
         ReadRect(node, f);
         if (f.TryGet("color", out var col) && UiStyle.TryGetColor(col.GetString()!, out var colour)) node.Color = colour;

@@ -60,6 +60,9 @@ public static class LayoutSchema
 
     public readonly record struct Field(ValueType Type, params string[] Choices);
 
+    /// <summary>A node kind: what the loader creates for it and the keys it takes.</summary>
+    public sealed record NodeKind(Func<Node> Create, IReadOnlyDictionary<string, Field> Fields);
+
     public const string DefaultKind = "node";
 
     private static readonly Dictionary<string, Field> s_common = new(StringComparer.Ordinal)
@@ -185,18 +188,19 @@ public static class LayoutSchema
         ["name"] = new(ValueType.Text),
     };
 
-    /// <summary>Each kind's keys: the common ones and its own (a button is an image too, so are masks and animations).</summary>
-    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, Field>> Kinds =
-        new Dictionary<string, IReadOnlyDictionary<string, Field>>(StringComparer.Ordinal)
+    /// <summary>Each kind: its node class and its keys, the common ones and its own (a button is an image too, so are
+    /// masks and animations).</summary>
+    public static readonly IReadOnlyDictionary<string, NodeKind> Kinds =
+        new Dictionary<string, NodeKind>(StringComparer.Ordinal)
         {
-            ["node"] = Merge(),
-            ["image"] = Merge(s_image),
-            ["label"] = Merge(s_label),
-            ["button"] = Merge(s_image, s_button),
-            ["scroll"] = Merge(s_scroll),
-            ["mask"] = Merge(s_image, s_mask),
-            ["particles"] = Merge(s_particles),
-            ["anim"] = Merge(s_image, s_anim),
+            [DefaultKind] = new(static () => new Node(), Merge()),
+            ["image"] = new(static () => new ImageNode(), Merge(s_image)),
+            ["label"] = new(static () => new LabelNode(), Merge(s_label)),
+            ["button"] = new(static () => new ButtonNode(), Merge(s_image, s_button)),
+            ["scroll"] = new(static () => new ScrollListNode(), Merge(s_scroll)),
+            ["mask"] = new(static () => new MaskNode(), Merge(s_image, s_mask)),
+            ["particles"] = new(static () => new ParticleEmitterNode(), Merge(s_particles)),
+            ["anim"] = new(static () => new FrameAnimNode(), Merge(s_image, s_anim)),
         };
 
     /// <summary>The common keys every kind has.</summary>
@@ -220,8 +224,8 @@ public static class LayoutSchema
     /// </summary>
     public static List<string>? Check(JsonElement node, string kind, Action<string, Fault> report)
     {
-        bool knownKind = Kinds.TryGetValue(kind, out var fields);
-        fields ??= s_common;
+        bool knownKind = Kinds.TryGetValue(kind, out var nodeKind);
+        var fields = nodeKind?.Fields ?? s_common;
         List<string>? rejected = null;
         foreach (var p in node.EnumerateObject())
         {

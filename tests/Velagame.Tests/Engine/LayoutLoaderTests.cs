@@ -223,13 +223,14 @@ public class LayoutLoaderTests
         Assert.Empty(env.Log);
     }
 
-    /// <summary>The schema is the one list of keys; the layout guide describes each of them.</summary>
+    /// <summary>The schema is the one list of kinds and keys; the layout guide describes each of them.</summary>
     [Fact]
-    public void Every_key_of_the_schema_is_described_in_the_layout_guide()
+    public void Every_kind_and_key_of_the_schema_is_described_in_the_layout_guide()
     {
         var guide = File.ReadAllText(Path.Combine(EngineTestEnv.RepoRoot, "src", "Velagame.Engine", "LAYOUTS.md"));
-        var keys = LayoutSchema.Kinds.Values.SelectMany(static k => k.Keys)
+        var keys = LayoutSchema.Kinds.Values.SelectMany(static k => k.Fields.Keys)
             .Concat(LayoutSchema.FillFields.Keys).Concat(LayoutSchema.ClipFields.Keys).Concat(LayoutSchema.EventFields.Keys)
+            .Concat(LayoutSchema.Kinds.Keys)
             .Distinct();
         var undescribed = keys.Where(k => !guide.Contains("`" + k + "`", StringComparison.Ordinal)
                                           && !guide.Contains("\"" + k + "\"", StringComparison.Ordinal)).ToList();
