@@ -354,6 +354,23 @@ public sealed class CompanyScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_gold_offer_plays_its_video_first_and_pays_only_after_it()
+    {
+        var ui = _w.Open<GoldBuyUI>(UINameCode.GoldBuyUI);
+        int gold = Company.Inst.Gold.Num;
+        ui.OnButtonClickEvent(GoldBuyUI.ArgVideo);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI), 60));
+        _w.Host.RunSeconds(1f);
+        Assert.Equal(gold, Company.Inst.Gold.Num);
+        _w.Host.RunSeconds(4.5f);
+        Assert.True(_w.Host.Click("SkipButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.GoldResultUI), 60));
+        _w.Host.RunFrames(3);
+        Assert.Equal(gold + ui.GoldNum, Company.Inst.Gold.Num);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.GoldBuyUI) == null, 60));
+    }
+
+    [Fact]
     public void The_gold_offer_pays_only_after_its_video()
     {
         var ui = _w.Open<GoldBuyUI>(UINameCode.GoldBuyUI);

@@ -27,9 +27,9 @@ public sealed class BossGoldUI : UIBase
     {
         _done = false;
         var boss = Company.Inst.Boss;
-        ScreenPopups.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree));
-        ScreenPopups.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo));
-        ScreenPopups.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum));
+        ScreenElements.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree));
+        ScreenElements.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo));
+        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum));
         ReportOpen();
         AudioHelper.PlaySoundBossGold();
     }
@@ -88,10 +88,10 @@ public sealed class BossRpUI : UIBase
         _done = false;
         var td = AwardUtils.TableItem_fortune_cat;
         // The video button carries the video caption; the other only closes, so it says so when the row marks it as the exit.
-        ScreenPopups.SetText(_btn1Label, td?.BtnLabel1 ?? string.Empty);
-        ScreenPopups.SetText(_btn2Label, td is { IsBtn2Exit: 1 } ? "下次再说" : td?.BtnLabel2 ?? string.Empty);
-        ScreenPopups.SetText(_moneyLabel, "+0.01元");
-        ScreenPopups.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", Company.Inst.Boss.LeftAwardNum));
+        ScreenElements.SetText(_btn1Label, td?.BtnLabel1 ?? string.Empty);
+        ScreenElements.SetText(_btn2Label, td is { IsBtn2Exit: 1 } ? "下次再说" : td?.BtnLabel2 ?? string.Empty);
+        ScreenElements.SetText(_moneyLabel, "+0.01元");
+        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", Company.Inst.Boss.LeftAwardNum));
         ReportOpen();
         AudioHelper.PlaySoundBossRp();
         if (td != null) StepRunner.Instance.Start(FillMoney(td));
@@ -103,7 +103,7 @@ public sealed class BossRpUI : UIBase
         if (!RedManager.Instance.IsPredictRpAwardCached(key)) yield return SdkHelper.Mgr.RequestPredictRpAward(td);
         if (IsDestroyed) yield break;
         var predict = RedManager.Instance.GetPredictRpAward(key);
-        ScreenPopups.SetText(_moneyLabel, MoneyText(predict.RpFen1));
+        ScreenElements.SetText(_moneyLabel, MoneyText(predict.RpFen1));
     }
 
     /// <summary>"+0.3元" for 30 fen.</summary>
@@ -154,9 +154,9 @@ public sealed class SpeederUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        ScreenPopups.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum));
-        ScreenPopups.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video));
-        ScreenPopups.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只加速{0}s", GlobalParams.Speedup_Sec_Free));
+        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum));
+        ScreenElements.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video));
+        ScreenElements.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只加速{0}s", GlobalParams.Speedup_Sec_Free));
         ReportOpen();
     }
 
@@ -224,7 +224,7 @@ public sealed class ReceptionistUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        ScreenPopups.SetText(_goldLabel, Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_goldLabel, Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture));
         ReportOpen();
     }
 

@@ -42,7 +42,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         {
             if (_state == value) return;
             _state = value;
-            ScreenPopups.SetText(_stateLabel, value switch
+            ScreenElements.SetText(_stateLabel, value switch
             {
                 StateSleep => "摸鱼中",
                 StateRp => "发红包喽",
@@ -50,7 +50,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
                 StateOff => "下班了",
                 _ => "error",
             });
-            ScreenPopups.Show(_readyMark, value is StateRp or StateGold);
+            ScreenElements.Show(_readyMark, value is StateRp or StateGold);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         _timerLabel = Require<LabelNode>("BossTimerLabel");
         _readyMark = Require<Node>("BossReadyMark");
         _refreshLabel = RefreshTimerLabel;
-        ScreenPopups.Show(_readyMark, false);
+        ScreenElements.Show(_readyMark, false);
     }
 
     public override void Start() => StartUnit();

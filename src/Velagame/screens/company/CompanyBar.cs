@@ -60,9 +60,9 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         var next = company.NextTd;
         int fans = company.Fans.Num;
         int target = next?.Num ?? fans;
-        ScreenPopups.SetText(_nameLabel, cur?.Name ?? string.Empty);
-        ScreenPopups.SetText(_levelLabel, "Lv." + company.Level);
-        ScreenPopups.SetText(_progressLabel, next != null
+        ScreenElements.SetText(_nameLabel, cur?.Name ?? string.Empty);
+        ScreenElements.SetText(_levelLabel, "Lv." + company.Level);
+        ScreenElements.SetText(_progressLabel, next != null
             ? GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(target)
             : "100%");
         if (_fill != null) _fill.FillAmount = target > 0 ? Math.Clamp((float)fans / target, 0f, 1f) : 1f;

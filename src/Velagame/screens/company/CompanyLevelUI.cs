@@ -31,9 +31,9 @@ public sealed class CompanyLevelUI : UIBase
         if (cur == null) ZLog.E(TAG, "td == null;");
         else
         {
-            ScreenPopups.SetText(_levelLabel, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
-            ScreenPopups.SetText(_nameLabel, cur.Name ?? string.Empty);
-            ScreenPopups.SetText(_fansLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", company.Fans.Num, cur.Num));
+            ScreenElements.SetText(_levelLabel, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
+            ScreenElements.SetText(_nameLabel, cur.Name ?? string.Empty);
+            ScreenElements.SetText(_fansLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", company.Fans.Num, cur.Num));
         }
         _rows.Clear();
         foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values)
@@ -87,20 +87,20 @@ public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
     public void UpdateContent(CompanyTableDataItem r)
     {
         _companyId = r.Id;
-        ScreenPopups.SetText(_desLabel, r.TaskDes ?? string.Empty);
-        ScreenPopups.SetText(_levelNameLabel, "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty));
+        ScreenElements.SetText(_desLabel, r.TaskDes ?? string.Empty);
+        ScreenElements.SetText(_levelNameLabel, "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty));
         UIHelper.SetButtonMoneyLabel(this, AwardUtils.GetAwardTableDataItem(r.RpSceneCode ?? string.Empty), _waitMoney, _doingMoney, null);
         var company = Company.Inst;
         int level = company.Level;
-        ScreenPopups.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", level, r.Level));
+        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", level, r.Level));
         if (_fill != null) _fill.FillAmount = r.Level > 0 ? Math.Clamp((float)level / r.Level, 0f, 1f) : 1f;
         bool received = company.IsCompanyLevelAwardReceived(r.Id);
-        ScreenPopups.Show(_btnDoing, level < r.Level && !received);
-        ScreenPopups.Show(_btnWait, level >= r.Level && !received);
-        ScreenPopups.Show(_btnDone, received);
-        ScreenPopups.Show(_bgDone, received);
-        ScreenPopups.Show(_mask, received);
-        ScreenPopups.Show(_bgDoing, true);
+        ScreenElements.Show(_btnDoing, level < r.Level && !received);
+        ScreenElements.Show(_btnWait, level >= r.Level && !received);
+        ScreenElements.Show(_btnDone, received);
+        ScreenElements.Show(_bgDone, received);
+        ScreenElements.Show(_mask, received);
+        ScreenElements.Show(_bgDoing, true);
     }
 
     public void OnButtonClickEvent(int arg)

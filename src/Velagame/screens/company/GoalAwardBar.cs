@@ -51,23 +51,23 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
         if (td != null)
         {
             bool ready = tm.HasTaskWaitForSubmit_GoalAward();
-            ScreenPopups.Show(_btnDoing, !ready);
-            ScreenPopups.Show(_btnWait, ready);
-            ScreenPopups.Show(_btnAllDone, false);
+            ScreenElements.Show(_btnDoing, !ready);
+            ScreenElements.Show(_btnWait, ready);
+            ScreenElements.Show(_btnAllDone, false);
         }
         else
         {
-            ScreenPopups.Show(_btnDoing, false);
-            ScreenPopups.Show(_btnWait, false);
-            ScreenPopups.Show(_btnAllDone, true);
+            ScreenElements.Show(_btnDoing, false);
+            ScreenElements.Show(_btnWait, false);
+            ScreenElements.Show(_btnAllDone, true);
             td = tm.GetLastGoalAwardTd();
         }
         if (td == null) return;
         int n = td.CondValue is { Count: > 0 } c && c[0] is { Length: >= 2 } cond ? cond[1] : 0;
         int sum = tm.SumFinishedSaleGoal;
         if (_fill != null) _fill.FillAmount = n > 0 ? Math.Clamp((float)sum / n, 0f, 1f) : 1f;
-        ScreenPopups.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "完成{0}个直播目标", n));
-        ScreenPopups.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(sum, n), n));
+        ScreenElements.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "完成{0}个直播目标", n));
+        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(sum, n), n));
         UIHelper.SetTaskButtonMoneyLabel(this, td, _waitLabel, _doingLabel, null);
     }
 

@@ -17,7 +17,7 @@ public sealed class GoldBuyUI : UIBase
     public override void OnUIOpen()
     {
         _goldNum = Company.Inst.Gold.VideoAwardGoldNum;
-        ScreenPopups.SetText(_goldLabel, "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_goldLabel, "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
         ReportOpen();
     }
 

@@ -141,14 +141,14 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
             return;
         }
         bool locked = !goods.IsUnlock;
-        ScreenPopups.Show(_goalMark, TaskManager.Instance.CurrentSaleGoalDict.ContainsKey(goodsId));
-        ScreenPopups.Show(_btnTrial, locked && td.UnlockType == 3);
-        ScreenPopups.Show(_btnGold, locked && td.UnlockType == 1);
-        ScreenPopups.Show(_btnVideo, locked && td.UnlockType == 2);
-        ScreenPopups.Show(_btnSelect, !locked);
-        ScreenPopups.SetText(_goldLabel, td.UnlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(td.UnlockValue) : "免费解锁");
-        ScreenPopups.SetText(_nameLabel, td.Name ?? string.Empty);
-        ScreenPopups.SetText(_stockLabel, locked ? string.Empty : "库存 " + GoldUtils.ConvertNumAbbreviation(goods.SaleStockNum));
+        ScreenElements.Show(_goalMark, TaskManager.Instance.CurrentSaleGoalDict.ContainsKey(goodsId));
+        ScreenElements.Show(_btnTrial, locked && td.UnlockType == 3);
+        ScreenElements.Show(_btnGold, locked && td.UnlockType == 1);
+        ScreenElements.Show(_btnVideo, locked && td.UnlockType == 2);
+        ScreenElements.Show(_btnSelect, !locked);
+        ScreenElements.SetText(_goldLabel, td.UnlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(td.UnlockValue) : "免费解锁");
+        ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
+        ScreenElements.SetText(_stockLabel, locked ? string.Empty : "库存 " + GoldUtils.ConvertNumAbbreviation(goods.SaleStockNum));
         if (_icon != null)
         {
             _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
@@ -221,12 +221,12 @@ public sealed class GoodsUnlockUI : UIBase
             ZLog.E(TAG, string.Format("goods is null; goodsId={0}", goodsId));
             return;
         }
-        ScreenPopups.SetText(_goldLabel, "<sprite=1>" + td.UnlockValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ScreenPopups.SetText(_nameLabel, td.Name ?? string.Empty);
+        ScreenElements.SetText(_goldLabel, "<sprite=1>" + td.UnlockValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
         if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
-        ScreenPopups.Show(_trialPanel, td.SrcType == 2);
-        ScreenPopups.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == 1);
-        ScreenPopups.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == 2);
+        ScreenElements.Show(_trialPanel, td.SrcType == 2);
+        ScreenElements.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == 1);
+        ScreenElements.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == 2);
         ReportOpen();
     }
 

@@ -83,20 +83,20 @@ public sealed class OperatorUI : UIBase
         var cur = op.TdCur;
         var next = op.TdNext;
         if (cur == null) return;
-        ScreenPopups.SetText(_level, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
-        ScreenPopups.SetText(_nextLevel, next == null ? string.Empty : "Lv." + next.Level.ToString(CultureInfo.InvariantCulture));
-        ScreenPopups.Show(_nextLevel, next != null);
+        ScreenElements.SetText(_level, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_nextLevel, next == null ? string.Empty : "Lv." + next.Level.ToString(CultureInfo.InvariantCulture));
+        ScreenElements.Show(_nextLevel, next != null);
         Pair(_ability, _nextAbility, cur.Ability, next?.Ability);
         Pair(_kind, _nextKind, cur.KindNum, next?.KindNum);
         Pair(_fans, _nextFans, cur.UpgradeFans, next?.UpgradeFans);
-        ScreenPopups.SetText(_levelUpPrice, "<sprite=1>" + cur.UpgradeGold.ToString(CultureInfo.InvariantCulture) + " 升级");
-        ScreenPopups.Show(_btnLevelUp, next != null);
-        ScreenPopups.Show(_btnMaxLevel, next == null);
+        ScreenElements.SetText(_levelUpPrice, "<sprite=1>" + cur.UpgradeGold.ToString(CultureInfo.InvariantCulture) + " 升级");
+        ScreenElements.Show(_btnLevelUp, next != null);
+        ScreenElements.Show(_btnMaxLevel, next == null);
     }
 
     private static void Pair(LabelNode? curLabel, LabelNode? nextLabel, int cur, int? next)
     {
-        ScreenPopups.SetText(curLabel, cur.ToString(CultureInfo.InvariantCulture));
+        ScreenElements.SetText(curLabel, cur.ToString(CultureInfo.InvariantCulture));
         if (nextLabel == null) return;
         nextLabel.Text = next?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
         nextLabel.SetActive(next is { } n && n > cur);
@@ -116,24 +116,24 @@ public sealed class OperatorUI : UIBase
         }
         if ((int)state == _lastState) return;
         _lastState = (int)state;
-        ScreenPopups.Show(_btnFree, state == OperatorState.Todo && free);
-        ScreenPopups.Show(_btnVideo, state == OperatorState.Todo && !free);
-        ScreenPopups.Show(_btnDoing, state == OperatorState.Doing);
-        ScreenPopups.Show(_btnWait, state == OperatorState.Wait);
-        ScreenPopups.Show(_waitPanel, state == OperatorState.Wait);
-        ScreenPopups.Show(_waitGoodsPanel, op.ResultGoodsId > 0);
+        ScreenElements.Show(_btnFree, state == OperatorState.Todo && free);
+        ScreenElements.Show(_btnVideo, state == OperatorState.Todo && !free);
+        ScreenElements.Show(_btnDoing, state == OperatorState.Doing);
+        ScreenElements.Show(_btnWait, state == OperatorState.Wait);
+        ScreenElements.Show(_waitPanel, state == OperatorState.Wait);
+        ScreenElements.Show(_waitGoodsPanel, op.ResultGoodsId > 0);
         if (state == OperatorState.Todo)
-            ScreenPopups.SetText(_freeNum, op.LeftFreeSearchNum.ToString(CultureInfo.InvariantCulture));
+            ScreenElements.SetText(_freeNum, op.LeftFreeSearchNum.ToString(CultureInfo.InvariantCulture));
         if (state == OperatorState.Wait)
         {
             var td = TableHelper.GetItem<GoodsTableDataItem>(op.ResultGoodsId);
             if (_waitGoodsIcon != null) _waitGoodsIcon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
-            ScreenPopups.SetText(_waitGoodsName, td?.Name ?? "这次什么也没找到");
+            ScreenElements.SetText(_waitGoodsName, td?.Name ?? "这次什么也没找到");
         }
-        ScreenPopups.Show(_todoPanel, state == OperatorState.Todo);
-        ScreenPopups.Show(_doingPanel, state == OperatorState.Doing);
-        ScreenPopups.Show(_endScene, state == OperatorState.Wait);
-        ScreenPopups.Show(_normalScene, state != OperatorState.Wait);
+        ScreenElements.Show(_todoPanel, state == OperatorState.Todo);
+        ScreenElements.Show(_doingPanel, state == OperatorState.Doing);
+        ScreenElements.Show(_endScene, state == OperatorState.Wait);
+        ScreenElements.Show(_normalScene, state != OperatorState.Wait);
     }
 
     private void RefreshState()

@@ -32,8 +32,8 @@ public sealed class RoomUnlockUI : UIBase
             DestroySelf();
             return;
         }
-        ScreenPopups.SetText(_fansLabel, room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ScreenPopups.SetText(_nameLabel, room.Td.Name ?? string.Empty);
+        ScreenElements.SetText(_fansLabel, room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_nameLabel, room.Td.Name ?? string.Empty);
         // The unlock and its fans were granted by the card's purchase; this is the celebration.
         _fansNum = room.Td.FansNum;
         AudioHelper.PlaySoundUnlock();

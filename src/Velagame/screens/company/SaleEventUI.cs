@@ -38,11 +38,11 @@ public sealed class SaleEventUI : UIBase
             ZLog.E(TAG, string.Format("saleEventTd == null; roomId = {0}", roomId));
             return;
         }
-        ScreenPopups.SetText(_desLabel, td.Des ?? string.Empty);
-        ScreenPopups.SetText(_rateLabel, RateText(td.Type, td.EffectVal));
-        ScreenPopups.SetText(_btn1Label, td.Btn1Label ?? string.Empty);
-        ScreenPopups.SetText(_btn2Label, td.Btn2Label ?? string.Empty);
-        ScreenPopups.SetText(_iconLabel, string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", IconOf(td.Type)));
+        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
+        ScreenElements.SetText(_rateLabel, RateText(td.Type, td.EffectVal));
+        ScreenElements.SetText(_btn1Label, td.Btn1Label ?? string.Empty);
+        ScreenElements.SetText(_btn2Label, td.Btn2Label ?? string.Empty);
+        ScreenElements.SetText(_iconLabel, string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", IconOf(td.Type)));
         AudioHelper.PlaySoundSaleEvent();
         ReportOpen();
     }

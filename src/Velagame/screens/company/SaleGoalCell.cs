@@ -46,16 +46,16 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
         var tm = TaskManager.Instance;
         var state = tm.GetTaskState(taskId);
         for (int i = 0; i < _stateButtons.Length; i++) _stateButtons[i]?.SetActive(i == (int)state);
-        ScreenPopups.Show(_bgTodo, state == TaskStateEnum.Todo);
-        ScreenPopups.Show(_bgCurrent, state is TaskStateEnum.Doing or TaskStateEnum.Wait);
-        ScreenPopups.Show(_mask, state == TaskStateEnum.Done);
+        ScreenElements.Show(_bgTodo, state == TaskStateEnum.Todo);
+        ScreenElements.Show(_bgCurrent, state is TaskStateEnum.Doing or TaskStateEnum.Wait);
+        ScreenElements.Show(_mask, state == TaskStateEnum.Done);
         var td = tm.GetTdItem(taskId);
         if (td == null)
         {
             ZLog.E(TAG, "BindTask; td is null");
             return;
         }
-        ScreenPopups.SetText(_desLabel, td.Des ?? string.Empty);
+        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
         for (int i = 0; i < GoodsCells; i++)
         {
             var cell = _goodsCells[i];
@@ -132,12 +132,12 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
         if (goodsId == 0)
         {
             Goods = null;
-            ScreenPopups.Show(_emptyPanel, true);
-            ScreenPopups.Show(_goodsPanel, false);
+            ScreenElements.Show(_emptyPanel, true);
+            ScreenElements.Show(_goodsPanel, false);
             return;
         }
-        ScreenPopups.Show(_emptyPanel, false);
-        ScreenPopups.Show(_goodsPanel, true);
+        ScreenElements.Show(_emptyPanel, false);
+        ScreenElements.Show(_goodsPanel, true);
         Company.Inst.GoodsDict.TryGetValue(goodsId, out var goods);
         Goods = goods;
         var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
@@ -156,8 +156,8 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     {
         int stock = Goods?.SaleStockNum ?? 0;
         float ratio = _targetSales > 0 ? (float)stock / _targetSales : 1f;
-        ScreenPopups.SetText(_targetLabel, GoldUtils.ConvertNumAbbreviation(_targetSales));
-        ScreenPopups.SetText(_progressLabel, Math.Min(ratio, 1f).ToString("0.0%", CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_targetLabel, GoldUtils.ConvertNumAbbreviation(_targetSales));
+        ScreenElements.SetText(_progressLabel, Math.Min(ratio, 1f).ToString("0.0%", CultureInfo.InvariantCulture));
         if (_fill != null) _fill.FillAmount = Math.Clamp(ratio, 0f, 1f);
         if (_icon != null)
             _icon.Color = Goods is { IsUnlock: false } ? new Microsoft.Xna.Framework.Color(0.6f, 0.6f, 0.6f, 1f) : Microsoft.Xna.Framework.Color.White;

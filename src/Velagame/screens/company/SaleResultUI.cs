@@ -59,19 +59,19 @@ public sealed class SaleResultUI : UIBase
             return;
         }
         var ev = room!.SaleEventTd;
-        ScreenPopups.SetText(_goldBase, Signed(cur.GoldAward));
-        ScreenPopups.SetText(_salesBase, Signed(cur.SaleAward));
-        ScreenPopups.SetText(_fansBase, Signed(cur.FansAward));
+        ScreenElements.SetText(_goldBase, Signed(cur.GoldAward));
+        ScreenElements.SetText(_salesBase, Signed(cur.SaleAward));
+        ScreenElements.SetText(_fansBase, Signed(cur.FansAward));
         var type = ev?.Type ?? SaleEventType.None;
         var target = type.Target();
-        ScreenPopups.Show(_salesExtraRow, target == SaleEventTarget.Sales);
-        ScreenPopups.Show(_goldExtraRow, target == SaleEventTarget.Gold);
-        ScreenPopups.Show(_fansExtraRow, target == SaleEventTarget.Fans);
+        ScreenElements.Show(_salesExtraRow, target == SaleEventTarget.Sales);
+        ScreenElements.Show(_goldExtraRow, target == SaleEventTarget.Gold);
+        ScreenElements.Show(_fansExtraRow, target == SaleEventTarget.Fans);
         float factor = type.Lowers() ? -1f : 1f;
         float rate = ev?.EffectVal ?? 0f;
-        ScreenPopups.SetText(_goldExtra, Extra(factor * rate * cur.GoldAward));
-        ScreenPopups.SetText(_salesExtra, Extra(factor * rate * cur.SaleAward));
-        ScreenPopups.SetText(_fansExtra, Extra(factor * rate * cur.FansAward));
+        ScreenElements.SetText(_goldExtra, Extra(factor * rate * cur.GoldAward));
+        ScreenElements.SetText(_salesExtra, Extra(factor * rate * cur.SaleAward));
+        ScreenElements.SetText(_fansExtra, Extra(factor * rate * cur.FansAward));
         ReportOpen();
     }
 

@@ -80,16 +80,16 @@ public sealed class SellerUI : UIBase
         var next = s.TdLevelNext;
         if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
 
-        ScreenPopups.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == 1);
-        ScreenPopups.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == 2);
-        ScreenPopups.Show(_btnLinkRoom, unlocked && !onAir);
-        ScreenPopups.Show(_btnLevelUp, unlocked && onAir && next != null);
-        ScreenPopups.Show(_btnMaxLevel, unlocked && onAir && next == null);
-        ScreenPopups.Show(_btnTasks, unlocked && onAir);
+        ScreenElements.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == 1);
+        ScreenElements.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == 2);
+        ScreenElements.Show(_btnLinkRoom, unlocked && !onAir);
+        ScreenElements.Show(_btnLevelUp, unlocked && onAir && next != null);
+        ScreenElements.Show(_btnMaxLevel, unlocked && onAir && next == null);
+        ScreenElements.Show(_btnTasks, unlocked && onAir);
 
-        ScreenPopups.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
-        ScreenPopups.SetText(_levelLabel, "Lv." + (cur?.Level ?? s.Level).ToString(CultureInfo.InvariantCulture));
-        ScreenPopups.SetText(_stateLabel, !unlocked ? "未解锁" : onAir ? "已上播" : "未上播");
+        ScreenElements.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
+        ScreenElements.SetText(_levelLabel, "Lv." + (cur?.Level ?? s.Level).ToString(CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_stateLabel, !unlocked ? "未解锁" : onAir ? "已上播" : "未上播");
 
         Row(_abilityCur, _abilityNext, cur?.Ability ?? 0, next?.Ability, "{0}");
         Row(_speedCur, _speedNext, cur?.SpeedUpPercent ?? 0, next?.SpeedUpPercent, "{0}%");
@@ -97,14 +97,14 @@ public sealed class SellerUI : UIBase
         Row(_fansCur, _fansNext, cur?.FansAward ?? 0, next?.FansAward, "{0}");
 
         int unlockValue = s.TdUnlock.UnlockValue;
-        ScreenPopups.SetText(_unlockPriceLabel, unlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(unlockValue) + " 解锁" : "免费解锁");
-        ScreenPopups.SetText(_levelUpPriceLabel, "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(cur?.UpgradeGold ?? 0) + " 升级");
+        ScreenElements.SetText(_unlockPriceLabel, unlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(unlockValue) + " 解锁" : "免费解锁");
+        ScreenElements.SetText(_levelUpPriceLabel, "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(cur?.UpgradeGold ?? 0) + " 升级");
     }
 
     /// <summary>The next-level label shows only a gain.</summary>
     private static void Row(LabelNode? curLabel, LabelNode? nextLabel, int cur, int? next, string format)
     {
-        ScreenPopups.SetText(curLabel, string.Format(CultureInfo.InvariantCulture, format, cur));
+        ScreenElements.SetText(curLabel, string.Format(CultureInfo.InvariantCulture, format, cur));
         if (nextLabel == null) return;
         bool show = next is { } n && n > cur;
         nextLabel.Text = next is { } v ? string.Format(CultureInfo.InvariantCulture, format, v) : string.Empty;
@@ -197,9 +197,9 @@ public sealed class SellerUnlockUI : UIBase
         }
         _seller = s;
         if (_icon is ImageNode img) img.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
-        ScreenPopups.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
+        ScreenElements.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
         _fansNum = s.TdUnlock.FansNum;
-        ScreenPopups.SetText(_fansLabel, "x" + _fansNum.ToString(CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_fansLabel, "x" + _fansNum.ToString(CultureInfo.InvariantCulture));
         // The unlock and its fans were granted by the seller screen's purchase; this is the celebration.
         AudioHelper.PlaySoundUnlock();
         ReportOpen();

@@ -31,12 +31,12 @@ public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler
 
     protected void ShowState(TaskStateEnum state, bool masked)
     {
-        ScreenPopups.Show(_btnDoingGO, state == TaskStateEnum.Doing);
-        ScreenPopups.Show(_btnWaitGO, state == TaskStateEnum.Wait);
-        ScreenPopups.Show(_btnDoneGO, state == TaskStateEnum.Done);
-        ScreenPopups.Show(_bgDoneGO, state == TaskStateEnum.Done);
-        ScreenPopups.Show(_fgMaskGO, masked);
-        ScreenPopups.Show(_bgDoingGO, state is TaskStateEnum.Doing or TaskStateEnum.Wait);
+        ScreenElements.Show(_btnDoingGO, state == TaskStateEnum.Doing);
+        ScreenElements.Show(_btnWaitGO, state == TaskStateEnum.Wait);
+        ScreenElements.Show(_btnDoneGO, state == TaskStateEnum.Done);
+        ScreenElements.Show(_bgDoneGO, state == TaskStateEnum.Done);
+        ScreenElements.Show(_fgMaskGO, masked);
+        ScreenElements.Show(_bgDoingGO, state is TaskStateEnum.Doing or TaskStateEnum.Wait);
     }
 
     protected static float Ratio(int cur, int target) => target > 0 ? Math.Clamp((float)cur / target, 0f, 1f) : 1f;
@@ -107,8 +107,8 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase
         if (_icon != null) _icon.SpriteAddress = goods == null ? null : CompanyUtils.GetGoodsIconPath(goods);
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
         // An amount task counts the goods' stock (units sold and not yet handed in for a sale goal), so it says so.
-        ScreenPopups.SetText(_desLabel, (goods?.Name ?? string.Empty) + "库存达到<color=#e22d5b>" + GoldUtils.ConvertNumAbbreviation(target) + "</color>件");
-        ScreenPopups.SetText(_progressLabel, GoldUtils.ConvertNumAbbreviation(cur) + "/" + GoldUtils.ConvertNumAbbreviation(target));
+        ScreenElements.SetText(_desLabel, (goods?.Name ?? string.Empty) + "库存达到<color=#e22d5b>" + GoldUtils.ConvertNumAbbreviation(target) + "</color>件");
+        ScreenElements.SetText(_progressLabel, GoldUtils.ConvertNumAbbreviation(cur) + "/" + GoldUtils.ConvertNumAbbreviation(target));
         if (_bar != null) _bar.FillAmount = Ratio(cur, target);
         var state = tm.GetTaskState(row.Id);
         ShowState(state, state == TaskStateEnum.Done);
@@ -144,14 +144,14 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase
         _taskId = row.Id;
         var tm = TaskManager.Instance;
         var award = AwardUtils.GetAwardTableDataItem(row.AwardSceneCode ?? string.Empty);
-        ScreenPopups.SetText(_rmbLabel, award?.MoneyDes ?? string.Empty);
+        ScreenElements.SetText(_rmbLabel, award?.MoneyDes ?? string.Empty);
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
-        ScreenPopups.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, target));
+        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, target));
         if (_bar != null) _bar.FillAmount = Ratio(cur, target);
         int sellerId = row.CondValue is { Count: > 0 } c && c[0] is { Length: > 0 } cond ? cond[0] : 0;
         var seller = TableHelper.GetItem<SellerUnlockTableDataItem>(sellerId);
         if (_icon != null) _icon.SpriteAddress = seller == null ? null : CompanyUtils.GetSellerSmallIconPath(seller);
-        ScreenPopups.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "{0}升至{1}级", seller?.Name ?? string.Empty, target));
+        ScreenElements.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "{0}升至{1}级", seller?.Name ?? string.Empty, target));
         var state = tm.GetTaskState(row.Id);
         ShowState(state, state == TaskStateEnum.Done);
         UIHelper.SetTaskButtonMoneyLabel(this, row, _moneyWaitLabel, _moneyDoingLabel, null);
@@ -245,10 +245,10 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
             _kindMark.SpriteAddress = hasMark ? marks![kind - 1] : null;
             _kindMark.SetActive(hasMark);
         }
-        ScreenPopups.SetText(_desLabel, td.Des ?? string.Empty);
+        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
         int opLevel = company.Operator.TdCur?.Level ?? -1;
         bool lockedLevel = opLevel < unlockLevel;
-        ScreenPopups.Show(_desGroup, lockedLevel);
+        ScreenElements.Show(_desGroup, lockedLevel);
         if (_lockHint != null)
             _lockHint.Text = string.Format(CultureInfo.InvariantCulture, "运营Lv.{0}解锁", unlockLevel);
         var state = tm.GetTaskState(taskId);
@@ -298,7 +298,7 @@ public sealed class TaskAmountUI : UIBase
     {
         _rows = TaskManager.Instance.GetTaskIdList_Amount();
         _list?.SetCount(_rows.Count, _bind!);
-        ScreenPopups.Show(_emptyHint, _rows.Count == 0);
+        ScreenElements.Show(_emptyHint, _rows.Count == 0);
     }
 
     public override void OnButtonClickEvent(int arg)
@@ -349,7 +349,7 @@ public sealed class TaskSellerGradeUI : UIBase
     {
         _rows = TaskManager.Instance.GetTaskIdList_SellerGrade();
         _list?.SetCount(_rows.Count, _bind!);
-        ScreenPopups.Show(_emptyHint, _rows.Count == 0);
+        ScreenElements.Show(_emptyHint, _rows.Count == 0);
     }
 
     public override void OnButtonClickEvent(int arg)

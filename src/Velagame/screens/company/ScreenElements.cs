@@ -1,7 +1,7 @@
 namespace Velagame;
 
-/// <summary>Small helpers the company screens share.</summary>
-internal static class ScreenPopups
+/// <summary>The company screens' null-safe setters for the elements of their layouts.</summary>
+internal static class ScreenElements
 {
     public static void SetText(LabelNode? label, string text)
     {
@@ -9,13 +9,6 @@ internal static class ScreenPopups
     }
 
     public static void Show(Node? node, bool on) => node?.SetActive(on);
-
-    public static void SetSprite(Node? image, string? address)
-    {
-        if (image is not ImageNode img) return;
-        img.SpriteAddress = address;
-        img.SetActive(!string.IsNullOrEmpty(address));
-    }
 }
 
 /// <summary>
