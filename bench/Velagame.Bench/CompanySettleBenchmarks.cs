@@ -70,18 +70,18 @@ public class CompanySettleBenchmarks
         if (TableHelper.GetDict<RoomTableDataItem>().Count > 0) return;
         // No shipped tables in this build: a table set of the shipped size.
         var rooms = new List<RoomTableDataItem>();
-        for (int i = 1; i <= 8; i++) rooms.Add(new RoomTableDataItem { Id = 100 + i, UnlockType = 1, UnlockValue = i * 1000 });
+        for (int i = 1; i <= 8; i++) rooms.Add(new RoomTableDataItem { Id = 100 + i, UnlockType = UnlockType.Gold, UnlockValue = i * 1000 });
         var sellers = new List<SellerUnlockTableDataItem>();
         var levels = new List<SellerLevelTableDataItem>();
         for (int s = 1; s <= 8; s++)
         {
-            sellers.Add(new SellerUnlockTableDataItem { Id = 1000 + s, Alias = "seller_0" + s, UnlockType = 1 });
+            sellers.Add(new SellerUnlockTableDataItem { Id = 1000 + s, Alias = "seller_0" + s, UnlockType = UnlockType.Gold });
             for (int l = 1; l <= 30; l++)
                 levels.Add(new SellerLevelTableDataItem { Id = s * 100 + l, SellerId = 1000 + s, Level = l, Ability = l, SpeedUpPercent = 10, GoldAward = 40 + l * 5, FansAward = l, SaleAward = 5 + l, UpgradeGold = 100 * l });
         }
         var goods = new List<GoodsTableDataItem>();
         for (int g = 1; g <= 24; g++)
-            goods.Add(new GoodsTableDataItem { Id = 200 + g, SrcType = g % 3 == 0 ? 2 : 1, UnlockType = g % 3 == 0 ? 3 : 1, UnlockValue = 1, SearchRate = 0.1f });
+            goods.Add(new GoodsTableDataItem { Id = 200 + g, SrcType = g % 3 == 0 ? 2 : 1, UnlockType = g % 3 == 0 ? UnlockType.Search : UnlockType.Gold, UnlockValue = 1, SearchRate = 0.1f });
         var ops = new List<OperationTableDataItem>();
         for (int o = 1; o <= 10; o++) ops.Add(new OperationTableDataItem { Id = o, Level = o, SearchRate = 0.2f, UpgradeGold = 500 * o });
         var events = new List<SaleEventTableDataItem>();

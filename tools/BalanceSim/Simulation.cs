@@ -82,7 +82,7 @@ public sealed class Simulation
         _run.SaleGoalsTotal = goals.Count;
         var goalGoods = goals.SelectMany(t => t.CondValue ?? new List<int[]>()).Select(c => c[0]).ToHashSet();
         _run.SaleGoalGoodsPrice = TableHelper.GetDict<GoodsTableDataItem>().Values
-            .Where(g => goalGoods.Contains(g.Id) && g.SrcType == 1 && g.UnlockType == 1).Sum(g => (long)g.UnlockValue);
+            .Where(g => goalGoods.Contains(g.Id) && g.SrcType == 1 && g.UnlockType == UnlockType.Gold).Sum(g => (long)g.UnlockValue);
         _run.LastRoomId = TableHelper.GetDict<RoomTableDataItem>().Values.Select(r => r.Id).DefaultIfEmpty(0).Last();
         var starts = _p.SessionStarts();
         for (int day = 0; day < _days && !_done; day++)
@@ -380,7 +380,7 @@ public sealed class Simulation
         // Goods no goal asks for yet, when they cost no more than a level-up.
         foreach (var g in C.GoodsDict.Values.OrderBy(g => g.Td.UnlockValue))
         {
-            if (g.IsUnlock || g.Td.SrcType != 1 || g.Td.UnlockType != 1) continue;
+            if (g.IsUnlock || g.Td.SrcType != 1 || g.Td.UnlockType != UnlockType.Gold) continue;
             if (g.Td.UnlockValue > cheapestLevelUp || !Affordable(g.Td.UnlockValue, target)) break;
             if (Economy.UnlockGoods(g.Id).IsDone)
             {
@@ -414,7 +414,7 @@ public sealed class Simulation
         if (empty != null && nextSeller != null && !waiting)
         {
             var td = nextSeller.TdUnlock;
-            return ("streamer " + td.Id, td.UnlockType == 1 ? td.UnlockValue : 0, adv => Economy.UnlockSeller(td.Id, adv));
+            return ("streamer " + td.Id, td.UnlockType == UnlockType.Gold ? td.UnlockValue : 0, adv => Economy.UnlockSeller(td.Id, adv));
         }
         Room? nextRoom = null;
         foreach (var r in C.RoomDict.Values)
@@ -426,7 +426,7 @@ public sealed class Simulation
         if (empty == null && nextRoom != null && (nextSeller != null || waiting))
         {
             var td = nextRoom.Td;
-            return ("studio " + td.Id, td.UnlockType == 1 ? td.UnlockValue : 0, adv => Economy.UnlockRoom(td.Id, adv));
+            return ("studio " + td.Id, td.UnlockType == UnlockType.Gold ? td.UnlockValue : 0, adv => Economy.UnlockRoom(td.Id, adv));
         }
         var goal = Tm.CurrentSaleGoalTd;
         if (goal?.CondValue != null && Tm.GetTaskState(goal.Id) != TaskStateEnum.Done)
@@ -440,16 +440,16 @@ public sealed class Simulation
                     continue;
                 }
                 if (CanPay(g.Td.UnlockType, "goods " + g.Id))
-                    return ("goods " + g.Id, g.Td.UnlockType == 1 ? g.Td.UnlockValue : 0, adv => Economy.UnlockGoods(g.Id, adv));
+                    return ("goods " + g.Id, g.Td.UnlockType == UnlockType.Gold ? g.Td.UnlockValue : 0, adv => Economy.UnlockGoods(g.Id, adv));
             }
         }
         return null;
     }
 
     /// <summary>Gold (type 1) anyone can pay; an advert (type 2) only a player who watches the offered ones.</summary>
-    private bool CanPay(int unlockType, string what)
+    private bool CanPay(UnlockType unlockType, string what)
     {
-        if (unlockType == 1 || WatchOffered()) return true;
+        if (unlockType == UnlockType.Gold || WatchOffered()) return true;
         Block(what + " needs an advert");
         return false;
     }

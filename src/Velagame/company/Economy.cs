@@ -446,15 +446,15 @@ public static class Economy
 
     // ----- helpers -----
 
-    /// <summary>Takes a price by the row's unlock type: 1 gold, 2 a watched advert; anything else is a table error.</summary>
-    private static EconomyResult Pay(int unlockType, int price, bool advertWatched, string what)
+    /// <summary>Takes a price by the row's unlock type: gold or a watched advert; anything else is a table error.</summary>
+    private static EconomyResult Pay(UnlockType unlockType, int price, bool advertWatched, string what)
     {
         switch (unlockType)
         {
-            case 1:
+            case UnlockType.Gold:
                 if (!C.Gold.DecNum(price)) return EconomyResult.Short(price - C.Gold.Num);
                 return EconomyResult.Done();
-            case 2:
+            case UnlockType.Advert:
                 return advertWatched ? EconomyResult.Done() : EconomyResult.Advert();
             default:
                 ZLog.E(TAG, what + ", unlock type wrong!");

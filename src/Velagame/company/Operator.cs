@@ -94,7 +94,7 @@ public sealed class Operator
         foreach (var goods in _company.GoodsDict.Values)
         {
             var td = goods.Td;
-            if (goods.IsUnlock || td.SrcType != 2 || td.UnlockType != 3 || td.UnlockValue > tdCur.Level) continue;
+            if (goods.IsUnlock || td.SrcType != 2 || td.UnlockType != UnlockType.Search || td.UnlockValue > tdCur.Level) continue;
             count++;
             float chance = td.SearchRate + tdCur.SearchRate;
             if (RandomSource.Value() < chance)

@@ -124,6 +124,6 @@ public sealed class Seller
             if (StoData.LinkedRoomId != 0) return CanLevelUp ? 200 : 300;
             return a;
         }
-        return a + TdUnlock.UnlockType * 10 + 100;
+        return a + (int)TdUnlock.UnlockType * 10 + 100;
     }
 }

@@ -8,8 +8,7 @@ public sealed class GoodsTableDataItem : TableDataItemBase
     public int Kind { get; init; }
     /// <summary>1 = unlocked directly, 2 = found by the operator's search.</summary>
     public int SrcType { get; init; }
-    /// <summary>1 = gold, 2 = video advert, 3 = operator search.</summary>
-    public int UnlockType { get; init; }
+    public UnlockType UnlockType { get; init; }
     /// <summary>Gold price (type 1) or lowest operator level that can find it (type 3).</summary>
     public int UnlockValue { get; init; }
     public float SearchRate { get; init; }

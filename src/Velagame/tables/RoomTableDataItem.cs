@@ -5,8 +5,7 @@ public sealed class RoomTableDataItem : TableDataItemBase
 {
     public string? Name { get; init; }
     public string? Alias { get; init; }
-    /// <summary>1 = pay gold, 2 = watch a video advert.</summary>
-    public int UnlockType { get; init; }
+    public UnlockType UnlockType { get; init; }
     public int UnlockValue { get; init; }
     public int FansNum { get; init; }
 }

@@ -237,8 +237,8 @@ public static class TableContentCheck
         {
             foreach (var r in _rooms.Values)
             {
-                if (r.UnlockType == 2) Add(FileRoom, r.Id, "UnlockType", NoGoldRoute("studio"));
-                else if (r.UnlockType != 1) Add(FileRoom, r.Id, "UnlockType", "must be 1 (gold), found " + r.UnlockType);
+                if (r.UnlockType == UnlockType.Advert) Add(FileRoom, r.Id, "UnlockType", NoGoldRoute("studio"));
+                else if (r.UnlockType != UnlockType.Gold) Add(FileRoom, r.Id, "UnlockType", "must be 1 (gold), found " + (int)r.UnlockType);
                 if (r.UnlockValue < 0) Add(FileRoom, r.Id, "UnlockValue", "the price must not be negative");
                 if (r.FansNum < 0) Add(FileRoom, r.Id, "FansNum", "must not be negative");
             }
@@ -264,12 +264,12 @@ public static class TableContentCheck
             SellerUnlockTableDataItem? prevGoldSeller = null;
             foreach (var s in _sellers.Values)
             {
-                if (s.UnlockType == 2) Add(FileSellerUnlock, s.Id, "UnlockType", NoGoldRoute("streamer"));
-                else if (s.UnlockType != 1) Add(FileSellerUnlock, s.Id, "UnlockType", "must be 1 (gold), found " + s.UnlockType);
+                if (s.UnlockType == UnlockType.Advert) Add(FileSellerUnlock, s.Id, "UnlockType", NoGoldRoute("streamer"));
+                else if (s.UnlockType != UnlockType.Gold) Add(FileSellerUnlock, s.Id, "UnlockType", "must be 1 (gold), found " + (int)s.UnlockType);
                 if (s.UnlockValue < 0) Add(FileSellerUnlock, s.Id, "UnlockValue", "the price must not be negative");
-                if (s.UnlockType == 1 && prevGoldSeller != null && s.UnlockValue <= prevGoldSeller.UnlockValue)
+                if (s.UnlockType == UnlockType.Gold && prevGoldSeller != null && s.UnlockValue <= prevGoldSeller.UnlockValue)
                     Add(FileSellerUnlock, s.Id, "UnlockValue", "a later seller must cost more than seller " + prevGoldSeller.Id + " (" + prevGoldSeller.UnlockValue + ")");
-                if (s.UnlockType == 1) prevGoldSeller = s;
+                if (s.UnlockType == UnlockType.Gold) prevGoldSeller = s;
 
                 if (!_sellerLevels.TryGetValue(s.Id, out var byLevel) || byLevel.Count == 0)
                 {
@@ -365,15 +365,15 @@ public static class TableContentCheck
                 if (string.IsNullOrEmpty(g.Alias)) Add(FileGoods, g.Id, "Alias", "the goods have no picture name");
                 if (string.IsNullOrEmpty(g.Name)) Add(FileGoods, g.Id, "Name", "the goods have no name");
                 if (g.SrcType is not (1 or 2)) Add(FileGoods, g.Id, "SrcType", "must be 1 (bought) or 2 (searched), found " + g.SrcType);
-                if (g.UnlockType is not (1 or 2 or 3)) Add(FileGoods, g.Id, "UnlockType", "must be 1, 2 or 3, found " + g.UnlockType);
-                bool searched = g.SrcType == 2 || g.UnlockType == 3;
+                if (g.UnlockType is not (UnlockType.Gold or UnlockType.Advert or UnlockType.Search)) Add(FileGoods, g.Id, "UnlockType", "must be 1, 2 or 3, found " + (int)g.UnlockType);
+                bool searched = g.SrcType == 2 || g.UnlockType == UnlockType.Search;
                 if (!searched)
                 {
                     if (g.UnlockValue < 0) Add(FileGoods, g.Id, "UnlockValue", "the price must not be negative");
                     continue;
                 }
                 if (g.SrcType != 2) Add(FileGoods, g.Id, "SrcType", "goods unlocked by the search must have SrcType 2");
-                if (g.UnlockType != 3) Add(FileGoods, g.Id, "UnlockType", "goods found by the search must have UnlockType 3");
+                if (g.UnlockType != UnlockType.Search) Add(FileGoods, g.Id, "UnlockType", "goods found by the search must have UnlockType 3");
                 if (_operation.Count > 0 && (g.UnlockValue < minOp || g.UnlockValue > maxOp))
                     Add(FileGoods, g.Id, "UnlockValue", "operator level " + g.UnlockValue + " does not exist (levels " + minOp + " to " + maxOp + ")");
                 if (g.SearchRate is <= 0f or > 1f) Add(FileGoods, g.Id, "SearchRate", "must be above 0 and at most 1, found " + g.SearchRate);
@@ -555,7 +555,7 @@ public static class TableContentCheck
                 {
                     case TaskSaleGoal:
                         if (!_goods.TryGetValue(obj, out var goal)) Add(FileTask, t.Id, "CondValue", "goods " + obj + " does not exist");
-                        else if (goal.SrcType == 1 && goal.UnlockType != 1 && _reportedGoalGoods.Add(goal.Id)) Add(FileGoods, goal.Id, "UnlockType", NoGoldRoute("goods of sale goal " + t.Id));
+                        else if (goal.SrcType == 1 && goal.UnlockType != UnlockType.Gold && _reportedGoalGoods.Add(goal.Id)) Add(FileGoods, goal.Id, "UnlockType", NoGoldRoute("goods of sale goal " + t.Id));
                         break;
                     case TaskAmount:
                         if (!_goods.ContainsKey(obj)) Add(FileTask, t.Id, "CondValue", "goods " + obj + " does not exist");
@@ -728,14 +728,14 @@ public static class TableContentCheck
             if (_rooms.Count == 0 || _sellers.Count == 0) return;
             var room = _rooms.GetAt(0).Value;
             var seller = _sellers.GetAt(0).Value;
-            int roomCost = room.UnlockType == 1 ? room.UnlockValue : 0;
-            int sellerCost = seller.UnlockType == 1 ? seller.UnlockValue : 0;
+            int roomCost = room.UnlockType == UnlockType.Gold ? room.UnlockValue : 0;
+            int sellerCost = seller.UnlockType == UnlockType.Gold ? seller.UnlockValue : 0;
             GoodsTableDataItem? cheapest = null;
             int goodsCost = int.MaxValue;
             foreach (var g in _goods.Values)
             {
-                if (g.UnlockType is not (1 or 2)) continue;
-                int cost = g.UnlockType == 1 ? g.UnlockValue : 0;
+                if (g.UnlockType is not (UnlockType.Gold or UnlockType.Advert)) continue;
+                int cost = g.UnlockType == UnlockType.Gold ? g.UnlockValue : 0;
                 if (cost < goodsCost)
                 {
                     goodsCost = cost;

@@ -167,19 +167,28 @@ public sealed class TimerManager
             // The clock was moved back over midnight: the daily checks' time-outs now wait for a day too late.
             if (back) DateMovedBack?.Invoke();
         }
-        int day = new DateTime(now).DayOfYear;
-        if (day != data.LastDay)
-        {
-            data.TotalDays += 1;
-            data.LastDay = day;
-            data.TodayTotalTicks = 0;
-        }
+        int dateKey = DailyResets.DateKey(date);
+        if (dateKey != data.LastDay) CountDay(data, date, dateKey);
         data.TodayTotalTicks += t;
         if (_saveTimer > Save_Interval_S)
         {
             SaveData();
             _saveTimer = 0f;
         }
+    }
+
+    /// <summary>A frame on another date than the last: a date never played on before counts a new day.</summary>
+    private static void CountDay(TimerStorageData data, DateTime date, int dateKey)
+    {
+        data.DayDates ??= new List<int>();
+        // A record from before the dates were kept holds the day of year, and that day has been counted already.
+        if (data.DayDates.Count == 0 && data.LastDay == date.DayOfYear) DailyResets.Note(data.DayDates, date);
+        if (DailyResets.Claim(data.DayDates, date))
+        {
+            data.TotalDays += 1;
+            data.TodayTotalTicks = 0;
+        }
+        data.LastDay = dateKey;
     }
 
     private void TickTimeouts(float dt, long now)

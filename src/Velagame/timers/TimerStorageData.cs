@@ -7,14 +7,16 @@ public sealed class TimerStorageData
     public long TotalTicks { get; set; }
     /// <summary>Wall-clock tick time of the latest frame (0 = never ran); a clock set back does not pull it back.</summary>
     public long LastTicks { get; set; }
-    /// <summary>Game time played since the day of year last changed, in ticks.</summary>
+    /// <summary>Game time played since the last new calendar date was counted, in ticks.</summary>
     public long TodayTotalTicks { get; set; }
     /// <summary>Time the game was not running, in ticks, accumulated until the receptionist clears it.</summary>
     public long OfflineTicks { get; set; }
-    /// <summary>Number of day-of-year changes seen while playing; the very first frame counts one.</summary>
+    /// <summary>Calendar dates played on, each counted once (the rule of the daily resets); the first frame counts one.</summary>
     public int TotalDays { get; set; }
-    /// <summary>Day of year (1 to 366) of the last frame.</summary>
+    /// <summary>The date (yyyymmdd) of the last frame; a record from before the dates were kept holds the day of year.</summary>
     public int LastDay { get; set; }
+    /// <summary>The dates already counted in <see cref="TotalDays"/>, the latest few (see <see cref="DailyResets"/>).</summary>
+    public List<int> DayDates { get; set; } = new();
     /// <summary>How many times the record was loaded (one per game load).</summary>
     public int LoginCount { get; set; }
 }

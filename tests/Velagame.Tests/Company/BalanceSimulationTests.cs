@@ -114,7 +114,7 @@ public sealed class BalanceSimulationTests
             if (task.TaskType != (int)TaskMainTypeEnum.SaleGoal || task.CondValue == null) continue;
             foreach (var cond in task.CondValue)
             {
-                if (goods.TryGetValue(cond[0], out var g) && g.SrcType == 1 && g.UnlockType == 1 && g.UnlockValue > 0)
+                if (goods.TryGetValue(cond[0], out var g) && g.SrcType == 1 && g.UnlockType == UnlockType.Gold && g.UnlockValue > 0)
                 {
                     target = g.Id;
                     break;
@@ -125,7 +125,7 @@ public sealed class BalanceSimulationTests
         var copy = goods.Values.Select(g => g.Id != target ? g : new GoodsTableDataItem
         {
             Id = g.Id, Name = g.Name, Alias = g.Alias, Kind = g.Kind, SrcType = g.SrcType,
-            UnlockType = 2, UnlockValue = 0, SearchRate = g.SearchRate,
+            UnlockType = UnlockType.Advert, UnlockValue = 0, SearchRate = g.SearchRate,
         }).ToList();
         TableHelper.CacheTable(copy);
         return target;

@@ -45,16 +45,16 @@ public sealed class CompanyShippedTablesTests : IDisposable
         var c = C;
         var room = c.RoomDict.Values.First();
         var seller = c.SellerDict.Values.First();
-        var goods = c.GoodsDict.Values.First(g => g.Td.SrcType == 1 && g.Td.UnlockType == 1);
-        int price = (room.Td.UnlockType == 1 ? room.Td.UnlockValue : 0)
-                    + (seller.TdUnlock.UnlockType == 1 ? seller.TdUnlock.UnlockValue : 0)
+        var goods = c.GoodsDict.Values.First(g => g.Td.SrcType == 1 && g.Td.UnlockType == UnlockType.Gold);
+        int price = (room.Td.UnlockType == UnlockType.Gold ? room.Td.UnlockValue : 0)
+                    + (seller.TdUnlock.UnlockType == UnlockType.Gold ? seller.TdUnlock.UnlockValue : 0)
                     + goods.Td.UnlockValue;
         Assert.True(price <= GlobalParams.Gold_Init, "first sale costs " + price);
 
-        Assert.True(c.Gold.DecNum(room.Td.UnlockType == 1 ? room.Td.UnlockValue : 0));
+        Assert.True(c.Gold.DecNum(room.Td.UnlockType == UnlockType.Gold ? room.Td.UnlockValue : 0));
         room.Unlock();
         c.Fans.IncNum(room.Td.FansNum);
-        Assert.True(c.Gold.DecNum(seller.TdUnlock.UnlockType == 1 ? seller.TdUnlock.UnlockValue : 0));
+        Assert.True(c.Gold.DecNum(seller.TdUnlock.UnlockType == UnlockType.Gold ? seller.TdUnlock.UnlockValue : 0));
         seller.Unlock();
         c.Fans.IncNum(seller.TdUnlock.FansNum);
         seller.LinkRoom(room);
@@ -84,7 +84,7 @@ public sealed class CompanyShippedTablesTests : IDisposable
         var c = C;
         var room = c.RoomDict.Values.First();
         var seller = c.SellerDict.Values.First();
-        var goods = c.GoodsDict.Values.First(g => g.Td.SrcType == 1 && g.Td.UnlockType == 1);
+        var goods = c.GoodsDict.Values.First(g => g.Td.SrcType == 1 && g.Td.UnlockType == UnlockType.Gold);
         room.Unlock();
         seller.Unlock();
         seller.LinkRoom(room);
@@ -151,7 +151,7 @@ public sealed class CompanyShippedTablesTests : IDisposable
     public void TheFirstSearchAtLevelOneCanFindGoodsAndClaimsThem()
     {
         var op = C.Operator;
-        var candidates = C.GoodsDict.Values.Where(g => g.Td.SrcType == 2 && g.Td.UnlockType == 3 && g.Td.UnlockValue <= op.TdCur!.Level).ToList();
+        var candidates = C.GoodsDict.Values.Where(g => g.Td.SrcType == 2 && g.Td.UnlockType == UnlockType.Search && g.Td.UnlockValue <= op.TdCur!.Level).ToList();
         Assert.NotEmpty(candidates);
         Assert.True(candidates[0].Td.SearchRate + op.TdCur!.SearchRate >= 0.5f, "the first search rarely finds anything");
 

@@ -83,15 +83,15 @@ public static class FixtureTables
     {
         TableHelper.CacheTable(new List<RoomTableDataItem>
         {
-            new() { Id = 101, Name = "一号直播间", UnlockType = 1, UnlockValue = 0, FansNum = 5 },
-            new() { Id = 102, Name = "二号直播间", UnlockType = 1, UnlockValue = 500, FansNum = 10 },
-            new() { Id = 103, Name = "三号直播间", UnlockType = 2, UnlockValue = 0, FansNum = 20 },
+            new() { Id = 101, Name = "一号直播间", UnlockType = UnlockType.Gold, UnlockValue = 0, FansNum = 5 },
+            new() { Id = 102, Name = "二号直播间", UnlockType = UnlockType.Gold, UnlockValue = 500, FansNum = 10 },
+            new() { Id = 103, Name = "三号直播间", UnlockType = UnlockType.Advert, UnlockValue = 0, FansNum = 20 },
         });
         TableHelper.CacheTable(new List<SellerUnlockTableDataItem>
         {
-            new() { Id = 1001, Name = "小桃", Alias = "seller_01", UnlockType = 1, UnlockValue = 0, FansNum = 3 },
-            new() { Id = 1002, Name = "阿乐", Alias = "seller_02", UnlockType = 1, UnlockValue = 200, FansNum = 6 },
-            new() { Id = 1003, Name = "糖糖", Alias = "seller_03", UnlockType = 2, UnlockValue = 0, FansNum = 9 },
+            new() { Id = 1001, Name = "小桃", Alias = "seller_01", UnlockType = UnlockType.Gold, UnlockValue = 0, FansNum = 3 },
+            new() { Id = 1002, Name = "阿乐", Alias = "seller_02", UnlockType = UnlockType.Gold, UnlockValue = 200, FansNum = 6 },
+            new() { Id = 1003, Name = "糖糖", Alias = "seller_03", UnlockType = UnlockType.Advert, UnlockValue = 0, FansNum = 9 },
         });
         TableHelper.CacheTable(new List<SellerLevelTableDataItem>
         {
@@ -104,11 +104,11 @@ public static class FixtureTables
         });
         TableHelper.CacheTable(new List<GoodsTableDataItem>
         {
-            new() { Id = 201, Name = "口红", Alias = "goods_01", SrcType = 1, UnlockType = 1, UnlockValue = 0 },
-            new() { Id = 202, Name = "面膜", Alias = "goods_02", SrcType = 1, UnlockType = 2, UnlockValue = 0 },
-            new() { Id = 301, Name = "坚果礼盒", Alias = "goods_03", SrcType = 2, UnlockType = 3, UnlockValue = 1, SearchRate = 0.5f },
-            new() { Id = 302, Name = "保温杯", Alias = "goods_04", SrcType = 2, UnlockType = 3, UnlockValue = 1, SearchRate = 0f },
-            new() { Id = 303, Name = "蓝牙耳机", Alias = "goods_05", SrcType = 2, UnlockType = 3, UnlockValue = 2, SearchRate = 0.5f },
+            new() { Id = 201, Name = "口红", Alias = "goods_01", SrcType = 1, UnlockType = UnlockType.Gold, UnlockValue = 0 },
+            new() { Id = 202, Name = "面膜", Alias = "goods_02", SrcType = 1, UnlockType = UnlockType.Advert, UnlockValue = 0 },
+            new() { Id = 301, Name = "坚果礼盒", Alias = "goods_03", SrcType = 2, UnlockType = UnlockType.Search, UnlockValue = 1, SearchRate = 0.5f },
+            new() { Id = 302, Name = "保温杯", Alias = "goods_04", SrcType = 2, UnlockType = UnlockType.Search, UnlockValue = 1, SearchRate = 0f },
+            new() { Id = 303, Name = "蓝牙耳机", Alias = "goods_05", SrcType = 2, UnlockType = UnlockType.Search, UnlockValue = 2, SearchRate = 0.5f },
         });
         TableHelper.CacheTable(new List<OperationTableDataItem>
         {

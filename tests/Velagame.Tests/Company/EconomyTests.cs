@@ -15,10 +15,10 @@ public sealed class EconomyTests : IDisposable
     {
         TableHelper.CacheTable(new List<GoodsTableDataItem>
         {
-            new() { Id = 201, Name = "口红", Alias = "goods_01", SrcType = 1, UnlockType = 1, UnlockValue = 0 },
-            new() { Id = 202, Name = "面膜", Alias = "goods_02", SrcType = 1, UnlockType = 2, UnlockValue = 0 },
-            new() { Id = 203, Name = "保温杯", Alias = "goods_03", SrcType = 1, UnlockType = 1, UnlockValue = 100 },
-            new() { Id = 301, Name = "坚果礼盒", Alias = "goods_04", SrcType = 2, UnlockType = 3, UnlockValue = 1, SearchRate = 1f },
+            new() { Id = 201, Name = "口红", Alias = "goods_01", SrcType = 1, UnlockType = UnlockType.Gold, UnlockValue = 0 },
+            new() { Id = 202, Name = "面膜", Alias = "goods_02", SrcType = 1, UnlockType = UnlockType.Advert, UnlockValue = 0 },
+            new() { Id = 203, Name = "保温杯", Alias = "goods_03", SrcType = 1, UnlockType = UnlockType.Gold, UnlockValue = 100 },
+            new() { Id = 301, Name = "坚果礼盒", Alias = "goods_04", SrcType = 2, UnlockType = UnlockType.Search, UnlockValue = 1, SearchRate = 1f },
         });
         TableHelper.CacheTable(new List<AwardTableDataItem>
         {
@@ -138,7 +138,7 @@ public sealed class EconomyTests : IDisposable
     public void UnlockTypeTheTablesDoNotKnowIsRefusedAndLogged()
     {
         ExpectErrors("Economy: Room");
-        TableHelper.CacheTable(new List<RoomTableDataItem> { new() { Id = 101, UnlockType = 7, UnlockValue = 0 } });
+        TableHelper.CacheTable(new List<RoomTableDataItem> { new() { Id = 101, UnlockType = (UnlockType)7, UnlockValue = 0 } });
         Velagame.Company.ResetForTests();
         var r = Economy.UnlockRoom(101, advertWatched: true);
         Assert.Equal(EconomyRefusal.WrongUnlockType, r.Refusal);

@@ -149,7 +149,7 @@ public sealed class CompanyScreenTests : IDisposable
         room.StoData.LinkedGoodsId = 0;
         room.StoData.ExpectedEndSaleTicks = 0;
         Assert.Equal(RoomState.Idle, room.CheckState());
-        var goods = Company.Inst.GoodsDict.Values.First(g => !g.IsUnlock && g.Td.SrcType == 1 && g.Td.UnlockType == 1 && g.Td.UnlockValue > 0);
+        var goods = Company.Inst.GoodsDict.Values.First(g => !g.IsUnlock && g.Td.SrcType == 1 && g.Td.UnlockType == UnlockType.Gold && g.Td.UnlockValue > 0);
         Company.Inst.Gold.DecNum(Company.Inst.Gold.Num);
         var ui = _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag("roomId", room.Id));
         var cell = ui.List!.GetVisibleItem(0)!.Find("Cell1")!.GetComponent<GoodsScrollRowCell>()!;

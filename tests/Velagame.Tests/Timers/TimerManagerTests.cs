@@ -458,7 +458,7 @@ public sealed class TimerManagerTests : IDisposable
         var r = TimerHelper.Record;
         Assert.Equal(1, r.LoginCount);
         Assert.Equal(1, r.TotalDays);
-        Assert.Equal(70, r.LastDay);
+        Assert.Equal(20240310, r.LastDay);
         Assert.Equal(5_000_000, r.TotalTicks);
         Assert.Equal(5_000_000, r.TodayTotalTicks);
         Assert.Equal(Start.AddSeconds(0.5).Ticks, r.LastTicks);
@@ -473,7 +473,7 @@ public sealed class TimerManagerTests : IDisposable
         TimerHelper.ClearOfflineTicks(); // saves
         long last = Start.AddSeconds(0.5).Ticks;
         Assert.Equal("{\"TotalTicks\":5000000,\"LastTicks\":" + last + ",\"TodayTotalTicks\":5000000,\"OfflineTicks\":0,"
-            + "\"TotalDays\":1,\"LastDay\":70,\"LoginCount\":1}", StorageHelper.GetCacheText(StorageHelper.TimerStoKey));
+            + "\"TotalDays\":1,\"LastDay\":20240310,\"DayDates\":[20240310],\"LoginCount\":1}", StorageHelper.GetCacheText(StorageHelper.TimerStoKey));
     }
 
     [Fact]
@@ -530,22 +530,41 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("2024-03-10T10:00:00", "2025-03-11T10:00:00", 1)] // day 70 in both years
-    [InlineData("2023-03-11T10:00:00", "2024-03-10T10:00:00", 1)]
-    [InlineData("2024-03-10T10:00:00", "2024-03-11T10:00:00", 2)]
-    [InlineData("2024-03-10T23:59:50", "2024-03-11T00:00:01", 2)]
-    [InlineData("2024-12-31T10:00:00", "2025-12-31T10:00:00", 2)] // day 366, then day 365
-    public void OnlyAChangeOfTheDayOfYearCountsANewDay(string first, string second, int expectedDays)
+    [InlineData("2024-03-10T10:00:00 2024-03-10T20:00:00", 1, 22)] // the same date later
+    [InlineData("2024-03-10T10:00:00 2024-03-11T10:00:00", 2, 11)]
+    [InlineData("2024-03-10T23:59:50 2024-03-11T00:00:01", 2, 11)]
+    [InlineData("2024-03-10T10:00:00 2025-03-11T10:00:00", 2, 11)] // a year later, day 70 in both years
+    [InlineData("2023-03-11T10:00:00 2024-03-10T10:00:00", 2, 11)]
+    [InlineData("2024-12-31T10:00:00 2025-12-31T10:00:00", 2, 11)] // day 366, then day 365
+    [InlineData("2024-03-10T10:00:00 2024-03-09T10:00:00 2024-03-10T12:00:00", 2, 22)] // back a day, then forward again
+    [InlineData("2024-03-10T10:00:00 2024-04-10T10:00:00 2024-03-10T12:00:00 2024-03-11T10:00:00", 3, 11)] // ahead, back, the real next day
+    public void EachCalendarDateCountsOneDayOnce(string runs, int expectedDays, int framesToday)
     {
-        UseClock(DateTimeOffset.Parse(first + "Z", System.Globalization.CultureInfo.InvariantCulture));
+        var times = runs.Split(' ').Select(t => DateTimeOffset.Parse(t + "Z", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        UseClock(times[0]);
         TimerHelper.Init();
         Frames(11, 0.5f); // written at the 11th frame
-        RestartAt(DateTimeOffset.Parse(second + "Z", System.Globalization.CultureInfo.InvariantCulture));
-        Frame(0.5f);
+        foreach (var at in times.Skip(1))
+        {
+            RestartAt(at);
+            Frames(11, 0.5f);
+        }
         var r = TimerHelper.Record;
         Assert.Equal(expectedDays, r.TotalDays);
-        Assert.Equal(expectedDays == 1 ? 12 * 5_000_000L : 5_000_000L, r.TodayTotalTicks);
-        Assert.Equal(12 * 5_000_000L, r.TotalTicks);
+        Assert.Equal(framesToday * 5_000_000L, r.TodayTotalTicks);
+        Assert.Equal(times.Count * 11 * 5_000_000L, r.TotalTicks);
+    }
+
+    [Fact]
+    public void A_record_from_before_the_dates_were_kept_does_not_count_its_day_again()
+    {
+        StorageHelper.Save(StorageHelper.TimerStoKey, new TimerStorageData { TotalDays = 5, LastDay = Start.DayOfYear }, true);
+        TimerHelper.Init();
+        Frame(0.5f);
+        Assert.Equal(5, TimerHelper.Record.TotalDays);
+        RestartAt(Start.AddDays(1));
+        Frame(0.5f);
+        Assert.Equal(6, TimerHelper.Record.TotalDays);
     }
 
     [Theory]

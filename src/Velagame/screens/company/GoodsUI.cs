@@ -142,9 +142,9 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
         }
         bool locked = !goods.IsUnlock;
         ScreenElements.Show(_goalMark, TaskManager.Instance.CurrentSaleGoalDict.ContainsKey(goodsId));
-        ScreenElements.Show(_btnTrial, locked && td.UnlockType == 3);
-        ScreenElements.Show(_btnGold, locked && td.UnlockType == 1);
-        ScreenElements.Show(_btnVideo, locked && td.UnlockType == 2);
+        ScreenElements.Show(_btnTrial, locked && td.UnlockType == UnlockType.Search);
+        ScreenElements.Show(_btnGold, locked && td.UnlockType == UnlockType.Gold);
+        ScreenElements.Show(_btnVideo, locked && td.UnlockType == UnlockType.Advert);
         ScreenElements.Show(_btnSelect, !locked);
         ScreenElements.SetText(_goldLabel, td.UnlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(td.UnlockValue) : "免费解锁");
         ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
@@ -225,8 +225,8 @@ public sealed class GoodsUnlockUI : UIBase
         ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
         if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
         ScreenElements.Show(_trialPanel, td.SrcType == 2);
-        ScreenElements.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == 1);
-        ScreenElements.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == 2);
+        ScreenElements.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Gold);
+        ScreenElements.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Advert);
         ReportOpen();
     }
 

@@ -165,7 +165,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
     private void ShowOnly(int s)
     {
         var room = Room;
-        int unlockType = room?.Td.UnlockType ?? 0;
+        UnlockType? unlockType = room?.Td.UnlockType;
         bool locked = s == (int)RoomState.Lock;
         bool selling = s == (int)RoomState.Selling;
         bool ev = s == (int)RoomState.SaleEvent;
@@ -176,8 +176,8 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         _bgSelling?.SetActive(selling || ev);
         _bgWait?.SetActive(end);
         _btnWaitAward?.SetActive(end);
-        _btnUnlockGold?.SetActive(locked && unlockType == 1);
-        _btnUnlockVideo?.SetActive(locked && unlockType == 2);
+        _btnUnlockGold?.SetActive(locked && unlockType == UnlockType.Gold);
+        _btnUnlockVideo?.SetActive(locked && unlockType == UnlockType.Advert);
         _btnLinkSeller?.SetActive(s == (int)RoomState.Empty);
         _btnLinkGoods?.SetActive(s == (int)RoomState.Idle);
         _btnCountdown?.SetActive(selling);
@@ -209,7 +209,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         switch (arg)
         {
             case ArgUnlockGold:
-                if (room.Td.UnlockType != 1)
+                if (room.Td.UnlockType != UnlockType.Gold)
                 {
                     ZLog.E(TAG, string.Format("Room-{0}, unlock type wrong!", room.Td.Id));
                     return;
@@ -218,7 +218,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     _ => UIHelper.OpenRoomUnlockUI(room.Id));
                 break;
             case ArgUnlockVideo:
-                if (room.Td.UnlockType != 2)
+                if (room.Td.UnlockType != UnlockType.Advert)
                 {
                     ZLog.E(TAG, string.Format("Room-{0}, unlock type wrong!", room.Td.Id));
                     return;

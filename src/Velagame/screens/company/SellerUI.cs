@@ -80,8 +80,8 @@ public sealed class SellerUI : UIBase
         var next = s.TdLevelNext;
         if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
 
-        ScreenElements.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == 1);
-        ScreenElements.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == 2);
+        ScreenElements.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
+        ScreenElements.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);
         ScreenElements.Show(_btnLinkRoom, unlocked && !onAir);
         ScreenElements.Show(_btnLevelUp, unlocked && onAir && next != null);
         ScreenElements.Show(_btnMaxLevel, unlocked && onAir && next == null);
