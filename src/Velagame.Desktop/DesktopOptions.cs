@@ -10,7 +10,8 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
-        "                        [--clock-offset SECONDS] [--report-startup] [--version] [--export-save FILE] [--import-save FILE]\n" +
+        "                        [--clock-offset SECONDS] [--report-startup] [--verbose] [--version] [--export-save FILE]\n" +
+        "                        [--import-save FILE]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -18,6 +19,7 @@ public sealed class DesktopOptions
         "  --script FILE|-     run the line-based driver from a file or standard input\n" +
         "  --clock-offset S    start the wall clock S seconds from now (negative: earlier), as if the device's clock said so\n" +
         "  --report-startup    print the start-up times (first frame, home screen) as one JSON line\n" +
+        "  --verbose           also print the debug lines (the console shows warnings and errors only)\n" +
         "  --version           print the version and quit\n" +
         "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
         "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit";
@@ -31,6 +33,8 @@ public sealed class DesktopOptions
     /// <summary>How far the wall clock starts from the system time (time away between runs in the end-to-end tests).</summary>
     public TimeSpan ClockOffset { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>Debug lines on the console too.</summary>
+    public bool Verbose { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Write the current save with its checksum to this file, then quit.</summary>
     public string? ExportSave { get; private set; }
@@ -53,6 +57,7 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--report-startup": o.ReportStartup = true; break;
                 case "--version": o.Version = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help":
                 case "-h": o.Help = true; break;
                 case "--data-dir": o.DataDir = o.Value(args, ref i); break;

@@ -29,10 +29,18 @@ public static class Program
             Console.WriteLine("Velagame " + typeof(ZLog).Assembly.GetName().Version);
             return 0;
         }
+        ZLog.Verbose = o.Verbose;
         if (o.DataDir != null) DataDir.Path = o.DataDir;
         if (o.StorageSoak != null) DataDir.Path = o.StorageSoak;
         ZLog.D(TAG, "data dir " + DataDir.Path);
         if (o.ExportSave != null) return ExportSave(o.ExportSave);
+        // A window needs a display; without one, say so before anything is touched.
+        bool wantsWindow = !o.Headless && o.ImportSave == null && o.StorageSoak == null;
+        if (wantsWindow && NoDisplayReason(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
         // One copy of the game per save folder: a second one would write over the first one's progress.
         using var saveLock = SaveFiles.TryLock(StorageManager.SaveRoot);
         if (saveLock == null)
@@ -46,7 +54,27 @@ public static class Program
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
-        return o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
+        Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + "; saves in " + DataDir.Path);
+        int code = o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
+        Console.Error.WriteLine("Velagame: quit; progress saved");
+        return code;
+    }
+
+    public const string NoDisplayLine = "no display found: run inside a desktop session, or use --headless";
+
+    private static string VersionText => typeof(ZLog).Assembly.GetName().Version?.ToString(3) ?? "?";
+
+    /// <summary>
+    /// Why a window cannot open here, or null: on Linux a window needs an X or Wayland display (without one SDL falls
+    /// back to an invisible window that spins on the CPU).
+    /// </summary>
+    internal static string? NoDisplayReason(Func<string, string?> env)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        // Drawing straight to the console's screen needs no display server.
+        if (string.Equals(env("SDL_VIDEODRIVER"), "kmsdrm", StringComparison.OrdinalIgnoreCase)) return null;
+        return NoDisplayLine;
     }
 
     // The stand-alone build has one user, the local SDK's.

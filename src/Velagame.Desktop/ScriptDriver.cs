@@ -40,7 +40,8 @@ public sealed class ScriptDriver
     {
         int lineNo = 0;
         string? line;
-        while (!QuitRequested && (line = script.ReadLine()) != null)
+        // The game's own quit (the user centre's quit button) ends the script as a "quit" line does.
+        while (!QuitRequested && !Platform.QuitRequested && (line = script.ReadLine()) != null)
         {
             lineNo++;
             string? error = Execute(line);
@@ -75,6 +76,8 @@ public sealed class ScriptDriver
                 "state" => State(words),
                 "expect-open" => ExpectOpen(words),
                 "open" => Open(words),
+                "screens" => Screens(words),
+                "nodes" => Nodes(words),
                 "quit" => Quit(words),
                 "seed" => Seed(words),
                 _ => "unknown command \"" + cmd + "\"",
@@ -165,7 +168,8 @@ public sealed class ScriptDriver
         if (w.Count < 2) return "usage: open SCREEN [key=value ...]";
         if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
         UIHelper.CheckConfigs();
-        if (UIHelper.GetUIConfig(code) == null) return "screen " + w[1] + " has no catalogue entry";
+        var cfg = UIHelper.GetUIConfig(code);
+        if (cfg == null) return "screen " + w[1] + " has no catalogue entry";
         UIExtraParam? bag = null;
         for (int i = 2; i < w.Count; i++)
         {
@@ -174,6 +178,12 @@ public sealed class ScriptDriver
             {
                 UIExtraParam.Release(bag);
                 return "parameter \"" + w[i] + "\" is not key=value";
+            }
+            string key = w[i].Substring(0, eq);
+            if (Array.IndexOf(cfg.Params, key) < 0)
+            {
+                UIExtraParam.Release(bag);
+                return w[1] + " reads no parameter \"" + key + "\"; it reads " + (cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params));
             }
             bag ??= UIExtraParam.GetInstance();
             PutTyped(bag, w[i].Substring(0, eq), w[i].Substring(eq + 1));
@@ -190,6 +200,52 @@ public sealed class ScriptDriver
         if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
         RandomSource.Rng = new Random(seed);
         return null;
+    }
+
+    /// <summary>"screens": one line with the open screens, bottom layer first.</summary>
+    private string? Screens(List<string> w)
+    {
+        if (w.Count != 1) return "usage: screens";
+        _output.WriteLine("screens: " + string.Join(", ", StateReport.OpenScreens()));
+        _output.Flush();
+        return null;
+    }
+
+    /// <summary>"nodes": one line with the topmost screen that takes taps and the names "click" can tap on it.</summary>
+    private string? Nodes(List<string> w)
+    {
+        if (w.Count != 1) return "usage: nodes";
+        for (int layer = UiRoot.LayerCount - 1; layer >= 0; layer--)
+        {
+            var container = _host.Loop.Ui.GetLayer(layer);
+            for (int i = container.ChildCount - 1; i >= 0; i--)
+            {
+                var screen = container.GetChild(i);
+                if (!screen.ActiveInHierarchy || screen.GetComponent<UIBase>() is not { } ui) continue;
+                var names = new List<string>();
+                CollectClickable(screen, names);
+                if (names.Count == 0) continue;
+                string title = Enum.IsDefined((UINameCode)ui.UICode) ? ((UINameCode)ui.UICode).ToString() : screen.Name;
+                _output.WriteLine("nodes " + title + ": " + string.Join(", ", names));
+                _output.Flush();
+                return null;
+            }
+        }
+        _output.WriteLine("nodes: none");
+        _output.Flush();
+        return null;
+    }
+
+    // The visible, enabled buttons by name, each once, in the order "click" would find them topmost first.
+    private static void CollectClickable(Node node, List<string> names)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed || node.Alpha < SceneDrawer.MinVisibleAlpha) return;
+        for (int i = node.ChildCount - 1; i >= 0; i--) CollectClickable(node.GetChild(i), names);
+        if (node is ButtonNode b && b.Interactable && !names.Contains(node.Name)
+            && UiQuery.FindTopmostVisible(node.Parent ?? node, node.Name, out _) != null)
+        {
+            names.Add(node.Name);
+        }
     }
 
     private string? Quit(List<string> w)

@@ -27,6 +27,19 @@ public sealed class VelagameGame : Game, IScriptHost
     // Script-driven frames: fixed time, with taps injected instead of the mouse.
     private bool _scripted;
     private readonly ScriptedInput _scriptInput = new();
+    private readonly FramePacer _pacer = new();
+    // A frame that would look exactly like the one on screen is neither drawn nor presented; the screen is still
+    // drawn at least once a second (a window uncovered by another one gets its picture back).
+    private readonly FrameHasher _hasher = new();
+    private const int MaxSkippedFrames = 60;
+    // After five seconds without the mouse, the idle animations run at the pacer's idle rate.
+    private const int IdleAfterFrames = 300;
+    private int _idleFrames;
+    private ulong _shownHash;
+    private ulong _nextHash;
+    private bool _hasShown;
+    private bool _sizeChanged;
+    private int _skipped;
 
     public VelagameGame(DesktopOptions options, StartupTimes times)
     {
@@ -72,6 +85,9 @@ public sealed class VelagameGame : Game, IScriptHost
         UpdateMapping();
         _loop = new GameLoop(ui, _renderer, _input);
         AudioManager.Device = MonoGameAudioDevice.CreateOrSilent();
+        // The real clipboard and the real quit: the user centre's copy and quit buttons.
+        Platform.SystemClipboard = static text => SdlClipboard.Set(text);
+        Platform.QuitAction = Exit;
         _startup = GameStartup.Create(_loop);
         _startup.Start();
     }
@@ -87,6 +103,7 @@ public sealed class VelagameGame : Game, IScriptHost
             _graphics.ApplyChanges();
         }
         UpdateMapping();
+        _sizeChanged = true;
     }
 
     private void UpdateMapping()
@@ -104,8 +121,14 @@ public sealed class VelagameGame : Game, IScriptHost
             Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
             return;
         }
+        if (!_scripted) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         lock (QuitSignals.FrameGate) _loop.Update(dt);
+        if (!_scripted)
+        {
+            _idleFrames = _loop.InputSource.EventCount > 0 || _loop.InputSource.WheelDelta != 0f ? 0 : _idleFrames + 1;
+            SkipUnchangedFrame();
+        }
         base.Update(gameTime);
     }
 
@@ -118,8 +141,29 @@ public sealed class VelagameGame : Game, IScriptHost
         base.Draw(gameTime);
         _framesDrawn++;
         _times.FrameEnded(_startup?.IsReady == true);
+        _shownHash = _nextHash;
+        _hasShown = true;
+        _skipped = 0;
         if (!_scripted && _options.Frames is int n && _framesDrawn >= n) FinishAndExit();
     }
+
+    /// <summary>Skips drawing this tick when the picture would be the one already on screen.</summary>
+    private void SkipUnchangedFrame()
+    {
+        if (_loop == null) return;
+        _nextHash = _hasher.Hash(_loop.Ui.Root, _loop.ClearColor);
+        if (_hasShown && _nextHash == _shownHash && _skipped < MaxSkippedFrames && !_sizeChanged)
+        {
+            _skipped++;
+            SkippedFrames++;
+            SuppressDraw();
+            return;
+        }
+        _sizeChanged = false;
+    }
+
+    /// <summary>Frames not drawn because nothing on screen changed.</summary>
+    public long SkippedFrames { get; private set; }
 
     /// <summary>After the asked frames: the picture, the start-up report, then quit.</summary>
     private void FinishAndExit()

@@ -10,6 +10,9 @@ public static class ZLog
 
     public enum Level { Debug, Warning, Error }
 
+    /// <summary>Whether the console shows debug lines too (the game's --verbose); warnings and errors always show.</summary>
+    public static bool Verbose { get; set; }
+
     /// <summary>Where lines end up. Standard error by default so that script output on stdout stays clean.</summary>
     public static Action<Level, string> Sink { get; set; } = WriteStdErr;
 
@@ -38,6 +41,7 @@ public static class ZLog
 
     private static void WriteStdErr(Level level, string line)
     {
+        if (level == Level.Debug && !Verbose) return;
         lock (s_lock)
         {
             var err = Console.Error;

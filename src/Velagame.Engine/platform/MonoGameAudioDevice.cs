@@ -43,17 +43,24 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     public static IAudioDevice CreateOrSilent()
     {
         var device = new MonoGameAudioDevice();
-        try
+        // Opening a voice is the first thing that touches the sound hardware; without a sound card the native sound
+        // library prints its complaints straight to standard error, so the probe runs with that muted.
+        var failure = NativeStderr.Muted(static () =>
         {
-            // Opening a voice is the first thing that touches the sound hardware.
-            using var probe = new DynamicSoundEffectInstance(44100, AudioChannels.Stereo);
-            return device;
-        }
-        catch (Exception ex)
-        {
-            device.GoSilent(ex);
-            return device._silent!;
-        }
+            try
+            {
+                using var probe = new DynamicSoundEffectInstance(44100, AudioChannels.Stereo);
+                return (Exception?)null;
+            }
+            catch (Exception ex)
+            {
+                return ex;
+            }
+        });
+        if (failure == null) return device;
+        ZLog.D(TAG, "sound device probe failed; " + failure.GetType().Name + ": " + failure.Message);
+        device.GoSilent(failure, atStart: true);
+        return device._silent!;
     }
 
     /// <summary>True after the hardware failed; from then on every call goes to the silent device.</summary>
@@ -268,10 +275,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private void GoSilent(Exception ex)
+    public const string NoDeviceLine = "no sound device; playing silently";
+
+    private void GoSilent(Exception ex, bool atStart = false)
     {
         if (_silent != null) return;
-        ZLog.W(TAG, "no sound device, the game runs silent; " + ex.GetType().Name + ": " + ex.Message);
+        if (atStart) ZLog.W(TAG, NoDeviceLine);
+        else ZLog.W(TAG, "no sound device, the game runs silent; " + ex.GetType().Name + ": " + ex.Message);
         _silent = new SilentAudioDevice { MusicMuted = _musicMuted, SoundMuted = _soundMuted };
         _music = null;
         _musicLoop = null;

@@ -13,6 +13,8 @@ public sealed class UIConfigObject
     public string UIKlass { get; set; } = string.Empty;
     /// <summary>The screen class (null for a row whose screen is not written yet).</summary>
     public Type? Klass { get; set; }
+    /// <summary>The parameter keys the screen reads from its bag (what its opener puts in).</summary>
+    public string[] Params { get; set; } = Array.Empty<string>();
     /// <summary>Makes the screen component; registered under <see cref="UIKlass"/> for the layout's "screen".</summary>
     public Func<UIBase>? Factory { get; set; }
 }

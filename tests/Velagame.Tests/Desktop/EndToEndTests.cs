@@ -16,12 +16,17 @@ public sealed class EndToEndTests : IDisposable
 
     internal sealed record RunResult(int ExitCode, string[] StdoutLines, string Stderr);
 
+    /// <summary>A headless run with the debug lines on (the tests read what the game logged).</summary>
     internal static RunResult RunGame(string dataDir, string script, params string[] extraArgs)
+        => Run(dataDir, script, new[] { "--headless", "--verbose", "--script", "-" }.Concat(extraArgs));
+
+    /// <summary>A run with exactly these options after the data folder (the console as a player sees it).</summary>
+    internal static RunResult Run(string dataDir, string script, IEnumerable<string> options, IDictionary<string, string?>? env = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var args = new List<string> { dll, "--headless", "--data-dir", dataDir, "--script", "-" };
-        args.AddRange(extraArgs);
+        var args = new List<string> { dll, "--data-dir", dataDir };
+        args.AddRange(options);
         var psi = new ProcessStartInfo(dotnet, args)
         {
             RedirectStandardInput = true,
@@ -30,6 +35,14 @@ public sealed class EndToEndTests : IDisposable
             UseShellExecute = false,
         };
         psi.Environment.Remove("VELAGAME_DATA_DIR");
+        if (env != null)
+        {
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
+        }
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

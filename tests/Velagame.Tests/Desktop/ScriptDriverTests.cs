@@ -37,7 +37,10 @@ public sealed class ScriptDriverTests : IDisposable
             "{\"name\":\"Panel\",\"kind\":\"image\",\"anchor\":\"center\",\"size\":[300,300],\"children\":[" +
             "{\"name\":\"CloseButton\",\"kind\":\"button\",\"arg\":0,\"anchor\":\"center\",\"size\":[60,60]}]}]}");
         UIHelper.InitConfigs();
-        UIManager.UIConfigs[(int)UINameCode.HomeUI] = new UIConfigObject { Key = FixtureAddress, UiLayer = 1 };
+        UIManager.UIConfigs[(int)UINameCode.HomeUI] = new UIConfigObject
+        {
+            Key = FixtureAddress, UiLayer = 1, Params = new[] { "roomId", "rate", "first", "name", "tag" },
+        };
     }
 
     public void Dispose()
@@ -78,6 +81,10 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("expect-open 7", "unknown screen \"7\"")]
     [InlineData("open", "usage: open SCREEN [key=value ...]")]
     [InlineData("open HomeUI roomId", "parameter \"roomId\" is not key=value")]
+    [InlineData("open HomeUI goodsId=3", "HomeUI reads no parameter \"goodsId\"; it reads roomId, rate, first, name, tag")]
+    [InlineData("open WithdrawUI num=3", "WithdrawUI reads no parameter \"num\"; it reads none")]
+    [InlineData("screens now", "usage: screens")]
+    [InlineData("nodes now", "usage: nodes")]
     [InlineData("open HomeUI name=\"a b", "unclosed quote")]
     [InlineData("state now", "usage: state")]
     [InlineData("quit now", "usage: quit")]
@@ -127,6 +134,16 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal("王 小二", bag.GetExtra<string>("name"));
         Assert.Equal("abc", bag.GetExtra<string>("tag"));
         Assert.False(bag.HasExtra<string>("roomId"));
+    }
+
+    [Fact]
+    public void Screens_and_nodes_name_the_open_screens_and_what_click_can_tap_on_the_topmost()
+    {
+        Assert.Equal(0, Run("open HomeUI", "screens", "nodes"));
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("screens: HomeUI", lines[0]);
+        // The hidden button is not listed: "click" could not tap it.
+        Assert.Equal("nodes HomeUI: CloseButton, OkButton", lines[1]);
     }
 
     [Fact]

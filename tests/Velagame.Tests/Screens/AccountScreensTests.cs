@@ -207,3 +207,43 @@ public sealed class AccountScreensTests : IDisposable
         }
     }
 }
+
+/// <summary>The catalogue row of each written screen names every parameter the screen's class reads.</summary>
+[Collection("Global")]
+public sealed class CatalogueParamsTests
+{
+    [Fact]
+    public void Every_key_a_screen_reads_is_declared_in_its_row()
+    {
+        UIHelper.InitConfigs();
+        string src = Path.Combine(EngineTestEnv.RepoRoot, "src", "Velagame", "screens");
+        Assert.True(Directory.Exists(src), src);
+        var read = new System.Text.RegularExpressions.Regex("(?:GetExtra|HasExtra)<[^(]*>\\(\"([A-Za-z]+)\"\\)");
+        var missing = new List<string>();
+        int checkedRows = 0;
+        // The body of each class declared in the screens' sources (a file may hold a screen and its helpers).
+        var bodies = new Dictionary<string, string>();
+        var decl = new System.Text.RegularExpressions.Regex("\\bclass\\s+(\\w+)");
+        foreach (var file in Directory.GetFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            string text = File.ReadAllText(file);
+            var ms = decl.Matches(text);
+            for (int i = 0; i < ms.Count; i++)
+            {
+                int end = i + 1 < ms.Count ? ms[i + 1].Index : text.Length;
+                bodies[ms[i].Groups[1].Value] = text.Substring(ms[i].Index, end - ms[i].Index);
+            }
+        }
+        foreach (var cfg in UIManager.UIConfigs.Values)
+        {
+            if (cfg.Klass == null || !bodies.TryGetValue(cfg.Klass.Name, out var body)) continue;
+            checkedRows++;
+            foreach (System.Text.RegularExpressions.Match m in read.Matches(body))
+            {
+                if (Array.IndexOf(cfg.Params, m.Groups[1].Value) < 0) missing.Add(cfg.Klass.Name + " reads " + m.Groups[1].Value);
+            }
+        }
+        Assert.True(checkedRows > 20, "rows checked: " + checkedRows);
+        Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
+    }
+}
