@@ -83,7 +83,7 @@ internal static class ContactSheet
             }
         }
         sb.AppendLine();
-        sb.AppendLine("`contact_sheet.png` (this folder) shows every picture on a checkerboard for review; it is not shipped.");
+        sb.AppendLine("`contact_sheet.png` (this folder) shows every picture on a checkerboard for review; it is neither shipped nor committed (a local file only).");
         File.WriteAllText(Path.Combine(Out.Root, path), sb.ToString());
     }
 }
