@@ -115,6 +115,8 @@ public static class StateReport
         w.WriteNumber("bossAwardsLeft", c.Boss.LeftAwardNum);
         var boss = UIHelper.GetUI(UINameCode.HomeUI)?.Node.Find("BossArea")?.GetComponent<BossUnit>();
         w.WriteNumber("bossState", boss?.State ?? -1);
+        w.WriteNumber("bossGoldFree", c.Boss.GoldAwardFree);
+        w.WriteNumber("bossGoldVideo", c.Boss.GoldAwardVideo);
         w.WriteNumber("speedsLeft", c.Speeder.LeftNum);
         w.WriteBoolean("offlineAward", c.Receptionist.CheckOfflineAward());
         w.WriteNumber("offlineGold", c.Receptionist.OfflineAwardGold);

@@ -69,12 +69,12 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         var a = States(EndToEndTests.RunGame(_dataDir, runA));
         Assert.Equal(3, a.Length);
         var endState = Room(a[2], 101);
-        bool hasEvent = endState.GetProperty("state").GetString() == "SaleEvent";
-        Assert.True(hasEvent || endState.GetProperty("state").GetString() == "End", endState.GetRawText());
+        // The seed draws an event for the first sale, so the event path is always played.
+        Assert.Equal("SaleEvent", endState.GetProperty("state").GetString());
 
         // The game goes on after a restart: the event (if one was drawn) is resolved, the sale collected.
-        var lines = new List<string> { "seed " + StartSeed, "frames 30", "state" };
-        if (hasEvent) lines.AddRange(new[] { TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1" });
+        var lines = new List<string> { "seed " + StartSeed, "frames 30", "state",
+            TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1" };
         lines.AddRange(new[] { TapCollect, "wait 1", "expect-open SaleResultUI", "click TakeButton", "wait 3", "state",
             // A gold award, then the streamer's level-up (the on-air streamer comes last in the page order) and new goods.
             "open GoldResultUI num=" + GoldAward, "wait 0.5", "click TakeButton", "wait 2",
@@ -83,9 +83,11 @@ public sealed class FirstSessionEndToEndTests : IDisposable
             "click SpeederButton", "wait 1", "click FreeButton", "wait 1", "state",
             "click OperatorEntryButton", "wait 1", "click FreeSearchButton", "wait 0.5", "state",
             "clock +601", "wait 1", "click WaitButton", "wait 2", "state",
-            "click TakeButton", "wait 2", "click CloseButton", "wait 1", "click WaitButton", "wait 2", "state", "quit", "" });
+            "click TakeButton", "wait 2", "click CloseButton", "wait 1", "click WaitButton", "wait 2", "state",
+            // The first sale goal readies the first goal award on the home bar; claim it.
+            "click TakeButton", "wait 2", "click GoalAwardButton", "wait 1", "expect-open GoldResultUI", "click TakeButton", "wait 2", "state", "quit", "" });
         var b = States(EndToEndTests.RunGame(_dataDir, string.Join('\n', lines), "--clock-offset", Secs(SaleClockMove + 5)));
-        var s = new[] { a[0], a[1], a[2], b[1], b[2], b[3], b[4], b[5], b[6] };
+        var s = new[] { a[0], a[1], a[2], b[1], b[2], b[3], b[4], b[5], b[6], b[7] };
         // The restart found the sale where the first run left it.
         Assert.Equal(endState.GetProperty("state").GetString(), Room(b[0], 101).GetProperty("state").GetString());
 
@@ -108,16 +110,11 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         int eventId = Int(Room(s[2], 101), "event");
         var lv = Row("TableSellerLevel.txt", 100101);
         // Collected: gold, fans and units grew by exactly the level row and the kept (or skipped) event.
-        bool skipped = true;
-        int type = 0;
-        float rate = 0f;
-        if (hasEvent)
-        {
-            var ev = Row("TableSaleEvent.txt", eventId);
-            skipped = ev.GetProperty("Btn2Type").GetInt32() == 2;
-            type = ev.GetProperty("Type").GetInt32();
-            rate = ev.GetProperty("EffectVal").GetSingle();
-        }
+        Assert.True(eventId > 0);
+        var ev = Row("TableSaleEvent.txt", eventId);
+        bool skipped = ev.GetProperty("Btn2Type").GetInt32() == 2;
+        int type = ev.GetProperty("Type").GetInt32();
+        float rate = ev.GetProperty("EffectVal").GetSingle();
         float up = 1f + rate, down = Math.Clamp(1f - rate, 0f, 1f);
         float g = lv.GetProperty("GoldAward").GetInt32(), f = lv.GetProperty("FansAward").GetInt32(), u = lv.GetProperty("SaleAward").GetInt32();
         if (!skipped)
@@ -157,6 +154,10 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.Equal("Doing", s[6].GetProperty("operator").GetProperty("state").GetString());
         Assert.Equal(2, Int(s[6].GetProperty("operator"), "freeLeft"));
         Assert.Equal("Todo", s[7].GetProperty("operator").GetProperty("state").GetString());
+        // What it found was new to the company and is on the shelf now.
+        static int[] Unlocked(JsonElement st) => st.GetProperty("goods").EnumerateArray()
+            .Where(e => e.GetProperty("unlocked").GetBoolean()).Select(e => Int(e, "id")).ToArray();
+        Assert.Single(Unlocked(s[7]).Except(Unlocked(s[6])));
 
         // The first sale goal handed in its stock and moved on.
         var staff = s[8].GetProperty("staff");
@@ -164,18 +165,29 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.NotEqual(Int(s[0].GetProperty("staff"), "saleGoal"), Int(staff, "saleGoal"));
         Assert.Equal(Int(Goods(s[7], 2001), "stock") - 10, Int(Goods(s[8], 2001), "stock"));
 
+        // That goal readied the first goal award; claiming it paid gold and moved the bar on to the next one.
+        Assert.Equal(50001, Int(staff, "goalAward"));
+        var claimed = s[9].GetProperty("staff");
+        Assert.Equal("Done", s[9].GetProperty("tasks").GetProperty("50001").GetString());
+        Assert.NotEqual(50001, Int(claimed, "goalAward"));
+        Assert.True(Int(s[9], "gold") > Int(s[8], "gold"));
+
         // A restart (the clock goes on from where the first run left it) finds everything as it was.
         var r2 = States(EndToEndTests.RunGame(_dataDir,
-            "seed " + StartSeed + "\nframes 30\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick FreeButton\nwait 1\nstate\nquit\n",
+            "seed " + StartSeed + "\nframes 30\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick VideoButton\nwait 0.5\nexpect-open FakeVideoAdUI\nwait 6\nclick SkipButton\nwait 1\nstate\nquit\n",
             "--clock-offset", Secs(FirstRunClockMoves + 5)));
-        var last = s[8];
+        var last = s[9];
         foreach (var key in new[] { "gold", "fans", "level" }) Assert.Equal(Int(last, key), Int(r2[0], key));
         foreach (var key in new[] { "sellers", "goods", "tasks" }) Assert.Equal(last.GetProperty(key).GetRawText(), r2[0].GetProperty(key).GetRawText());
         Assert.Equal(Room(last, 101).GetProperty("state").GetString(), Room(r2[0], 101).GetProperty("state").GetString());
         Assert.True(r2[0].GetProperty("guide").GetProperty("done").GetBoolean());
         Assert.DoesNotContain("GuideUI", Screens(r2[0]));
-        // The boss hands out gold 20 s after the home screen appears; taking it uses one of today's awards.
+        // The boss hands out gold 20 s after the home screen appears; his video gold is paid in full and uses one
+        // of today's awards (his free gold is a hundredth of it, nothing yet this early).
         Assert.Equal(Int(r2[0].GetProperty("staff"), "bossAwardsLeft") - 1, Int(r2[1].GetProperty("staff"), "bossAwardsLeft"));
+        int bossGold = Int(r2[0].GetProperty("staff"), "bossGoldVideo");
+        Assert.True(bossGold > 0);
+        Assert.Equal(Int(r2[0], "gold") + bossGold, Int(r2[1], "gold"));
 
         // An hour away: the receptionist's award is offered as the home screen appears, and pays what it shows.
         var r3 = States(EndToEndTests.RunGame(_dataDir,

@@ -343,6 +343,48 @@ public sealed class CompanyScreenTests : IDisposable
     }
 
     [Fact]
+    public void Handing_in_a_sale_goal_readies_the_goal_award_bar_and_claiming_it_pays_and_moves_on()
+    {
+        OpenHome();
+        var home = UIHelper.GetUI(UINameCode.HomeUI)!.Node;
+        var bar = home.Find("GoalAwardBar")!.GetComponent<GoalAwardBar>()!;
+        var tm = TaskManager.Instance;
+        int goalAward = tm.GoalAwardTaskId;
+        Assert.False(bar.WaitButton!.ActiveInHierarchy);
+        Assert.Equal("0/1", home.Find<LabelNode>("GoalProgressLabel")!.Text);
+
+        int saleGoal = tm.CurrentSaleGoalId;
+        foreach (var cond in tm.GetTdItem(saleGoal)!.CondValue!)
+        {
+            var goods = Company.Inst.GoodsDict[cond[0]];
+            goods.StoData.IsUnlock = true;
+            goods.IncSales(cond[1]);
+        }
+        Assert.True(Economy.ClaimSaleGoal().IsDone);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.GoldResultUI), 60));
+        Assert.True(_w.Host.Click("TakeButton"));
+        Assert.True(_w.Host.RunUntil(() => tm.GetTaskState(saleGoal) == TaskStateEnum.Done, 120));
+        _w.Host.RunFrames(2);
+        // No restart, no reopening: the bar follows the hand-in by itself.
+        Assert.True(bar.WaitButton.ActiveInHierarchy);
+        Assert.False(home.Find("GoalDoingButton")!.ActiveInHierarchy);
+        Assert.Equal("1/1", home.Find<LabelNode>("GoalProgressLabel")!.Text);
+
+        _w.Host.RunUntil(() => !UIHelper.IsUIOpen(UINameCode.GoldResultUI), 120);
+        int gold = Company.Inst.Gold.Num;
+        int award = AwardUtils.CalcAwardGold(AwardUtils.GetAwardTableDataItem(tm.GetTdItem(goalAward)!.AwardSceneCode!)!, Company.Inst.GetAverageAwardBaseGoldNum());
+        bar.OnButtonClickEvent(GoalAwardBar.ArgReceive);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.GoldResultUI), 60));
+        Assert.True(_w.Host.Click("TakeButton"));
+        Assert.True(_w.Host.RunUntil(() => tm.GetTaskState(goalAward) == TaskStateEnum.Done, 120));
+        _w.Host.RunFrames(2);
+        Assert.Equal(gold + award, Company.Inst.Gold.Num);
+        Assert.NotEqual(goalAward, tm.GoalAwardTaskId);
+        Assert.False(bar.WaitButton.ActiveInHierarchy);
+        Assert.Equal("1/3", home.Find<LabelNode>("GoalProgressLabel")!.Text);
+    }
+
+    [Fact]
     public void The_company_bar_shows_100_percent_and_a_full_fill_at_the_last_level()
     {
         OpenHome();

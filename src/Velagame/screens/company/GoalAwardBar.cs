@@ -39,9 +39,10 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
 
     public override void OnDisable() => EventHelper.GAME_TASK_EVENT.Unsubscribe(OnTaskEvent);
 
+    // A handed-in sale goal moves the bar's count on and can make the goal award ready, so both families count.
     private void OnTaskEvent(int type)
     {
-        if (type == (int)TaskMainTypeEnum.GoalAward) Refresh();
+        if (type == (int)TaskMainTypeEnum.GoalAward || type == (int)TaskMainTypeEnum.SaleGoal) Refresh();
     }
 
     public void Refresh()
