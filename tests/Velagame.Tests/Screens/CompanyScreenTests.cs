@@ -167,6 +167,8 @@ public sealed class CompanyScreenTests : IDisposable
     [Fact]
     public void The_operator_screen_follows_todo_doing_and_wait()
     {
+        // Every roll succeeds, so the search finds the first goods it may find.
+        RandomSource.FloatOverride = static () => 0f;
         var ui = _w.Open<OperatorUI>(UINameCode.OperatorUI);
         Assert.Equal((int)OperatorState.Todo, ui.LastState);
         Assert.True(ui.Node.Find("FreeSearchButton")!.ActiveInHierarchy);
@@ -185,10 +187,12 @@ public sealed class CompanyScreenTests : IDisposable
         Assert.True(ui.Node.Find("WaitButton")!.ActiveInHierarchy);
         Assert.True(ui.Node.Find("EndScene")!.ActiveInHierarchy);
         int found = Company.Inst.Operator.ResultGoodsId;
+        Assert.True(found > 0);
+        Assert.False(Company.Inst.GoodsDict[found].IsUnlock);
         ui.OnButtonClickEvent(OperatorUI.ArgCollect);
         _w.Host.RunFrames(3);
         Assert.Equal((int)OperatorState.Todo, ui.LastState);
-        if (found > 0) Assert.True(Company.Inst.GoodsDict[found].IsUnlock);
+        Assert.True(Company.Inst.GoodsDict[found].IsUnlock);
     }
 
     // ----- boss -----
@@ -274,9 +278,11 @@ public sealed class CompanyScreenTests : IDisposable
         _w.Host.RunFrames(2);
         Assert.False(ReceptionistUI.OfferIfDue());
         int gold = Company.Inst.Gold.Num;
+        int offered = Company.Inst.Receptionist.OfflineAwardGold;
+        Assert.True(offered > 0);
         Assert.True(Economy.TakeOfflineAward(false).IsDone);
         _w.Host.RunFrames(3);
-        Assert.True(Company.Inst.Gold.Num > gold);
+        Assert.Equal(gold + offered, Company.Inst.Gold.Num);
         TimerHelper.Record.OfflineTicks = 0;
         Assert.False(ReceptionistUI.OfferIfDue());
     }
@@ -320,9 +326,11 @@ public sealed class CompanyScreenTests : IDisposable
     // ----- sale goals and bars -----
 
     [Theory]
-    [InlineData(250, 1000, "25.0%", 0.25f)]
-    [InlineData(1200, 1000, "100.0%", 1f)]
-    public void A_goal_goods_cell_shows_stock_against_its_target(int stock, int target, string text, float fill)
+    [InlineData(250, 1000, "25.0%", 0.25f, 250, "50.0%", 0.5f)]
+    [InlineData(1200, 1000, "100.0%", 1f, 10, "100.0%", 1f)]
+    [InlineData(0, 40, "0.0%", 0f, 50, "100.0%", 1f)]
+    public void A_goal_goods_cell_shows_stock_against_its_target_and_follows_new_sales(
+        int stock, int target, string text, float fill, int sold, string textAfter, float fillAfter)
     {
         var goods = Company.Inst.GoodsDict.GetAt(0).Value;
         goods.StoData.SalesStock = stock;
@@ -337,8 +345,9 @@ public sealed class CompanyScreenTests : IDisposable
         cell.BindData(goods.Id, target);
         Assert.Equal(text, cell.ProgressLabel!.Text);
         Assert.Equal(fill, cell.Fill!.FillAmount, 3);
-        goods.IncSales(0);
-        Assert.Equal(text, cell.ProgressLabel.Text);
+        goods.IncSales(sold);
+        Assert.Equal(textAfter, cell.ProgressLabel.Text);
+        Assert.Equal(fillAfter, cell.Fill.FillAmount, 3);
         cell.OnDestroy();
     }
 
