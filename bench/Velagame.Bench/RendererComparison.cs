@@ -100,8 +100,10 @@ public static class RendererComparison
             em, engineMs.Min(), engineMs.Max(), (double)engineBytes / (rounds * frames)));
         Console.WriteLine(string.Format(inv, "raw SpriteBatch + FontStashSharp:      median {0:0.000} ms/frame (min {1:0.000}, max {2:0.000}), {3:0} B/frame",
             rm, rawMs.Min(), rawMs.Max(), (double)rawBytes / (rounds * frames)));
-        Console.WriteLine(string.Format(inv, "ratio engine/raw: {0:0.00} (median of the per-round ratios {1:0.00}, spread {2:0.00}-{3:0.00})",
-            em / rm, Median(ratios), ratios.Min(), ratios.Max()));
+        // Each round times both sides back to back, so the per-round ratio sees the same machine on both sides; its
+        // median is the figure that load on the machine moves least.
+        Console.WriteLine(string.Format(inv, "ratio engine/raw: {0:0.00} (median of the {1} per-round ratios, spread {2:0.00}-{3:0.00}; ratio of the medians {4:0.00})",
+            Median(ratios), ratios.Count, ratios.Min(), ratios.Max(), em / rm));
         double es = Median(engineSubmitMs), rs = Median(rawSubmitMs);
         Console.WriteLine(string.Format(inv, "CPU part (until the frame is handed to GL): engine {0:0.000} ms, raw {1:0.000} ms, ratio {2:0.00}",
             es, rs, es / rs));

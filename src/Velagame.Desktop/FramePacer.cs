@@ -40,9 +40,18 @@ public sealed class FramePacer
     {
         var period = idle ? _period * IdleFactor : _period;
         var now = _now();
-        if (_deadline == TimeSpan.MinValue || now - _deadline > period) _deadline = now;
+        if (_deadline == TimeSpan.MinValue)
+        {
+            _deadline = now;
+            return;
+        }
         _deadline += period;
-        var wait = _deadline - _now();
-        if (wait > TimeSpan.Zero) _sleep(wait);
+        if (now >= _deadline)
+        {
+            // Late already: no sleep, and the next frame is counted from now.
+            _deadline = now;
+            return;
+        }
+        _sleep(_deadline - now);
     }
 }

@@ -247,3 +247,25 @@ public sealed class CatalogueParamsTests
         Assert.True(missing.Count == 0, string.Join("; ", missing.Distinct()));
     }
 }
+
+/// <summary>The README's list of the screens the script driver opens stays in step with the catalogue.</summary>
+[Collection("Global")]
+public sealed class ReadmeScreensTests
+{
+    [Fact]
+    public void The_readme_lists_every_screen_with_the_keys_it_reads()
+    {
+        UIHelper.InitConfigs();
+        string readme = File.ReadAllText(Path.Combine(EngineTestEnv.RepoRoot, "README.md"));
+        int start = readme.IndexOf("Screens `open` accepts", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the README has the list");
+        string list = System.Text.RegularExpressions.Regex.Replace(readme.Substring(start, readme.IndexOf("\n\n", start, StringComparison.Ordinal) - start), "\\s+", " ");
+        foreach (var (code, cfg) in UIManager.UIConfigs)
+        {
+            string name = ((UINameCode)code).ToString();
+            int at = list.IndexOf("`" + name + "`", StringComparison.Ordinal);
+            Assert.True(at >= 0, name + " is missing from the README's list");
+            foreach (var key in cfg.Params) Assert.Contains(key, list.Substring(at, Math.Min(160, list.Length - at)));
+        }
+    }
+}
