@@ -216,8 +216,6 @@ public sealed class LoginUI : UIBase
         yield return UIHelper.OpenUIAsync(UINameCode.HomeUI);
         if (!UIHelper.IsUIOpen(UINameCode.HomeUI)) ZLog.E(TAG, "LoadGame; the home screen did not open");
         LoadingPageUI.Show(ProgressHome);
-        // The frame that builds the home screen has enough to do: the hand-over comes in the next one.
-        yield return null;
 
         PopupStep();
         StopLoadingAnimation();
