@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Time.Testing;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Velagame.Bench;
@@ -13,11 +14,23 @@ public static class HomeScene
 {
     public const float Dt = 1f / 60f;
 
+    // The wall clock moves with the frames, so the studios' countdowns tick once a second as they do in play.
+    private static FakeTimeProvider? s_clock;
+
+    /// <summary>One frame: the wall clock and the loop both move on by <see cref="Dt"/>.</summary>
+    public static void Step(GameLoop loop)
+    {
+        s_clock?.Advance(TimeSpan.FromTicks(GameClock.SecondsToTicks(Dt)));
+        loop.Step(Dt);
+    }
+
     /// <summary>Builds the company (every studio selling for a day) and opens the home screen on a loop.</summary>
     public static GameLoop Build(IRenderer renderer, string dataDir)
     {
         AssetStore.Root = SyntheticScene.FindAssets();
         DataDir.Path = dataDir;
+        s_clock = new FakeTimeProvider(DateTimeOffset.Now);
+        GameClock.Provider = s_clock;
         // The stand-alone player's id, so the real game finds a save written here ("home save DIR").
         UserManager.UserID = LocalSdkMgr.LocalUserId;
         ZLog.Sink = static (level, line) =>
@@ -36,13 +49,13 @@ public static class HomeScene
         Fill();
         UIHelper.InitBezierRainUI();
         UIHelper.OpenUI(UINameCode.HomeUI);
-        for (int i = 0; i < 600 && !UIHelper.IsUIOpen(UINameCode.HomeUI); i++) loop.Step(Dt);
+        for (int i = 0; i < 600 && !UIHelper.IsUIOpen(UINameCode.HomeUI); i++) Step(loop);
         if (!UIHelper.IsUIOpen(UINameCode.HomeUI)) throw new InvalidOperationException("the home screen did not open");
         // Warm up: layouts, glyphs, the feeds' first rows; then the bars' gains start floating (4 s each).
-        for (int i = 0; i < 120; i++) loop.Step(Dt);
+        for (int i = 0; i < 120; i++) Step(loop);
         GoldBar.Instance?.PlayFloatWordAnimation(12345);
         CompanyBar.Instance?.PlayFloatWordAnimation(678);
-        for (int i = 0; i < 10; i++) loop.Step(Dt);
+        for (int i = 0; i < 10; i++) Step(loop);
         return loop;
     }
 
@@ -118,7 +131,7 @@ public static class HomeScene
         sw.Stop();
         var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        // Which frames allocate at all: a feed row entering a studio's view lays out its new text.
+        // Which frames allocate at all: in steady play only the clock record's save every 5 s, which writes the save file.
         int allocating = 0;
         long worst = 0;
         for (int i = 0; i < frames; i++)
@@ -141,7 +154,7 @@ public static class HomeScene
 
     private static void Frame(GameLoop loop, MonoGameRenderer? mg)
     {
-        loop.Step(Dt);
+        Step(loop);
         if (mg != null) Sync(mg.Frame);
     }
 
@@ -191,5 +204,5 @@ public class HomeFrameBenchmarks
     }
 
     [Benchmark]
-    public void HomeFrame() => _loop.Step(HomeScene.Dt);
+    public void HomeFrame() => HomeScene.Step(_loop);
 }

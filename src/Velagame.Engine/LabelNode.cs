@@ -24,7 +24,12 @@ public class LabelNode : Node
 
     private bool _layoutDirty = true;
     private Vector2 _laidBox = new(-1f, -1f);
-    private string _plain = string.Empty;
+    // The text without tags: the source itself when it has none, else parsed into a kept buffer (a string of it is
+    // made only when asked for), so a label given new text allocates nothing once its buffers have grown.
+    private char[]? _plainBuf;
+    private int _plainLen;
+    private bool _plainIsText = true;
+    private string? _plainString = string.Empty;
     private readonly List<TextSpan> _spans = new();
     private readonly List<string> _linkIds = new();
     private readonly TextLayout _layout = new();
@@ -115,9 +120,11 @@ public class LabelNode : Node
         get
         {
             EnsureTextLayout();
-            return _plain;
+            return _plainString ??= _plainIsText ? _text : new string(_plainBuf!, 0, _plainLen);
         }
     }
+
+    private ReadOnlySpan<char> Plain => _plainIsText ? _text.AsSpan() : _plainBuf.AsSpan(0, _plainLen);
 
     /// <summary>The size actually used after shrink-to-fit.</summary>
     public float UsedFontSize
@@ -217,19 +224,24 @@ public class LabelNode : Node
         _laidBox = box;
         if (textChanged)
         {
-            if (_richText) _plain = RichTextParser.Parse(_text, _spans, _linkIds);
+            _plainString = null;
+            if (_richText && _text.IndexOf('<') >= 0)
+            {
+                _plainLen = RichTextParser.ParseInto(_text, _spans, _linkIds, ref _plainBuf);
+                _plainIsText = false;
+            }
             else
             {
                 _spans.Clear();
                 _linkIds.Clear();
-                _plain = _text;
+                _plainIsText = true;
                 if (_text.Length > 0) _spans.Add(new TextSpan { Start = 0, Length = _text.Length, Sprite = -1, Link = -1 });
             }
         }
         _layoutCount++;
         float size = _fontSize;
         float maxW = _wrap ? box.X : 0f;
-        _layout.Build(_plain, _spans, _weight, size, maxW, _wrap, _lineSpacing);
+        _layout.Build(Plain, _spans, _weight, size, maxW, _wrap, _lineSpacing);
         if (_shrinkToFit && !Fits(box))
         {
             // Largest whole size that fits, between the minimum and the design size.
@@ -238,7 +250,7 @@ public class LabelNode : Node
             while (lo <= hi)
             {
                 int mid = (lo + hi) / 2;
-                _layout.Build(_plain, _spans, _weight, mid, maxW, _wrap, _lineSpacing);
+                _layout.Build(Plain, _spans, _weight, mid, maxW, _wrap, _lineSpacing);
                 if (Fits(box))
                 {
                     best = mid;
@@ -247,7 +259,7 @@ public class LabelNode : Node
                 else hi = mid - 1;
             }
             size = best;
-            _layout.Build(_plain, _spans, _weight, size, maxW, _wrap, _lineSpacing);
+            _layout.Build(Plain, _spans, _weight, size, maxW, _wrap, _lineSpacing);
         }
         _usedFontSize = size;
         _layout.Align(_hAlign, _vAlign, box.X, box.Y);
@@ -290,7 +302,7 @@ public class LabelNode : Node
                 renderer.DrawQuad(icon, icon.Region, world, new RectF(x, y, run.Width, _layout.PixelSize), ApplyAlpha(white, alpha));
                 continue;
             }
-            renderer.DrawText(run.Bold ? bold : regular, _plain, run.Start, run.Length, world, new Vector2(x, y), ApplyAlpha(c, alpha));
+            renderer.DrawText(run.Bold ? bold : regular, _text, run.SourceStart, run.Length, world, new Vector2(x, y), ApplyAlpha(c, alpha));
         }
     }
 

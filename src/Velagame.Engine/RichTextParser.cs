@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Microsoft.Xna.Framework;
 
 namespace Velagame;
@@ -9,6 +8,9 @@ public struct TextSpan
 {
     public int Start;
     public int Length;
+    /// <summary>Where the span's characters stand in the source text (tags left out, the characters are the same), so
+    /// text is drawn straight from the source; an inline sprite has no source characters.</summary>
+    public int SourceStart;
     /// <summary>Explicit colour from a colour tag; null means the label's own colour.</summary>
     public Color? Color;
     public bool Bold;
@@ -21,6 +23,8 @@ public struct TextSpan
 /// <summary>
 /// Reads the rich-text tags labels understand: &lt;color=#rrggbb[aa]&gt;…&lt;/color&gt; (nestable), &lt;b&gt;…&lt;/b&gt;,
 /// &lt;sprite=N&gt; and &lt;link=id&gt;…&lt;/link&gt;. Anything else that looks like a tag stays as text.
+/// Parsing into a caller's buffer allocates nothing once the buffers have grown (a feed row scrolling into view
+/// re-parses its new text every couple of seconds).
 /// </summary>
 public static class RichTextParser
 {
@@ -29,40 +33,47 @@ public static class RichTextParser
     /// <summary>Stands for an inline sprite in the plain text.</summary>
     public const char SpriteChar = '\uFFFC';
 
+    private const int MinBuffer = 64;
+
+    // The open colour tags, innermost last; parsing runs on the thread that lays out labels.
+    [ThreadStatic] private static Color[]? s_colors;
+
     /// <summary>Parses <paramref name="source"/> into plain text and spans (both lists are cleared first).</summary>
     public static string Parse(string source, List<TextSpan> spans, List<string> linkIds)
     {
-        spans.Clear();
-        linkIds.Clear();
-        if (string.IsNullOrEmpty(source)) return string.Empty;
-        if (source.IndexOf('<') < 0)
+        if (string.IsNullOrEmpty(source) || source.IndexOf('<') < 0)
         {
-            spans.Add(new TextSpan { Start = 0, Length = source.Length, Sprite = -1, Link = -1 });
-            return source;
+            ParseInto(source, spans, linkIds, ref s_scratch);
+            return source ?? string.Empty;
         }
-        var sb = new StringBuilder(source.Length);
-        var colors = new List<Color>(4);
+        int n = ParseInto(source, spans, linkIds, ref s_scratch);
+        return new string(s_scratch!, 0, n);
+    }
+
+    [ThreadStatic] private static char[]? s_scratch;
+
+    /// <summary>
+    /// Parses <paramref name="source"/> into <paramref name="plain"/> (grown when too small) and answers the plain
+    /// text's length. The spans are cleared first; link ids are kept where the same id stands at the same place.
+    /// </summary>
+    public static int ParseInto(string? source, List<TextSpan> spans, List<string> linkIds, ref char[]? plain)
+    {
+        spans.Clear();
+        if (string.IsNullOrEmpty(source))
+        {
+            linkIds.Clear();
+            return 0;
+        }
+        // Room for a usual line from the start, so a recycled row does not grow its buffer text by text.
+        if (plain == null || plain.Length < source.Length) plain = new char[Math.Max(Math.Max(source.Length, MinBuffer), (plain?.Length ?? 0) * 2)];
+        var colors = s_colors ??= new Color[4];
+        int colorCount = 0;
+        int links = 0;
         int bold = 0;
         int link = -1;
+        int len = 0;
         int spanStart = 0;
-
-        void Close()
-        {
-            if (sb.Length > spanStart)
-            {
-                spans.Add(new TextSpan
-                {
-                    Start = spanStart,
-                    Length = sb.Length - spanStart,
-                    Color = colors.Count > 0 ? colors[^1] : null,
-                    Bold = bold > 0,
-                    Sprite = -1,
-                    Link = link,
-                });
-            }
-            spanStart = sb.Length;
-        }
-
+        int spanSource = 0;
         int i = 0;
         while (i < source.Length)
         {
@@ -70,57 +81,102 @@ public static class RichTextParser
             if (ch == '<')
             {
                 int close = source.IndexOf('>', i + 1);
-                if (close > i)
+                if (close > i && TryTag(source.AsSpan(i + 1, close - i - 1), out var kind, out var arg))
                 {
-                    var tag = source.AsSpan(i + 1, close - i - 1);
-                    if (TryTag(tag, out var kind, out var arg))
+                    bool taken = true;
+                    switch (kind)
                     {
-                        switch (kind)
-                        {
-                            case TagKind.Color:
-                                if (TryParseColor(arg, out var c)) { Close(); colors.Add(c); i = close + 1; continue; }
-                                break;
-                            case TagKind.ColorEnd:
-                                Close();
-                                if (colors.Count > 0) colors.RemoveAt(colors.Count - 1);
-                                i = close + 1;
-                                continue;
-                            case TagKind.Bold:
-                                Close(); bold++; i = close + 1; continue;
-                            case TagKind.BoldEnd:
-                                Close(); if (bold > 0) bold--; i = close + 1; continue;
-                            case TagKind.Sprite:
-                                if (int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) && idx >= 0)
+                        case TagKind.Color:
+                            if (TryParseColor(arg, out var c))
+                            {
+                                Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                                if (colorCount == colors.Length) s_colors = colors = GrowColors(colors);
+                                colors[colorCount++] = c;
+                            }
+                            else taken = false;
+                            break;
+                        case TagKind.ColorEnd:
+                            Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                            if (colorCount > 0) colorCount--;
+                            break;
+                        case TagKind.Bold:
+                            Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                            bold++;
+                            break;
+                        case TagKind.BoldEnd:
+                            Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                            if (bold > 0) bold--;
+                            break;
+                        case TagKind.Sprite:
+                            if (int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out int idx) && idx >= 0)
+                            {
+                                Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                                plain[len++] = SpriteChar;
+                                spans.Add(new TextSpan
                                 {
-                                    Close();
-                                    sb.Append(SpriteChar);
-                                    spans.Add(new TextSpan
-                                    {
-                                        Start = spanStart, Length = 1, Color = colors.Count > 0 ? colors[^1] : null,
-                                        Bold = bold > 0, Sprite = idx, Link = link,
-                                    });
-                                    spanStart = sb.Length;
-                                    i = close + 1;
-                                    continue;
-                                }
-                                break;
-                            case TagKind.Link:
-                                Close();
-                                linkIds.Add(arg.Trim().Trim('"').ToString());
-                                link = linkIds.Count - 1;
-                                i = close + 1;
-                                continue;
-                            case TagKind.LinkEnd:
-                                Close(); link = -1; i = close + 1; continue;
-                        }
+                                    Start = spanStart, Length = 1, SourceStart = i,
+                                    Color = colorCount > 0 ? colors[colorCount - 1] : null, Bold = bold > 0, Sprite = idx, Link = link,
+                                });
+                                spanStart = len;
+                            }
+                            else taken = false;
+                            break;
+                        case TagKind.Link:
+                            Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                            var id = arg.Trim().Trim('"');
+                            // The same label re-parsed keeps its id strings.
+                            if (links < linkIds.Count)
+                            {
+                                if (!id.SequenceEqual(linkIds[links])) linkIds[links] = id.ToString();
+                            }
+                            else linkIds.Add(id.ToString());
+                            link = links++;
+                            break;
+                        case TagKind.LinkEnd:
+                            Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+                            link = -1;
+                            break;
+                    }
+                    if (taken)
+                    {
+                        i = close + 1;
+                        spanSource = i;
+                        continue;
                     }
                 }
             }
-            sb.Append(ch);
+            plain[len++] = ch;
             i++;
         }
-        Close();
-        return sb.ToString();
+        Close(spans, ref spanStart, len, spanSource, colors, colorCount, bold, link);
+        if (linkIds.Count > links) linkIds.RemoveRange(links, linkIds.Count - links);
+        return len;
+    }
+
+    // Ends the span of plain text that runs up to len (nothing when it is empty).
+    private static void Close(List<TextSpan> spans, ref int spanStart, int len, int spanSource, Color[] colors, int colorCount, int bold, int link)
+    {
+        if (len > spanStart)
+        {
+            spans.Add(new TextSpan
+            {
+                Start = spanStart,
+                Length = len - spanStart,
+                SourceStart = spanSource,
+                Color = colorCount > 0 ? colors[colorCount - 1] : null,
+                Bold = bold > 0,
+                Sprite = -1,
+                Link = link,
+            });
+        }
+        spanStart = len;
+    }
+
+    private static Color[] GrowColors(Color[] colors)
+    {
+        var bigger = new Color[colors.Length * 2];
+        Array.Copy(colors, bigger, colors.Length);
+        return bigger;
     }
 
     private enum TagKind { Color, ColorEnd, Bold, BoldEnd, Sprite, Link, LinkEnd }

@@ -5,8 +5,11 @@ namespace Velagame;
 /// <summary>A laid-out piece of one line: text of one style, or one inline sprite.</summary>
 public struct TextRun
 {
+    /// <summary>First character in the plain text.</summary>
     public int Start;
     public int Length;
+    /// <summary>First character in the label's source text (where it is drawn from).</summary>
+    public int SourceStart;
     public int Line;
     /// <summary>Left edge within the line, before alignment.</summary>
     public float X;
@@ -29,7 +32,8 @@ public struct TextLine
 
 /// <summary>
 /// Breaks a label's plain text into lines and runs at one font size: greedy wrapping at spaces and between CJK
-/// characters, keeping closing punctuation off the start of a line. Built only when the text, size or box changes.
+/// characters, keeping closing punctuation off the start of a line. Built only when the text, size or box changes;
+/// its lists and arrays are kept, so a label laid out again allocates nothing once they have grown.
 /// </summary>
 public sealed class TextLayout
 {
@@ -56,7 +60,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Lays out <paramref name="plain"/> at an em size; <paramref name="maxWidth"/> ≤ 0 means unlimited.</summary>
-    public void Build(string plain, List<TextSpan> spans, FontWeight weight, float emSize, float maxWidth, bool wrap, float lineSpacing)
+    public void Build(ReadOnlySpan<char> plain, List<TextSpan> spans, FontWeight weight, float emSize, float maxWidth, bool wrap, float lineSpacing)
     {
         Clear();
         int px = Fonts.LineHeightFor(weight, emSize);
@@ -140,7 +144,7 @@ public sealed class TextLayout
         Height = Lines.Count * LineHeight;
     }
 
-    private void AddLine(string plain, List<TextSpan> spans, int start, int end, int lineIndex)
+    private void AddLine(ReadOnlySpan<char> plain, List<TextSpan> spans, int start, int end, int lineIndex)
     {
         var line = new TextLine { FirstRun = Runs.Count, Y = lineIndex * LineHeight };
         float x = 0f;
@@ -171,7 +175,7 @@ public sealed class TextLayout
             }
             Runs.Add(new TextRun
             {
-                Start = runStart, Length = k - runStart, Line = lineIndex, X = runX, Width = x - runX,
+                Start = runStart, Length = k - runStart, SourceStart = sp.SourceStart + (runStart - sp.Start), Line = lineIndex, X = runX, Width = x - runX,
                 Color = sp.Color, Bold = sp.Bold, Sprite = sp.Sprite, Link = sp.Link,
             });
         }
@@ -205,7 +209,7 @@ public sealed class TextLayout
 
     /// <summary>Breaking is allowed after a space, and around CJK characters and inline sprites, except before
     /// closing punctuation or after opening punctuation.</summary>
-    private static bool CanBreakBetween(string s, int i, bool leftSprite, bool rightSprite)
+    private static bool CanBreakBetween(ReadOnlySpan<char> s, int i, bool leftSprite, bool rightSprite)
     {
         char a = s[i], b = s[i + 1];
         if (b == ' ' || char.IsHighSurrogate(a)) return false;

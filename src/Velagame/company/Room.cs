@@ -42,7 +42,7 @@ public sealed class Room
     public long LeftSellingTicks => StoData.ExpectedEndSaleTicks - GameClock.NowTicks;
 
     /// <summary>The remaining (or, once over, the overdue) time as "mm:ss".</summary>
-    public string LeftSellingTimeStr => TimeSpan.FromTicks(LeftSellingTicks).ToString(@"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+    public string LeftSellingTimeStr => CountdownText.MinutesSecondsOfTicks(LeftSellingTicks);
 
     public RoomState CheckState()
     {

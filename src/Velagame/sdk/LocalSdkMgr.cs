@@ -18,6 +18,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     public const string LocalUserPortraitUrl = "";
     public const float BannerHeight = 500f;
     public const string TipLogout = "【测试】 登出";
+    public const string TipNoFeedback = "单机版暂不能在线反馈，感谢你的支持！";
 
     // Stand-alone play has no server that counts catches, so the game stands in for it: a catch period that is over
     // caught 5 to 15 rats (the same number however often it is asked), taking them with a video doubles them, and the
@@ -96,7 +97,8 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void OpenRank() => ZLog.D(TAG, "OpenRank");
     public void OpenAgreementPrivacy() => UIHelper.OpenAgreementUI(AgreementTextType.privacy);
     public void OpenAgreementProtocol() => UIHelper.OpenAgreementUI(AgreementTextType.user);
-    public void OpenFeedBack() { }
+    /// <summary>Stand-alone there is no host page to send feedback to: the player is told so instead of nothing happening.</summary>
+    public void OpenFeedBack() => UIHelper.TipMessage(TipNoFeedback);
     public void OpenTrialTask() => ZLog.D(TAG, "ShowTrialTaskUI");
     public void ShowAdSplash() { }
 

@@ -38,6 +38,9 @@ public static partial class UIManager
 
     public static IEnumerable<KeyValuePair<int, UIBase>> Instances => s_instances;
 
+    /// <summary>The screens by code, walked without allocating (what runs every frame uses this).</summary>
+    public static Dictionary<int, UIBase>.Enumerator EnumerateInstances() => s_instances.GetEnumerator();
+
     public static void OpenUI(int uiNameCode, UIExtraParam? extraParam) => OpenUI(uiNameCode, extraParam, null);
 
     public static void OpenUI(int uiNameCode, Action? onUIOpenCompleteCallback) => OpenUI(uiNameCode, null, onUIOpenCompleteCallback);

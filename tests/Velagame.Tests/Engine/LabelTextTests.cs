@@ -209,4 +209,52 @@ public class LabelTextTests
         Assert.Equal(1, env.CountLog("no res: path=fonts/NotoSansSC-Regular.otf"));
         Assert.False(Fonts.HasGlyph('金'));
     }
+    [Theory]
+    [InlineData("<color=#FFD66B>小美：</color>宝宝们快来抢购啦", 0)]
+    [InlineData("获得<b>粉丝<color=#7B61FF>+5</color></b><sprite=1>和金币<link=x>详情</link>", 0)]
+    [InlineData("a<b 1 < 2 <color=red>字</color> <i>斜</i>", 0)]
+    [InlineData("<color=#FFD66B>主播小美：</color>今天的福利真的超级多，<b>大家千万不要错过</b>哦！\n下一件更划算", 160)]
+    public void Rich_text_draws_each_run_s_own_characters(string text, float width)
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Rich"), 0, 0, width, 0);
+        label.HAlign = HAlign.Left;
+        label.ShrinkToFit = false;
+        label.FontSize = 24;
+        label.Text = text;
+        env.Layer(1).AddChild(label);
+        var r = new RecordingRenderer();
+        SceneDrawer.Draw(label, r);
+        var expected = label.Layout.Runs.Where(run => run.Sprite < 0).Select(run => label.PlainText.Substring(run.Start, run.Length)).ToList();
+        Assert.Equal(expected, r.Texts);
+        Assert.Equal(label.PlainText.Replace("\n", "").Replace(RichTextParser.SpriteChar.ToString(), ""), string.Concat(r.Texts));
+        if (width > 0) Assert.True(label.LineCount >= 3);
+    }
+
+    [Fact]
+    public void Laying_out_new_rich_text_allocates_nothing_once_the_label_has_grown()
+    {
+        using var env = new EngineTestEnv();
+        var label = EngineTestEnv.Place(new LabelNode("Row"), 0, 0, 260, 40);
+        env.Layer(1).AddChild(label);
+        // Distinct strings every time, as a feed row recycled onto new messages gets.
+        var texts = new string[40];
+        for (int i = 0; i < texts.Length; i++)
+            texts[i] = string.Concat("<color=#FFD66B>观众", i.ToString(), "：</color>", i % 2 == 0 ? "这个颜色好好看<b>想要</b>" : "主播讲得好清楚，已经下单了");
+        for (int i = 0; i < 20; i++)
+        {
+            label.Text = texts[i];
+            env.Host.RunFrames(1);
+        }
+        int layouts = label.LayoutCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 20; i < texts.Length; i++)
+        {
+            label.Text = texts[i];
+            env.Host.RunFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(layouts + 20, label.LayoutCount);
+        Assert.StartsWith("观众39：", label.PlainText);
+    }
 }

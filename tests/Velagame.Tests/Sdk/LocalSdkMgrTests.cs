@@ -144,6 +144,13 @@ public sealed class LocalSdkMgrTests : IDisposable
     }
 
     [Fact]
+    public void Stand_alone_feedback_tells_the_player_it_is_not_there()
+    {
+        _mgr.OpenFeedBack();
+        Assert.Equal(new[] { LocalSdkMgr.TipNoFeedback }, _ctx.Tips);
+    }
+
+    [Fact]
     public void The_lucky_red_packet_needs_one_waiting()
     {
         _mgr.OpenLuckyRp(null);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Velagame;
 
 /// <summary>
@@ -115,15 +113,12 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         _shownKey = key;
         _shownTimer = _state switch
         {
-            StateSleep or StateRp or StateGold => Format(left),
+            StateSleep or StateRp or StateGold => CountdownText.MinutesSeconds(key),
             StateOff => "NA",
             _ => "error",
         };
         _timerLabel.Text = _shownTimer;
     }
-
-    private static string Format(float seconds)
-        => TimeSpan.FromSeconds(Math.Max(0f, seconds)).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
 
     public void OnButtonClickEvent(int arg)
     {

@@ -201,8 +201,11 @@ public sealed class CompanyGuide
     private static int TopPopupCode()
     {
         int best = -1, bestLayer = -1;
-        foreach (var kv in UIManager.Instances)
+        // Runs every frame: the dictionary's own enumerator, not a boxed one.
+        var e = UIManager.EnumerateInstances();
+        while (e.MoveNext())
         {
+            var kv = e.Current;
             int layer = UIManager.GetUIConfig(kv.Key)?.UiLayer ?? 0;
             if (layer < UILayer.Popup || layer > UILayer.Offer || !UIManager.IsUIOpen(kv.Key)) continue;
             if (layer > bestLayer)
