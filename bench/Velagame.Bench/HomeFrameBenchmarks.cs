@@ -125,12 +125,15 @@ public static class HomeScene
         // Steady frames: the feeds scroll, the boss cycles and the bars float; nothing new is loaded.
         for (int i = 0; i < 60; i++) Frame(loop, mgr);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        // Every thread's too (what BenchmarkDotNet's memory column counts): the save writer's, off the frame thread.
+        long allBytes0 = GC.GetTotalAllocatedBytes(precise: true);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Frame(loop, mgr);
         sw.Stop();
         var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBytes0;
         // Which frames allocate at all: in steady play only the clock record's save every 5 s, which writes the save file.
         int allocating = 0;
         long worst = 0;
@@ -146,8 +149,9 @@ public static class HomeScene
         Console.WriteLine("first studio's feed: " + (grid?.Cards[0].BulletChat?.StepCount ?? -1) + " steps so far");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "home {0}: {1} frames, {2:0.000} ms wall and {3:0.000} ms CPU per frame, {4:0.0} B allocated per frame on average; " +
-            "{5} of {1} frames allocate (at most {6} B), the others 0 B",
-            mode, frames, sw.Elapsed.TotalMilliseconds / frames, cpuUsed.TotalMilliseconds / frames, (double)bytes / frames, allocating, worst));
+            "{5} of {1} frames allocate (at most {6} B), the others 0 B; all threads {7:0.0} B per frame",
+            mode, frames, sw.Elapsed.TotalMilliseconds / frames, cpuUsed.TotalMilliseconds / frames, (double)bytes / frames, allocating, worst,
+            (double)allBytes / frames));
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         return 0;
     }

@@ -77,7 +77,7 @@ public static class SaveFiles
     /// </summary>
     public static string? Decode(byte[] bytes)
     {
-        int start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        int start = BodyStart(bytes);
         try
         {
             return s_strictUtf8.GetString(bytes, start, bytes.Length - start);
@@ -85,6 +85,24 @@ public static class SaveFiles
         catch (DecoderFallbackException)
         {
             return null;
+        }
+    }
+
+    // Past the byte-order mark, when there is one.
+    private static int BodyStart(byte[] bytes) => bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+
+    /// <summary>Whether <see cref="Decode"/> would answer a text.</summary>
+    private static bool IsUtf8(byte[] bytes)
+    {
+        int start = BodyStart(bytes);
+        try
+        {
+            s_strictUtf8.GetCharCount(bytes, start, bytes.Length - start);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            return false;
         }
     }
 
@@ -130,7 +148,10 @@ public static class SaveFiles
     }
 
     /// <summary>Reads one file and checks it against the folder's checksums (null: a folder from before checksums).</summary>
-    public static Generation Read(string path, HashSet<string>? sums)
+    public static Generation Read(string path, HashSet<string>? sums) => Read(path, sums, keepText: true);
+
+    // Checking a file (every write checks the save and its backups) validates its UTF-8 without making the text.
+    private static Generation Read(string path, HashSet<string>? sums, bool keepText)
     {
         string name = Path.GetFileName(path);
         if (Directory.Exists(path)) return new Generation(name, State.Damaged, "", "a folder is in the way");
@@ -148,13 +169,14 @@ public static class SaveFiles
         {
             return new Generation(name, State.Damaged, "", "checksum does not match");
         }
+        if (!keepText) return IsUtf8(bytes) ? new Generation(name, State.Sound, "", null) : new Generation(name, State.Damaged, "", "not UTF-8 text");
         string? text = Decode(bytes);
         if (text == null) return new Generation(name, State.Damaged, "", "not UTF-8 text");
         return new Generation(name, State.Sound, text, null);
     }
 
     /// <summary>Whether the file at path is sound by the folder's checksums.</summary>
-    public static bool IsSound(string dir, string key, string path) => Read(path, ReadSums(dir, key)).State == State.Sound;
+    public static bool IsSound(string dir, string key, string path) => Read(path, ReadSums(dir, key), keepText: false).State == State.Sound;
 
     /// <summary>Writes a new save (see the class comment). Throws on failure; the files already on disk stay as they were.</summary>
     public static void Write(string dir, string key, string data)
@@ -186,7 +208,7 @@ public static class SaveFiles
                 string from = Path.Combine(dir, GenerationName(key, i));
                 string to = Path.Combine(dir, GenerationName(key, i + 1));
                 if (!File.Exists(from)) continue;
-                if (Read(from, sums).State != State.Sound)
+                if (Read(from, sums, keepText: false).State != State.Sound)
                 {
                     PutAside(from);
                     continue;
@@ -217,7 +239,8 @@ public static class SaveFiles
 
     private static void WriteFlushed(string path, byte[] bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.WriteThrough);
+        // Unbuffered: the bytes go in one write, so a stream buffer (allocated per file) would only be copied through.
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.WriteThrough);
         fs.Write(bytes, 0, bytes.Length);
         fs.Flush(flushToDisk: true);
     }

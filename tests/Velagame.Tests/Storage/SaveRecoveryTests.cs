@@ -146,6 +146,40 @@ public sealed class SaveRecoveryTests : IDisposable
         foreach (var d in damaged) Assert.Contains(aside, a => a.SequenceEqual(d));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_a_folder_from_before_checksums_text_that_is_not_utf8_stays_out_of_the_rotation(bool saveSound)
+    {
+        Directory.CreateDirectory(_env.UserDir);
+        byte[] notUtf8 = [0x7B, 0xC3, 0x28, 0x7D];
+        byte[] save = saveSound ? SaveFiles.Encode("{\"a\":\"存档\"}") : [0x7B, 0xFF, 0x7D];
+        byte[] older = SaveFiles.Encode("{\"b\":1}");
+        File.WriteAllBytes(Gen(0), save);
+        File.WriteAllBytes(Gen(1), notUtf8);
+        File.WriteAllBytes(Gen(2), older);
+
+        SaveFiles.Write(_env.UserDir, StorageHelper.SaveFile, "{\"c\":2}");
+
+        Assert.Equal("{\"c\":2}", SaveFiles.Decode(File.ReadAllBytes(Gen(0))));
+        if (saveSound)
+        {
+            // The sound save became the first backup; the broken one left the rotation with its bytes kept aside.
+            Assert.Equal(save, File.ReadAllBytes(Gen(1)));
+            var kept = Enumerable.Range(2, SaveFiles.BackupGenerations - 1).Select(Gen).Concat(Directory.GetFiles(_env.UserDir, "Save_001.*corrupt-*"))
+                .Where(File.Exists).Select(File.ReadAllBytes).ToList();
+            Assert.Contains(kept, b => b.SequenceEqual(notUtf8));
+            Assert.Contains(kept, b => b.SequenceEqual(older));
+            Assert.DoesNotContain(Enumerable.Range(1, SaveFiles.BackupGenerations).Select(Gen).Where(File.Exists), f => File.ReadAllBytes(f).SequenceEqual(notUtf8));
+        }
+        else
+        {
+            // A save that is not text is no backup: the backups stay as they were.
+            Assert.Equal(notUtf8, File.ReadAllBytes(Gen(1)));
+            Assert.Equal(older, File.ReadAllBytes(Gen(2)));
+        }
+    }
+
     [Fact]
     public void Writes_rotate_three_backups_each_with_a_checksum_file_beside_it()
     {
