@@ -18,7 +18,7 @@ public interface IInputSource
     bool EscapePressed { get; }
 }
 
-/// <summary>A node that takes drags and the wheel (scroll lists).</summary>
+/// <summary>A node (scroll lists) or a node's component that takes drags and the wheel.</summary>
 public interface IDragHandler
 {
     void OnBeginDrag(Vector2 position);

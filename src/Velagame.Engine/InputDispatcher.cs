@@ -6,8 +6,8 @@ namespace Velagame;
 /// Turns pointer events into presses, clicks and drags on the scene. A press goes to the topmost hit node; the
 /// nearest button above it shows the pressed look and is clicked on release over the same button. Moving more than
 /// <see cref="DragThreshold"/> design units cancels the click and hands the gesture to the nearest drag handler
-/// (a scroll list) under the press. The wheel goes to the drag handler under the pointer; Esc raises
-/// <see cref="EscapePressed"/>.
+/// (a scroll list, or a component that scrolls its node) under the press. The wheel goes to the drag handler under
+/// the pointer; Esc raises <see cref="EscapePressed"/>.
 /// </summary>
 public sealed class InputDispatcher
 {
@@ -133,11 +133,15 @@ public sealed class InputDispatcher
         }
     }
 
+    // A scroll list is one itself; a screen's own scrolling view is a component of its node.
     private static IDragHandler? FindDragHandler(Node? node)
     {
         for (var n = node; n != null; n = n.Parent)
         {
-            if (n is IDragHandler d && n.ActiveInHierarchy) return d;
+            if (!n.ActiveInHierarchy) continue;
+            if (n is IDragHandler d) return d;
+            var c = n.GetComponent<IDragHandler>();
+            if (c != null) return c;
         }
         return null;
     }

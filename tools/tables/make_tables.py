@@ -82,10 +82,11 @@ def add_award(key, title, name, fen1, fen2, form, btn1, btn2, video, exit2, popu
 # The 23 scenes the game names itself.
 rp_award("new_user", "新人见面礼", "新人红包", 100, 100, btn1="开心收下", btn2="", video=0,
          slogan="欢迎加入直播带货大家庭！")
-# The sign-in asks for its videos first, so the day's amount is paid as shown, without a second choice.
+# The sign-in asks for its videos first, so the day's red packet opens in the award pop-up with a single button
+# that takes it (no further video, no second choice).
 SIGN_FEN = [30, 40, 50, 60, 80, 100, 200]
 for d, fen in enumerate(SIGN_FEN, 1):
-    rp_award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, fen, fen, popup=1, video=0,
+    rp_award("sign_page_video_%d" % d, "第%d天签到奖励" % d, "签到红包第%d天" % d, fen, fen, popup=2, video=0,
              btn1="收下", btn2="", slogan="坚持签到，好运连连！")
 award("task_reward_1", "销售目标达成", "销售目标奖励", 3, slogan="目标达成，主播太会了！")
 award("task_reward_2", "销量任务完成", "销量任务奖励", 2, slogan="库存清空，继续冲！")

@@ -188,6 +188,7 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
             // Saved at once: a restart later today must not reset again and advance the sign-in a second time.
             SaveData(true);
             NotifyEvent();
+            NotifySign();
         }
         float seconds = (float)(today0.AddDays(1) - now).TotalSeconds;
         _dailyCheckTimeoutId = AddDayCheck(seconds);
@@ -516,7 +517,18 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         }
     }
 
-    /// <summary>Takes today's sign-in award; the callback runs once it is granted.</summary>
+    /// <summary>One more of today's sign-in videos watched (stand-alone play counts them itself); announced.</summary>
+    public void CountSignVideo()
+    {
+        Data.SignVideoProgress++;
+        NotifySign();
+    }
+
+    /// <summary>Announces the sign-in state (progress and whether today is signed) to the screens that show it.</summary>
+    public void NotifySign() => EventHelper.OnSignDataChanged(Data.SignVideoProgress, Data.SignVideoTarget);
+
+    /// <summary>Takes today's sign-in award; the callback runs once it is granted. Announced as soon as today counts
+    /// as signed, so the home entry stops showing the progress.</summary>
     public void RequestSignAward(Action callback)
     {
         int day = Data.SignTodayId;
@@ -526,6 +538,7 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
         var award = string.IsNullOrEmpty(signTd?.Award) ? null : AwardFlow.FindAward(signTd.Award);
         AwardFlow.StartRpAwardProcess(award, callback);
         Data.SignIsTodaySigned = true;
+        NotifySign();
     }
 
     // ----- rat catching -----

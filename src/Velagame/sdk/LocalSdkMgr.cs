@@ -103,14 +103,19 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void ShowAdSplash() { }
 
     /// <summary>The simulated video: the fake-video screen hands the advert id "adId" on when the player closes it.</summary>
+    /// <remarks>One video at a time: a second request while the advert is opening or running (a quick double
+    /// tap) is ignored, so the video is counted once.</remarks>
     public void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
     {
+        if (UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI) || UIManager.IsLoading((int)UINameCode.FakeVideoAdUI))
+        {
+            ZLog.D(TAG, "OpenVideoAd; a video is already under way; button=" + buttonName);
+            return;
+        }
         ZLog.D(TAG, "OpenVideoAd");
         UIHelper.OpenFakeVideoAdUI(uiNameCode, buttonName, onComplete);
         RedManager.Instance.ReceiveIngotAward();
-        var (watched, needed) = RedManager.Instance.SignProgress;
-        RedManager.Instance.SignProgress = (watched + 1, needed);
-        EventHelper.OnSignDataChanged(watched + 1, needed);
+        RedManager.Instance.CountSignVideo();
     }
 
     public void LoadAdInter() { }

@@ -31,15 +31,17 @@ public sealed class RedLayerEndToEndTests : IDisposable
         var script = new System.Text.StringBuilder();
         // A fresh save starts the first-run guide; the reward layer is played without it.
         script.Append("frames 30\nexpect-open HomeUI\nclick SkipButton\nwait 0.2\n");
-        // Sign-in: five videos, then the day's red packet through the result pop-up into the money bar.
+        // Sign-in: five videos, then the day's red packet through the award and result pop-ups into the money bar.
         script.Append("click SignEntryButton\nwait 0.5\nexpect-open SignUI\n");
         for (int i = 0; i < 5; i++) script.Append("click SignButton\n").Append(WatchVideo);
-        script.Append("state\nclick AwardButton\nwait 1\nexpect-open RpResultUI\nclick TakeButton\nwait 3\nstate\n");
+        script.Append("state\nclick AwardButton\nwait 1\nexpect-open RpAwardUI\nclick FirstButton\nwait 1\n");
+        script.Append("expect-open RpResultUI\nclick TakeButton\nwait 3\nstate\n");
         // A sky red packet, caught with a video and paid at once.
         script.Append("click FlyingRp\n").Append(WatchVideo).Append("wait 0.5\nexpect-open RpResultUI\nclick TakeButton\nwait 1\nstate\n");
-        // The wheel's free spin; a red-packet sector's pop-up is closed unpaid (its close button, or the wheel's
-        // panel when there is none), then the wheel.
-        script.Append("click WheelEntryButton\nwait 0.5\nclick FreeButton\nwait 4\ntap 628 252\nwait 0.5\nclick CloseButton\nwait 0.5\n");
+        // The wheel's free spin (seeded to stop on a red-packet sector): its award pop-up's second button takes the
+        // plain amount once it shows, the result is taken, then the wheel closes.
+        script.Append("click WheelEntryButton\nwait 0.5\nseed 1\nclick FreeButton\nwait 4\nexpect-open RpAwardUI\nwait 1\n");
+        script.Append("click SecondButton\nwait 1\nexpect-open RpResultUI\nclick TakeButton\nwait 1\nstate\nclick CloseButton\nwait 0.5\n");
         // The ingots that the videos paid.
         script.Append("click IngotEntryButton\nwait 0.5\nexpect-open IngotUI\nclick CloseButton\nwait 0.5\n");
         // A rat catch begun with a video, cut short with another, and taken.
@@ -52,7 +54,7 @@ public sealed class RedLayerEndToEndTests : IDisposable
         var first = EndToEndTests.RunGame(_dataDir, script.ToString());
         Assert.True(first.ExitCode == 0, first.Stderr);
         var s = States(first);
-        Assert.Equal(5, s.Count);
+        Assert.Equal(6, s.Count);
         var beforeAward = Red(s[0]);
         Assert.Equal(5, beforeAward.GetProperty("signVideos").GetInt32());
         Assert.Equal(0, beforeAward.GetProperty("balanceFen").GetInt32());
@@ -65,12 +67,17 @@ public sealed class RedLayerEndToEndTests : IDisposable
         var sky = Red(s[2]);
         Assert.Equal(1, sky.GetProperty("sky").GetInt32());
         Assert.Equal(day1 + AwardVideoFen("sky_fall_red_bag"), sky.GetProperty("balanceFen").GetInt32());
-        var rat = Red(s[3]);
+        var wheel = Red(s[3]);
+        Assert.Equal(1, wheel.GetProperty("wheel").GetInt32());
+        int wheelFen = wheel.GetProperty("balanceFen").GetInt32() - sky.GetProperty("balanceFen").GetInt32();
+        Assert.Contains(wheelFen, WheelRedPacketPlainFen()); // exactly the plain amount of a red-packet sector
+        var rat = Red(s[4]);
         Assert.Equal(1, rat.GetProperty("wheel").GetInt32());
+        Assert.Equal(wheel.GetProperty("balanceFen").GetInt32(), rat.GetProperty("balanceFen").GetInt32());
         Assert.Equal(1, rat.GetProperty("ratCatches").GetInt32());
         Assert.False(rat.GetProperty("ratCatching").GetBoolean());
         Assert.Contains("捉到老鼠+", first.Stderr);
-        var end = s[4];
+        var end = s[5];
         Assert.True(Red(end).GetProperty("ingots").GetInt64() > 0);
         Assert.Equal(new[] { "HomeUI" }, end.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).Where(n => n != "BezierRainUI" && n != "SimpleTipsUI"));
 
@@ -87,9 +94,22 @@ public sealed class RedLayerEndToEndTests : IDisposable
     private static int AwardVideoFen(string key) => ShippedAward(key).GetProperty("FakeFen1").GetInt32();
 
     private static JsonElement ShippedAward(string key)
+        => ShippedTable("TableAward.txt").First(e => e.GetProperty("Key").GetString() == key);
+
+    private static List<JsonElement> ShippedTable(string file)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "assets", "table_data", "TableAward.txt");
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "table_data", file);
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        return doc.RootElement.EnumerateArray().First(e => e.GetProperty("Key").GetString() == key).Clone();
+        return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
+    }
+
+    /// <summary>The plain (no-video) amounts of the wheel's red-packet sectors.</summary>
+    private static HashSet<int> WheelRedPacketPlainFen()
+    {
+        var awards = ShippedTable("TableAward.txt");
+        return ShippedTable("TableWheel.txt")
+            .Where(w => w.GetProperty("AwardType").GetInt32() == 1)
+            .Select(w => awards.First(a => a.GetProperty("Id").GetInt32() == w.GetProperty("AwardValue").GetInt32()).GetProperty("FakeFen2").GetInt32())
+            .ToHashSet();
     }
 }

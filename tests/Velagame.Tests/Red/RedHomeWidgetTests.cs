@@ -68,6 +68,30 @@ public sealed class RedHomeWidgetTests : IDisposable
         Assert.Equal(comesAgain, sky.FlyingGo.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)] // tap, give the video up, tap again
+    [InlineData(true)]  // a quick double tap before the advert is up asks for one video only
+    public void A_sky_video_given_up_leaves_the_red_packet_to_be_tapped_again(bool doubleTap)
+    {
+        // The real simulated advert of stand-alone play.
+        SdkHelper.Reset();
+        SdkHelper.Factory = () => new LocalSdkMgr();
+        var sky = Sky(OpenHome());
+        for (int round = 1; round <= 2; round++)
+        {
+            Assert.True(_w.Host.Click("FlyingRp"));
+            if (doubleTap) Assert.True(_w.Host.Click("FlyingRp"));
+            Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI), 10), "round " + round + ": a video");
+            Assert.Equal(round, RedManager.Instance.SignProgress.Progress); // one video asked for each round
+            Assert.True(_w.Host.Click("GiveUpButton"));
+            _w.Host.RunFrames(2);
+            Assert.False(UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI));
+            Assert.True(sky.FlyingGo!.ActiveSelf);
+            Assert.Equal(0, RedManager.Instance.SkyRpNum);
+            Assert.Equal(0, RedManager.Instance.RpFen);
+        }
+    }
+
     [Fact]
     public void The_sky_red_packet_never_stops_drifting_inside_its_region()
     {
@@ -166,12 +190,32 @@ public sealed class RedHomeWidgetTests : IDisposable
         var home = OpenHome();
         var sign = home.Node.Find("SignEntry")!.GetComponent<RedSignButton>()!;
         Assert.Equal("0/5", sign.ProgressLabel!.Text);
-        EventHelper.OnSignDataChanged(2, 5);
+        // The real flow: the entry opens the sign-in, its videos count, the day's red packet is taken.
+        Assert.True(_w.Host.Click("SignEntryButton"));
+        _w.Host.RunFrames(3);
+        Assert.IsType<SignUI>(UIHelper.GetUI(UINameCode.SignUI));
+        Assert.True(_w.Host.Click("SignButton"));
+        Assert.True(_w.Host.Click("SignButton"));
         Assert.Equal("2/5", sign.ProgressLabel.Text);
         Assert.True(sign.ProgressGroup!.ActiveSelf);
-        RedManager.Instance.IsSignedToday = true;
-        EventHelper.OnSignDataChanged(5, 5);
+        for (int i = 2; i < 5; i++) Assert.True(_w.Host.Click("SignButton"));
+        Assert.Equal("5/5", sign.ProgressLabel.Text);
+        Assert.True(sign.ProgressGroup.ActiveSelf); // watched, not yet taken
+        Assert.True(_w.Host.Click("AwardButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpAwardUI), 10));
         Assert.False(sign.ProgressGroup.ActiveSelf);
+        Assert.True(_w.Host.Click("FirstButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpResultUI), 10));
+        TakeResult();
+        Assert.Equal(AwardUtils.GetAwardTableDataItem("sign_page_video_1")!.FakeFen2, RedManager.Instance.RpFen);
+        Assert.False(UIHelper.IsUIOpen(UINameCode.SignUI));
+        Assert.False(sign.ProgressGroup.ActiveSelf);
+
+        // The next day the entry shows the new day's videos again.
+        _w.Ctx.Advance(TimeSpan.FromDays(1));
+        RedManager.Instance.CheckDay();
+        Assert.True(sign.ProgressGroup.ActiveSelf);
+        Assert.Equal("0/7", sign.ProgressLabel.Text);
     }
 
     [Fact]

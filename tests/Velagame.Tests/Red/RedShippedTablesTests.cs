@@ -35,7 +35,14 @@ public sealed class RedShippedTablesTests : IDisposable
         string code = "sign_page_video_" + day;
         var award = AwardUtils.GetAwardTableDataItem(code)!;
         Assert.True(award.IsRedPacket);
-        // The sign-in's videos are already watched: the day's amount is paid at once, as the day card shows it.
+        // The day's red packet opens in the award pop-up; its one button takes the day's amount as the day card shows
+        // it (the sign-in's videos are already watched).
+        Assert.True(UIManager.IsLoading((int)UINameCode.RpAwardUI));
+        Assert.Equal(0, Mgr.RpFen);
+        Assert.Equal(0, award.IsBtn1Video);
+        Assert.True(string.IsNullOrEmpty(award.BtnLabel2));
+        RpAwardUI.ReceiveNormal(award);
+        RunFrames();
         Assert.Equal(award.FakeFen2, Mgr.RpFen);
         Assert.Equal(TableHelper.GetItem<SignTableDataItem>(day)!.Money, MoneyBar.FormatYuan(award.FakeFen2 / 100f));
         Assert.Empty(_ctx.GoldResults);

@@ -181,6 +181,24 @@ public sealed class RpAwardFlowTests : IDisposable
         Assert.False(ui.SecondButton!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("new_user", UINameCode.RpAwardUI_Newbee)]
+    [InlineData("sign_page_video_1", UINameCode.RpAwardUI)]
+    [InlineData("lucky", UINameCode.RpAwardUI)]
+    public void The_shown_amount_is_called_the_most_one_can_get_on_either_layout(string scene, UINameCode code)
+    {
+        var td = AwardUtils.GetAwardTableDataItem(scene)!;
+        UIHelper.StartRpAwardProcess(td, null);
+        _w.Host.RunFrames(4);
+        var ui = Assert.IsType<RpAwardUI>(UIHelper.GetUI(code));
+        int shownFen = td.IsBtn1Video != 0 ? td.FakeFen1 : td.FakeFen2;
+        Assert.Equal(RpAwardUI.FormatYuan(AwardUtils.CalcDisplayRmb(shownFen) / 100f), ui.AmountLabel.Text);
+        var caption = Assert.IsType<LabelNode>(ui.Node.Find("AmountCaption"));
+        Assert.Equal("最高可得", caption.Text);
+        Assert.True(caption.ActiveInHierarchy);
+        Assert.True(caption.WorldBounds.Bottom <= ui.AmountLabel.WorldBounds.Y + 20, "the caption sits over the amount");
+    }
+
     [Fact]
     public void A_result_without_a_scene_still_runs_the_new_user_completion_and_closes()
     {

@@ -53,6 +53,15 @@ public sealed class SignWheelIngotTests : IDisposable
         ui.OnButtonClickEvent(SignUI.ArgAward);
         _w.Host.RunFrames(4);
         var award = AwardUtils.GetAwardTableDataItem("sign_page_video_1")!;
+        // The day's red packet opens in the award pop-up, one button to take it.
+        var pop = Assert.IsType<RpAwardUI>(UIHelper.GetUI(UINameCode.RpAwardUI));
+        Assert.Equal(award.Title, pop.TitleLabel.Text);
+        Assert.Equal(award.BtnLabel1, pop.FirstLabel.Text);
+        Assert.False(pop.VideoIcon.ActiveSelf);
+        Assert.False(pop.SecondButton.ActiveSelf);
+        Assert.Equal(0, RedManager.Instance.RpFen);
+        pop.OnButtonClickEvent(RpAwardUI.ArgFirst);
+        _w.Host.RunFrames(4);
         Assert.Equal(award.FakeFen2, RedManager.Instance.RpFen);
         Assert.True(ui.DoneButton.ActiveSelf);
         Assert.False(ui.ProgressGroup!.ActiveSelf);
@@ -132,6 +141,37 @@ public sealed class SignWheelIngotTests : IDisposable
         Assert.False(ui.VideoButton.ActiveSelf);
         ui.OnButtonClickEvent(LuckyWheelUI.ArgNone);
         Assert.Contains("今日剩余抽奖次数不足，请明日再来~", _tips);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("dim")]
+    public void A_turning_wheel_stays_open_on_Esc_and_on_the_dim_and_closes_on_them_once_it_rests(string how)
+    {
+        var ui = _w.Open<LuckyWheelUI>(UINameCode.LuckyWheelUI);
+        _w.Host.RunSeconds(0.5f);
+        RandomSource.Rng = new ScriptedRandom(35, 0); // row 2, no prize: nothing opens over the wheel at the end
+        ui.OnButtonClickEvent(LuckyWheelUI.ArgFree);
+        Assert.True(ui.IsSpinning);
+        for (int i = 0; i < 3; i++)
+        {
+            Dismiss(how);
+            _w.Host.RunSeconds(0.5f);
+            Assert.False(ui.IsLeaving);
+            Assert.True(UIHelper.IsUIOpen(UINameCode.LuckyWheelUI));
+            Assert.True(ui.IsSpinning);
+        }
+        Assert.True(_w.Host.RunUntil(() => !ui.IsSpinning, 60 * 5));
+        Assert.Equal(1, RedManager.Instance.WheelNum); // the spin ran to its end and counted
+        Dismiss(how);
+        Assert.True(_w.Host.RunUntil(() => !UIHelper.IsUIOpen(UINameCode.LuckyWheelUI), 30));
+    }
+
+    private void Dismiss(string how)
+    {
+        if (how == "escape") _w.Host.Input.PressEscape();
+        else _w.Host.Input.Tap(10, 10); // the dim, beside the panel
+        _w.Host.RunFrames(1);
     }
 
     [Fact]

@@ -15,9 +15,7 @@ internal sealed class VideoAtOnceSdk : LocalSdkMgrProxy
         Videos.Add(buttonName);
         var red = RedManager.Instance;
         red.ReceiveIngotAward();
-        var (watched, needed) = red.SignProgress;
-        red.SignProgress = (watched + 1, needed);
-        EventHelper.OnSignDataChanged(watched + 1, needed);
+        red.CountSignVideo();
         onComplete("adId");
     }
 }

@@ -60,6 +60,54 @@ public sealed class WithdrawTests : IDisposable
     }
 
     [Theory]
+    [InlineData("drag")]
+    [InlineData("wheel")]
+    public void Every_level_of_the_rate_table_can_be_scrolled_into_view(string how)
+    {
+        var ui = _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        _w.Host.RunSeconds(0.5f); // popped in
+        var mask = ui.Node.Find("TableMask")!;
+        var table = ui.Node.Find("CashTable")!.GetComponent<CashTableView>()!;
+        int rows = TableHelper.GetDict<CompanyTableDataItem>().Count;
+        Assert.True(rows * table.CellHeight > mask.RectSize.Y, "the shipped table is longer than its window");
+        var view = mask.WorldBounds;
+        bool InView(int i)
+        {
+            var b = table.Container.GetChild(i).WorldBounds;
+            return b.Y >= view.Y - 0.5f && b.Bottom <= view.Bottom + 0.5f;
+        }
+        Assert.True(InView(0)); // level 1 opens at the top
+        Assert.False(InView(rows - 1));
+        var c = view.Center;
+        if (how == "drag")
+        {
+            _w.Host.Input.Down(c.X, c.Y + 120);
+            _w.Host.RunFrames(1);
+            for (int i = 1; i <= 12; i++)
+            {
+                _w.Host.Input.Move(c.X, c.Y + 120 - 40 * i);
+                _w.Host.RunFrames(1);
+            }
+            _w.Host.Input.Up(c.X, c.Y - 360);
+            _w.Host.RunSeconds(3f); // and the fling runs out against the end
+        }
+        else
+        {
+            _w.Host.Input.Wheel(-20, c.X, c.Y);
+            _w.Host.RunFrames(1);
+        }
+        Assert.Equal(table.MaxScroll, table.ScrollPosition, 1);
+        Assert.True(InView(rows - 1), "the last level's row is in view: " + table.Container.GetChild(rows - 1).WorldBounds + " in " + view);
+        Assert.False(InView(0));
+        // The cursor moves with the rows and the wheel brings them back.
+        Assert.Equal(0.5f * table.CellHeight, table.Cursor.AnchoredPosition.Y - table.Container.AnchoredPosition.Y, 2);
+        _w.Host.Input.Wheel(+20, c.X, c.Y);
+        _w.Host.RunFrames(1);
+        Assert.Equal(0f, table.ScrollPosition);
+        Assert.True(InView(0));
+    }
+
+    [Theory]
     [InlineData(0.35, "35%")]
     [InlineData(0.07, "7%")]
     [InlineData(0.01, "1%")]

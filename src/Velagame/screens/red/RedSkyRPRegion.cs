@@ -25,7 +25,6 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     private int _particleNum;
     private readonly int _particleInterval = 3;
     private SequenceHandle _reshow;
-    private bool _waitingForVideo;
     private Action<FrameAnimNode, string, string>? _onAnimEvent;
     private TweenHandle _sway;
 
@@ -116,14 +115,14 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (_waitingForVideo || _flyingGo == null || !_flyingGo.ActiveSelf) return;
-        _waitingForVideo = true;
+        // No guard for a video under way: the advert covers the home screen while it runs, and a video given up
+        // must leave the red packet there to be tapped again.
+        if (_flyingGo == null || !_flyingGo.ActiveSelf) return;
         SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, VideoButtonName, OnVideoWatched);
     }
 
     private void OnVideoWatched(string adId)
     {
-        _waitingForVideo = false;
         RedManager.Instance.ReceiveSkyRpAward(adId);
         if (IsDestroyed || _flyingGo == null) return;
         _flyingGo.SetActive(false);
