@@ -200,6 +200,10 @@ public sealed class RedManager : ModelManagerBase<RedManager, RedManager.RedStoD
 
     public float RpYuan => Data.RpFen / 100f;
 
+    /// <summary>The yuan a withdrawal rate (0..1) of the company level allows from the balance, as the withdrawal
+    /// screen shows it and the stand-alone withdrawal pays it.</summary>
+    public double WithdrawableYuan(double rate) => Math.Clamp(rate, 0.0, 1.0) * RpYuan;
+
     /// <summary>The host reported the balance.</summary>
     public void DownloadRpNum(int num)
     {

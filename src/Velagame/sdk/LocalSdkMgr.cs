@@ -174,7 +174,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     {
         ZLog.D(TAG, "RequestWithdraw");
         var red = RedManager.Instance;
-        int fen = WithdrawableFen(red.RpFen, Company.Inst.CurTd?.WithdrawRate ?? 0);
+        int fen = WithdrawableFen(red.WithdrawableYuan(Company.Inst.CurTd?.WithdrawRate ?? 0), red.RpFen);
         if (fen <= 0)
         {
             UIHelper.TipMessage(NothingToWithdrawTip);
@@ -197,8 +197,15 @@ public sealed class LocalSdkMgr : ISdkMgr
 
     public const string NothingToWithdrawTip = "当前没有可提现的金额，升级公司可提高提现比例哦~";
 
-    /// <summary>The fen a balance allows at a withdrawal rate (0..1), rounded down.</summary>
-    public static int WithdrawableFen(int rpFen, double rate) => rpFen <= 0 || rate <= 0 ? 0 : (int)Math.Floor(rpFen * Math.Min(rate, 1.0) + 1e-9);
+    /// <summary>The fen paid for the withdrawable amount the screen shows (<see cref="RedManager.WithdrawableYuan"/>,
+    /// "{0:0.##}元"): rounded as the screen rounds it, so the player is paid exactly what was on the screen; never more
+    /// than the balance.</summary>
+    public static int WithdrawableFen(double yuan, int rpFen)
+    {
+        if (rpFen <= 0 || !(yuan > 0)) return 0;
+        var shown = decimal.Parse(yuan.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
+        return (int)Math.Min(rpFen, decimal.ToInt64(shown * 100m));
+    }
 
     public void RequsetRpNum() => ZLog.D(TAG, "RequsetRpNum");
 

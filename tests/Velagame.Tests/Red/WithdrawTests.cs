@@ -38,6 +38,24 @@ public sealed class WithdrawTests : IDisposable
         Assert.Equal("12.5元", ui.BalanceLabel.Text); // follows the balance
     }
 
+    [Theory]
+    [InlineData(150, 0.01)]    // 0.015元 on screen reads 0.02元
+    [InlineData(150, 0.012)]
+    [InlineData(99, 0.07)]
+    [InlineData(1, 0.5)]
+    [InlineData(1000, 0.35)]
+    [InlineData(12345, 1.0)]
+    public void Stand_alone_withdrawal_pays_exactly_the_amount_the_screen_shows(int fen, double rate)
+    {
+        CacheCompanyRows(20, r => r.Level == 3 ? With(r, rate) : r);
+        Company.Inst.DownloadUserExp(3, TableHelper.GetItem<CompanyTableDataItem>(3)!.Num);
+        RedManager.Instance.DownloadRpNum(fen);
+        var ui = _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        int paid = LocalSdkMgr.WithdrawableFen(RedManager.Instance.WithdrawableYuan(rate), fen);
+        Assert.Equal(ui.WithdrawableLabel.Text, MoneyBar.FormatYuan(paid / 100.0));
+        Assert.InRange(paid, 0, fen);
+    }
+
     [Fact]
     public void The_rate_table_fills_one_cell_a_level_hides_the_surplus_and_marks_the_current_level()
     {
@@ -175,13 +193,13 @@ public sealed class WithdrawTests : IDisposable
     [Fact]
     public void With_nothing_to_withdraw_the_request_is_refused_with_a_tip()
     {
-        RedManager.Instance.DownloadRpNum(50); // 1 % of half a yuan is less than a fen
+        RedManager.Instance.DownloadRpNum(40); // 1 % of 0.4 yuan reads 0元
         _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
         Assert.True(_w.Host.Click("WithdrawButton"));
         _w.Host.RunFrames(5);
         Assert.Contains(LocalSdkMgr.NothingToWithdrawTip, _tips);
         Assert.Null(UIHelper.GetUI(UINameCode.WithdrawSuccessUI));
-        Assert.Equal(50, RedManager.Instance.RpFen);
+        Assert.Equal(40, RedManager.Instance.RpFen);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class WithdrawUI : UIBase
         _stateLabel.Text = string.Format(CultureInfo.InvariantCulture,
             "当前公司等级：<color=#FF4646>Lv.{0}</color>，所得红包的 <color=#FF4646>{1:0.0%}</color> 可全部提现", level, rate);
         _balanceLabel.Text = MoneyBar.FormatYuan(yuan);
-        _withdrawableLabel.Text = MoneyBar.FormatYuan(rate * yuan);
+        _withdrawableLabel.Text = MoneyBar.FormatYuan(RedManager.Instance.WithdrawableYuan(rate));
     }
 
     public override void OnButtonClickEvent(int arg)
