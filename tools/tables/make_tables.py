@@ -469,7 +469,7 @@ GUIDE = [
     (7, 8, 0, "HomeUI", "", 0, "直播开始啦！弹幕里的家人们正在下单，倒计时结束就能领取收益~"),
     (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！点开看看怎么处理~"),
     (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！点「领取」收下这场的收益~"),
-    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "金币、粉丝和销量都到手了！继续解锁更多直播间吧~"),
+    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "点「收下」把金币、粉丝和销量收入囊中，再去解锁更多直播间吧~"),
 ]
 guide = [{"Id": i, "NextId": n, "TargetType": tt, "Target1": t1, "Target2": t2, "AnimType": an, "Words": w}
          for i, n, tt, t1, t2, an, w in GUIDE]

@@ -37,6 +37,55 @@ public sealed class CompanyGuideTests : IDisposable
         Assert.True(_w.Host.RunUntil(() => CompanyGuide.Instance.CurrentStep == CompanyGuide.StepLinkSellerCard && guide.HighlightedCopy != null, 120));
     }
 
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void On_the_streamer_screen_the_words_leave_the_portrait_name_and_button_in_view_under_a_dark_dim()
+    {
+        var guide = StartOnHome();
+        Assert.True(_w.Host.Click("UnlockGoldButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RoomUnlockUI), 60));
+        UIHelper.DestroyUI(UINameCode.RoomUnlockUI);
+        Assert.True(_w.Host.RunUntil(() => CompanyGuide.Instance.CurrentStep == CompanyGuide.StepLinkSellerCard && guide.HighlightedCopy != null, 120));
+        Assert.True(_w.Host.Click("LinkSellerButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.SellerUI) && guide.HighlightedCopy != null
+            && guide.TargetButton?.Name == "UnlockGoldButton", 120));
+        _w.Host.RunSeconds(0.5f);
+
+        var seller = UIHelper.GetUI(UINameCode.SellerUI)!.Node;
+        var words = guide.Node.Find("Dialog")!.WorldBounds;
+        foreach (var name in new[] { "IconFrame", "NameLabel", "StatePill" })
+            Assert.False(Overlap(words, seller.Find(name)!.WorldBounds), name + " is under the guide's words");
+        Assert.False(Overlap(words, guide.TargetButton!.WorldBounds));
+        Assert.True(words.Y >= 0 && words.Bottom <= Design.Height);
+
+        var dim = Assert.IsType<ImageNode>(guide.Node.Find("Mask"));
+        Assert.True(dim.ActiveInHierarchy);
+        Assert.Equal(PopupRecipe.DefaultDim, dim.Color);
+        Assert.True(dim.Color.R == 0 && dim.Color.G == 0 && dim.Color.B == 0 && dim.Color.A >= 128, "the dim darkens");
+    }
+
+    [Fact]
+    public void The_last_step_asks_for_the_take_button_by_its_label_before_anything_is_collected()
+    {
+        var td = TableHelper.GetItem<GuideTableDataItem>(CompanyGuide.StepTake)!;
+        var room = Company.Inst.RoomDict.GetAt(0).Value;
+        RoomCardTests.PutInSaleEvent(room, TableHelper.GetDict<SaleEventTableDataItem>().Values.First().Id);
+        room.EndSaleEvent(false);
+        var ui = _w.Open<SaleResultUI>(UINameCode.SaleResultUI, UIExtraParam.GetInstance().PutExtra("roomId", room.Id));
+        var label = FirstLabel(ui.Node.Find(td.Target2!)!);
+        Assert.Contains("「" + label!.Text + "」", td.Words);
+        Assert.DoesNotContain("到手了", td.Words);
+    }
+
+    private static LabelNode? FirstLabel(Node n)
+    {
+        if (n is LabelNode l) return l;
+        for (int i = 0; i < n.ChildCount; i++)
+            if (FirstLabel(n.GetChild(i)) is { } found) return found;
+        return null;
+    }
+
     [Fact]
     public void Skipping_stores_the_guide_as_done_and_it_does_not_return()
     {

@@ -32,6 +32,24 @@ public sealed class CompanyScreenTests : IDisposable
         _w.Host.RunSeconds(0.3f);
     }
 
+    // ----- studios -----
+
+    [Fact]
+    public void The_studio_celebration_shows_the_fans_it_brings_and_no_fans_line_without_any()
+    {
+        var rooms = Company.Inst.RoomDict.Values.ToList();
+        var none = rooms.First(r => r.Td.FansNum == 0);
+        var some = rooms.First(r => r.Td.FansNum > 0);
+        var ui = _w.Open<RoomUnlockUI>(UINameCode.RoomUnlockUI, Bag("roomId", none.Id));
+        foreach (var name in new[] { "FansCaption", "FansIcon", "FansLabel" }) Assert.False(ui.Node.Find(name)!.ActiveInHierarchy, name);
+        Assert.Equal(none.Td.Name, ui.Node.Find<LabelNode>("NameLabel")!.Text);
+        UIHelper.DestroyUI(UINameCode.RoomUnlockUI);
+        _w.Host.RunFrames(2);
+        ui = _w.Open<RoomUnlockUI>(UINameCode.RoomUnlockUI, Bag("roomId", some.Id));
+        foreach (var name in new[] { "FansCaption", "FansIcon", "FansLabel" }) Assert.True(ui.Node.Find(name)!.ActiveInHierarchy, name);
+        Assert.Equal(some.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Node.Find<LabelNode>("FansLabel")!.Text);
+    }
+
     // ----- sellers -----
 
     [Fact]
@@ -240,7 +258,13 @@ public sealed class CompanyScreenTests : IDisposable
         for (int i = 0; i < 400 && seen.Count < 6; i++)
         {
             _w.Host.RunFrames(1, 0.05f);
-            if (boss.State != last && boss.State != BossUnit.StateSleep) seen.Add(boss.State);
+            if (boss.State != last && boss.State != BossUnit.StateSleep)
+            {
+                seen.Add(boss.State);
+                var mark = Assert.IsType<ImageNode>(boss.ReadyMark);
+                Assert.True(mark.ActiveInHierarchy);
+                Assert.Equal(boss.State == BossUnit.StateRp ? BossUnit.MarkRp : "ui/coin_gold", mark.SpriteAddress);
+            }
             last = boss.State;
         }
         Assert.Equal(new[] { 2, 2, 1, 2, 2, 1 }, seen);

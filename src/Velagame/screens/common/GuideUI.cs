@@ -56,6 +56,8 @@ public sealed class GuideUI : UIBase
     {
         _cloneContainer = Require<Node>("CloneContainer");
         _mask = Require<Node>("Mask");
+        // The same dark veil as behind every pop-up, so the highlighted button is the one bright thing on screen.
+        if (_mask is ImageNode veil) veil.Color = PopupRecipe.DefaultDim;
         _finger = Require<FrameAnimNode>("Finger");
         _dialog = Require<Node>("Dialog");
         _dialogBg = Require<ImageNode>("DialogBg");

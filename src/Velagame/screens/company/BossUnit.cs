@@ -11,6 +11,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     public const int ArgTap = 0;
     public const int StateSleep = 0;
     public const int StateRp = 1;
+    public const string MarkRp = "ui/coin_rp";
     public const int StateGold = 2;
     public const int StateOff = 3;
     /// <summary>Every third award phase hands out a red packet instead of gold.</summary>
@@ -33,6 +34,10 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     public LabelNode? TimerLabel => _timerLabel;
 
     /// <summary>Setting a different state stores it and writes its label.</summary>
+    private string? _markGold;
+
+    public Node? ReadyMark => _readyMark;
+
     public int State
     {
         get => _state;
@@ -49,6 +54,8 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
                 _ => "error",
             });
             ScreenElements.Show(_readyMark, value is StateRp or StateGold);
+            // The mark says what he hands out: a red packet in the red-packet phase, else gold.
+            if (_readyMark is ImageNode mark && value is StateRp or StateGold) mark.SpriteAddress = value == StateRp ? MarkRp : _markGold;
         }
     }
 
@@ -57,6 +64,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         _stateLabel = Require<LabelNode>("BossStateLabel");
         _timerLabel = Require<LabelNode>("BossTimerLabel");
         _readyMark = Require<Node>("BossReadyMark");
+        _markGold = (_readyMark as ImageNode)?.SpriteAddress;
         _refreshLabel = RefreshTimerLabel;
         ScreenElements.Show(_readyMark, false);
     }

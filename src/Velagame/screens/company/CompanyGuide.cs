@@ -187,14 +187,26 @@ public sealed class CompanyGuide
 
     public const float DialogLowY = -170f;
     public const float DialogHighY = -760f;
+    /// <summary>Gap between a pointed button and words placed just under it, and the least room left below them.</summary>
+    public const float DialogGap = 14f, DialogBottomMargin = 20f;
 
-    /// <summary>The words sit at the bottom, or at the top when the pointed button is in the lower half.</summary>
+    /// <summary>
+    /// The words sit at the bottom. When the pointed button is in the lower half they go just under it if there is
+    /// room (a pop-up's portrait, name and figures above it stay in view), else at the top.
+    /// </summary>
     private static void PlaceDialog(GuideUI guide, Node? target)
     {
         var dialog = guide.Node.Find("Dialog");
         if (dialog == null) return;
-        bool low = target != null && target.WorldCenter.Y > Design.Height / 2f;
-        dialog.AnchoredPosition = new Microsoft.Xna.Framework.Vector2(dialog.AnchoredPosition.X, low ? DialogHighY : DialogLowY);
+        dialog.AnchoredPosition = new Microsoft.Xna.Framework.Vector2(dialog.AnchoredPosition.X, DialogY(target, dialog.SizeDelta.Y));
+    }
+
+    internal static float DialogY(Node? target, float dialogHeight)
+    {
+        if (target == null || target.WorldCenter.Y <= Design.Height / 2f) return DialogLowY;
+        var b = target.WorldBounds;
+        float under = b.Y + b.Height + DialogGap + dialogHeight;
+        return under <= Design.Height - DialogBottomMargin ? under - Design.Height : DialogHighY;
     }
 
     /// <summary>The code of the topmost open pop-up, or −1 when only the home screen (and the overlays) show.</summary>

@@ -10,6 +10,7 @@ public sealed class RoomUnlockUI : UIBase
     private Node? _icon;
     private LabelNode? _fansLabel;
     private LabelNode? _nameLabel;
+    private Node? _fansCaption, _fansIcon;
     private int _fansNum;
     private bool _leaving;
 
@@ -20,6 +21,8 @@ public sealed class RoomUnlockUI : UIBase
         _icon = Require<Node>("Icon");
         _fansLabel = Require<LabelNode>("FansLabel");
         _nameLabel = Require<LabelNode>("NameLabel");
+        _fansCaption = Require<Node>("FansCaption");
+        _fansIcon = Require<Node>("FansIcon");
     }
 
     public override void OnUIOpen()
@@ -36,6 +39,11 @@ public sealed class RoomUnlockUI : UIBase
         ScreenElements.SetText(_nameLabel, room.Td.Name ?? string.Empty);
         // The unlock and its fans were granted by the card's purchase; this is the celebration.
         _fansNum = room.Td.FansNum;
+        // A studio that brings no fans (the first one) celebrates without a "♥ 0" line.
+        bool fans = _fansNum > 0;
+        ScreenElements.Show(_fansCaption, fans);
+        ScreenElements.Show(_fansIcon, fans);
+        ScreenElements.Show(_fansLabel, fans);
         AudioHelper.PlaySoundUnlock();
         ReportOpen();
     }
