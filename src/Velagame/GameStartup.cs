@@ -105,6 +105,8 @@ public sealed class GameStartup
         ZLog.D(TAG, "Start");
         // The music and sounds decode on a worker meanwhile, so neither the music's start nor a first click waits.
         AudioHelper.Preload();
+        // The table reader warms up on a worker meanwhile, so the first table read is not the loading's longest frame.
+        TableManager.WarmUpReader();
         new Main().Start();
         // The tips layer exists before the first tip, so tips asked for in one frame are not dropped while it loads.
         UIHelper.OpenUI(UINameCode.SimpleTipsUI);

@@ -72,6 +72,28 @@ public static class TableManager
         if (text != null) CacheParsed<T>(path!, text);
     }
 
+    /// <summary>
+    /// Reads a one-row table on a worker, so the JSON reader's first-use set-up (tens of milliseconds) is paid off the
+    /// main thread before the loading steps read the real tables, instead of in one long loading frame.
+    /// </summary>
+    public static void WarmUpReader()
+    {
+        AssetStore.Worker(static () =>
+        {
+            try
+            {
+                JsonSerializer.Deserialize<List<WarmUpRow>>("[{\"Id\":1}]", JsonOptions);
+            }
+            catch (Exception ex)
+            {
+                // Only a head start: the real tables are read either way.
+                ZLog.W(TAG, "warming the table reader failed; " + ex.Message);
+            }
+        });
+    }
+
+    private sealed class WarmUpRow : TableDataItemBase { }
+
     /// <summary>Replaces the table of T by the given rows (ids keyed in list order).</summary>
     public static void CacheTable<T>(IList<T> list) where T : TableDataItemBase => CacheTable(list, whole: list != null);
 
