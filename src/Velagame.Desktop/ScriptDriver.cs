@@ -7,6 +7,7 @@ namespace Velagame.Desktop;
 /// The line-based driver the end-to-end tests use, one command a line:
 /// <c>frames N</c>, <c>wait SECONDS</c> (game time), <c>clock +SECONDS</c> (or <c>-SECONDS</c>: moves the wall clock),
 /// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
+/// <c>wait-open SCREEN [SECONDS]</c> (steps frames until the screen is open, at most SECONDS of game time),
 /// <c>open SCREEN [key=value ...]</c>, <c>seed N</c> and <c>quit</c>; blank lines and lines starting with # are skipped.
 /// <c>state</c> writes one JSON line to the output; everything else talks on the error writer. The first bad line
 /// ends the script with "script line N: …".
@@ -17,6 +18,9 @@ public sealed class ScriptDriver
 
     /// <summary>How long "open" steps frames at most while the screen's layout loads.</summary>
     public const int OpenFrameLimit = 120;
+
+    /// <summary>How long "wait-open" waits when the line gives no limit (game seconds).</summary>
+    public const double WaitOpenDefaultSeconds = 10;
 
     private readonly IScriptHost _host;
     private readonly TextWriter _output;
@@ -75,6 +79,7 @@ public sealed class ScriptDriver
                 "shot" => Shot(words),
                 "state" => State(words),
                 "expect-open" => ExpectOpen(words),
+                "wait-open" => WaitOpen(words),
                 "open" => Open(words),
                 "screens" => Screens(words),
                 "nodes" => Nodes(words),
@@ -161,6 +166,24 @@ public sealed class ScriptDriver
         if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
         if (UIHelper.IsUIOpen(code)) return null;
         return "expected " + w[1] + " to be open; open screens: " + string.Join(", ", StateReport.OpenScreens());
+    }
+
+    /// <summary>"wait-open SCREEN [SECONDS]": steps one frame at a time until the screen is open and loaded, so a
+    /// script does not depend on how many frames the start-up or a screen's loading takes.</summary>
+    private string? WaitOpen(List<string> w)
+    {
+        if (w.Count is < 2 or > 3) return "usage: wait-open SCREEN [SECONDS]";
+        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
+        double limit = WaitOpenDefaultSeconds;
+        if (w.Count == 3 && (!TryParseSeconds(w[2], out limit) || limit <= 0)) return "wait-open needs seconds (more than 0), got \"" + w[2] + "\"";
+        int frames = (int)Math.Ceiling(limit / _host.FrameTime - 1e-4);
+        for (int i = 0; ; i++)
+        {
+            if (UIHelper.IsUIOpen(code) && !UIManager.IsLoading((int)code)) return null;
+            if (i >= frames) break;
+            _host.RunFrames(1);
+        }
+        return w[1] + " did not open within " + limit.ToString("0.###", CultureInfo.InvariantCulture) + " s; open screens: " + string.Join(", ", StateReport.OpenScreens());
     }
 
     private string? Open(List<string> w)

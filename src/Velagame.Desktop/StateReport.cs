@@ -21,6 +21,7 @@ public static class StateReport
             w.WriteStartObject();
             w.WriteNumber("frame", loop.Frame);
             w.WriteNumber("gameTime", Math.Round(loop.Time, 3));
+            w.WriteNumber("timeScale", Math.Round(GameLoop.TimeScale, 3));
             w.WriteString("now", GameClock.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteBoolean("ready", GameStartup.Current?.IsReady ?? false);
             ModelPart(w, "gold", static w => w.WriteNumberValue(Company.Inst.Gold.Num));
@@ -133,6 +134,8 @@ public static class StateReport
         w.WriteBoolean("running", g.IsRunning);
         w.WriteNumber("step", g.CurrentStep);
         w.WriteBoolean("done", CompanyGuide.IsStoredDone);
+        // How often the start-up's guide check ran in this process (once per load to home).
+        w.WriteNumber("checks", GuideManager.Instance.CheckCount);
         w.WriteEndObject();
     }
 

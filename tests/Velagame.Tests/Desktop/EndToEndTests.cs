@@ -64,7 +64,7 @@ public sealed class EndToEndTests : IDisposable
     {
         // Opens the home shell, taps a button by name, takes a gold award through the gold result screen.
         // A fresh save starts the guide; this run skips it.
-        var first = RunGame(_dataDir, "frames 30\nexpect-open HomeUI\nclick SkipButton\nwait 0.2\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
+        var first = RunGame(_dataDir, "wait-open GuideUI\nclick SkipButton\nwait 0.2\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
             "open GoldResultUI num=700\nwait 0.5\nclick CloseButton\nwait 0.5\nstate\nquit\n");
         Assert.True(first.ExitCode == 0, first.Stderr);
         var state = SingleState(first);
@@ -78,7 +78,7 @@ public sealed class EndToEndTests : IDisposable
         string save = Path.Combine(_dataDir, "Save", LocalSdkMgr.LocalUserId, StorageHelper.SaveFile);
         Assert.True(File.Exists(save), "quitting wrote the save");
 
-        var second = RunGame(_dataDir, "frames 30\nstate\n");
+        var second = RunGame(_dataDir, "wait-open HomeUI\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Contains("login 2", second.Stderr); // the clock record of the first run was loaded
         Assert.Equal(1000, SingleState(second).GetProperty("gold").GetInt32()); // and the company's gold

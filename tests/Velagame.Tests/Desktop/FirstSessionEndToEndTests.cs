@@ -60,7 +60,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
     {
         string runA = string.Join('\n',
             // Seeded from the first frame: the sky red packet drifts where it always does, off the taps below.
-            "seed " + StartSeed, "frames 40", "expect-open GuideUI", "state",
+            "seed " + StartSeed, "wait-open GuideUI", "wait 1", "state",
             TapUnlock, "wait 1", "expect-open RoomUnlockUI", "click OkButton", "wait 1.5",
             TapLinkSeller, "wait 1", "expect-open SellerUI", TapSellerUnlock, "wait 1", "click OkButton", "wait 1",
             "click LinkRoomButton", "wait 1",
@@ -73,7 +73,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.Equal("SaleEvent", endState.GetProperty("state").GetString());
 
         // The game goes on after a restart: the event (if one was drawn) is resolved, the sale collected.
-        var lines = new List<string> { "seed " + StartSeed, "frames 30", "state",
+        var lines = new List<string> { "seed " + StartSeed, "wait-open HomeUI", "wait 0.2", "state",
             TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1" };
         lines.AddRange(new[] { TapCollect, "wait 1", "expect-open SaleResultUI", "click TakeButton", "wait 3", "state",
             // A gold award, then the streamer's level-up (the on-air streamer comes last in the page order) and new goods.
@@ -174,7 +174,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
 
         // A restart (the clock goes on from where the first run left it) finds everything as it was.
         var r2 = States(EndToEndTests.RunGame(_dataDir,
-            "seed " + StartSeed + "\nframes 30\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick VideoButton\nwait 0.5\nexpect-open FakeVideoAdUI\nwait 6\nclick SkipButton\nwait 1\nstate\nquit\n",
+            "seed " + StartSeed + "\nwait-open HomeUI\nwait 0.2\nstate\nwait 21\nclick BossArea\nwait 1\nexpect-open BossGoldUI\nclick VideoButton\nwait 0.5\nexpect-open FakeVideoAdUI\nwait 6\nclick SkipButton\nwait 1\nstate\nquit\n",
             "--clock-offset", Secs(FirstRunClockMoves + 5)));
         var last = s[9];
         foreach (var key in new[] { "gold", "fans", "level" }) Assert.Equal(Int(last, key), Int(r2[0], key));
@@ -191,7 +191,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
 
         // An hour away: the receptionist's award is offered as the home screen appears, and pays what it shows.
         var r3 = States(EndToEndTests.RunGame(_dataDir,
-            "seed " + StartSeed + "\nframes 30\nexpect-open ReceptionistUI\nstate\nclick PlainButton\nwait 1\nstate\nquit\n",
+            "seed " + StartSeed + "\nwait-open ReceptionistUI\nstate\nclick PlainButton\nwait 1\nstate\nquit\n",
             "--clock-offset", Secs(FirstRunClockMoves + 5 + 3600)));
         var offered = r3[0].GetProperty("staff");
         Assert.True(offered.GetProperty("offlineAward").GetBoolean());

@@ -30,7 +30,7 @@ public sealed class RedLayerEndToEndTests : IDisposable
     {
         var script = new System.Text.StringBuilder();
         // A fresh save starts the first-run guide; the reward layer is played without it.
-        script.Append("frames 30\nexpect-open HomeUI\nclick SkipButton\nwait 0.2\n");
+        script.Append("wait-open GuideUI\nclick SkipButton\nwait 0.2\n");
         // Sign-in: five videos, then the day's red packet through the award and result pop-ups into the money bar.
         script.Append("click SignEntryButton\nwait 0.5\nexpect-open SignUI\n");
         for (int i = 0; i < 5; i++) script.Append("click SignButton\n").Append(WatchVideo);
@@ -81,7 +81,7 @@ public sealed class RedLayerEndToEndTests : IDisposable
         Assert.True(Red(end).GetProperty("ingots").GetInt64() > 0);
         Assert.Equal(new[] { "HomeUI" }, end.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).Where(n => n != "BezierRainUI" && n != "SimpleTipsUI"));
 
-        var second = EndToEndTests.RunGame(_dataDir, "frames 30\nstate\n");
+        var second = EndToEndTests.RunGame(_dataDir, "wait-open HomeUI\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
         var again = Red(Assert.Single(States(second)));
         foreach (var key in new[] { "balanceFen", "signDay", "sky", "wheel", "ratCatches", "ingots", "ingotVideos", "lucky" })

@@ -79,6 +79,9 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("click NoSuchButton", "no visible, enabled node named \"NoSuchButton\"")]
     [InlineData("expect-open Nope", "unknown screen \"Nope\"")]
     [InlineData("expect-open 7", "unknown screen \"7\"")]
+    [InlineData("wait-open", "usage: wait-open SCREEN [SECONDS]")]
+    [InlineData("wait-open Nope", "unknown screen \"Nope\"")]
+    [InlineData("wait-open HomeUI 0", "wait-open needs seconds (more than 0), got \"0\"")]
     [InlineData("open", "usage: open SCREEN [key=value ...]")]
     [InlineData("open HomeUI roomId", "parameter \"roomId\" is not key=value")]
     [InlineData("open HomeUI goodsId=3", "HomeUI reads no parameter \"goodsId\"; it reads roomId, rate, first, name, tag")]
@@ -134,6 +137,22 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal("王 小二", bag.GetExtra<string>("name"));
         Assert.Equal("abc", bag.GetExtra<string>("tag"));
         Assert.False(bag.HasExtra<string>("roomId"));
+    }
+
+    [Fact]
+    public void Wait_open_steps_frames_until_the_screen_is_open_and_fails_clearly_on_time_out()
+    {
+        // Nothing opens it: the line fails after its limit, naming what is open.
+        Assert.Equal(1, Run("wait-open HomeUI 0.5"));
+        Assert.StartsWith("script line 1: HomeUI did not open within 0.5 s; open screens:", _err.ToString());
+        Assert.Equal(30, _host.Loop.Frame);
+
+        // Opened by the game (not by the script), it is waited for without a fixed number of frames.
+        UIHelper.OpenUI(UINameCode.HomeUI);
+        long before = _host.Loop.Frame;
+        Assert.Equal(0, Run("wait-open HomeUI", "wait-open HomeUI", "expect-open HomeUI"));
+        Assert.InRange(_host.Loop.Frame - before, 0, ScriptDriver.OpenFrameLimit);
+        Assert.True(UIHelper.IsUIOpen(UINameCode.HomeUI));
     }
 
     [Fact]

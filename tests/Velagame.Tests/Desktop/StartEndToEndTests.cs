@@ -58,7 +58,7 @@ public sealed class StartEndToEndTests : IDisposable
     public void The_simulated_advert_stops_game_time_until_its_skip_button_and_offers_no_early_skip()
     {
         var r = EndToEndTests.RunGame(_dataDir,
-            "frames 300\nexpect-open HomeUI\nclick SkipButton\nwait 0.2\n" +
+            "wait-open GuideUI\nclick SkipButton\nwait 0.2\n" +
             "open FakeVideoAdUI uiNameCode=7 buttonName=看视频\nframes 2\nstate\nwait 3\nstate\nnodes\n" +
             "wait 3\nnodes\nclick SkipButton\nframes 1\nwait 1\nstate\n");
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -91,6 +91,56 @@ public sealed class FakeVideoAdTests : IDisposable
         Assert.False(ad.Picture!.Missing);
     }
 
+    /// <summary>Draws always this number (clamped into the asked range), so the test knows which text is drawn.</summary>
+    private sealed class FixedDraw(int n) : Random
+    {
+        public override int Next(int minValue, int maxValue) => Math.Clamp(n, minValue, maxValue - 1);
+    }
+
+    [Theory]
+    [InlineData(7, null)]
+    [InlineData(20, " \r\n ")]
+    public void A_missing_or_blank_advert_text_shows_the_stand_in_text_and_the_advert_still_runs(int drawn, string? content)
+    {
+        // A copy of the assets (linked, not copied) whose art folder lacks the drawn text, or holds it blank.
+        string realRoot = AssetStore.Root;
+        string root = Directory.CreateTempSubdirectory("velagame-assets-").FullName;
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(realRoot))
+            {
+                string name = Path.GetFileName(entry);
+                if (name == "art") continue;
+                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(root, name), entry);
+                else File.CreateSymbolicLink(Path.Combine(root, name), entry);
+            }
+            string art = Directory.CreateDirectory(Path.Combine(root, "art")).FullName;
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(realRoot, "art")))
+            {
+                if (Path.GetFileName(file) != drawn + ".txt") File.CreateSymbolicLink(Path.Combine(art, Path.GetFileName(file)), file);
+            }
+            if (content != null) File.WriteAllText(Path.Combine(art, drawn + ".txt"), content);
+            AssetStore.Root = root;
+            RandomSource.Rng = new FixedDraw(drawn);
+
+            var granted = new List<string>();
+            var ad = StartVideo(granted);
+            Assert.True(_w.Host.RunUntil(() => ad.ContentText.Length > 0, 10));
+            Assert.Equal(FakeVideoAdUI.FormatAdText(FakeVideoAdUI.FallbackAdText), ad.ContentText);
+            Assert.True(_w.Ctx.Env.HasLog("art/" + drawn + ".txt; showing the stand-in text"));
+            Assert.NotNull(ad.Picture);
+            // The rest of the advert is untouched: the countdown, then the skip button hands on the id.
+            Assert.True(_w.Host.RunUntil(() => ad.CanSkip, 6 * 60));
+            Assert.True(_w.Host.Click("SkipButton"));
+            Assert.Equal(new[] { FakeVideoAdUI.AdId }, granted);
+        }
+        finally
+        {
+            AssetStore.Root = realRoot;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("标题\n正文", "<b>标题</b>\n正文")]
     [InlineData("只有一行\n", "只有一行")]

@@ -20,6 +20,8 @@ public sealed class FakeVideoAdUI : UIBase
     public const float TotalSeconds = 5f;
     public const int AdTextCount = 20;
     public const string AdTextAddress = "art/{0}.txt";
+    /// <summary>Shown when the drawn advert text is missing or blank, so the advert never plays without words.</summary>
+    public const string FallbackAdText = "好物推荐\n看完这段视频，奖励马上到账。";
     /// <summary>What the skip button hands on as the advert id.</summary>
     public const string AdId = "adId";
 
@@ -54,7 +56,7 @@ public sealed class FakeVideoAdUI : UIBase
     /// <summary>True once the countdown is over and the skip button is shown.</summary>
     public bool CanSkip => _skipButton.ActiveSelf;
 
-    /// <summary>The advert text shown (empty until its asset is loaded, or when it is missing).</summary>
+    /// <summary>The advert text shown (empty until its asset is loaded; the stand-in text when it is missing).</summary>
     public string ContentText => _content.Text;
 
     public SpriteRef? Picture => _picture.Sprite;
@@ -155,9 +157,15 @@ public sealed class FakeVideoAdUI : UIBase
     {
         var req = AssetStore.LoadAsync<string>(address);
         yield return req;
-        if (!IsDestroyed && req.Asset != null) _content.Text = FormatAdText(req.Asset);
-        else if (req.Asset == null) ZLog.W(TAG, "no advert text at " + address);
+        bool missing = req.Asset == null;
+        string text = missing ? string.Empty : FormatAdText(req.Asset!);
         req.Release();
+        if (text.Length == 0)
+        {
+            ZLog.W(TAG, (missing ? "no advert text at " : "blank advert text at ") + address + "; showing the stand-in text");
+            text = FormatAdText(FallbackAdText);
+        }
+        if (!IsDestroyed) _content.Text = text;
     }
 
     /// <summary>The advert's first line is its headline: shown bold above the rest.</summary>
