@@ -85,6 +85,7 @@ public sealed class ScriptDriver
                 "nodes" => Nodes(words),
                 "quit" => Quit(words),
                 "seed" => Seed(words),
+                "focus" => Focus(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
         }
@@ -218,6 +219,15 @@ public sealed class ScriptDriver
     }
 
     /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
+    /// <summary>"focus off" / "focus on": the window goes to the background and comes back, as the window events do.</summary>
+    private static string? Focus(List<string> w)
+    {
+        if (w.Count != 2 || (w[1] != "off" && w[1] != "on")) return "usage: focus off|on";
+        if (w[1] == "off") WindowFocus.Lost();
+        else WindowFocus.Gained();
+        return null;
+    }
+
     private static string? Seed(List<string> w)
     {
         if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";

@@ -68,11 +68,10 @@ public sealed class VelagameGame : Game, IScriptHost
     {
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
-        // Coming back to the game offers the receptionist's award when it is due.
-        Activated += (_, _) =>
-        {
-            if (GameStartup.IsGameLoaded && UIHelper.IsUIOpen(UINameCode.HomeUI)) ReceptionistUI.OfferIfDue();
-        };
+        // Minimised or behind another window the game is in the background, as a phone app would be; coming back
+        // counts a long spell as time away and offers the receptionist's award when it is due.
+        Deactivated += (_, _) => WindowFocus.Lost();
+        Activated += (_, _) => WindowFocus.Gained();
     }
 
     protected override void LoadContent()

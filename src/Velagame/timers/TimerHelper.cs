@@ -29,6 +29,8 @@ public static class TimerHelper
 
     public static void ClearOfflineTicks() => Mgr.ClearOfflineTicks();
 
+    public static void AddAwayTicks(long ticks) => Mgr.AddAwayTicks(ticks);
+
     public static int LoginCount => Mgr.LoginCount;
 
     public static int AddTimeout(Action? callback, float duration, TimerTickType tickType) => Mgr.AddTimeout(callback, duration, tickType);

@@ -99,6 +99,17 @@ public sealed class TimerManager
         ZLog.D(TAG, "LoadData; login " + data.LoginCount + ", offline " + data.OfflineTicks / GameClock.TicksPerSecond + " s, days " + data.TotalDays);
     }
 
+    /// <summary>
+    /// Counts a spell the game spent in the background (a minimised or unfocused window) as time away, as a
+    /// closed game's gap is counted at load; nothing for a spell that is not positive.
+    /// </summary>
+    public void AddAwayTicks(long ticks)
+    {
+        if (ticks <= 0) return;
+        EnsureData().OfflineTicks += ticks;
+        SaveData();
+    }
+
     public void ClearOfflineTicks()
     {
         EnsureData().OfflineTicks = 0;

@@ -198,4 +198,31 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.Equal(Int(r3[0], "gold") + Int(offered, "offlineGold"), Int(r3[1], "gold"));
         Assert.False(r3[1].GetProperty("staff").GetProperty("offlineAward").GetBoolean());
     }
+
+    [Fact]
+    public void A_long_spell_in_the_background_brings_the_receptionist_once_when_the_window_comes_back()
+    {
+        string script = string.Join('\n',
+            "frames 30", "expect-open HomeUI", "click SkipButton", "wait 0.2", "state",
+            // A short look at another window: nothing counted, nothing offered.
+            "focus off", "clock +300", "focus on", "wait 0.5", "state",
+            // An hour minimised: the hour counts as time away and coming back offers the award.
+            "focus off", "clock +3600", "focus on", "wait 0.5", "expect-open ReceptionistUI", "state",
+            // Coming back again without a new spell offers nothing more; taking it pays what it showed.
+            "focus on", "wait 0.5", "click PlainButton", "wait 1", "state",
+            "focus off", "clock +120", "focus on", "wait 0.5", "state", "quit", "");
+        var st = States(EndToEndTests.RunGame(_dataDir, script));
+        Assert.Equal(5, st.Length);
+        var staff = st.Select(x => x.GetProperty("staff")).ToArray();
+        Assert.False(staff[0].GetProperty("offlineAward").GetBoolean());
+        Assert.False(staff[1].GetProperty("offlineAward").GetBoolean());
+        Assert.DoesNotContain("ReceptionistUI", Screens(st[1]));
+        Assert.True(staff[2].GetProperty("offlineAward").GetBoolean());
+        Assert.True(Int(staff[2], "offlineGold") > 0);
+        Assert.Equal(Int(st[2], "gold") + Int(staff[2], "offlineGold"), Int(st[3], "gold"));
+        Assert.False(staff[3].GetProperty("offlineAward").GetBoolean());
+        Assert.DoesNotContain("ReceptionistUI", Screens(st[3]));
+        Assert.DoesNotContain("ReceptionistUI", Screens(st[4]));
+        Assert.False(staff[4].GetProperty("offlineAward").GetBoolean());
+    }
 }

@@ -417,6 +417,22 @@ public sealed class CompanyScreenTests : IDisposable
         Assert.Equal("1/3", home.Find<LabelNode>("GoalProgressLabel")!.Text);
     }
 
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 5)]
+    public void The_company_level_screen_shows_fans_against_the_next_level_like_the_home_bar(bool lastLevel, int fans)
+    {
+        OpenHome();
+        var levels = TableHelper.GetDict<CompanyTableDataItem>().Values.OrderBy(t => t.Level).ToList();
+        Company.Inst.StoData.Level = lastLevel ? levels[^1].Level : levels[0].Level;
+        Company.Inst.Fans.IncNum(fans);
+        var ui = _w.Open<CompanyLevelUI>(UINameCode.CompanyLevelUI);
+        string expected = lastLevel ? "100%" : fans + "/" + GoldUtils.ConvertNumAbbreviation(levels[1].Num);
+        Assert.Equal(expected, ui.Node.Find<LabelNode>("FansLabel")!.Text);
+        CompanyBar.Instance!.UpdateInfo();
+        Assert.Equal(expected, CompanyBar.Instance.ProgressLabel!.Text);
+    }
+
     [Fact]
     public void The_company_bar_shows_100_percent_and_a_full_fill_at_the_last_level()
     {

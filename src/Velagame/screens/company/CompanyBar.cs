@@ -52,6 +52,15 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         if (s_instance == this) s_instance = null;
     }
 
+    /// <summary>Fans against the next level's need in the short form, or "100%" at the last level.</summary>
+    public static string FansProgressText(Company company)
+    {
+        var next = company.NextTd;
+        return next != null
+            ? GoldUtils.ConvertNumAbbreviation(company.Fans.Num) + "/" + GoldUtils.ConvertNumAbbreviation(next.Num)
+            : "100%";
+    }
+
     /// <summary>Name, "Lv.N", fans/next level's fans in the short form ("100%" at the last level) and the fill.</summary>
     public void UpdateInfo()
     {
@@ -62,9 +71,7 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         int target = next?.Num ?? fans;
         ScreenElements.SetText(_nameLabel, cur?.Name ?? string.Empty);
         ScreenElements.SetText(_levelLabel, "Lv." + company.Level);
-        ScreenElements.SetText(_progressLabel, next != null
-            ? GoldUtils.ConvertNumAbbreviation(fans) + "/" + GoldUtils.ConvertNumAbbreviation(target)
-            : "100%");
+        ScreenElements.SetText(_progressLabel, FansProgressText(company));
         if (_fill != null) _fill.FillAmount = target > 0 ? Math.Clamp((float)fans / target, 0f, 1f) : 1f;
     }
 

@@ -33,7 +33,9 @@ public sealed class CompanyLevelUI : UIBase
         {
             ScreenElements.SetText(_levelLabel, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
             ScreenElements.SetText(_nameLabel, cur.Name ?? string.Empty);
-            ScreenElements.SetText(_fansLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", company.Fans.Num, cur.Num));
+            // Read as the home bar reads: fans against what the next level needs (the current level's own need
+            // is already met, so "5/0" told the player nothing).
+            ScreenElements.SetText(_fansLabel, CompanyBar.FansProgressText(company));
         }
         _rows.Clear();
         foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values)

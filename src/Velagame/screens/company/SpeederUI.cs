@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Velagame;
+
+/// <summary>"全局加速": shortens every running sale, a little for free or 600 s for a video.</summary>
+public sealed class SpeederUI : UIBase
+{
+    public new const string TAG = "SpeederUI";
+    public const int ArgClose = 0;
+    public const int ArgFree = 1;
+    public const int ArgVideo = 2;
+
+    private LabelNode? _leftLabel, _videoLabel, _freeLabel;
+    private bool _done;
+
+    public override void OnUIAwake()
+    {
+        _leftLabel = Require<LabelNode>("LeftLabel");
+        _videoLabel = Require<LabelNode>("VideoLabel");
+        _freeLabel = Require<LabelNode>("FreeLabel");
+    }
+
+    public override void OnUIOpen()
+    {
+        _done = false;
+        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum));
+        ScreenElements.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video));
+        ScreenElements.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只加速{0}s", GlobalParams.Speedup_Sec_Free));
+        ReportOpen();
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        switch (arg)
+        {
+            case ArgVideo:
+                if (_done) return;
+                EconomyUi.RunAfterAdvert(UICode, "全局加速", adv => Economy.SpeedUpSales(true, adv), _ =>
+                {
+                    _done = true;
+                    DestroySelf();
+                });
+                break;
+            case ArgFree:
+                if (_done) return;
+                EconomyUi.Run(UICode, "免费加速", adv => Economy.SpeedUpSales(false, adv), _ =>
+                {
+                    _done = true;
+                    Dismiss();
+                });
+                break;
+            case ArgClose:
+                Dismiss();
+                break;
+        }
+    }
+}
