@@ -77,7 +77,7 @@ public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler
 }
 
 /// <summary>A sales-amount task: the goods, its stock against the target.</summary>
-public sealed class TaskAmountScollCell : TaskScrollCellBase
+public sealed class TaskAmountScollCell : TaskScrollCellBase, ITaskRowCell
 {
     public new const string TAG = "CompanyLevelScrollCell";
 
@@ -117,7 +117,7 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase
 }
 
 /// <summary>A streamer-level task: the streamer's level against the target.</summary>
-public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase
+public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase, ITaskRowCell
 {
     public new const string TAG = "CompanyLevelScrollCell";
 
@@ -257,12 +257,15 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     }
 }
 
-/// <summary>"大额奖励": the sales-amount tasks; refreshes on their task events.</summary>
-public sealed class TaskAmountUI : UIBase
+/// <summary>A cell of a task list that shows one task row.</summary>
+public interface ITaskRowCell
 {
-    public new const string TAG = "TaskAmountUI";
-    public const int ArgClose = 0;
+    void UpdateContent(TaskTableDataItem row);
+}
 
+/// <summary>A task list of one family whose cells each show a task row; it refills on that family's task events.</summary>
+public abstract class TaskRowListUI<TCell> : UIBase where TCell : NodeComponent, ITaskRowCell
+{
     private ScrollListNode? _list;
     private List<TaskTableDataItem> _rows = new();
     private Node? _emptyHint;
@@ -270,13 +273,19 @@ public sealed class TaskAmountUI : UIBase
 
     public IReadOnlyList<TaskTableDataItem> Rows => _rows;
 
+    /// <summary>The family whose task events refill the list.</summary>
+    protected abstract TaskMainTypeEnum Family { get; }
+
+    /// <summary>The rows the list shows now, in order.</summary>
+    protected abstract List<TaskTableDataItem> CurrentRows();
+
     public override void OnUIAwake()
     {
         _list = Require<ScrollListNode>("TaskList");
         _emptyHint = Require<Node>("EmptyHint");
         _bind = (node, i) =>
         {
-            if ((uint)i < (uint)_rows.Count) node.GetComponent<TaskAmountScollCell>()?.UpdateContent(_rows[i]);
+            if ((uint)i < (uint)_rows.Count) node.GetComponent<TCell>()?.UpdateContent(_rows[i]);
         };
     }
 
@@ -291,12 +300,12 @@ public sealed class TaskAmountUI : UIBase
 
     private void OnTaskEvent(int type)
     {
-        if (type == (int)TaskMainTypeEnum.Amount) Fill();
+        if (type == (int)Family) Fill();
     }
 
     private void Fill()
     {
-        _rows = TaskManager.Instance.GetTaskIdList_Amount();
+        _rows = CurrentRows();
         _list?.SetCount(_rows.Count, _bind!);
         ScreenElements.Show(_emptyHint, _rows.Count == 0);
     }
@@ -308,55 +317,24 @@ public sealed class TaskAmountUI : UIBase
     }
 }
 
-/// <summary>"主播等级奖励": the streamer-level tasks; refreshes on their task events.</summary>
-public sealed class TaskSellerGradeUI : UIBase
+/// <summary>"大额奖励": the sales-amount tasks.</summary>
+public sealed class TaskAmountUI : TaskRowListUI<TaskAmountScollCell>
+{
+    public new const string TAG = "TaskAmountUI";
+    public const int ArgClose = 0;
+
+    protected override TaskMainTypeEnum Family => TaskMainTypeEnum.Amount;
+    protected override List<TaskTableDataItem> CurrentRows() => TaskManager.Instance.GetTaskIdList_Amount();
+}
+
+/// <summary>"主播等级奖励": the streamer-level tasks.</summary>
+public sealed class TaskSellerGradeUI : TaskRowListUI<TaskSellerGradeScrollCell>
 {
     public new const string TAG = "TaskSellerGradeUI";
     public const int ArgClose = 0;
 
-    private ScrollListNode? _list;
-    private List<TaskTableDataItem> _rows = new();
-    private Node? _emptyHint;
-    private Action<Node, int>? _bind;
-
-    public IReadOnlyList<TaskTableDataItem> Rows => _rows;
-
-    public override void OnUIAwake()
-    {
-        _list = Require<ScrollListNode>("TaskList");
-        _emptyHint = Require<Node>("EmptyHint");
-        _bind = (node, i) =>
-        {
-            if ((uint)i < (uint)_rows.Count) node.GetComponent<TaskSellerGradeScrollCell>()?.UpdateContent(_rows[i]);
-        };
-    }
-
-    public override void OnUIEnable() => EventHelper.GAME_TASK_EVENT.Subscribe(OnTaskEvent);
-    public override void OnUIDisable() => EventHelper.GAME_TASK_EVENT.Unsubscribe(OnTaskEvent);
-
-    public override void OnUIOpen()
-    {
-        Fill();
-        ReportOpen();
-    }
-
-    private void OnTaskEvent(int type)
-    {
-        if (type == (int)TaskMainTypeEnum.SellerGrade) Fill();
-    }
-
-    private void Fill()
-    {
-        _rows = TaskManager.Instance.GetTaskIdList_SellerGrade();
-        _list?.SetCount(_rows.Count, _bind!);
-        ScreenElements.Show(_emptyHint, _rows.Count == 0);
-    }
-
-    public override void OnButtonClickEvent(int arg)
-    {
-        base.OnButtonClickEvent(arg);
-        if (arg == 0) Dismiss();
-    }
+    protected override TaskMainTypeEnum Family => TaskMainTypeEnum.SellerGrade;
+    protected override List<TaskTableDataItem> CurrentRows() => TaskManager.Instance.GetTaskIdList_SellerGrade();
 }
 
 /// <summary>"甄选商品": the goods-search tasks with the goods to find and their kind.</summary>
