@@ -1,3 +1,8 @@
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Startup;
+
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Velagame.Engine.Scene;
+
 namespace Velagame.Desktop;
 
 /// <summary>What the script driver needs from a running game: its loop, a way to step frames, inject taps, move the

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 
+using Velagame.Engine;
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Velagame.Engine;
+using Velagame.Sdk;
+using Velagame.Startup;
+using Velagame.Storage;
+
 namespace Velagame.Desktop;
 
 public static class Program

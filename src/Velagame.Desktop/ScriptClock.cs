@@ -1,3 +1,5 @@
+using Velagame.Engine;
+
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Text;
 
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Screens;
+using Velagame.Ui;
 namespace Velagame.Desktop;
 
 /// <summary>

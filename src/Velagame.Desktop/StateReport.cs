@@ -1,6 +1,15 @@
 using System.Text;
 using System.Text.Json;
 
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Screens;
+using Velagame.Sdk;
+using Velagame.Startup;
+using Velagame.Tasks;
+using Velagame.Ui;
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Storage;
+
 namespace Velagame.Desktop;
 
 /// <summary>

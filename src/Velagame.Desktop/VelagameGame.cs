@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Screens;
+using Velagame.Startup;
 namespace Velagame.Desktop;
 
 /// <summary>

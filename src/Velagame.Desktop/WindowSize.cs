@@ -1,3 +1,5 @@
+using Velagame.Engine.Scene;
+
 namespace Velagame.Desktop;
 
 /// <summary>The size the window opens at: the 9:16 design frame as large as fits 85% of the desktop's height (and

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>One shared pool per type, with double-release checking.</summary>
 public static class GenericPool<T> where T : class, new()

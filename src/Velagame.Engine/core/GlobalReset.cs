@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// Every piece of process-wide state registers here how to go back to a fresh process, the first time it is used

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 public interface IObjectPool<T> where T : class
 {

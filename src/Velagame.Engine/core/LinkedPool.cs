@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>A pool whose idle objects sit on a singly linked list; list nodes are reused too.</summary>
 public sealed class LinkedPool<T> : IObjectPool<T>, IDisposable where T : class

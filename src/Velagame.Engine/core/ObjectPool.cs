@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>A stack of idle objects; the last released is handed out first.</summary>
 public sealed class ObjectPool<T> : IObjectPool<T>, IDisposable where T : class

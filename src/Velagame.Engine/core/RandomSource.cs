@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>The game's one shared random generator; tests replace <see cref="Rng"/> with a seeded one.</summary>
 public static class RandomSource

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>Something a step can wait on; the runner polls <see cref="IsDone"/> once per frame.</summary>
 public interface IStepWait

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>The one logging front. Each call writes exactly one line: "[KV]" + tag + ": " + message.</summary>
 public static class ZLog

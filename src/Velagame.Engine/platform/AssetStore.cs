@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>A pending or finished load from the asset store. Complete on the main thread; release after use.</summary>
 public sealed class AssetRequest<T> : IStepWait where T : class

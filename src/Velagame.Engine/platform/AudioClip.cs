@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>A decoded sound: interleaved 16-bit PCM.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// The app's private data directory: "--data-dir DIR", else the VELAGAME_DATA_DIR environment variable, else the

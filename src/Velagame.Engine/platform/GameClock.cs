@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// The one source of "now". Game code reads local wall-clock time as ticks through here and never calls DateTime.Now;

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>The sound output: one looping music voice and overlapping one-shot sounds, each source with a mute.</summary>
 public interface IAudioDevice

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Audio;
 
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// Sound through MonoGame (OpenAL): the music streams from the clip's PCM into a

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// Silences what native libraries print straight to the process's standard error while a call runs (the sound

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// Reads a clip's 16-bit PCM as little-endian bytes in chunks for a streaming voice, looping from

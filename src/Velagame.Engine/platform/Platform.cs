@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Engine;
 
 /// <summary>
 /// Device services the game may ask for: vibration, the clipboard, quitting, keeping the screen awake. The host

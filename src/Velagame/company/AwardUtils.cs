@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Business;
 
 /// <summary>Award scenes by scene code, and the cash amounts the award screens show.</summary>
 public static class AwardUtils

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>The boss who hands out gold a limited number of times a day.</summary>
 public sealed class Boss

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Business;
 
 /// <summary>Test shortcuts behind the user centre's hidden panel.</summary>
 public static class CheatHelper
@@ -27,12 +30,12 @@ public static class CheatHelper
                 company.Gold.IncNum(RichGold);
                 break;
             case Cheat.MaxCatLevel:
-            {
-                int top = 0;
-                foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values) top = Math.Max(top, td.Num);
-                if (company.Fans.Num < top) company.Fans.IncNum(top - company.Fans.Num);
-                break;
-            }
+                {
+                    int top = 0;
+                    foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values) top = Math.Max(top, td.Num);
+                    if (company.Fans.Num < top) company.Fans.IncNum(top - company.Fans.Num);
+                    break;
+                }
             case Cheat.FillCats:
                 foreach (var room in company.RoomDict.Values)
                 {

@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Storage;
+using Velagame.Tables;
+using Velagame.Timers;
+
+namespace Velagame.Business;
 
 /// <summary>
 /// The player's live-streaming sales company: rooms, sellers, goods, the operator, receptionist, speeder and boss,

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>
 /// The company's one stored record (store key "Company"). Member order is the stored JSON order; maps are keyed by

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Business;
 
 /// <summary>Picture paths of goods and sellers and their loading from the asset store.</summary>
 public static class CompanyUtils

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>Arithmetic of the company's 32-bit counts (gold, fans, stock).</summary>
 public static class Counts

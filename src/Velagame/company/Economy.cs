@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Red;
+using Velagame.Tables;
+using Velagame.Tasks;
+
+namespace Velagame.Business;
 
 /// <summary>
 /// The company's purchase and award rules, one call per rule: each checks what the rule needs, takes the price,

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>How an economy operation ended.</summary>
 public enum EconomyStatus

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Core;
+
+namespace Velagame.Business;
 
 /// <summary>The fans count, the company's experience.</summary>
 public sealed class Fans

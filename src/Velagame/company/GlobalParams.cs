@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>
 /// The game's fixed numbers. Floating-point values enter every computation in single precision. They are constants,

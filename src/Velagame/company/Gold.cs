@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>The gold balance: spent on unlocks and level-ups, earned from sales and awards.</summary>
 public sealed class Gold

@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Red;
+using Velagame.Tables;
+
+namespace Velagame.Business;
 
 /// <summary>
 /// Where the models send gold the player is to see awarded; the gold result pop-up credits its amount as it opens.

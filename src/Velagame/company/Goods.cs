@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Tables;
+using Velagame.Tasks;
+
+namespace Velagame.Business;
 
 /// <summary>One kind of goods: unlocked once, then it keeps a stock for tasks and a sales history.</summary>
 public sealed class Goods

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Business;
 
 /// <summary>
 /// The operator who searches for goods that cannot be bought. A search runs 600 s on the wall clock; its result is

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>Where the operator's goods search stands; derived, never stored.</summary>
 public enum OperatorState

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Timers;
+
+namespace Velagame.Business;
 
 /// <summary>Pays an award for the time the game was closed, a few times a day.</summary>
 public sealed class Receptionist

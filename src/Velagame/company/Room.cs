@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Business;
 
 /// <summary>
 /// One live-streaming room. Its state is derived from the stored record and the wall clock each time it is checked;

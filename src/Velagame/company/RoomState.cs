@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>What a room is doing; derived from its stored record and the wall clock, never stored.</summary>
 public enum RoomState

@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+using Velagame.Tasks;
+
+namespace Velagame.Business;
 
 /// <summary>A streamer: unlocked once, linked to one room for good, levelled up with gold.</summary>
 public sealed class Seller

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Business;
 
 /// <summary>Shortens every running sale at once, a limited number of times a day.</summary>
 public sealed class Speeder

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine;
+
+namespace Velagame.Core;
 
 /// <summary>
 /// Parks one callback under a string key until the side that only knows the key runs it (for example the

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine;
+
+namespace Velagame.Core;
 
 /// <summary>
 /// Countdowns as "mm:ss" (minutes of the hour and seconds, as the studio cards and the boss show them). Every one of

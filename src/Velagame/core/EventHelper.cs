@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Core;
 
 /// <summary>The game's fixed set of global events. Models and SDK managers raise them; screens and managers listen.</summary>
 public static class EventHelper

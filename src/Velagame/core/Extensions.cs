@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Velagame;
+using Velagame.Engine;
+namespace Velagame.Core;
 
 /// <summary>
 /// Conversions of dynamic JSON values (as host messages deliver them) and random picks. A dynamic value is a

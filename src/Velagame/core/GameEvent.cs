@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Core;
 
 /// <summary>
 /// One global event: an ordered list of handlers. A handler is its target object plus its method, so the same

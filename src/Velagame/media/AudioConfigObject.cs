@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Media;
 
 /// <summary>One playable entry: the clip's asset path, music or sound, volume.</summary>
 public sealed class AudioConfigObject

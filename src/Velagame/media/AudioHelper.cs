@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Media;
 
 /// <summary>Names the game's music and sounds by code and offers one shortcut per sound.</summary>
 public static class AudioHelper

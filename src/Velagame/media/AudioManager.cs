@@ -1,6 +1,7 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Engine;
+namespace Velagame.Media;
 
 /// <summary>
 /// Loads clips by path through the asset store and plays them on the two sources of the audio device: looping music

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Media;
 
 /// <summary>
 /// A pool of scene objects made from one template: the hidden child named "Template" of the pool's node, a

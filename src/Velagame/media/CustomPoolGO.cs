@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Media;
 
 /// <summary>A scene object that lives in a <see cref="CustomGOPool{T}"/>: a flying coin, a tip, a particle burst.</summary>
 public class CustomPoolGO : NodeComponent

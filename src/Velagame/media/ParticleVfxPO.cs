@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+namespace Velagame.Media;
 
 /// <summary>A pooled particle effect: plays every emitter of its tree and goes back to its pool after the longest one.</summary>
 public class ParticleVfxPO : CustomPoolGO

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Media;
 
 /// <summary>A pool of particle bursts (sparkles on award pop-ups).</summary>
 public class ParticleVfxPool : CustomGOPool<ParticleVfxPO>

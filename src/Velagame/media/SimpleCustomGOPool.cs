@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Media;
 
 /// <summary>A pool of plain pooled objects.</summary>
 public class SimpleCustomGOPool : CustomGOPool<CustomPoolGO>

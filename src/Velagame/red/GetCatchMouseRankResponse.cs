@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Red;
 
 /// <summary>
 /// The rat-event ranking of one day as the host sends it: the prize pool, the player's own figures and the ranked

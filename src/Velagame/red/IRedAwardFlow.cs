@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Red;
 
 /// <summary>How the red-packet features find a table award by scene code and have it paid.</summary>
 internal interface IRedAwardFlow

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+namespace Velagame.Red;
 
 /// <summary>What the red-packet model asks of the host: the amounts a scene's award will pay.</summary>
 internal interface IRedHost

@@ -1,7 +1,13 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Storage;
+using Velagame.Tables;
+using Velagame.Timers;
+namespace Velagame.Red;
 
 /// <summary>
 /// The client side of the cash red packets: the balance as the host last reported it, the host's predicted amounts

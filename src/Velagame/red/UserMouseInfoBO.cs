@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Red;
 
 /// <summary>
 /// One player of the rat-event ranking as the host sends it; also the player's own entry. Member names are the

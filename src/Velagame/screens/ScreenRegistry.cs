@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Registers every unit and widget class under the name its layouts use, and the screens through their
 /// catalogue rows (<see cref="UIHelper.InitConfigs"/>). Start-up calls it once; calling it again changes nothing.

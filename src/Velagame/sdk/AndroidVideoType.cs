@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Sdk;
 
 /// <summary>Which kind of rewarded video is asked of the host.</summary>
 public enum AndroidVideoType

@@ -1,7 +1,8 @@
 using System.Collections;
 using Velagame.BridgeSDK;
 
-namespace Velagame;
+using Velagame.Tables;
+namespace Velagame.Sdk;
 
 /// <summary>
 /// Everything the game needs from outside itself: login, host pages, adverts, the server side of red packets,

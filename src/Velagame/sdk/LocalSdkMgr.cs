@@ -1,7 +1,15 @@
 using System.Collections;
 using Velagame.BridgeSDK;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Red;
+using Velagame.Storage;
+using Velagame.Tables;
+using Velagame.Timers;
+using Velagame.Ui;
+namespace Velagame.Sdk;
 
 /// <summary>
 /// The stand-alone SDK manager: login succeeds at once, the user is a fixed local user, red-packet amounts come

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Sdk;
 
 // Records the host sends as whole JSON objects. Member names are the host's own (lower camel case) so that the
 // texts read and write without any mapping; unknown members are skipped, missing ones keep their defaults.

@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Storage;
+
+namespace Velagame.Sdk;
 
 /// <summary>The static front through which the game reaches its SDK manager.</summary>
 public static class SdkHelper

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Red;
+using Velagame.Tables;
+namespace Velagame.Sdk;
 
 /// <summary>The red-packet model's host queries, answered by the SDK front.</summary>
 internal sealed class SdkRedHost : IRedHost

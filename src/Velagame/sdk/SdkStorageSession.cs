@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Storage;
+
+namespace Velagame.Sdk;
 
 /// <summary>The store's view of the SDK session: the logged-in user's id, remote saves through the SDK manager.</summary>
 public sealed class SdkStorageSession : IStorageSession

@@ -1,7 +1,10 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Sdk;
 
 /// <summary>Turns game moments into analytics events and hands them to the SDK manager.</summary>
 public static class StatisticUtils

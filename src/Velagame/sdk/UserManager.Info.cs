@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+namespace Velagame.Sdk;
 
 public static partial class UserManager
 {

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Sdk;
 
 /// <summary>Who the player is: id (which also names the save folder), name, avatar, user information.</summary>
 public static partial class UserManager

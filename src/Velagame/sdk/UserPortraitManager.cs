@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+namespace Velagame.Sdk;
 
 /// <summary>A downloaded avatar picture (encoded image bytes; screens turn it into a texture when they show it).</summary>
 public sealed class Portrait

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Storage;
 
 /// <summary>
 /// The signed-in session as the store sees it: whose save file it writes, and where the copy for the host goes.

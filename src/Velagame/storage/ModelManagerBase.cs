@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+
+namespace Velagame.Storage;
 
 /// <summary>
 /// A model that owns one stored record: a single instance, the record loaded on creation (or a default one),

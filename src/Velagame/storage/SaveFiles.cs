@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Velagame;
+using Velagame.Engine;
+namespace Velagame.Storage;
 
 /// <summary>
 /// The files of one user's save: the save itself, three generations of backup and a checksum file beside each of

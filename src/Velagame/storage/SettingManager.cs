@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+namespace Velagame.Storage;
 
 /// <summary>Music, sound, vibration and personalised-content switches; every change is saved at once.</summary>
 public static class SettingManager

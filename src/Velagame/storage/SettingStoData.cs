@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Storage;
 
 /// <summary>The player's settings, stored under "Setting".</summary>
 public sealed class SettingStoData

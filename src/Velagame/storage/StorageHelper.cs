@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+namespace Velagame.Storage;
 
 /// <summary>
 /// The in-memory cache of record texts (store key → record JSON), written whole to the per-user save file

@@ -1,6 +1,7 @@
 using System.Text;
 
-namespace Velagame;
+using Velagame.Engine;
+namespace Velagame.Storage;
 
 /// <summary>
 /// Writes and reads the per-user save file. A write runs on a worker thread; a write asked for while another is in

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One reward scene ("table_data/TableAward.txt"), found by id or by its scene code <see cref="Key"/>.</summary>
 public sealed class AwardTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One company level ("table_data/TableCompany.txt"); row id = level.</summary>
 public sealed class CompanyTableDataItem : TableDataItemBase

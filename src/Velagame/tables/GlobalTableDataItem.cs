@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>Named settings ("table_data/TableGlobal.txt").</summary>
 public sealed class GlobalTableDataItem : TableDataItemBase

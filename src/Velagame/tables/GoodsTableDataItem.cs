@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One kind of goods ("table_data/TableGoods.txt").</summary>
 public sealed class GoodsTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>Guide steps ("table_data/TableGuide.txt").</summary>
 public sealed class GuideTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One level of the operator ("table_data/TableOperation.txt"); row id = level.</summary>
 public sealed class OperationTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One row of the stand-alone rat-catching ranking ("table_data/TableRank.txt").</summary>
 public sealed class RankTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One live room of the company ("table_data/TableRoom.txt").</summary>
 public sealed class RoomTableDataItem : TableDataItemBase

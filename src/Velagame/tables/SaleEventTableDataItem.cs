@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>An incident during a sale ("table_data/TableSaleEvent.txt").</summary>
 public sealed class SaleEventTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>What a sale event does (<see cref="SaleEventTableDataItem.Type"/>); the table stores the number.</summary>
 public enum SaleEventType

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One level of one seller ("table_data/TableSellerLevel.txt").</summary>
 public sealed class SellerLevelTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One seller (streamer) ("table_data/TableSellerUnlock.txt").</summary>
 public sealed class SellerUnlockTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One day of the seven-day sign-in ("table_data/TableSign.txt").</summary>
 public sealed class SignTableDataItem : TableDataItemBase

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine;
+
+namespace Velagame.Tables;
 
 /// <summary>
 /// Proves that the 14 design tables fit together as one game: every reference resolves, every level a player can

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>Base of every design-table row: the row's key within its table.</summary>
 public abstract class TableDataItemBase

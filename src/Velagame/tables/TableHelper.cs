@@ -1,6 +1,7 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Engine;
+namespace Velagame.Tables;
 
 /// <summary>The front that game code uses for design tables: registers the catalogue, loads, looks up.</summary>
 public static class TableHelper

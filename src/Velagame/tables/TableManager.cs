@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Engine;
+namespace Velagame.Tables;
 
 /// <summary>
 /// The table catalogue (row type → file address) and the cache of loaded tables, each indexed by row id in file

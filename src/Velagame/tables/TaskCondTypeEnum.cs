@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>A task's condition kind (<see cref="TaskTableDataItem.CondType"/>); a chain keeps one kind from task to task.</summary>
 public enum TaskCondTypeEnum

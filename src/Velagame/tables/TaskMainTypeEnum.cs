@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>A task's family (<see cref="TaskTableDataItem.TaskType"/>); it decides what the task's progress measures.</summary>
 public enum TaskMainTypeEnum

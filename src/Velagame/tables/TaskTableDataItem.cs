@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One task of the task chains ("table_data/TableTask.txt").</summary>
 public sealed class TaskTableDataItem : TableDataItemBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>
 /// How a locked studio, streamer or goods is opened (the rows' <c>UnlockType</c>, with the price in

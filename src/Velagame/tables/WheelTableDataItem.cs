@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tables;
 
 /// <summary>One sector of the lucky wheel ("table_data/TableWheel.txt"), in file order around the wheel.</summary>
 public sealed class WheelTableDataItem : TableDataItemBase

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+
+namespace Velagame.Tasks;
 
 /// <summary>The task chains' view of the company's goods and streamers.</summary>
 internal sealed class CompanyTaskWorld : ITaskWorld

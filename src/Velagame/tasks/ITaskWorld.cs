@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tasks;
 
 /// <summary>
 /// What the task chains measure and consume in the company: goods' stock and unlocks, streamers' levels. The task

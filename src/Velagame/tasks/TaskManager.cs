@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Storage;
+using Velagame.Tables;
+namespace Velagame.Tasks;
 
 /// <summary>
 /// The task chains: every row of the task table is a task of one family that measures its progress against the

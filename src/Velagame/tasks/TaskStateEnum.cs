@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Tasks;
 
 /// <summary>A task's progress through its chain; stored as its integer value.</summary>
 public enum TaskStateEnum

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Timers;
 
 /// <summary>
 /// The one rule of every daily reset: each calendar date grants its reset at most once. A record keeps the dates

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Timers;
 
 /// <summary>A repeating timer. Pooled: the manager hands out ids, never these objects.</summary>
 public sealed class TimeIntervalObj

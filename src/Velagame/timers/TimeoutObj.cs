@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Timers;
 
 /// <summary>A one-shot timer. Pooled: the manager hands out ids, never these objects.</summary>
 public sealed class TimeoutObj

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine;
+
+namespace Velagame.Timers;
 
 /// <summary>
 /// Static front of the game's <see cref="TimerManager"/>: the first call of any operation creates the manager, which

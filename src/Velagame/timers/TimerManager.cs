@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Storage;
+
+namespace Velagame.Timers;
 
 /// <summary>
 /// The game's clock. Each frame it advances the stored play-time record (saved every 5 s) and runs the registered

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Timers;
 
 /// <summary>The stored clock record: play time, the last frame's wall-clock time, offline time and day counting.</summary>
 public sealed class TimerStorageData

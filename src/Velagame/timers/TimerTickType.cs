@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Timers;
 
 /// <summary>Which clock a timer follows.</summary>
 public enum TimerTickType

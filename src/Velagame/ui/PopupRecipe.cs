@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+namespace Velagame.Ui;
 
 /// <summary>
 /// The one pop-up recipe, put by the screen manager on every screen of a pop-up layer (<see cref="UILayer.IsPopup"/>):

@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+
+namespace Velagame.Ui;
 
 /// <summary>
 /// Base of every screen: a component on the root node of the screen's layout, with its catalogue code, its

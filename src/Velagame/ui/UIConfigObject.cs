@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Ui;
 
 /// <summary>One screen catalogue entry.</summary>
 public sealed class UIConfigObject

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine;
+
+namespace Velagame.Ui;
 
 /// <summary>
 /// A screen's typed parameter bag: per value type a map key → value. A key is unique per type ("num" as an int and

@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Ui;
 
 public static partial class UIHelper
 {

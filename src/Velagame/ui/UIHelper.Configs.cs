@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Screens;
+
+namespace Velagame.Ui;
 
 public static partial class UIHelper
 {

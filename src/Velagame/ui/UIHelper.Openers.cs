@@ -1,6 +1,7 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Screens;
+namespace Velagame.Ui;
 
 /// <summary>Which agreement text to show.</summary>
 public enum AgreementTextType

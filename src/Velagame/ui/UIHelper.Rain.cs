@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+namespace Velagame.Ui;
 
 public static partial class UIHelper
 {

@@ -1,6 +1,13 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Tables;
+namespace Velagame.Ui;
 
 public static partial class UIHelper
 {

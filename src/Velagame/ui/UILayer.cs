@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Ui;
 
 /// <summary>
 /// The screens' layer containers by what they hold; a later layer draws above an earlier one. Layers

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Ui;
 
 public static partial class UIManager
 {

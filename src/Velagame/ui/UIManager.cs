@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+namespace Velagame.Ui;
 
 /// <summary>
 /// Opens, hides and destroys every screen. A screen is created once from its layout (loaded through the asset

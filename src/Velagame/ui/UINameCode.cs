@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Ui;
 
 /// <summary>The number of every screen.</summary>
 public enum UINameCode

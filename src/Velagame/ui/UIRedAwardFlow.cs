@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Red;
+using Velagame.Tables;
+
+namespace Velagame.Ui;
 
 /// <summary>The game's award flow: scene codes from the award index, awards paid through the UI helper.</summary>
 internal sealed class UIRedAwardFlow : IRedAwardFlow

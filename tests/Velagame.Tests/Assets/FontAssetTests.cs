@@ -22,13 +22,13 @@ public class FontAssetTests
     [Fact]
     public void The_game_parses_each_face_once()
     {
-        Velagame.Fonts.Reset();
-        int before = Velagame.Fonts.FacesParsed;
-        Assert.NotNull(Velagame.Fonts.Get(FontWeight.Regular, 28));
-        Assert.NotNull(Velagame.Fonts.Get(FontWeight.Bold, 40));
-        Assert.True(Velagame.Fonts.HasGlyph('主') && Velagame.Fonts.HasGlyph('¥', FontWeight.Bold));
-        Assert.True(Velagame.Fonts.Advance(FontWeight.Bold, '主', 40) > 0);
-        Assert.Equal(2, Velagame.Fonts.FacesParsed - before);
+        Velagame.Engine.Scene.Fonts.Reset();
+        int before = Velagame.Engine.Scene.Fonts.FacesParsed;
+        Assert.NotNull(Velagame.Engine.Scene.Fonts.Get(FontWeight.Regular, 28));
+        Assert.NotNull(Velagame.Engine.Scene.Fonts.Get(FontWeight.Bold, 40));
+        Assert.True(Velagame.Engine.Scene.Fonts.HasGlyph('主') && Velagame.Engine.Scene.Fonts.HasGlyph('¥', FontWeight.Bold));
+        Assert.True(Velagame.Engine.Scene.Fonts.Advance(FontWeight.Bold, '主', 40) > 0);
+        Assert.Equal(2, Velagame.Engine.Scene.Fonts.FacesParsed - before);
     }
 
     [Theory]

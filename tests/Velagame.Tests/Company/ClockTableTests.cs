@@ -126,7 +126,7 @@ public sealed class ClockTableTests
             Company.Inst.SaveData();
             RedManager.Instance.SaveData(true);
             StorageHelper.SaveAndWait();
-            Velagame.Company.ResetForTests();
+            Velagame.Business.Company.ResetForTests();
             RedManager.DestroyInstance();
             TimerHelper.ResetForTests();
             StorageHelper.ResetForTests();

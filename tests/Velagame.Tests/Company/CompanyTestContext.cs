@@ -31,7 +31,7 @@ public sealed class CompanyTestContext : IDisposable
         RandomSource.Rng = new Random(12345);
     }
 
-    public Company Company => Velagame.Company.Inst;
+    public Company Company => Velagame.Business.Company.Inst;
 
     /// <summary>Scripts the next uniform float draws; a draw beyond the script fails the test.</summary>
     public void Rolls(params float[] values)
@@ -54,7 +54,7 @@ public sealed class CompanyTestContext : IDisposable
     {
         TimerHelper.Tick(6f); // writes the clock record
         Company.SaveData();
-        Velagame.Company.ResetForTests();
+        Velagame.Business.Company.ResetForTests();
         TimerHelper.ResetForTests();
         Advance(closedFor);
         TimerHelper.Init();
@@ -66,7 +66,7 @@ public sealed class CompanyTestContext : IDisposable
         TimerHelper.Tick(6f);
         Company.SaveData();
         StorageHelper.SaveAndWait();
-        Velagame.Company.ResetForTests();
+        Velagame.Business.Company.ResetForTests();
         TimerHelper.ResetForTests();
         StorageHelper.ResetForTests();
         Advance(closedFor);

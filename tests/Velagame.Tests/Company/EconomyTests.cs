@@ -139,7 +139,7 @@ public sealed class EconomyTests : IDisposable
     {
         ExpectErrors("Economy: Room");
         TableHelper.CacheTable(new List<RoomTableDataItem> { new() { Id = 101, UnlockType = (UnlockType)7, UnlockValue = 0 } });
-        Velagame.Company.ResetForTests();
+        Velagame.Business.Company.ResetForTests();
         var r = Economy.UnlockRoom(101, advertWatched: true);
         Assert.Equal(EconomyRefusal.WrongUnlockType, r.Refusal);
         Assert.False(C.RoomDict[101].StoData.IsUnlock);

@@ -268,14 +268,14 @@ public sealed class CompanyScreenTests : IDisposable
             last = boss.State;
         }
         Assert.Equal(new[] { 2, 2, 1, 2, 2, 1 }, seen);
-        Company.Inst.Boss.StoData.AwardNum = Velagame.Boss.MaxAwardNum;
+        Company.Inst.Boss.StoData.AwardNum = Velagame.Business.Boss.MaxAwardNum;
         boss.Sleep();
         Assert.Equal(BossUnit.StateOff, boss.State);
         boss.RefreshTimerLabel();
         Assert.Equal("NA", boss.TimerLabel!.Text);
         boss.OnButtonClickEvent(0);
         _w.Host.RunFrames(3);
-        Assert.Contains(Velagame.Boss.MsgOff, ShownTexts(UINameCode.SimpleTipsUI));
+        Assert.Contains(Velagame.Business.Boss.MsgOff, ShownTexts(UINameCode.SimpleTipsUI));
     }
 
     [Theory]

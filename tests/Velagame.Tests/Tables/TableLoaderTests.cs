@@ -54,7 +54,7 @@ public sealed class TableLoaderTests : IDisposable
         Assert.Equal(5, TableHelper.GetItem<WheelTableDataItem>(1)!.Weight);
         var step = StepRunner.Instance.Start(TableManager.LoadTable<WheelTableDataItem>());
         Assert.True(step.IsDone);
-        Assert.True(_env.HasLog("[KV]TableManager: table already added: Velagame.WheelTableDataItem"));
+        Assert.True(_env.HasLog("[KV]TableManager: table already added: Velagame.Tables.WheelTableDataItem"));
     }
 
     [Fact]

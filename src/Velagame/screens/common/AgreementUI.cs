@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Text;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The user agreement or the privacy policy, read from its text asset and shown as a scrolling page (wheel and drag).

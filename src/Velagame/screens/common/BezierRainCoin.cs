@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+namespace Velagame.Screens;
 
 /// <summary>One flying reward icon of a coin rain: pops in after a short random delay and speeds up towards its bar.</summary>
 public sealed class BezierRainCoin : CustomPoolGO

@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// Flies reward icons from one place of the screen to another along curved paths. Start-up creates it once without

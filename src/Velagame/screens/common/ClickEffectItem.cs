@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Media;
+
+namespace Velagame.Screens;
 
 /// <summary>A pooled tap ripple of the click-effect layer.</summary>
 public sealed class ClickEffectItem : CustomPoolGO

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The simulated rewarded video of stand-alone play: a picture and an advert text for a 5-second countdown on real

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Tables;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// The guide's entry: the guide table and the check the login sequence runs once after loading (after the new-player

@@ -1,7 +1,11 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The guide's building blocks on one screen: words in a dialog, a pointing finger on the temp canvas above every

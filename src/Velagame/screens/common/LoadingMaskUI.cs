@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>A spinning ring over everything while the game waits (log-in, adverts): one full turn every 2 seconds.</summary>
 public sealed class LoadingMaskUI : UIBase

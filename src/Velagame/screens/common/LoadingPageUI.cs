@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The loading page the login sequence drives: a progress bar, its percentage and a tip line. It is reused by

@@ -1,6 +1,15 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Storage;
+using Velagame.Tables;
+using Velagame.Timers;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The login screen: it logs in through the SDK manager (or binds the account after a failed login or a log-out),

@@ -2,7 +2,11 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+namespace Velagame.Screens;
 
 /// <summary>
 /// Puts a portrait on its image: the downloaded picture of its address once it has arrived, and until then (or

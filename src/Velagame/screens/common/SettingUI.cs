@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Storage;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The settings: switches for music, sound, vibration and personalised content that mirror the stored settings, the

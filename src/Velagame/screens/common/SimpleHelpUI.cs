@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>A title and a text: the game's help pages, chosen by <see cref="HelpIdEnum"/>.</summary>
 public sealed class SimpleHelpUI : UIBase

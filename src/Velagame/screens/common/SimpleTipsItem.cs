@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+namespace Velagame.Screens;
 
 /// <summary>One short text tip: a dark rounded box that fits its text, fades in, stays a moment and fades out.</summary>
 public sealed class SimpleTipsItem : CustomPoolGO

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Media;
+
+namespace Velagame.Screens;
 
 /// <summary>The tips screen's pool of tip boxes.</summary>
 public sealed class SimpleTipsItemPool : CustomGOPool<SimpleTipsItem>

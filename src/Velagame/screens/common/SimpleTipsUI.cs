@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Short text tips over everything. Every request shows one more tip at once; tips at the same moment overlap.</summary>
 public sealed class SimpleTipsUI : UIBase

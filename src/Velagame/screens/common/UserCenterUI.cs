@@ -1,7 +1,12 @@
 using System.Reflection;
 using System.Text;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The user centre: the player's portrait, name and id (copied to the clipboard with one tap), settings, help,

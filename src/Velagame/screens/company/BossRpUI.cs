@@ -1,6 +1,14 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>"二哥发红包": the boss's red packet for a video; its amount is the predicted first amount in yuan.</summary>
 public sealed class BossRpUI : UIBase

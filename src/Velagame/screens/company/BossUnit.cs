@@ -1,4 +1,12 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Timers;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// The boss on the home screen: slacks for 20 s, then hands out gold (every third phase a red packet) for 30 s, a

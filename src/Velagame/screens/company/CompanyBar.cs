@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The company's name, level and fans towards the next level on the home screen. Fans gains arrive as a rain of fans

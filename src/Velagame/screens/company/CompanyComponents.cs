@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Screens;
 
 /// <summary>The company scene's units and list cells, by the names the layouts use.</summary>
 public static class CompanyComponents

@@ -1,6 +1,12 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Storage;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>What the first-run guide has stored: once finished or skipped it never returns.</summary>
 public sealed class GuideStoData

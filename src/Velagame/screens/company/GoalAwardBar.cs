@@ -1,6 +1,13 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Tables;
+using Velagame.Tasks;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>The home screen's bar towards the next goal award (a number of finished sale goals) and its button.</summary>
 public sealed class GoalAwardBar : NodeComponent, IButtonHandler

@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The home screen's gold counter: the full balance, a rain of coins into the bar for gains and a floating "+N"

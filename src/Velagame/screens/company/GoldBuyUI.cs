@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>"金币不足": offers gold for a rewarded video; opens whenever a purchase lacks gold.</summary>
 public sealed class GoldBuyUI : UIBase

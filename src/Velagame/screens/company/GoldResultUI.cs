@@ -1,6 +1,11 @@
 using System.Collections;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// "恭喜获得": where every gold award is actually credited. The gold is added when the pop-up opens; taking it

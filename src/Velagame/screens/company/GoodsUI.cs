@@ -1,4 +1,14 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Tasks;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// "选择商品": every goods of the table for one studio, the current sale goal's goods first, three to a row. Tapping a

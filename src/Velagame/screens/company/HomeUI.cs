@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// The home screen: the company scene with its top bars, the red-packet column (each entry its own widget), the boss and speeder, the eight

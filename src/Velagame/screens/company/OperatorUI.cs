@@ -1,6 +1,13 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// "甄选": the operator's level and abilities, the level-up for gold, and the goods search: free or video searches, a

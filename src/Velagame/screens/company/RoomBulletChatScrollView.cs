@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// A studio's scrolling feed on a recycling list: every 2 s the list glides (1 s) so that the next message sits in

@@ -1,6 +1,12 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// One studio card of the home screen. It mirrors its room's state within 0.2 s and offers the one action that fits:

@@ -1,4 +1,10 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>"解锁成功": celebrates a studio just unlocked and shows its fans; the button flies them to the company bar.</summary>
 public sealed class RoomUnlockUI : UIBase

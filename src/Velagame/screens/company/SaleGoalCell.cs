@@ -1,6 +1,15 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Tasks;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// One sale goal: its goods with their progress and the button of its state. The home screen's sale-goal bar and every

@@ -1,6 +1,11 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// "直播结束": the seller's base awards and the sale event's extra; collecting pays the sale and flies gold, fans and

@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>The company screens' null-safe setters for the elements of their layouts.</summary>
 internal static class ScreenElements

@@ -1,6 +1,12 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// "主播": pages through every seller, shows the level and abilities with the next level's gain, and unlocks, puts on

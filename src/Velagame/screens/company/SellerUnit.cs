@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Screens;
 
 /// <summary>A seller's portrait on a studio card: the main (half-body) picture of the bound seller.</summary>
 public sealed class SellerUnit : NodeComponent

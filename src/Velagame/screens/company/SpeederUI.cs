@@ -1,6 +1,9 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine.Scene;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>"全局加速": shortens every running sale, a little for free or 600 s for a video.</summary>
 public sealed class SpeederUI : UIBase

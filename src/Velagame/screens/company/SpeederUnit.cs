@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>The speeder on the home screen: opens the speed-up screen while some studio is live.</summary>
 public sealed class SpeederUnit : NodeComponent, IButtonHandler

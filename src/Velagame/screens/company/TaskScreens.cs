@@ -1,6 +1,14 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Tables;
+using Velagame.Tasks;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>The state display and the award button every task row shares.</summary>
 public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler

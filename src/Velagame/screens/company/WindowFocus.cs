@@ -1,4 +1,10 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Startup;
+using Velagame.Timers;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// The window losing and regaining focus, as a phone app goes to the background and comes back: a long spell away

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+
+namespace Velagame.Screens;
 
 /// <summary>One prize of the cash lottery's ring: its amount and the light that runs round the ring.</summary>
 public sealed class CashLotteryCell : NodeComponent

@@ -1,6 +1,13 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The cash lottery: eight cash prizes round a draw button. One free draw a day, then five more after a video;

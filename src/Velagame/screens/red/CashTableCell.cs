@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+namespace Velagame.Screens;
 
 /// <summary>One company level of the withdrawal table: "Lv.3" and its rate in percent ("4%").</summary>
 public sealed class CashTableCell : NodeComponent

@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The withdrawal rates by company level: one cell per level made from the template, surplus cells hidden, and a

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Screens;
 
 /// <summary>One withdrawal step of the ingot page: its amount, the current or another step's look, and a mask.</summary>
 public sealed class IngotCell : NodeComponent

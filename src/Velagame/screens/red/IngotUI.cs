@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The ingot page: every rewarded video pays ingots (10000 ingots = 1 yuan), shown with the amount they would

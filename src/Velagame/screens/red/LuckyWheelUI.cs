@@ -1,6 +1,13 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The lucky wheel: one free spin a day, then spins after a video, twenty in all. A spin draws a sector by weight

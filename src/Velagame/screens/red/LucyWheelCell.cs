@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+
+namespace Velagame.Screens;
 
 /// <summary>One sector of the lucky wheel: an inline icon (a red packet, or the second sprite) or a text, and a caption.</summary>
 public sealed class LucyWheelCell : NodeComponent

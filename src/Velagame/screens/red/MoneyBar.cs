@@ -1,6 +1,13 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The home screen's red-packet balance ("12.5元"), refreshed on every red-packet change; tapping it opens the

@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+namespace Velagame.Screens;
 
 /// <summary>One entry of the rat ranking: place (or "暂无排名"), name, rats caught, the predicted prize and a portrait.</summary>
 public sealed class RatRankCell : NodeComponent

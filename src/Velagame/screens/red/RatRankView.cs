@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+
+namespace Velagame.Screens;
 
 /// <summary>The recycling list of ranking entries below the top three; it keeps the entries it was given.</summary>
 public sealed class RatRankView : NodeComponent

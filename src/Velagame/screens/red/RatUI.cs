@@ -2,7 +2,13 @@ using System.Collections;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The rat-catching event: a video starts a ten-minute catch period, shown as a cat chasing mice over a scrolling

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the cash-lottery entry: opens the cash lottery.</summary>
 public sealed class RedCashLotteryButton : RedHomeButtonBase

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Sdk;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the host app's cash-task page.</summary>
 public sealed class RedCashTaskButton : RedHomeButtonBase

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Sdk;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the host app's piggy bank.</summary>
 public sealed class RedDepositButton : RedHomeButtonBase

@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Tasks;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// Home entry to the tasks: its red point shows while any task of any family waits to be submitted, re-checked on

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the golden egg (not offered: hidden).</summary>
 public sealed class RedGoldEggButton : RedHomeButtonBase

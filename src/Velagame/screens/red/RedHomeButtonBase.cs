@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// Base of the home screen's red-packet entries: whether the entry shows at all, whether its red point shows, and

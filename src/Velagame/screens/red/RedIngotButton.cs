@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the ingot page, on any argument.</summary>
 public sealed class RedIngotButton : RedHomeButtonBase

@@ -1,7 +1,14 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// Home entry to the lucky red packets: shows how many wait to be opened and opens one through the SDK manager. A

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Sdk;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the lucky wheel.</summary>
 public sealed class RedLuckyWheelButton : RedHomeButtonBase

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Screens;
 
 /// <summary>
 /// Marks an element of the red-packet layer that this build does not offer: it hides itself whenever it becomes

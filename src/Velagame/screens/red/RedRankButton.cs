@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the ranking (not offered: hidden).</summary>
 public sealed class RedRankButton : RedHomeButtonBase

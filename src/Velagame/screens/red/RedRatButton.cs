@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the rat-catching event, on any argument.</summary>
 public sealed class RedRatButton : RedHomeButtonBase

@@ -1,4 +1,4 @@
-namespace Velagame;
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the host app's draw points (the click sound only).</summary>
 public sealed class RedReceiveDrawPointButton : RedHomeButtonBase

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry counting red packets received towards a goal (not offered: hidden); its bar reads current / total.</summary>
 public sealed class RedReceiveRPButton : RedHomeButtonBase

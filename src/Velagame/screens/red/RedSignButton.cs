@@ -1,6 +1,10 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+namespace Velagame.Screens;
 
 /// <summary>
 /// Home entry to the sign-in: opens it through the SDK manager and shows today's video progress ("2/5") until

@@ -1,6 +1,12 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The sky red packet: a red packet drifting about the region towards random points, never stopping. Tapping it

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Sdk;
+
+namespace Velagame.Screens;
 
 /// <summary>Home entry: the host app's trial-play page; shown only while the privacy switch is off.</summary>
 public sealed class RedTrialTaskButton : RedHomeButtonBase

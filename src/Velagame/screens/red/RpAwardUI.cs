@@ -1,6 +1,14 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Tables;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The red-packet award pop-up of one award scene: the amount, a first button (a video for the larger amount when

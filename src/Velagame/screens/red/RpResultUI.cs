@@ -1,7 +1,12 @@
 using System.Globalization;
-using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// "恭喜获得": the amount the host has just paid. Taking it runs the scene's completion (and the new-user one),

@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+
+namespace Velagame.Screens;
 
 /// <summary>One day of the seven-day sign-in: its label and amount, today's or another day's card, and the finished mark.</summary>
 public sealed class SignCell : NodeComponent

@@ -1,6 +1,12 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// The seven-day sign-in: each day asks for some rewarded videos, then pays the day's red packet. Earlier days

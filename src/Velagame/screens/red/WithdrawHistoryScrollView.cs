@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+
+namespace Velagame.Screens;
 
 /// <summary>The recycling list of past withdrawals; only the cells in view exist.</summary>
 public sealed class WithdrawHistoryScrollView : NodeComponent

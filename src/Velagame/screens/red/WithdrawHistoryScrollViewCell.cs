@@ -1,6 +1,8 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+namespace Velagame.Screens;
 
 /// <summary>One past withdrawal: the amount, the date as the host sent it, and its status.</summary>
 public sealed class WithdrawHistoryScrollViewCell : NodeComponent

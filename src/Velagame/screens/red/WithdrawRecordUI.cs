@@ -1,4 +1,9 @@
-namespace Velagame;
+using Velagame.Core;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Past withdrawals with their status, newest first; asks the host for the list each time it opens.</summary>
 public sealed class WithdrawRecordUI : UIBase

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>The host accepted a withdrawal: any button closes the withdrawal and grants the withdrawal bonus.</summary>
 public sealed class WithdrawSuccessUI : UIBase

@@ -1,6 +1,12 @@
 using System.Globalization;
 
-namespace Velagame;
+using Velagame.Business;
+using Velagame.Core;
+using Velagame.Engine.Scene;
+using Velagame.Red;
+using Velagame.Sdk;
+using Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>
 /// Withdrawing the red-packet balance: the balance, the company level with its withdrawal rate, the amount that

@@ -14,7 +14,7 @@ public enum BridgeSDK_HandleState
 public delegate void BridgeSDK_Callback(Dictionary<string, JsonElement> args, BridgeSDK_Handler handler);
 
 /// <summary>A request to the host, polled once per frame until it is no longer waiting.</summary>
-public sealed class BridgeSDK_Handler : Velagame.IStepWait
+public sealed class BridgeSDK_Handler : Velagame.Engine.IStepWait
 {
     public BridgeSDK_Handler() { }
 
@@ -30,7 +30,7 @@ public sealed class BridgeSDK_Handler : Velagame.IStepWait
     public bool IsFail => State == BridgeSDK_HandleState.Fail;
 
     /// <summary>A step waiting on the handle resumes once it has left the waiting state.</summary>
-    bool Velagame.IStepWait.IsDone => !IsWait;
+    bool Velagame.Engine.IStepWait.IsDone => !IsWait;
 
     public void SetDoing() => State = BridgeSDK_HandleState.Doing;
     public void SetSuccess() => State = BridgeSDK_HandleState.Success;

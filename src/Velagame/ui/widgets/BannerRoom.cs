@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+namespace Velagame.Ui;
 
 /// <summary>
 /// Makes room for the host's native banner, which covers the bottom of the canvas to a height given in design units.

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Microsoft.Xna.Framework;
 
-namespace Velagame;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+namespace Velagame.Ui;
 
 /// <summary>Bobs its element up and down forever, each bubble out of step with its neighbours.</summary>
 public sealed class KitBubbleFloat : NodeComponent

@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+
+namespace Velagame.Ui;
 
 /// <summary>Makes room for the host's native banner advert: pushes its target up until it clears the banner.</summary>
 public sealed class NativeAdHeightFitter : NodeComponent

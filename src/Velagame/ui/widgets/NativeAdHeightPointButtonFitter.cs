@@ -1,4 +1,8 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Sdk;
+using Velagame.Timers;
+
+namespace Velagame.Ui;
 
 /// <summary>
 /// Like <see cref="NativeAdHeightFitter"/>, and reveals a button late: 0.5 s after the banner reports its height,

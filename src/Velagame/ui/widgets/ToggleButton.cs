@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+namespace Velagame.Ui;
 
 /// <summary>
 /// A check box: on the button it sits on, a tap flips it and shows the "on" or "off" picture. It handles its own

@@ -1,4 +1,6 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Ui;
 
 /// <summary>A gentle pulse for "ready" buttons: scales 1 → 1.06 → 1 forever.</summary>
 public sealed class TrickButtonBreath : NodeComponent

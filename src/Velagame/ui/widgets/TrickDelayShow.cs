@@ -1,4 +1,7 @@
-namespace Velagame;
+using Velagame.Engine.Scene;
+using Velagame.Timers;
+
+namespace Velagame.Ui;
 
 /// <summary>Hides some elements before the first frame and shows them again after a delay (game time).</summary>
 public sealed class TrickDelayShow : NodeComponent

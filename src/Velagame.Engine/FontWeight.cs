@@ -1,8 +1,0 @@
-namespace Velagame;
-
-/// <summary>The two faces the game ships.</summary>
-public enum FontWeight
-{
-    Regular = 0,
-    Bold = 1,
-}

@@ -1,7 +1,0 @@
-namespace Velagame;
-
-/// <summary>The one entry for every button of a screen or scene unit: the button's small integer from the layout.</summary>
-public interface IButtonHandler
-{
-    void OnButtonClickEvent(int arg);
-}

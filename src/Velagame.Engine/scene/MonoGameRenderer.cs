@@ -1,0 +1,287 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Velagame.Engine.Scene;
+
+/// <summary>
+/// Draws the scene with SpriteBatch and FontStashSharp into a 720 × 1280 render target (premultiplied alpha
+/// throughout), then scales that frame uniformly into the window with letterboxing. Textures are loaded on first use
+/// from the asset store and premultiplied as they load; missing ones draw nothing.
+/// </summary>
+public sealed class MonoGameRenderer : IRenderer, IDisposable
+{
+    public const string TAG = "MonoGameRenderer";
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly RenderTarget2D _target;
+    private readonly Texture2D _white;
+    private readonly RasterizerState _scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly Dictionary<TextureRef, Texture2D?> _textures = new();
+    private readonly RectF[] _clips = new RectF[32];
+    private int _clipDepth;
+    private bool _inFrame;
+    private BasicEffect? _radialEffect;
+    private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
+
+    public MonoGameRenderer(GraphicsDevice device)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _target = new RenderTarget2D(device, Design.Width, Design.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { Color.White });
+        TextureDecoder.Enabled = true;
+    }
+
+    public GraphicsDevice Device => _device;
+    public RenderTarget2D Frame => _target;
+    public int DrawCalls { get; private set; }
+    public RectF CurrentClip => _clipDepth == 0 ? Design.Bounds : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+
+    public void BeginFrame(Color clearColor)
+    {
+        // Pictures decoded since the last frame go up now, before anything of this frame draws.
+        while (TextureDecoder.TryNextFinished(out var decoded))
+        {
+            if (_textures.ContainsKey(decoded)) continue;
+            var ready = TextureDecoder.Take(decoded);
+            if (ready != null) _textures[decoded] = Upload(ready);
+        }
+        DrawCalls = 0;
+        _clipDepth = 0;
+        _device.SetRenderTarget(_target);
+        _device.Clear(clearColor);
+        _device.ScissorRectangle = new Rectangle(0, 0, Design.Width, Design.Height);
+        BeginBatch();
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        _batch.End();
+        _inFrame = false;
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>The colour of the bars around the letterboxed frame: a deep plum that frames the pink scene softly.</summary>
+    public Color LetterboxColor { get; set; } = new Color(0x3A, 0x2E, 0x39);
+
+    /// <summary>Draws the finished design frame into the back buffer, letterboxed.</summary>
+    public void Present(int windowWidth, int windowHeight)
+    {
+        var map = new ViewportMapping(windowWidth, windowHeight);
+        _device.Clear(LetterboxColor);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_target, map.Destination, Color.White);
+        _batch.End();
+    }
+
+    /// <summary>Writes the last design-resolution frame as a PNG file; false (logged) on failure.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var fs = File.Create(path);
+            _target.SaveAsPng(fs, Design.Width, Design.Height);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "screenshot failed; path=" + path + "; " + ex.Message);
+            return false;
+        }
+    }
+
+    public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
+    {
+        Texture2D? tex;
+        if (sprite == null)
+        {
+            tex = _white;
+            source = new Rectangle(0, 0, 1, 1);
+        }
+        else
+        {
+            tex = GetTexture(sprite.Texture);
+            if (tex == null) return;
+        }
+        if (source.Width <= 0 || source.Height <= 0 || dest.Width <= 0f || dest.Height <= 0f) return;
+        var pos = world.Transform(dest.X, dest.Y);
+        float sx = world.ScaleX, sy = world.ScaleY;
+        var scale = new Vector2(dest.Width * sx / source.Width, dest.Height * sy / source.Height);
+        _batch.Draw(tex, pos, source, Premultiply(color), world.Rotation, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        DrawCalls++;
+    }
+
+    public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f) return;
+        Texture2D? tex = sprite == null ? _white : GetTexture(sprite.Texture);
+        if (tex == null) return;
+        if (amount >= 1f)
+        {
+            DrawQuad(sprite, sprite?.Region ?? new Rectangle(0, 0, 1, 1), world, dest, color);
+            return;
+        }
+        // A pie from 12 o'clock: a triangle fan clipped to the rectangle, drawn outside the sprite batch.
+        _batch.End();
+        _radialEffect ??= new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true };
+        _radialEffect.Texture = tex;
+        _radialEffect.World = Matrix.Identity;
+        _radialEffect.View = Matrix.Identity;
+        _radialEffect.Projection = Matrix.CreateOrthographicOffCenter(0, Design.Width, Design.Height, 0, 0, 1);
+        var region = sprite?.Region ?? new Rectangle(0, 0, 1, 1);
+        var pc = Premultiply(color);
+        int segments = Math.Max(1, (int)MathF.Ceiling(amount * 64f));
+        float cx = dest.X + dest.Width * 0.5f, cy = dest.Y + dest.Height * 0.5f;
+        float total = amount * MathF.PI * 2f * (clockwise ? 1f : -1f);
+        int v = 0;
+        for (int i = 0; i < segments && v + 3 <= _fan.Length; i++)
+        {
+            float a0 = -MathF.PI / 2f + total * i / segments;
+            float a1 = -MathF.PI / 2f + total * (i + 1) / segments;
+            _fan[v++] = Vertex(world, cx, cy, dest, region, tex, pc);
+            _fan[v++] = Vertex(world, EdgeX(cx, dest, a0), EdgeY(cy, dest, a0), dest, region, tex, pc);
+            _fan[v++] = Vertex(world, EdgeX(cx, dest, a1), EdgeY(cy, dest, a1), dest, region, tex, pc);
+        }
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = _scissorState;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in _radialEffect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _fan, 0, v / 3);
+        }
+        DrawCalls++;
+        BeginBatch();
+    }
+
+    private static float EdgeX(float cx, in RectF r, float a) => Math.Clamp(cx + MathF.Cos(a) * r.Width, r.X, r.Right);
+    private static float EdgeY(float cy, in RectF r, float a) => Math.Clamp(cy + MathF.Sin(a) * r.Height, r.Y, r.Bottom);
+
+    private static VertexPositionColorTexture Vertex(in Affine2D world, float x, float y, in RectF dest, Rectangle region, Texture2D tex, Color c)
+    {
+        var p = world.Transform(x, y);
+        float u = (region.X + (x - dest.X) / dest.Width * region.Width) / tex.Width;
+        float v = (region.Y + (y - dest.Y) / dest.Height * region.Height) / tex.Height;
+        return new VertexPositionColorTexture(new Vector3(p.X, p.Y, 0f), c, new Vector2(u, v));
+    }
+
+    public void DrawText(SpriteFontBase font, string text, int start, int length, in Affine2D world, Vector2 position, Color color)
+    {
+        if (length <= 0) return;
+        var pos = world.Transform(position);
+        var scale = new Vector2(world.ScaleX, world.ScaleY);
+        font.DrawText(_batch, new StringSegment(text, start, length), pos, Premultiply(color), world.Rotation, Vector2.Zero, scale);
+        DrawCalls++;
+    }
+
+    public void PushClip(in RectF worldRect)
+    {
+        var next = RectF.Intersect(CurrentClip, worldRect);
+        if (_clipDepth < _clips.Length) _clips[_clipDepth] = next;
+        _clipDepth++;
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clipDepth == 0) return;
+        _clipDepth--;
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        if (!_inFrame) return;
+        _batch.End();
+        var c = CurrentClip;
+        int x0 = (int)MathF.Floor(c.X), y0 = (int)MathF.Floor(c.Y);
+        int x1 = (int)MathF.Ceiling(c.Right), y1 = (int)MathF.Ceiling(c.Bottom);
+        _device.ScissorRectangle = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        BeginBatch();
+    }
+
+    private void BeginBatch()
+        => _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissorState);
+
+    private static Color Premultiply(Color c)
+    {
+        if (c.A == 255) return c;
+        float a = c.A / 255f;
+        return new Color((byte)(c.R * a + 0.5f), (byte)(c.G * a + 0.5f), (byte)(c.B * a + 0.5f), c.A);
+    }
+
+    /// <summary>The GPU texture for a picture, loaded once; null when the file is missing or unreadable.</summary>
+    public Texture2D? GetTexture(TextureRef t)
+    {
+        if (t.Missing) return null;
+        if (_textures.TryGetValue(t, out var tex)) return tex;
+        tex = null;
+        var pixels = TextureDecoder.Take(t);
+        if (pixels != null)
+        {
+            tex = Upload(pixels);
+            _textures[t] = tex;
+            return tex;
+        }
+        var path = AssetStore.ResolvePath(t.Address);
+        if (path == null && AssetStore.TryGetMemory(t.Address, out var memory))
+        {
+            try
+            {
+                using var ms = new MemoryStream(memory, writable: false);
+                tex = Texture2D.FromStream(_device, ms, DefaultColorProcessors.PremultiplyAlpha);
+            }
+            catch (Exception ex)
+            {
+                ZLog.W(TAG, "no res: path=" + t.Address + "; " + ex.Message);
+            }
+        }
+        else if (path == null) ZLog.W(TAG, "no res: path=" + t.Address);
+        else
+        {
+            try
+            {
+                tex = LoadDirect(path);
+            }
+            catch (Exception ex)
+            {
+                ZLog.W(TAG, "no res: path=" + t.Address + "; " + ex.Message);
+            }
+        }
+        _textures[t] = tex;
+        return tex;
+    }
+
+    private Texture2D Upload(TextureDecoder.Pixels pixels)
+    {
+        var tex = new Texture2D(_device, pixels.Width, pixels.Height);
+        tex.SetData(pixels.Data);
+        return tex;
+    }
+
+    /// <summary>A picture loaded straight from its file, as the renderer does when it was not decoded ahead.</summary>
+    internal Texture2D LoadDirect(string path)
+    {
+        using var fs = File.OpenRead(path);
+        return Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+        _radialEffect?.Dispose();
+        _white.Dispose();
+        _target.Dispose();
+        _batch.Dispose();
+        _scissorState.Dispose();
+    }
+}

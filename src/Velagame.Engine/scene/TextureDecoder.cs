@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+using StbImageSharp;
+
+namespace Velagame.Engine.Scene;
+
+/// <summary>
+/// Decodes pictures on worker threads from the moment a layout first names them, so that the frame which first
+/// draws a new screen only uploads pixels instead of decoding a dozen PNGs one after the other. The MonoGame
+/// renderer turns it on (a headless game draws nothing and decodes nothing), takes the decoded pixels when it
+/// needs a texture, and uploads finished ones at the start of each frame. Pixels come premultiplied, as the
+/// renderer's blending expects. A picture that fails to decode here is loaded by the renderer's own path, which
+/// reports the fault.
+/// </summary>
+public static class TextureDecoder
+{
+    public const string TAG = "TextureDecoder";
+
+    /// <summary>Decoded, premultiplied RGBA pixels of one picture.</summary>
+    public sealed record Pixels(int Width, int Height, byte[] Data);
+
+    private static readonly ConcurrentDictionary<TextureRef, Task<Pixels?>> s_pending = new();
+    private static readonly ConcurrentQueue<TextureRef> s_finished = new();
+    private static volatile bool s_enabled;
+
+    static TextureDecoder() => GlobalReset.Register(Clear, GlobalReset.Stage.Engine);
+
+    /// <summary>Whether pictures are decoded ahead (set by the renderer that uploads them).</summary>
+    public static bool Enabled
+    {
+        get => s_enabled;
+        set => s_enabled = value;
+    }
+
+    /// <summary>Starts decoding a picture when decoding ahead is on; once per picture.</summary>
+    public static void Start(TextureRef texture)
+    {
+        if (!s_enabled || texture.Missing || s_pending.ContainsKey(texture)) return;
+        s_pending.GetOrAdd(texture, static t => Task.Run(() =>
+        {
+            var pixels = Decode(t);
+            s_finished.Enqueue(t);
+            return pixels;
+        }));
+    }
+
+    /// <summary>The decoded pixels of a picture started earlier (waiting for them if need be), or null when it was
+    /// never started or failed. Each start is taken once.</summary>
+    public static Pixels? Take(TextureRef texture)
+    {
+        if (!s_pending.TryRemove(texture, out var task)) return null;
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>A picture whose decoding has finished since the last call (it may have been taken already).</summary>
+    public static bool TryNextFinished(out TextureRef texture) => s_finished.TryDequeue(out texture!);
+
+    /// <summary>Forgets every started picture (a decode still running finishes unseen).</summary>
+    public static void Clear()
+    {
+        s_pending.Clear();
+        s_finished.Clear();
+    }
+
+    /// <summary>Reads and decodes one PNG into premultiplied RGBA; null when it cannot.</summary>
+    public static Pixels? Decode(TextureRef texture)
+    {
+        try
+        {
+            // Pictures held in memory are read by the renderer on the main thread (the memory map is not shared).
+            var path = AssetStore.ResolvePath(texture.Address);
+            if (path == null) return null;
+            using var file = File.OpenRead(path);
+            var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+            var data = image.Data;
+            for (int i = 0; i + 3 < data.Length; i += 4)
+            {
+                int a = data[i + 3];
+                if (a == 255) continue;
+                data[i] = (byte)(data[i] * a / 255);
+                data[i + 1] = (byte)(data[i + 1] * a / 255);
+                data[i + 2] = (byte)(data[i + 2] * a / 255);
+            }
+            return new Pixels(image.Width, image.Height, data);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
+}

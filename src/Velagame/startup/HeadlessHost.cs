@@ -1,0 +1,68 @@
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+
+namespace Velagame.Startup;
+
+/// <summary>The game without a window: a fresh UI root, the headless renderer and scripted input, the game's frame
+/// wiring (<see cref="FrameWiring"/>, the same as the window's), stepped with a fixed frame time as fast as the CPU
+/// allows.</summary>
+public sealed class HeadlessHost
+{
+    public const string TAG = "HeadlessHost";
+    public const float DefaultDt = 1f / 60f;
+
+    public HeadlessHost()
+    {
+        Ui = new UiRoot();
+        UiRoot.Current = Ui;
+        Renderer = new HeadlessRenderer();
+        Input = new ScriptedInput();
+        Loop = new GameLoop(Ui, Renderer, Input);
+        FrameWiring.Wire(Loop);
+    }
+
+    public UiRoot Ui { get; }
+    public HeadlessRenderer Renderer { get; }
+    public ScriptedInput Input { get; }
+    public GameLoop Loop { get; }
+
+    public void RunFrames(int frames, float dt = DefaultDt)
+    {
+        for (int i = 0; i < frames; i++) Loop.Step(dt);
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunSeconds(float seconds, float dt = DefaultDt)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        RunFrames(frames, dt);
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds (checked before each frame), at most
+    /// <paramref name="maxFrames"/>; true when it holds. Tests wait for a state this way, not for a tuned time.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float dt = DefaultDt)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Loop.Step(dt);
+        }
+        return condition();
+    }
+
+    /// <summary>Taps the topmost visible node of that name and steps one frame; false when there is none.</summary>
+    public bool Click(string name)
+    {
+        var node = UiQuery.FindTopmostVisible(Ui.Root, name, out var c);
+        if (node == null)
+        {
+            ZLog.W(TAG, "click; no visible node named " + name);
+            return false;
+        }
+        Input.Tap(c);
+        RunFrames(1);
+        return true;
+    }
+}
