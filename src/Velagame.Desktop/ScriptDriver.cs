@@ -5,6 +5,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Screens;
 using Velagame.Ui;
+
 namespace Velagame.Desktop;
 
 /// <summary>

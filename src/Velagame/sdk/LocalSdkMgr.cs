@@ -9,6 +9,8 @@ using Velagame.Storage;
 using Velagame.Tables;
 using Velagame.Timers;
 using Velagame.Ui;
+using Velagame.Screens;
+
 namespace Velagame.Sdk;
 
 /// <summary>

@@ -4,6 +4,9 @@ using System.Text.Json;
 using Velagame.Engine;
 using Velagame.Tables;
 using Velagame.Ui;
+using Velagame.Business;
+using Velagame.Screens;
+
 namespace Velagame.Sdk;
 
 /// <summary>Turns game moments into analytics events and hands them to the SDK manager.</summary>

@@ -10,6 +10,7 @@ using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Timers;
 using Velagame.Ui;
+
 namespace Velagame.Startup;
 
 /// <summary>
