@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Screens;

@@ -86,6 +86,8 @@ public sealed class GameStartup
             AudioManager.SetMusicMuted(!musicOn);
             AudioManager.SetSoundMuted(!soundOn);
         };
+        SdkHelper.Screens = SdkScreens.Instance;
+        StatisticUtils.ScreenOf = SdkScreens.ScreenOf;
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
         RedManager.Host = SdkRedHost.Instance;
         Economy.AwardFlow = UIRedAwardFlow.Instance;
