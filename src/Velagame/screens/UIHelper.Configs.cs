@@ -1,5 +1,4 @@
 using Velagame.Engine.Scene;
-using Velagame.Screens;
 
 using Velagame.Ui;
 

@@ -1,26 +1,8 @@
 using System.Collections;
 
-using Velagame.Screens;
 using Velagame.Ui;
 
 namespace Velagame.Screens;
-
-/// <summary>Which agreement text to show.</summary>
-public enum AgreementTextType
-{
-    user = 1,
-    privacy = 2,
-}
-
-/// <summary>What a coin rain shows; also the icon index of inline <c>&lt;sprite=N&gt;</c> tags.</summary>
-public enum CoinType
-{
-    rp = 0,
-    gold = 1,
-    fans = 2,
-    speed = 3,
-    sales = 4,
-}
 
 public static partial class UIHelper
 {

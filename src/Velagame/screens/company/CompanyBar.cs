@@ -4,7 +4,6 @@ using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Sdk;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -6,7 +6,6 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Tables;
 using Velagame.Tasks;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -25,24 +25,3 @@ public sealed class SellerUnit : NodeComponent
         _icon.SetActive(_icon.SpriteAddress != null);
     }
 }
-
-/// <summary>A goods icon on a studio card.</summary>
-public sealed class GoodsUnit : NodeComponent
-{
-    public new const string TAG = "GoodsUnit";
-
-    private ImageNode? _icon;
-
-    public Goods? Goods { get; private set; }
-    public ImageNode? Icon => _icon;
-
-    public override void Awake() => _icon = Require<ImageNode>("GoodsIcon");
-
-    public void BindData(Goods? goods)
-    {
-        Goods = goods;
-        if (_icon == null) return;
-        _icon.SpriteAddress = goods?.Td == null ? null : CompanyUtils.GetGoodsIconPath(goods.Td);
-        _icon.SetActive(_icon.SpriteAddress != null);
-    }
-}

@@ -1,7 +1,6 @@
 using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Media;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -6,7 +6,6 @@ using Velagame.Media;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Tables;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -6,7 +6,6 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Red;
 using Velagame.Sdk;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -1,5 +1,3 @@
-using Velagame.Ui;
-
 namespace Velagame.Screens;
 
 /// <summary>Home entry: the cash-lottery entry: opens the cash lottery.</summary>

@@ -1,6 +1,5 @@
 using Velagame.Core;
 using Velagame.Tasks;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -1,5 +1,3 @@
-using Velagame.Ui;
-
 namespace Velagame.Screens;
 
 /// <summary>Home entry: the ingot page, on any argument.</summary>

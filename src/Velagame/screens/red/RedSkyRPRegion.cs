@@ -5,7 +5,6 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

@@ -1,0 +1,94 @@
+using System.Globalization;
+
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Sdk;
+using Velagame.Tables;
+
+namespace Velagame.Screens;
+
+/// <summary>One company level: progress towards it and its award button.</summary>
+public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
+{
+    public new const string TAG = "CompanyLevelScrollCell";
+    public const int ArgDoing = 1;
+    public const int ArgWait = 2;
+    public const int ArgDone = 3;
+
+    private LabelNode? _desLabel, _doingMoney, _waitMoney, _progressLabel, _levelNameLabel;
+    private ImageNode? _fill;
+    private Node? _bgDoing, _bgDone, _mask, _btnDoing, _btnWait, _btnDone;
+    private int _companyId = -1;
+
+    public int CompanyId => _companyId;
+
+    public override void Awake()
+    {
+        _desLabel = Require<LabelNode>("DesLabel");
+        _levelNameLabel = Require<LabelNode>("LevelNameLabel");
+        _doingMoney = Require<LabelNode>("DoingMoneyLabel");
+        _waitMoney = Require<LabelNode>("WaitMoneyLabel");
+        _progressLabel = Require<LabelNode>("ProgressLabel");
+        _fill = Require<ImageNode>("ProgressFill");
+        _bgDoing = Require<Node>("BgDoing");
+        _bgDone = Require<Node>("BgDone");
+        _mask = Require<Node>("Mask");
+        _btnDoing = Require<Node>("DoingButton");
+        _btnWait = Require<Node>("WaitButton");
+        _btnDone = Require<Node>("DoneButton");
+    }
+
+    public void UpdateContent(CompanyTableDataItem r)
+    {
+        _companyId = r.Id;
+        ScreenElements.SetText(_desLabel, r.TaskDes ?? string.Empty);
+        ScreenElements.SetText(_levelNameLabel, "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty));
+        UIHelper.SetButtonMoneyLabel(this, AwardUtils.GetAwardTableDataItem(r.RpSceneCode ?? string.Empty), _waitMoney, _doingMoney, null);
+        var company = Company.Inst;
+        int level = company.Level;
+        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", level, r.Level));
+        if (_fill != null) _fill.FillAmount = r.Level > 0 ? Math.Clamp((float)level / r.Level, 0f, 1f) : 1f;
+        bool received = company.IsCompanyLevelAwardReceived(r.Id);
+        ScreenElements.Show(_btnDoing, level < r.Level && !received);
+        ScreenElements.Show(_btnWait, level >= r.Level && !received);
+        ScreenElements.Show(_btnDone, received);
+        ScreenElements.Show(_bgDone, received);
+        ScreenElements.Show(_mask, received);
+        ScreenElements.Show(_bgDoing, true);
+    }
+
+    public void OnButtonClickEvent(int arg)
+    {
+        AudioHelper.PlaySoundClick();
+        switch (arg)
+        {
+            case ArgDoing:
+                UIHelper.TipMessage("粉丝数量不足");
+                break;
+            case ArgDone:
+                UIHelper.TipMessage("任务已经完成");
+                break;
+            case ArgWait:
+                Receive();
+                break;
+        }
+    }
+
+    private void Receive()
+    {
+        StatisticUtils.ReportButtonClick((int)UINameCode.CompanyLevelUI, "领取奖励");
+        var r = TableHelper.GetItem<CompanyTableDataItem>(_companyId);
+        if (r == null)
+        {
+            ZLog.E(TAG, "td == null; companyId = " + _companyId);
+            return;
+        }
+        EconomyUi.Run((int)UINameCode.CompanyLevelUI, "领取奖励", _ => Economy.ClaimCompanyLevelAward(r.Id), _ =>
+        {
+            ZLog.D(TAG, "UIHelper.OpenRpAwardUI.OnComplete");
+            if (!IsDestroyed && _companyId == r.Id) UpdateContent(r);
+        });
+    }
+}

@@ -1,0 +1,106 @@
+using Velagame.Business;
+using Velagame.Engine;
+using Velagame.Engine.Scene;
+using Velagame.Tables;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
+
+/// <summary>
+/// "商品解锁": goods that are not simply bought — a trial sale by video, an unlock by gold or video, or a jump to the
+/// operator who finds them.
+/// </summary>
+public sealed class GoodsUnlockUI : UIBase
+{
+    public new const string TAG = "GoodsUnlockUI";
+    public const int ArgClose = 0;
+    public const int ArgGold = 1;
+    public const int ArgVideo = 2;
+    public const int ArgTrial = 3;
+    public const int ArgOperator = 4;
+
+    private ImageNode? _icon;
+    private LabelNode? _goldLabel, _nameLabel;
+    private Node? _trialPanel, _goldPanel, _videoPanel;
+
+    public override void OnUIAwake()
+    {
+        _icon = Require<ImageNode>("GoodsIcon");
+        _goldLabel = Require<LabelNode>("GoldLabel");
+        _nameLabel = Require<LabelNode>("NameLabel");
+        _trialPanel = Require<Node>("TrialPanel");
+        _goldPanel = Require<Node>("GoldPanel");
+        _videoPanel = Require<Node>("VideoPanel");
+    }
+
+    public override void OnUIOpen()
+    {
+        int goodsId = ExtraParam.GetExtra<int>("goodsId");
+        var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
+        if (td == null)
+        {
+            ZLog.E(TAG, string.Format("goods is null; goodsId={0}", goodsId));
+            return;
+        }
+        ScreenElements.SetText(_goldLabel, "<sprite=1>" + td.UnlockValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
+        if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
+        ScreenElements.Show(_trialPanel, td.SrcType == 2);
+        ScreenElements.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Gold);
+        ScreenElements.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Advert);
+        ReportOpen();
+    }
+
+    public override void OnButtonClickEvent(int arg)
+    {
+        base.OnButtonClickEvent(arg);
+        var company = Company.Inst;
+        company.GoodsDict.TryGetValue(ExtraParam.GetExtra<int>("goodsId"), out var goods);
+        company.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
+        if (arg == ArgClose)
+        {
+            Dismiss();
+            return;
+        }
+        if (goods == null)
+        {
+            ZLog.E(TAG, string.Format("goods == null; id = {0}", ExtraParam.GetExtra<int>("goodsId")));
+            DestroySelf();
+            return;
+        }
+        int goodsId = goods.Id;
+        int roomId = room?.Id ?? 0;
+        switch (arg)
+        {
+            case ArgGold:
+                EconomyUi.Run(UICode, "unlock", adv => Economy.UnlockGoods(goodsId, adv), _ => AfterUnlock(roomId, goodsId));
+                break;
+            case ArgVideo:
+                EconomyUi.RunAfterAdvert(UICode, "unlock", adv => Economy.UnlockGoods(goodsId, adv), _ => AfterUnlock(roomId, goodsId));
+                break;
+            case ArgTrial:
+                if (roomId == 0)
+                {
+                    UIHelper.TipMessage(Economy.TipNoFreeRoomForGoods);
+                    return;
+                }
+                EconomyUi.RunAfterAdvert(UICode, "trial", adv => Economy.StartTrialSale(roomId, goodsId, adv), _ =>
+                {
+                    UIHelper.DestroyGoodsUI();
+                    DestroySelf();
+                });
+                break;
+            case ArgOperator:
+                UIHelper.OpenOperatorUI();
+                DestroySelf();
+                break;
+        }
+    }
+
+    /// <summary>Unlocked: the studio it was opened for starts selling it, and the lists close.</summary>
+    private void AfterUnlock(int roomId, int goodsId)
+    {
+        if (roomId != 0 && Economy.StartSale(roomId, goodsId).IsDone) UIHelper.DestroyGoodsUI();
+        DestroySelf();
+    }
+}
