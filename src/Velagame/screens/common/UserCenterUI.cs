@@ -64,6 +64,8 @@ public sealed class UserCenterUI : UIBase
         _cheatPanel.SetActive(false);
     }
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.UserCenterUI);
+
     public override void OnUIOpen()
     {
         _idLabel.Text = UserManager.UserID ?? string.Empty;
@@ -86,7 +88,7 @@ public sealed class UserCenterUI : UIBase
             case ArgProtocol: SdkHelper.Mgr.OpenAgreementProtocol(); break;
             case ArgLogout: SdkHelper.Mgr.LogoutAccount(); break;
             case ArgQuit: Platform.Quit(); break;
-            case ArgSetting: UIHelper.OpenSettingUI(); break;
+            case ArgSetting: SettingUI.Open(); break;
             case ArgHelp: SimpleHelpUI.Open(SimpleHelpUI.HelpIdEnum.None); break;
             case ArgCheatHide: _cheatPanel.SetActive(false); break;
             case ArgCheatRich: CheatHelper.RunCode(CheatHelper.Cheat.Rich); break;

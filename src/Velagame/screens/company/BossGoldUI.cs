@@ -12,6 +12,9 @@ namespace Velagame.Screens;
 public sealed class BossGoldUI : UIBase
 {
     public new const string TAG = "BossGoldUI";
+    /// <summary>The boss that was tapped: he goes to sleep once his gold is taken.</summary>
+    public static readonly ScreenParam<BossUnit> Unit = new("bossUnit");
+
     public const int ArgClose = 0;
     public const int ArgVideo = 21;
     public const int ArgFree = 22;
@@ -21,6 +24,8 @@ public sealed class BossGoldUI : UIBase
 
     public LabelNode? FreeLabel => _freeLabel;
     public LabelNode? LeftLabel => _leftLabel;
+
+    public static void Open(BossUnit unit) => UIHelper.OpenUI(UINameCode.BossGoldUI, UIExtraParam.GetInstance().Put(Unit, unit));
 
     public override void OnUIAwake()
     {
@@ -50,7 +55,7 @@ public sealed class BossGoldUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        var unit = ExtraParam.GetExtra<object>("bossUnit") as BossUnit;
+        var unit = ExtraParam.Get(Unit);
         switch (arg)
         {
             case ArgFree:

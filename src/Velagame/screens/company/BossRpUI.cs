@@ -15,6 +15,9 @@ namespace Velagame.Screens;
 public sealed class BossRpUI : UIBase
 {
     public new const string TAG = "BossRpUI";
+    /// <summary>The boss that was tapped: he goes to sleep once his red packet is taken.</summary>
+    public static readonly ScreenParam<BossUnit> Unit = new("bossUnit");
+
     public const int ArgClose = 0;
     public const int ArgVideo = 11;
     public const int ArgLater = 12;
@@ -23,6 +26,8 @@ public sealed class BossRpUI : UIBase
     private bool _done;
 
     public LabelNode? MoneyLabel => _moneyLabel;
+
+    public static void Open(BossUnit unit) => UIHelper.OpenUI(UINameCode.BossRpUI, UIExtraParam.GetInstance().Put(Unit, unit));
 
     public override void OnUIAwake()
     {
@@ -61,7 +66,7 @@ public sealed class BossRpUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        var unit = ExtraParam.GetExtra<object>("bossUnit") as BossUnit;
+        var unit = ExtraParam.Get(Unit);
         switch (arg)
         {
             case ArgClose:

@@ -143,8 +143,8 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         switch (_state)
         {
             case StateSleep: UIHelper.TipMessage(Boss.MsgSleep); break;
-            case StateRp: UIHelper.OpenBossRpUI(this); break;
-            case StateGold: UIHelper.OpenBossGoldUI(this); break;
+            case StateRp: BossRpUI.Open(this); break;
+            case StateGold: BossGoldUI.Open(this); break;
             case StateOff: UIHelper.TipMessage(Boss.MsgOff); break;
         }
     }

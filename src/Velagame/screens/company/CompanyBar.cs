@@ -120,6 +120,6 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         AudioHelper.PlaySoundClick();
         if (arg != ArgOpenLevels) return;
         StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
-        UIHelper.OpenCompanyLevelUI();
+        CompanyLevelUI.Open();
     }
 }

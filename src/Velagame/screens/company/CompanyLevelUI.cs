@@ -22,6 +22,8 @@ public sealed class CompanyLevelUI : UIBase
     public IReadOnlyList<CompanyTableDataItem> Rows => _rows;
     public ScrollListNode? List => _list;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.CompanyLevelUI);
+
     public override void OnUIAwake()
     {
         _levelLabel = Require<LabelNode>("LevelLabel");
@@ -57,6 +59,6 @@ public sealed class CompanyLevelUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) Dismiss();
+        if (arg == ArgClose) Dismiss();
     }
 }

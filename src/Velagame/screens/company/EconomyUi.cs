@@ -25,7 +25,7 @@ internal static class EconomyUi
                 onDone?.Invoke(r);
                 break;
             case EconomyStatus.NotEnoughGold:
-                UIHelper.OpenGoldBuyUI();
+                GoldBuyUI.Open();
                 break;
             case EconomyStatus.NotAllowed:
                 if (!string.IsNullOrEmpty(r.Tip)) UIHelper.TipMessage(r.Tip);

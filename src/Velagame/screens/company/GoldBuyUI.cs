@@ -17,6 +17,8 @@ public sealed class GoldBuyUI : UIBase
 
     public int GoldNum => _goldNum;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.GoldBuyUI);
+
     public override void OnUIAwake() => _goldLabel = Require<LabelNode>("GoldLabel");
 
     public override void OnUIOpen()

@@ -88,7 +88,7 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
         // Goods that only the operator finds get their own screen (trial by video, or a jump to the operator).
         if (!goods.IsUnlock && goods.Td.SrcType == 2)
         {
-            UIHelper.OpenGoodsUnlockUI(_goodsId, _roomId);
+            GoodsUnlockUI.Open(_goodsId, _roomId);
             return;
         }
         int roomId = _roomId, goodsId = _goodsId;

@@ -13,16 +13,21 @@ namespace Velagame.Screens;
 public sealed class GoodsUI : UIBase
 {
     public new const string TAG = "GoodsUI";
+    /// <summary>The studio the chosen goods go on sale in.</summary>
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgClose = 0;
     public const int RowSize = 3;
 
     private ScrollListNode? _list;
     private readonly List<int[]> _rows = new();
     private Action<Node, int>? _bind;
+    private int _roomId;
 
-    public int RoomId { get; private set; }
     public IReadOnlyList<int[]> Rows => _rows;
     public ScrollListNode? List => _list;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.GoodsUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -32,7 +37,7 @@ public sealed class GoodsUI : UIBase
 
     public override void OnUIOpen()
     {
-        RoomId = ExtraParam.GetExtra<int>("roomId");
+        _roomId = ExtraParam.Get(RoomId);
         BuildRows(SortedGoodsIds(), _rows);
         _list?.SetCount(_rows.Count, _bind!);
         if (_list != null) _list.ScrollPosition = 0f;
@@ -68,7 +73,7 @@ public sealed class GoodsUI : UIBase
     private void BindRow(Node item, int index)
     {
         if ((uint)index >= (uint)_rows.Count) return;
-        item.GetComponent<GoodsScrollRow>()?.InitData(_rows[index], RoomId);
+        item.GetComponent<GoodsScrollRow>()?.InitData(_rows[index], _roomId);
     }
 
     /// <summary>Cells refresh after an unlock elsewhere (the gold offer, a video).</summary>

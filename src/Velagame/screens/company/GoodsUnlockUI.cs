@@ -13,6 +13,10 @@ namespace Velagame.Screens;
 public sealed class GoodsUnlockUI : UIBase
 {
     public new const string TAG = "GoodsUnlockUI";
+    /// <summary>The goods, and the studio that starts selling it once unlocked (0: none, as from the sale goals).</summary>
+    public static readonly ScreenParam<int> GoodsId = new("goodsId");
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgClose = 0;
     public const int ArgGold = 1;
     public const int ArgVideo = 2;
@@ -22,6 +26,8 @@ public sealed class GoodsUnlockUI : UIBase
     private ImageNode? _icon;
     private LabelNode? _goldLabel, _nameLabel;
     private Node? _trialPanel, _goldPanel, _videoPanel;
+
+    public static void Open(int goodsId, int roomId) => UIHelper.OpenUI(UINameCode.GoodsUnlockUI, UIExtraParam.GetInstance().Put(GoodsId, goodsId).Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -35,7 +41,7 @@ public sealed class GoodsUnlockUI : UIBase
 
     public override void OnUIOpen()
     {
-        int goodsId = ExtraParam.GetExtra<int>("goodsId");
+        int goodsId = ExtraParam.Get(GoodsId);
         var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
         if (td == null)
         {
@@ -55,8 +61,8 @@ public sealed class GoodsUnlockUI : UIBase
     {
         base.OnButtonClickEvent(arg);
         var company = Company.Inst;
-        company.GoodsDict.TryGetValue(ExtraParam.GetExtra<int>("goodsId"), out var goods);
-        company.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
+        company.GoodsDict.TryGetValue(ExtraParam.Get(GoodsId), out var goods);
+        company.RoomDict.TryGetValue(ExtraParam.Get(RoomId), out var room);
         if (arg == ArgClose)
         {
             Dismiss();
@@ -64,7 +70,7 @@ public sealed class GoodsUnlockUI : UIBase
         }
         if (goods == null)
         {
-            ZLog.E(TAG, string.Format("goods == null; id = {0}", ExtraParam.GetExtra<int>("goodsId")));
+            ZLog.E(TAG, string.Format("goods == null; id = {0}", ExtraParam.Get(GoodsId)));
             DestroySelf();
             return;
         }
@@ -91,7 +97,7 @@ public sealed class GoodsUnlockUI : UIBase
                 });
                 break;
             case ArgOperator:
-                UIHelper.OpenOperatorUI();
+                OperatorUI.Open();
                 DestroySelf();
                 break;
         }

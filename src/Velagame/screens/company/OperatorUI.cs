@@ -40,6 +40,8 @@ public sealed class OperatorUI : UIBase
     public int LastState => _lastState;
     public LabelNode? CountdownLabel => _countdown;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.OperatorUI);
+
     public override void OnUIAwake()
     {
         _level = Require<LabelNode>("LevelLabel");
@@ -181,7 +183,7 @@ public sealed class OperatorUI : UIBase
                 break;
             case ArgTasks:
                 StatisticUtils.ReportButtonClick(UICode, "甄选商品列表按钮");
-                UIHelper.OpenTaskSearchUI();
+                TaskSearchUI.Open();
                 break;
             case ArgFreeSearch:
                 if (!op.IsFreeSearchNumLeft)

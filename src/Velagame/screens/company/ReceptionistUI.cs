@@ -34,11 +34,13 @@ public sealed class ReceptionistUI : UIBase
         long offline = TimerHelper.Record.OfflineTicks;
         if (offline == s_offeredFor || UIHelper.IsUIOpen(UINameCode.ReceptionistUI)) return false;
         s_offeredFor = offline;
-        UIHelper.OpenReceptionistUI();
+        Open();
         return true;
     }
 
     public static void ResetForTests() => s_offeredFor = -1;
+
+    public static void Open() => UIHelper.OpenUI(UINameCode.ReceptionistUI);
 
     public override void OnUIAwake() => _goldLabel = Require<LabelNode>("GoldLabel");
 

@@ -221,7 +221,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     return;
                 }
                 EconomyUi.Run((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
-                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                    _ => RoomUnlockUI.Open(room.Id));
                 break;
             case ArgUnlockVideo:
                 if (room.Td.UnlockType != UnlockType.Advert)
@@ -230,13 +230,13 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     return;
                 }
                 EconomyUi.RunAfterAdvert((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
-                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                    _ => RoomUnlockUI.Open(room.Id));
                 break;
             case ArgLinkSeller:
-                UIHelper.OpenSellerUI(room.Id);
+                SellerUI.Open(room.Id);
                 break;
             case ArgLinkGoods:
-                UIHelper.OpenGoodsUI(room.Id);
+                GoodsUI.Open(room.Id);
                 break;
             case ArgSaleEvent:
                 OpenSaleEvent(room);
@@ -257,6 +257,6 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         }
         // The fans' red packets pay at once and end the event; every other event asks on its screen.
         if (td.Type.IsRedBag()) EconomyUi.Run((int)UINameCode.HomeUI, "红包", _ => Economy.ClaimSaleEventRedBag(room.Id), null);
-        else UIHelper.OpenSaleEventUI(room.Id);
+        else SaleEventUI.Open(room.Id);
     }
 }

@@ -10,6 +10,8 @@ namespace Velagame.Screens;
 public sealed class RoomUnlockUI : UIBase
 {
     public new const string TAG = "RoomUnlockUI";
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgOk = 0;
     public const int RainIcons = 10;
 
@@ -21,6 +23,8 @@ public sealed class RoomUnlockUI : UIBase
     private bool _leaving;
 
     public int FansNum => _fansNum;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.RoomUnlockUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -34,7 +38,7 @@ public sealed class RoomUnlockUI : UIBase
     public override void OnUIOpen()
     {
         _leaving = false;
-        int roomId = ExtraParam.GetExtra<int>("roomId");
+        int roomId = ExtraParam.Get(RoomId);
         if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))
         {
             ZLog.E(TAG, string.Format("room==null; id={0}", roomId));
@@ -57,7 +61,7 @@ public sealed class RoomUnlockUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg != 0 || _leaving) return;
+        if (arg != ArgOk || _leaving) return;
         _leaving = true;
         if (_fansNum > 0 && _icon != null) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
         Dismiss();

@@ -13,11 +13,17 @@ namespace Velagame.Screens;
 public sealed class SaleEventUI : UIBase
 {
     public new const string TAG = "SaleEventUI";
+
+    /// <summary>The studio whose sale event it is.</summary>
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgVideo = 1;
     public const int ArgPlain = 2;
 
     private LabelNode? _desLabel, _btn1Label, _btn2Label, _rateLabel, _iconLabel;
     private bool _done;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.SaleEventUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     /// <summary>The event is resolved by one of its two buttons; the studio's card reopens it until then.</summary>
     public override bool IsModal => true;
@@ -37,7 +43,7 @@ public sealed class SaleEventUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        int roomId = ExtraParam.GetExtra<int>("roomId");
+        int roomId = ExtraParam.Get(RoomId);
         Company.Inst.RoomDict.TryGetValue(roomId, out var room);
         var td = room?.SaleEventTd;
         if (td == null)
@@ -73,7 +79,7 @@ public sealed class SaleEventUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        int roomId = ExtraParam.GetExtra<int>("roomId");
+        int roomId = ExtraParam.Get(RoomId);
         if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))
         {
             ZLog.E(TAG, string.Format("room is null; roomId = {0}", roomId));

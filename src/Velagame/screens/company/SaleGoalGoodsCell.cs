@@ -88,7 +88,7 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
         if (_goodsId == 0 || goods == null) return;
         if (!goods.IsUnlock)
         {
-            UIHelper.OpenGoodsUnlockUI(goods.Id, 0);
+            GoodsUnlockUI.Open(goods.Id, 0);
             return;
         }
         int id = goods.Id;

@@ -19,6 +19,8 @@ public sealed class SaleGoalUI : UIBase
 
     public IReadOnlyList<int> Ids => _ids;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.SaleGoalUI);
+
     public override void OnUIAwake()
     {
         _list = Require<ScrollListNode>("GoalList");
@@ -59,6 +61,6 @@ public sealed class SaleGoalUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) Dismiss();
+        if (arg == ArgClose) Dismiss();
     }
 }

@@ -17,6 +17,9 @@ public sealed class SellerUI : UIBase
 {
     public new const string TAG = "SellerUI";
 
+    /// <summary>The studio the seller screen puts a seller on air in (0: opened from the home screen, no studio).</summary>
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgClose = 0;
     public const int ArgLinkRoom = 1;
     public const int ArgLevelUp = 2;
@@ -38,6 +41,8 @@ public sealed class SellerUI : UIBase
     public int CurrentIndex => _currentIndex;
     public Seller? Current => (uint)_currentIndex < (uint)_sellerList.Count ? _sellerList[_currentIndex] : null;
     public IReadOnlyList<Seller> SellerList => _sellerList;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.SellerUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -65,7 +70,7 @@ public sealed class SellerUI : UIBase
 
     public override void OnUIOpen()
     {
-        _roomId = ExtraParam.GetExtra<int>("roomId");
+        _roomId = ExtraParam.Get(RoomId);
         _sellerList = Company.Inst.GetSellerListInPage();
         UpdateInfo(0);
         ReportOpen();
@@ -147,10 +152,10 @@ public sealed class SellerUI : UIBase
                 });
                 break;
             case ArgUnlockGold:
-                EconomyUi.Run(UICode, "金币解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => UIHelper.OpenSellerUnlockUI(s.Id, Refresh));
+                EconomyUi.Run(UICode, "金币解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => SellerUnlockUI.Open(s.Id, Refresh));
                 break;
             case ArgUnlockVideo:
-                EconomyUi.RunAfterAdvert(UICode, "视频解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => UIHelper.OpenSellerUnlockUI(s.Id, Refresh));
+                EconomyUi.RunAfterAdvert(UICode, "视频解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => SellerUnlockUI.Open(s.Id, Refresh));
                 break;
             case ArgPrev:
                 UpdateInfo(_currentIndex - 1 < 0 ? _sellerList.Count - 1 : _currentIndex - 1);
@@ -159,7 +164,7 @@ public sealed class SellerUI : UIBase
                 UpdateInfo(_currentIndex + 1 >= _sellerList.Count ? 0 : _currentIndex + 1);
                 break;
             case ArgTasks:
-                UIHelper.OpenTaskSellerGradeUI();
+                TaskSellerGradeUI.Open();
                 break;
         }
     }

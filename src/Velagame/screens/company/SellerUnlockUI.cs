@@ -12,6 +12,8 @@ namespace Velagame.Screens;
 public sealed class SellerUnlockUI : UIBase
 {
     public new const string TAG = "SellerUnlockUI";
+    public static readonly ScreenParam<int> SellerId = new("sellerId");
+
     public const int ArgOk = 0;
     public const int RainIcons = 10;
 
@@ -23,6 +25,9 @@ public sealed class SellerUnlockUI : UIBase
 
     public int FansNum => _fansNum;
 
+    /// <summary>Celebrates the seller; <paramref name="onOpen"/> runs once the screen is open.</summary>
+    public static void Open(int sellerId, Action? onOpen) => UIHelper.OpenUI(UINameCode.SellerUnlockUI, UIExtraParam.GetInstance().Put(SellerId, sellerId), onOpen);
+
     public override void OnUIAwake()
     {
         _icon = Require<Node>("Icon");
@@ -33,7 +38,7 @@ public sealed class SellerUnlockUI : UIBase
     public override void OnUIOpen()
     {
         _leaving = false;
-        int id = ExtraParam.GetExtra<int>("sellerId");
+        int id = ExtraParam.Get(SellerId);
         if (!Company.Inst.SellerDict.TryGetValue(id, out var s))
         {
             ZLog.E(TAG, "seller == null; id=" + id);
@@ -53,7 +58,7 @@ public sealed class SellerUnlockUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg != 0 || _leaving) return;
+        if (arg != ArgOk || _leaving) return;
         _leaving = true;
         if (_seller != null && _icon != null && _fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
         Dismiss();

@@ -17,6 +17,8 @@ public sealed class SpeederUI : UIBase
     private LabelNode? _leftLabel, _videoLabel, _freeLabel;
     private bool _done;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.SpeederUI);
+
     public override void OnUIAwake()
     {
         _leftLabel = Require<LabelNode>("LeftLabel");

@@ -12,7 +12,7 @@ public sealed class SpeederUnit : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        if (Company.Inst.IsAnySaleDoing()) UIHelper.OpenSpeederUI();
+        if (Company.Inst.IsAnySaleDoing()) SpeederUI.Open();
         else UIHelper.TipMessage("目前没有直播，不需要加速");
     }
 }

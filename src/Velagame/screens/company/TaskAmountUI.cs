@@ -7,7 +7,7 @@ namespace Velagame.Screens;
 public sealed class TaskAmountUI : TaskRowListUI<TaskAmountScollCell>
 {
     public new const string TAG = "TaskAmountUI";
-    public const int ArgClose = 0;
+    public static void Open() => UIHelper.OpenUI(UINameCode.TaskAmountUI);
 
     protected override TaskMainTypeEnum Family => TaskMainTypeEnum.Amount;
     protected override List<TaskTableDataItem> CurrentRows() => TaskManager.Instance.GetTaskIdList_Amount();

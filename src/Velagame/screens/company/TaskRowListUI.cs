@@ -8,6 +8,8 @@ namespace Velagame.Screens;
 /// <summary>A task list of one family whose cells each show a task row; it refills on that family's task events.</summary>
 public abstract class TaskRowListUI<TCell> : UIBase where TCell : NodeComponent, ITaskRowCell
 {
+    public const int ArgClose = 0;
+
     private ScrollListNode? _list;
     private List<TaskTableDataItem> _rows = new();
     private Node? _emptyHint;
@@ -55,6 +57,6 @@ public abstract class TaskRowListUI<TCell> : UIBase where TCell : NodeComponent,
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) Dismiss();
+        if (arg == ArgClose) Dismiss();
     }
 }

@@ -22,6 +22,8 @@ public sealed class TaskSearchUI : UIBase
 
     public IReadOnlyList<int> Ids => _ids;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.TaskSearchUI);
+
     public override void OnUIAwake()
     {
         _list = Require<ScrollListNode>("TaskList");
@@ -54,6 +56,6 @@ public sealed class TaskSearchUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) Dismiss();
+        if (arg == ArgClose) Dismiss();
     }
 }

@@ -7,7 +7,7 @@ namespace Velagame.Screens;
 public sealed class TaskSellerGradeUI : TaskRowListUI<TaskSellerGradeScrollCell>
 {
     public new const string TAG = "TaskSellerGradeUI";
-    public const int ArgClose = 0;
+    public static void Open() => UIHelper.OpenUI(UINameCode.TaskSellerGradeUI);
 
     protected override TaskMainTypeEnum Family => TaskMainTypeEnum.SellerGrade;
     protected override List<TaskTableDataItem> CurrentRows() => TaskManager.Instance.GetTaskIdList_SellerGrade();

@@ -49,6 +49,8 @@ public sealed class LuckyWheelUI : RedUIBase
     public IReadOnlyList<LucyWheelCell> Cells => _cells;
     public bool IsSpinning => _spin.IsActive;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.LuckyWheelUI);
+
     /// <summary>While the wheel turns, neither Esc nor a tap beside it closes the screen (the drawn award would be lost).</summary>
     public override bool IsModal => IsSpinning;
 

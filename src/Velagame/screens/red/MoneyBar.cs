@@ -85,7 +85,7 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        SdkHelper.Mgr.OpenWithdraw();
+        if (arg == ArgWithdraw) SdkHelper.Mgr.OpenWithdraw();
     }
 
     private void OnFloatWord(float yuan) => PlayFloatWordAnimation(yuan);

@@ -10,6 +10,6 @@ public sealed class RedCashLotteryButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) UIHelper.OpenUI(UINameCode.CashLotteryUI);
+        if (arg == ArgMain) CashLotteryUI.Open();
     }
 }

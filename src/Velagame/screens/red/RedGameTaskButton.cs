@@ -32,6 +32,6 @@ public sealed class RedGameTaskButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) UIHelper.OpenTaskAmountUI();
+        if (arg == ArgMain) TaskAmountUI.Open();
     }
 }

@@ -103,7 +103,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg != 0) return;
+        if (arg != ArgMain) return;
         SdkHelper.Mgr.OpenLuckyRp(OnLuckyRpOpened);
     }
 

@@ -49,6 +49,6 @@ public sealed class RedSignButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenSign();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenSign();
     }
 }

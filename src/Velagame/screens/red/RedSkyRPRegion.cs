@@ -123,7 +123,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         base.OnButtonClickEvent(arg);
         // No guard for a video under way: the advert covers the home screen while it runs, and a video given up
         // must leave the red packet there to be tapped again.
-        if (_flyingGo == null || !_flyingGo.ActiveSelf) return;
+        if (arg != ArgMain || _flyingGo == null || !_flyingGo.ActiveSelf) return;
         SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, VideoButtonName, OnVideoWatched);
     }
 
