@@ -19,11 +19,13 @@ public sealed class BossGoldUI : UIBase
     public const int ArgVideo = 21;
     public const int ArgFree = 22;
 
-    private LabelNode? _freeLabel, _videoLabel, _leftLabel;
+    private LabelNode _freeLabel = null!;
+    private LabelNode _videoLabel = null!;
+    private LabelNode _leftLabel = null!;
     private bool _done;
 
-    public LabelNode? FreeLabel => _freeLabel;
-    public LabelNode? LeftLabel => _leftLabel;
+    public LabelNode FreeLabel => _freeLabel;
+    public LabelNode LeftLabel => _leftLabel;
 
     public static void Open(BossUnit unit) => UIHelper.OpenUI(UINameCode.BossGoldUI, UIExtraParam.GetInstance().Put(Unit, unit));
 
@@ -38,9 +40,9 @@ public sealed class BossGoldUI : UIBase
     {
         _done = false;
         var boss = Company.Inst.Boss;
-        ScreenElements.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree));
-        ScreenElements.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo));
-        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum));
+        _freeLabel.Text = string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree);
+        _videoLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo);
+        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum);
         ReportOpen();
         AudioHelper.PlaySoundBossGold();
     }

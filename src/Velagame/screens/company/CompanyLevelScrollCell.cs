@@ -17,9 +17,18 @@ public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
     public const int ArgWait = 2;
     public const int ArgDone = 3;
 
-    private LabelNode? _desLabel, _doingMoney, _waitMoney, _progressLabel, _levelNameLabel;
-    private ImageNode? _fill;
-    private Node? _bgDoing, _bgDone, _mask, _btnDoing, _btnWait, _btnDone;
+    private LabelNode _desLabel = null!;
+    private LabelNode _doingMoney = null!;
+    private LabelNode _waitMoney = null!;
+    private LabelNode _progressLabel = null!;
+    private LabelNode _levelNameLabel = null!;
+    private ImageNode _fill = null!;
+    private Node _bgDoing = null!;
+    private Node _bgDone = null!;
+    private Node _mask = null!;
+    private Node _btnDoing = null!;
+    private Node _btnWait = null!;
+    private Node _btnDone = null!;
     private int _companyId = -1;
 
     public int CompanyId => _companyId;
@@ -43,20 +52,20 @@ public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
     public void UpdateContent(CompanyTableDataItem r)
     {
         _companyId = r.Id;
-        ScreenElements.SetText(_desLabel, r.TaskDes ?? string.Empty);
-        ScreenElements.SetText(_levelNameLabel, "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty));
+        _desLabel.Text = r.TaskDes ?? string.Empty;
+        _levelNameLabel.Text = "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty);
         UIHelper.SetButtonMoneyLabel(this, AwardUtils.GetAwardTableDataItem(r.RpSceneCode ?? string.Empty), _waitMoney, _doingMoney, null);
         var company = Company.Inst;
         int level = company.Level;
-        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", level, r.Level));
-        if (_fill != null) _fill.FillAmount = r.Level > 0 ? Math.Clamp((float)level / r.Level, 0f, 1f) : 1f;
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", level, r.Level);
+        _fill.FillAmount = r.Level > 0 ? Math.Clamp((float)level / r.Level, 0f, 1f) : 1f;
         bool received = company.IsCompanyLevelAwardReceived(r.Id);
-        ScreenElements.Show(_btnDoing, level < r.Level && !received);
-        ScreenElements.Show(_btnWait, level >= r.Level && !received);
-        ScreenElements.Show(_btnDone, received);
-        ScreenElements.Show(_bgDone, received);
-        ScreenElements.Show(_mask, received);
-        ScreenElements.Show(_bgDoing, true);
+        _btnDoing.SetActive(level < r.Level && !received);
+        _btnWait.SetActive(level >= r.Level && !received);
+        _btnDone.SetActive(received);
+        _bgDone.SetActive(received);
+        _mask.SetActive(received);
+        _bgDoing.SetActive(true);
     }
 
     public void OnButtonClickEvent(int arg)

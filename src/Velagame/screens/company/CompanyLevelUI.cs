@@ -14,13 +14,15 @@ public sealed class CompanyLevelUI : UIBase
     public new const string TAG = "CompanyLevelUI";
     public const int ArgClose = 0;
 
-    private LabelNode? _levelLabel, _nameLabel, _fansLabel;
-    private ScrollListNode? _list;
+    private LabelNode _levelLabel = null!;
+    private LabelNode _nameLabel = null!;
+    private LabelNode _fansLabel = null!;
+    private ScrollListNode _list = null!;
     private readonly List<CompanyTableDataItem> _rows = new();
     private Action<Node, int>? _bind;
 
     public IReadOnlyList<CompanyTableDataItem> Rows => _rows;
-    public ScrollListNode? List => _list;
+    public ScrollListNode List => _list;
 
     public static void Open() => UIHelper.OpenUI(UINameCode.CompanyLevelUI);
 
@@ -39,16 +41,16 @@ public sealed class CompanyLevelUI : UIBase
         if (cur == null) ZLog.E(TAG, "td == null;");
         else
         {
-            ScreenElements.SetText(_levelLabel, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
-            ScreenElements.SetText(_nameLabel, cur.Name ?? string.Empty);
+            _levelLabel.Text = "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture);
+            _nameLabel.Text = cur.Name ?? string.Empty;
             // Read as the home bar reads: fans against what the next level needs (the current level's own need
             // is already met, so "5/0" told the player nothing).
-            ScreenElements.SetText(_fansLabel, CompanyBar.FansProgressText(company));
+            _fansLabel.Text = CompanyBar.FansProgressText(company);
         }
         _rows.Clear();
         foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values)
             if (td.Level > 1) _rows.Add(td);
-        _list?.SetCount(_rows.Count, _bind);
+        _list.SetCount(_rows.Count, _bind);
     }
 
     public override void OnUIOpen()

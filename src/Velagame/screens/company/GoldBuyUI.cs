@@ -12,7 +12,7 @@ public sealed class GoldBuyUI : UIBase
     public const int ArgClose = 0;
     public const int ArgVideo = 1;
 
-    private LabelNode? _goldLabel;
+    private LabelNode _goldLabel = null!;
     private int _goldNum;
 
     public int GoldNum => _goldNum;
@@ -24,7 +24,7 @@ public sealed class GoldBuyUI : UIBase
     public override void OnUIOpen()
     {
         _goldNum = Company.Inst.Gold.VideoAwardGoldNum;
-        ScreenElements.SetText(_goldLabel, "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _goldLabel.Text = "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ReportOpen();
     }
 

@@ -18,9 +18,15 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
     public const int ArgTrial = 3;
     public const int ArgSelect = 4;
 
-    private ImageNode? _icon;
-    private LabelNode? _goldLabel, _nameLabel, _stockLabel;
-    private Node? _btnGold, _btnVideo, _btnTrial, _btnSelect, _goalMark;
+    private ImageNode _icon = null!;
+    private LabelNode _goldLabel = null!;
+    private LabelNode _nameLabel = null!;
+    private LabelNode _stockLabel = null!;
+    private Node _btnGold = null!;
+    private Node _btnVideo = null!;
+    private Node _btnTrial = null!;
+    private Node _btnSelect = null!;
+    private Node _goalMark = null!;
     private int _goodsId;
     private int _roomId;
 
@@ -52,19 +58,16 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
             return;
         }
         bool locked = !goods.IsUnlock;
-        ScreenElements.Show(_goalMark, TaskManager.Instance.CurrentSaleGoalDict.ContainsKey(goodsId));
-        ScreenElements.Show(_btnTrial, locked && td.UnlockType == UnlockType.Search);
-        ScreenElements.Show(_btnGold, locked && td.UnlockType == UnlockType.Gold);
-        ScreenElements.Show(_btnVideo, locked && td.UnlockType == UnlockType.Advert);
-        ScreenElements.Show(_btnSelect, !locked);
-        ScreenElements.SetText(_goldLabel, td.UnlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(td.UnlockValue) : "免费解锁");
-        ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
-        ScreenElements.SetText(_stockLabel, locked ? string.Empty : "库存 " + GoldUtils.ConvertNumAbbreviation(goods.SaleStockNum));
-        if (_icon != null)
-        {
-            _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
-            _icon.Color = locked ? new Microsoft.Xna.Framework.Color(0.55f, 0.55f, 0.55f, 1f) : Microsoft.Xna.Framework.Color.White;
-        }
+        _goalMark.SetActive(TaskManager.Instance.CurrentSaleGoalDict.ContainsKey(goodsId));
+        _btnTrial.SetActive(locked && td.UnlockType == UnlockType.Search);
+        _btnGold.SetActive(locked && td.UnlockType == UnlockType.Gold);
+        _btnVideo.SetActive(locked && td.UnlockType == UnlockType.Advert);
+        _btnSelect.SetActive(!locked);
+        _goldLabel.Text = td.UnlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(td.UnlockValue) : "免费解锁";
+        _nameLabel.Text = td.Name ?? string.Empty;
+        _stockLabel.Text = locked ? string.Empty : "库存 " + GoldUtils.ConvertNumAbbreviation(goods.SaleStockNum);
+        _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
+        _icon.Color = locked ? new Microsoft.Xna.Framework.Color(0.55f, 0.55f, 0.55f, 1f) : Microsoft.Xna.Framework.Color.White;
     }
 
     /// <summary>Every button of a cell does the same: unlock if needed, then start the sale.</summary>

@@ -19,13 +19,13 @@ public sealed class GoodsUI : UIBase
     public const int ArgClose = 0;
     public const int RowSize = 3;
 
-    private ScrollListNode? _list;
+    private ScrollListNode _list = null!;
     private readonly List<int[]> _rows = new();
     private Action<Node, int>? _bind;
     private int _roomId;
 
     public IReadOnlyList<int[]> Rows => _rows;
-    public ScrollListNode? List => _list;
+    public ScrollListNode List => _list;
 
     public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.GoodsUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
@@ -39,8 +39,8 @@ public sealed class GoodsUI : UIBase
     {
         _roomId = ExtraParam.Get(RoomId);
         BuildRows(SortedGoodsIds(), _rows);
-        _list?.SetCount(_rows.Count, _bind!);
-        if (_list != null) _list.ScrollPosition = 0f;
+        _list.SetCount(_rows.Count, _bind!);
+        _list.ScrollPosition = 0f;
         ReportOpen();
     }
 
@@ -77,7 +77,7 @@ public sealed class GoodsUI : UIBase
     }
 
     /// <summary>Cells refresh after an unlock elsewhere (the gold offer, a video).</summary>
-    public void RefreshCells() => _list?.RefreshItems();
+    public void RefreshCells() => _list.RefreshItems();
 
     public override void OnUIEnable() => EventHelper.GOODS_CHANGE_EVENT.Subscribe(OnGoodsChanged);
     public override void OnUIDisable() => EventHelper.GOODS_CHANGE_EVENT.Unsubscribe(OnGoodsChanged);

@@ -8,17 +8,16 @@ public sealed class GoodsUnit : NodeComponent
 {
     public new const string TAG = "GoodsUnit";
 
-    private ImageNode? _icon;
+    private ImageNode _icon = null!;
 
     public Goods? Goods { get; private set; }
-    public ImageNode? Icon => _icon;
+    public ImageNode Icon => _icon;
 
     public override void Awake() => _icon = Require<ImageNode>("GoodsIcon");
 
     public void BindData(Goods? goods)
     {
         Goods = goods;
-        if (_icon == null) return;
         _icon.SpriteAddress = goods?.Td == null ? null : CompanyUtils.GetGoodsIconPath(goods.Td);
         _icon.SetActive(_icon.SpriteAddress != null);
     }

@@ -23,9 +23,12 @@ public sealed class GoodsUnlockUI : UIBase
     public const int ArgTrial = 3;
     public const int ArgOperator = 4;
 
-    private ImageNode? _icon;
-    private LabelNode? _goldLabel, _nameLabel;
-    private Node? _trialPanel, _goldPanel, _videoPanel;
+    private ImageNode _icon = null!;
+    private LabelNode _goldLabel = null!;
+    private LabelNode _nameLabel = null!;
+    private Node _trialPanel = null!;
+    private Node _goldPanel = null!;
+    private Node _videoPanel = null!;
 
     public static void Open(int goodsId, int roomId) => UIHelper.OpenUI(UINameCode.GoodsUnlockUI, UIExtraParam.GetInstance().Put(GoodsId, goodsId).Put(RoomId, roomId));
 
@@ -48,12 +51,12 @@ public sealed class GoodsUnlockUI : UIBase
             ZLog.E(TAG, string.Format("goods is null; goodsId={0}", goodsId));
             return;
         }
-        ScreenElements.SetText(_goldLabel, "<sprite=1>" + td.UnlockValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ScreenElements.SetText(_nameLabel, td.Name ?? string.Empty);
-        if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
-        ScreenElements.Show(_trialPanel, td.SrcType == 2);
-        ScreenElements.Show(_goldPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Gold);
-        ScreenElements.Show(_videoPanel, td.SrcType == 1 && td.UnlockType == UnlockType.Advert);
+        _goldLabel.Text = "<sprite=1>" + td.UnlockValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _nameLabel.Text = td.Name ?? string.Empty;
+        _icon.SpriteAddress = CompanyUtils.GetGoodsIconPath(td);
+        _trialPanel.SetActive(td.SrcType == 2);
+        _goldPanel.SetActive(td.SrcType == 1 && td.UnlockType == UnlockType.Gold);
+        _videoPanel.SetActive(td.SrcType == 1 && td.UnlockType == UnlockType.Advert);
         ReportOpen();
     }
 

@@ -16,13 +16,13 @@ public sealed class ReceptionistUI : UIBase
     public const int ArgPlain = 0;
     public const int ArgVideo = 1;
 
-    private LabelNode? _goldLabel;
+    private LabelNode _goldLabel = null!;
     private bool _done;
     private static long s_offeredFor = -1;
 
     static ReceptionistUI() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Screens);
 
-    public LabelNode? GoldLabel => _goldLabel;
+    public LabelNode GoldLabel => _goldLabel;
 
     /// <summary>
     /// Offers the offline award when the home screen appears or the window regains focus: only while the award is due,
@@ -47,7 +47,7 @@ public sealed class ReceptionistUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        ScreenElements.SetText(_goldLabel, Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture));
+        _goldLabel.Text = Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture);
         ReportOpen();
     }
 

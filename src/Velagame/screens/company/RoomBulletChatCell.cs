@@ -7,18 +7,18 @@ public sealed class RoomBulletChatCell : NodeComponent
 {
     public new const string TAG = "RoomBulletChatCell";
 
-    private LabelNode? _label;
+    private LabelNode _label = null!;
     private string? _text;
 
-    public LabelNode? Label => _label;
+    public LabelNode Label => _label;
 
-    public override void Awake() => _label = Require<LabelNode>("ChatLabel") ?? Node as LabelNode;
+    public override void Awake() => _label = Require<LabelNode>("ChatLabel");
 
     public void SetData(RoomBulletChatCellData data)
     {
         // Rows recycle as the feed scrolls: re-lay the text only when it changed.
         if (ReferenceEquals(_text, data.Text)) return;
         _text = data.Text;
-        if (_label != null) _label.Text = data.Text;
+        _label.Text = data.Text;
     }
 }

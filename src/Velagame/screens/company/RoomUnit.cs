@@ -26,13 +26,24 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
     public const float UpdateTime = 0.2f;
     public static readonly Color GrayColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private Node? _bgLock, _bgUnlock, _bgSelling, _bgWait, _bgEvent;
-    private Node? _btnUnlockGold, _btnUnlockVideo, _btnLinkSeller, _btnLinkGoods, _btnCountdown, _btnSaleEvent, _btnWaitAward;
-    private LabelNode? _countdownLabel, _goldPriceLabel;
-    private SellerUnit? _sellerUnit;
-    private GoodsUnit? _goodsUnit;
-    private RoomBulletChatScrollView? _bulletChat;
-    private Node? _bulletChatRoot;
+    private Node _bgLock = null!;
+    private Node _bgUnlock = null!;
+    private Node _bgSelling = null!;
+    private Node _bgWait = null!;
+    private Node _bgEvent = null!;
+    private Node _btnUnlockGold = null!;
+    private Node _btnUnlockVideo = null!;
+    private Node _btnLinkSeller = null!;
+    private Node _btnLinkGoods = null!;
+    private Node _btnCountdown = null!;
+    private Node _btnSaleEvent = null!;
+    private Node _btnWaitAward = null!;
+    private LabelNode _countdownLabel = null!;
+    private LabelNode _goldPriceLabel = null!;
+    private SellerUnit _sellerUnit = null!;
+    private GoodsUnit _goodsUnit = null!;
+    private RoomBulletChatScrollView _bulletChat = null!;
+    private Node _bulletChatRoot = null!;
     private readonly List<ImageNode> _saleEventGrayImages = new();
     private float _timer;
     private int _lastState = -1;
@@ -40,11 +51,11 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     public Room? Room { get; private set; }
     public int LastState => _lastState;
-    public SellerUnit? SellerUnit => _sellerUnit;
-    public GoodsUnit? GoodsUnit => _goodsUnit;
-    public RoomBulletChatScrollView? BulletChat => _bulletChat;
-    public LabelNode? CountdownLabel => _countdownLabel;
-    public LabelNode? GoldPriceLabel => _goldPriceLabel;
+    public SellerUnit SellerUnit => _sellerUnit;
+    public GoodsUnit GoodsUnit => _goodsUnit;
+    public RoomBulletChatScrollView BulletChat => _bulletChat;
+    public LabelNode CountdownLabel => _countdownLabel;
+    public LabelNode GoldPriceLabel => _goldPriceLabel;
 
     public override void Awake()
     {
@@ -70,8 +81,6 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         _saleEventGrayImages.Add(Require<ImageNode>("SellerIcon"));
         _saleEventGrayImages.Add(Require<ImageNode>("GoodsIcon"));
         if (_bgUnlock is ImageNode bg) _saleEventGrayImages.Add(bg);
-        if (_bgLock == null || _btnLinkSeller == null || _sellerUnit == null || _bulletChat == null)
-            ZLog.E(TAG, "studio card layout incomplete; node=" + Node.Name);
         ShowOnly(-1);
     }
 
@@ -112,11 +121,11 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                 SetGray(false);
                 break;
             case (int)RoomState.Empty:
-                if (room.LinkedSeller != null) _sellerUnit?.BindData(room.LinkedSeller);
+                if (room.LinkedSeller != null) _sellerUnit.BindData(room.LinkedSeller);
                 else ZLog.E(TAG, "SellingState: Room.LinkedSeller is null");
                 break;
             case -1:
-                if (room.LinkedSeller != null) _sellerUnit?.BindData(room.LinkedSeller);
+                if (room.LinkedSeller != null) _sellerUnit.BindData(room.LinkedSeller);
                 SetGray(false);
                 break;
         }
@@ -125,21 +134,18 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         switch (state)
         {
             case RoomState.Lock:
-                if (_goldPriceLabel != null)
-                {
-                    int price = room.Td.UnlockValue;
-                    _goldPriceLabel.Text = price > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(price) : "免费解锁";
-                }
+                int price = room.Td.UnlockValue;
+                _goldPriceLabel.Text = price > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(price) : "免费解锁";
                 break;
             case RoomState.Idle:
                 // A seller picked on the seller screen for this room shows at once.
-                if (room.LinkedSeller != null && _sellerUnit?.Seller != room.LinkedSeller) _sellerUnit?.BindData(room.LinkedSeller);
+                if (room.LinkedSeller != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
                 break;
             case RoomState.Selling:
                 BindSaleGoods(room);
                 _shownSecond = long.MinValue;
                 SetCountdown(room);
-                _bulletChat?.InitBulletChatData();
+                _bulletChat.InitBulletChatData();
                 break;
             case RoomState.SaleEvent:
                 BindSaleGoods(room);
@@ -155,15 +161,15 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     private void BindSaleGoods(Room room)
     {
-        if (_goodsUnit != null && _goodsUnit.Goods != room.LinkedGoods) _goodsUnit.BindData(room.LinkedGoods);
-        if (room.LinkedSeller != null && _sellerUnit != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
+        if (_goodsUnit.Goods != room.LinkedGoods) _goodsUnit.BindData(room.LinkedGoods);
+        if (room.LinkedSeller != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
     }
 
     /// <summary>The countdown re-formats only when the shown second changes.</summary>
     private void SetCountdown(Room room)
     {
         long second = room.LeftSellingTicks / GameClock.TicksPerSecond;
-        if (_countdownLabel == null || second == _shownSecond) return;
+        if (second == _shownSecond) return;
         _shownSecond = second;
         _countdownLabel.Text = room.LeftSellingTimeStr;
     }
@@ -176,22 +182,22 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         bool selling = s == (int)RoomState.Selling;
         bool ev = s == (int)RoomState.SaleEvent;
         bool end = s == (int)RoomState.End;
-        _bgLock?.SetActive(locked);
+        _bgLock.SetActive(locked);
         // An unbound card still shows an empty studio.
-        _bgUnlock?.SetActive(!locked);
-        _bgSelling?.SetActive(selling || ev);
-        _bgWait?.SetActive(end);
-        _btnWaitAward?.SetActive(end);
-        _btnUnlockGold?.SetActive(locked && unlockType == UnlockType.Gold);
-        _btnUnlockVideo?.SetActive(locked && unlockType == UnlockType.Advert);
-        _btnLinkSeller?.SetActive(s == (int)RoomState.Empty);
-        _btnLinkGoods?.SetActive(s == (int)RoomState.Idle);
-        _btnCountdown?.SetActive(selling);
-        _bulletChatRoot?.SetActive(selling);
-        _btnSaleEvent?.SetActive(ev);
-        _bgEvent?.SetActive(ev);
-        _goodsUnit?.Node.SetActive(selling || ev || end);
-        _sellerUnit?.Node.SetActive(s == (int)RoomState.Idle || selling || ev || end);
+        _bgUnlock.SetActive(!locked);
+        _bgSelling.SetActive(selling || ev);
+        _bgWait.SetActive(end);
+        _btnWaitAward.SetActive(end);
+        _btnUnlockGold.SetActive(locked && unlockType == UnlockType.Gold);
+        _btnUnlockVideo.SetActive(locked && unlockType == UnlockType.Advert);
+        _btnLinkSeller.SetActive(s == (int)RoomState.Empty);
+        _btnLinkGoods.SetActive(s == (int)RoomState.Idle);
+        _btnCountdown.SetActive(selling);
+        _bulletChatRoot.SetActive(selling);
+        _btnSaleEvent.SetActive(ev);
+        _bgEvent.SetActive(ev);
+        _goodsUnit.Node.SetActive(selling || ev || end);
+        _sellerUnit.Node.SetActive(s == (int)RoomState.Idle || selling || ev || end);
     }
 
     private void SetGray(bool gray)
@@ -202,7 +208,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     private void PickEventFlash()
     {
-        if (_bgEvent == null || _bgEvent.ChildCount == 0) return;
+        if (_bgEvent.ChildCount == 0) return;
         int pick = RandomSource.Range(0, _bgEvent.ChildCount);
         for (int i = 0; i < _bgEvent.ChildCount; i++) _bgEvent.GetChild(i).SetActive(i == pick);
     }

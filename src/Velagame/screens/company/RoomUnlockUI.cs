@@ -15,10 +15,11 @@ public sealed class RoomUnlockUI : UIBase
     public const int ArgOk = 0;
     public const int RainIcons = 10;
 
-    private Node? _icon;
-    private LabelNode? _fansLabel;
-    private LabelNode? _nameLabel;
-    private Node? _fansCaption, _fansIcon;
+    private Node _icon = null!;
+    private LabelNode _fansLabel = null!;
+    private LabelNode _nameLabel = null!;
+    private Node _fansCaption = null!;
+    private Node _fansIcon = null!;
     private int _fansNum;
     private bool _leaving;
 
@@ -45,15 +46,15 @@ public sealed class RoomUnlockUI : UIBase
             DestroySelf();
             return;
         }
-        ScreenElements.SetText(_fansLabel, room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ScreenElements.SetText(_nameLabel, room.Td.Name ?? string.Empty);
+        _fansLabel.Text = room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _nameLabel.Text = room.Td.Name ?? string.Empty;
         // The unlock and its fans were granted by the card's purchase; this is the celebration.
         _fansNum = room.Td.FansNum;
         // A studio that brings no fans (the first one) celebrates without a "♥ 0" line.
         bool fans = _fansNum > 0;
-        ScreenElements.Show(_fansCaption, fans);
-        ScreenElements.Show(_fansIcon, fans);
-        ScreenElements.Show(_fansLabel, fans);
+        _fansCaption.SetActive(fans);
+        _fansIcon.SetActive(fans);
+        _fansLabel.SetActive(fans);
         AudioHelper.PlaySoundUnlock();
         ReportOpen();
     }
@@ -63,7 +64,7 @@ public sealed class RoomUnlockUI : UIBase
         base.OnButtonClickEvent(arg);
         if (arg != ArgOk || _leaving) return;
         _leaving = true;
-        if (_fansNum > 0 && _icon != null) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
+        if (_fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
         Dismiss();
     }
 }

@@ -20,7 +20,11 @@ public sealed class SaleEventUI : UIBase
     public const int ArgVideo = 1;
     public const int ArgPlain = 2;
 
-    private LabelNode? _desLabel, _btn1Label, _btn2Label, _rateLabel, _iconLabel;
+    private LabelNode _desLabel = null!;
+    private LabelNode _btn1Label = null!;
+    private LabelNode _btn2Label = null!;
+    private LabelNode _rateLabel = null!;
+    private LabelNode _iconLabel = null!;
     private bool _done;
 
     public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.SaleEventUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
@@ -28,8 +32,8 @@ public sealed class SaleEventUI : UIBase
     /// <summary>The event is resolved by one of its two buttons; the studio's card reopens it until then.</summary>
     public override bool IsModal => true;
 
-    public LabelNode? RateLabel => _rateLabel;
-    public LabelNode? IconLabel => _iconLabel;
+    public LabelNode RateLabel => _rateLabel;
+    public LabelNode IconLabel => _iconLabel;
 
     public override void OnUIAwake()
     {
@@ -51,11 +55,11 @@ public sealed class SaleEventUI : UIBase
             ZLog.E(TAG, string.Format("saleEventTd == null; roomId = {0}", roomId));
             return;
         }
-        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
-        ScreenElements.SetText(_rateLabel, RateText(td.Type, td.EffectVal));
-        ScreenElements.SetText(_btn1Label, td.Btn1Label ?? string.Empty);
-        ScreenElements.SetText(_btn2Label, td.Btn2Label ?? string.Empty);
-        ScreenElements.SetText(_iconLabel, string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", IconOf(td.Type)));
+        _desLabel.Text = td.Des ?? string.Empty;
+        _rateLabel.Text = RateText(td.Type, td.EffectVal);
+        _btn1Label.Text = td.Btn1Label ?? string.Empty;
+        _btn2Label.Text = td.Btn2Label ?? string.Empty;
+        _iconLabel.Text = string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", IconOf(td.Type));
         AudioHelper.PlaySoundSaleEvent();
         ReportOpen();
     }

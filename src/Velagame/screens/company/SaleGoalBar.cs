@@ -13,7 +13,7 @@ public sealed class SaleGoalBar : NodeComponent
 
     private static SaleGoalBar? s_instance;
     private SaleGoalCell? _cell;
-    private Node? _target;
+    private Node _target = null!;
 
     public static SaleGoalBar? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
     public SaleGoalCell? Cell => _cell;
@@ -23,7 +23,7 @@ public sealed class SaleGoalBar : NodeComponent
         s_instance = this;
         _cell = Node.GetComponent<SaleGoalCell>() ?? RequireComponent<SaleGoalCell>("SaleGoalCell");
         _target = Require<Node>("SaleGoalTitle");
-        Refresh();
+        // The goal's goods cells wake after this bar: it fills them when it is enabled, once the whole tree is awake.
     }
 
     public override void OnEnable()
@@ -49,7 +49,7 @@ public sealed class SaleGoalBar : NodeComponent
     /// <summary>Sales icons fly from a UI element to the bar; then the bar refreshes.</summary>
     public void PlayIconRainAnimation(Node fromUI, int iconNum, int saleNum)
     {
-        UIHelper.PlayBezierRain(CoinType.sales, iconNum, fromUI, _target ?? Node, () =>
+        UIHelper.PlayBezierRain(CoinType.sales, iconNum, fromUI, _target, () =>
         {
             ZLog.D(TAG, string.Format("sale+{0}", saleNum));
             if (!IsDestroyed) Refresh();

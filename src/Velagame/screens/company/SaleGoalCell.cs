@@ -20,10 +20,15 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
     public const int ArgDone = 4;
     public const int GoodsCells = 3;
 
-    private Node? _bgTodo, _bgCurrent, _mask;
+    private Node _bgTodo = null!;
+    private Node _bgCurrent = null!;
+    private Node _mask = null!;
     private readonly SaleGoalGoodsCell?[] _goodsCells = new SaleGoalGoodsCell?[GoodsCells];
     private readonly Node?[] _stateButtons = new Node?[4];
-    private LabelNode? _todoLabel, _doingLabel, _waitLabel, _desLabel;
+    private LabelNode _todoLabel = null!;
+    private LabelNode _doingLabel = null!;
+    private LabelNode _waitLabel = null!;
+    private LabelNode _desLabel = null!;
 
     public int TaskId { get; private set; }
     public SaleGoalGoodsCell? GetGoodsCell(int i) => _goodsCells[i];
@@ -51,16 +56,16 @@ public sealed class SaleGoalCell : NodeComponent, IButtonHandler
         var tm = TaskManager.Instance;
         var state = tm.GetTaskState(taskId);
         for (int i = 0; i < _stateButtons.Length; i++) _stateButtons[i]?.SetActive(i == (int)state);
-        ScreenElements.Show(_bgTodo, state == TaskStateEnum.Todo);
-        ScreenElements.Show(_bgCurrent, state is TaskStateEnum.Doing or TaskStateEnum.Wait);
-        ScreenElements.Show(_mask, state == TaskStateEnum.Done);
+        _bgTodo.SetActive(state == TaskStateEnum.Todo);
+        _bgCurrent.SetActive(state is TaskStateEnum.Doing or TaskStateEnum.Wait);
+        _mask.SetActive(state == TaskStateEnum.Done);
         var td = tm.GetTdItem(taskId);
         if (td == null)
         {
             ZLog.E(TAG, "BindTask; td is null");
             return;
         }
-        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
+        _desLabel.Text = td.Des ?? string.Empty;
         for (int i = 0; i < GoodsCells; i++)
         {
             var cell = _goodsCells[i];

@@ -14,17 +14,20 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     public new const string TAG = "SaleGoalGoodsCell";
     public const int ArgGoods = 0;
 
-    private Node? _emptyPanel, _goodsPanel;
-    private ImageNode? _icon, _fill;
-    private LabelNode? _targetLabel, _progressLabel;
+    private Node _emptyPanel = null!;
+    private Node _goodsPanel = null!;
+    private ImageNode _icon = null!;
+    private ImageNode _fill = null!;
+    private LabelNode _targetLabel = null!;
+    private LabelNode _progressLabel = null!;
     private int _goodsId;
     private int _targetSales;
     private bool _subscribed;
 
     public Goods? Goods { get; private set; }
     public int GoodsId => _goodsId;
-    public LabelNode? ProgressLabel => _progressLabel;
-    public ImageNode? Fill => _fill;
+    public LabelNode ProgressLabel => _progressLabel;
+    public ImageNode Fill => _fill;
 
     public override void Awake()
     {
@@ -50,16 +53,16 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
         if (goodsId == 0)
         {
             Goods = null;
-            ScreenElements.Show(_emptyPanel, true);
-            ScreenElements.Show(_goodsPanel, false);
+            _emptyPanel.SetActive(true);
+            _goodsPanel.SetActive(false);
             return;
         }
-        ScreenElements.Show(_emptyPanel, false);
-        ScreenElements.Show(_goodsPanel, true);
+        _emptyPanel.SetActive(false);
+        _goodsPanel.SetActive(true);
         Company.Inst.GoodsDict.TryGetValue(goodsId, out var goods);
         Goods = goods;
         var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
-        if (_icon != null) _icon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
+        _icon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
         _targetSales = targetSales;
         Refresh();
     }
@@ -74,11 +77,10 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     {
         int stock = Goods?.SaleStockNum ?? 0;
         float ratio = _targetSales > 0 ? (float)stock / _targetSales : 1f;
-        ScreenElements.SetText(_targetLabel, GoldUtils.ConvertNumAbbreviation(_targetSales));
-        ScreenElements.SetText(_progressLabel, Math.Min(ratio, 1f).ToString("0.0%", CultureInfo.InvariantCulture));
-        if (_fill != null) _fill.FillAmount = Math.Clamp(ratio, 0f, 1f);
-        if (_icon != null)
-            _icon.Color = Goods is { IsUnlock: false } ? new Microsoft.Xna.Framework.Color(0.6f, 0.6f, 0.6f, 1f) : Microsoft.Xna.Framework.Color.White;
+        _targetLabel.Text = GoldUtils.ConvertNumAbbreviation(_targetSales);
+        _progressLabel.Text = Math.Min(ratio, 1f).ToString("0.0%", CultureInfo.InvariantCulture);
+        _fill.FillAmount = Math.Clamp(ratio, 0f, 1f);
+        _icon.Color = Goods is { IsUnlock: false } ? new Microsoft.Xna.Framework.Color(0.6f, 0.6f, 0.6f, 1f) : Microsoft.Xna.Framework.Color.White;
     }
 
     public void OnButtonClickEvent(int arg)

@@ -13,7 +13,7 @@ public sealed class SaleGoalUI : UIBase
     public new const string TAG = "SaleGoalUI";
     public const int ArgClose = 0;
 
-    private ScrollListNode? _list;
+    private ScrollListNode _list = null!;
     private List<int> _ids = new();
     private Action<Node, int>? _bind;
 
@@ -49,7 +49,7 @@ public sealed class SaleGoalUI : UIBase
         var fresh = TaskManager.Instance.GetTaskIdList_SaleGoal();
         ListPool<int>.Release(_ids);
         _ids = fresh;
-        _list?.SetCount(_ids.Count, _bind!);
+        _list.SetCount(_ids.Count, _bind!);
     }
 
     public override void OnUIDestroy()

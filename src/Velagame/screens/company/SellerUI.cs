@@ -29,11 +29,26 @@ public sealed class SellerUI : UIBase
     public const int ArgNext = 12;
     public const int ArgTasks = 20;
 
-    private ImageNode? _icon;
-    private LabelNode? _nameLabel, _levelLabel, _stateLabel;
-    private LabelNode? _abilityCur, _abilityNext, _speedCur, _speedNext, _goldCur, _goldNext, _fansCur, _fansNext;
-    private LabelNode? _unlockPriceLabel, _levelUpPriceLabel;
-    private Node? _btnLevelUp, _btnLinkRoom, _btnUnlockGold, _btnUnlockVideo, _btnMaxLevel, _btnTasks;
+    private ImageNode _icon = null!;
+    private LabelNode _nameLabel = null!;
+    private LabelNode _levelLabel = null!;
+    private LabelNode _stateLabel = null!;
+    private LabelNode _abilityCur = null!;
+    private LabelNode _abilityNext = null!;
+    private LabelNode _speedCur = null!;
+    private LabelNode _speedNext = null!;
+    private LabelNode _goldCur = null!;
+    private LabelNode _goldNext = null!;
+    private LabelNode _fansCur = null!;
+    private LabelNode _fansNext = null!;
+    private LabelNode _unlockPriceLabel = null!;
+    private LabelNode _levelUpPriceLabel = null!;
+    private Node _btnLevelUp = null!;
+    private Node _btnLinkRoom = null!;
+    private Node _btnUnlockGold = null!;
+    private Node _btnUnlockVideo = null!;
+    private Node _btnMaxLevel = null!;
+    private Node _btnTasks = null!;
     private List<Seller> _sellerList = new();
     private int _currentIndex;
     private int _roomId;
@@ -90,18 +105,18 @@ public sealed class SellerUI : UIBase
         bool onAir = s.LinkedRoom != null;
         var cur = s.TdLevelCur;
         var next = s.TdLevelNext;
-        if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
+        _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
 
-        ScreenElements.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
-        ScreenElements.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);
-        ScreenElements.Show(_btnLinkRoom, unlocked && !onAir);
-        ScreenElements.Show(_btnLevelUp, unlocked && onAir && next != null);
-        ScreenElements.Show(_btnMaxLevel, unlocked && onAir && next == null);
-        ScreenElements.Show(_btnTasks, unlocked && onAir);
+        _btnUnlockGold.SetActive(!unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
+        _btnUnlockVideo.SetActive(!unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);
+        _btnLinkRoom.SetActive(unlocked && !onAir);
+        _btnLevelUp.SetActive(unlocked && onAir && next != null);
+        _btnMaxLevel.SetActive(unlocked && onAir && next == null);
+        _btnTasks.SetActive(unlocked && onAir);
 
-        ScreenElements.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
-        ScreenElements.SetText(_levelLabel, "Lv." + (cur?.Level ?? s.Level).ToString(CultureInfo.InvariantCulture));
-        ScreenElements.SetText(_stateLabel, !unlocked ? "未解锁" : onAir ? "已上播" : "未上播");
+        _nameLabel.Text = s.TdUnlock.Name ?? string.Empty;
+        _levelLabel.Text = "Lv." + (cur?.Level ?? s.Level).ToString(CultureInfo.InvariantCulture);
+        _stateLabel.Text = !unlocked ? "未解锁" : onAir ? "已上播" : "未上播";
 
         Row(_abilityCur, _abilityNext, cur?.Ability ?? 0, next?.Ability, "{0}");
         Row(_speedCur, _speedNext, cur?.SpeedUpPercent ?? 0, next?.SpeedUpPercent, "{0}%");
@@ -109,15 +124,14 @@ public sealed class SellerUI : UIBase
         Row(_fansCur, _fansNext, cur?.FansAward ?? 0, next?.FansAward, "{0}");
 
         int unlockValue = s.TdUnlock.UnlockValue;
-        ScreenElements.SetText(_unlockPriceLabel, unlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(unlockValue) + " 解锁" : "免费解锁");
-        ScreenElements.SetText(_levelUpPriceLabel, "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(cur?.UpgradeGold ?? 0) + " 升级");
+        _unlockPriceLabel.Text = unlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(unlockValue) + " 解锁" : "免费解锁";
+        _levelUpPriceLabel.Text = "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(cur?.UpgradeGold ?? 0) + " 升级";
     }
 
     /// <summary>The next-level label shows only a gain.</summary>
-    private static void Row(LabelNode? curLabel, LabelNode? nextLabel, int cur, int? next, string format)
+    private static void Row(LabelNode curLabel, LabelNode nextLabel, int cur, int? next, string format)
     {
-        ScreenElements.SetText(curLabel, string.Format(CultureInfo.InvariantCulture, format, cur));
-        if (nextLabel == null) return;
+        curLabel.Text = string.Format(CultureInfo.InvariantCulture, format, cur);
         bool show = next is { } n && n > cur;
         nextLabel.Text = next is { } v ? string.Format(CultureInfo.InvariantCulture, format, v) : string.Empty;
         nextLabel.SetActive(show);

@@ -8,17 +8,16 @@ public sealed class SellerUnit : NodeComponent
 {
     public new const string TAG = "SellerUnit";
 
-    private ImageNode? _icon;
+    private ImageNode _icon = null!;
 
     public Seller? Seller { get; private set; }
-    public ImageNode? Icon => _icon;
+    public ImageNode Icon => _icon;
 
     public override void Awake() => _icon = Require<ImageNode>("SellerIcon");
 
     public void BindData(Seller? seller)
     {
         Seller = seller;
-        if (_icon == null) return;
         // No picture for a seller that has no unlock record.
         _icon.SpriteAddress = seller?.TdUnlock == null ? null : CompanyUtils.GetSellerMainIconPath(seller.TdUnlock);
         // An image without a picture would draw a plain rectangle.

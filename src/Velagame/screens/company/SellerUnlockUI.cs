@@ -17,8 +17,9 @@ public sealed class SellerUnlockUI : UIBase
     public const int ArgOk = 0;
     public const int RainIcons = 10;
 
-    private Node? _icon;
-    private LabelNode? _fansLabel, _nameLabel;
+    private Node _icon = null!;
+    private LabelNode _fansLabel = null!;
+    private LabelNode _nameLabel = null!;
     private int _fansNum;
     private Seller? _seller;
     private bool _leaving;
@@ -47,9 +48,9 @@ public sealed class SellerUnlockUI : UIBase
         }
         _seller = s;
         if (_icon is ImageNode img) img.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
-        ScreenElements.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
+        _nameLabel.Text = s.TdUnlock.Name ?? string.Empty;
         _fansNum = s.TdUnlock.FansNum;
-        ScreenElements.SetText(_fansLabel, "x" + _fansNum.ToString(CultureInfo.InvariantCulture));
+        _fansLabel.Text = "x" + _fansNum.ToString(CultureInfo.InvariantCulture);
         // The unlock and its fans were granted by the seller screen's purchase; this is the celebration.
         AudioHelper.PlaySoundUnlock();
         ReportOpen();
@@ -60,7 +61,7 @@ public sealed class SellerUnlockUI : UIBase
         base.OnButtonClickEvent(arg);
         if (arg != ArgOk || _leaving) return;
         _leaving = true;
-        if (_seller != null && _icon != null && _fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
+        if (_seller != null && _fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
         Dismiss();
     }
 }

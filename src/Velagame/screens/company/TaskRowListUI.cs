@@ -10,9 +10,9 @@ public abstract class TaskRowListUI<TCell> : UIBase where TCell : NodeComponent,
 {
     public const int ArgClose = 0;
 
-    private ScrollListNode? _list;
+    private ScrollListNode _list = null!;
     private List<TaskTableDataItem> _rows = new();
-    private Node? _emptyHint;
+    private Node _emptyHint = null!;
     private Action<Node, int>? _bind;
 
     public IReadOnlyList<TaskTableDataItem> Rows => _rows;
@@ -50,8 +50,8 @@ public abstract class TaskRowListUI<TCell> : UIBase where TCell : NodeComponent,
     private void Fill()
     {
         _rows = CurrentRows();
-        _list?.SetCount(_rows.Count, _bind!);
-        ScreenElements.Show(_emptyHint, _rows.Count == 0);
+        _list.SetCount(_rows.Count, _bind!);
+        _emptyHint.SetActive(_rows.Count == 0);
     }
 
     public override void OnButtonClickEvent(int arg)

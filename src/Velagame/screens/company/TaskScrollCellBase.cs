@@ -15,8 +15,14 @@ public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler
     public const int ArgWait = 2;
     public const int ArgDone = 3;
 
-    protected Node? _bgDoingGO, _bgDoneGO, _fgMaskGO, _btnDoingGO, _btnWaitGO, _btnDoneGO;
-    protected LabelNode? _moneyDoingLabel, _moneyWaitLabel;
+    protected Node _bgDoingGO = null!;
+    protected Node _bgDoneGO = null!;
+    protected Node _fgMaskGO = null!;
+    protected Node _btnDoingGO = null!;
+    protected Node _btnWaitGO = null!;
+    protected Node _btnDoneGO = null!;
+    protected LabelNode _moneyDoingLabel = null!;
+    protected LabelNode _moneyWaitLabel = null!;
     protected int _taskId = -1;
 
     public int TaskId => _taskId;
@@ -37,12 +43,12 @@ public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler
 
     protected void ShowState(TaskStateEnum state, bool masked)
     {
-        ScreenElements.Show(_btnDoingGO, state == TaskStateEnum.Doing);
-        ScreenElements.Show(_btnWaitGO, state == TaskStateEnum.Wait);
-        ScreenElements.Show(_btnDoneGO, state == TaskStateEnum.Done);
-        ScreenElements.Show(_bgDoneGO, state == TaskStateEnum.Done);
-        ScreenElements.Show(_fgMaskGO, masked);
-        ScreenElements.Show(_bgDoingGO, state is TaskStateEnum.Doing or TaskStateEnum.Wait);
+        _btnDoingGO.SetActive(state == TaskStateEnum.Doing);
+        _btnWaitGO.SetActive(state == TaskStateEnum.Wait);
+        _btnDoneGO.SetActive(state == TaskStateEnum.Done);
+        _bgDoneGO.SetActive(state == TaskStateEnum.Done);
+        _fgMaskGO.SetActive(masked);
+        _bgDoingGO.SetActive(state is TaskStateEnum.Doing or TaskStateEnum.Wait);
     }
 
     protected static float Ratio(int cur, int target) => target > 0 ? Math.Clamp((float)cur / target, 0f, 1f) : 1f;

@@ -13,18 +13,18 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     public new const string TAG = "TaskSearchScrollCell";
     public static readonly Microsoft.Xna.Framework.Color LockedGoodsColor = new(0f, 0f, 0f, 100f / 255f);
 
-    private LabelNode? _desLabel;
-    private ImageNode? _kindMark;
-    private Node? _desGroup;
-    private LabelNode? _lockHint;
+    private LabelNode _desLabel = null!;
+    private ImageNode _kindMark = null!;
+    private Node _desGroup = null!;
+    private LabelNode _lockHint = null!;
     private readonly List<ImageNode> _goods = new();
 
     protected override string Tag => TAG;
     // A search task waits for the operator to find the goods, not for sales.
     protected override string DoingTip => "还没甄选到这件好物";
     public TaskSearchViewContext? Context { get; set; }
-    public Node? DesGroup => _desGroup;
-    public Node? Mask => _fgMaskGO;
+    public Node DesGroup => _desGroup;
+    public Node Mask => _fgMaskGO;
 
     public override void Awake()
     {
@@ -82,18 +82,14 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
             unlockLevel = goods.Td.UnlockValue;
         }
         var marks = Context?.KindMarks;
-        if (_kindMark != null)
-        {
-            bool hasMark = marks != null && kind >= 1 && kind <= marks.Count;
-            _kindMark.SpriteAddress = hasMark ? marks![kind - 1] : null;
-            _kindMark.SetActive(hasMark);
-        }
-        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
+        bool hasMark = marks != null && kind >= 1 && kind <= marks.Count;
+        _kindMark.SpriteAddress = hasMark ? marks![kind - 1] : null;
+        _kindMark.SetActive(hasMark);
+        _desLabel.Text = td.Des ?? string.Empty;
         int opLevel = company.Operator.TdCur?.Level ?? -1;
         bool lockedLevel = opLevel < unlockLevel;
-        ScreenElements.Show(_desGroup, lockedLevel);
-        if (_lockHint != null)
-            _lockHint.Text = string.Format(CultureInfo.InvariantCulture, "运营Lv.{0}解锁", unlockLevel);
+        _desGroup.SetActive(lockedLevel);
+        _lockHint.Text = string.Format(CultureInfo.InvariantCulture, "运营Lv.{0}解锁", unlockLevel);
         var state = tm.GetTaskState(taskId);
         ShowState(state, lockedLevel || state == TaskStateEnum.Done);
         UIHelper.SetTaskButtonMoneyLabel(this, td, _moneyWaitLabel, _moneyDoingLabel, null);

@@ -15,7 +15,7 @@ public sealed class TaskSearchUI : UIBase
     public const string KindMarkFormat = "Textures/ui/kind_{0}.png";
     public const int KindCount = 5;
 
-    private ScrollListNode? _list;
+    private ScrollListNode _list = null!;
     private List<int> _ids = new();
     private readonly TaskSearchViewContext _context = new();
     private Action<Node, int>? _bind;
@@ -43,7 +43,7 @@ public sealed class TaskSearchUI : UIBase
         var fresh = TaskManager.Instance.GetTaskIdList_Search();
         ListPool<int>.Release(_ids);
         _ids = fresh;
-        _list?.SetCount(_ids.Count, _bind!);
+        _list.SetCount(_ids.Count, _bind!);
         ReportOpen();
     }
 

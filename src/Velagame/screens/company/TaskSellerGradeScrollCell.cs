@@ -12,13 +12,16 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase, ITaskRowCell
 {
     public new const string TAG = "CompanyLevelScrollCell";
 
-    private LabelNode? _desLabel, _rmbLabel, _progressLabel;
-    private ImageNode? _bar, _icon;
+    private LabelNode _desLabel = null!;
+    private LabelNode _rmbLabel = null!;
+    private LabelNode _progressLabel = null!;
+    private ImageNode _bar = null!;
+    private ImageNode _icon = null!;
 
     protected override string Tag => TAG;
     // A streamer-level task counts the streamer's level, not fans.
     protected override string DoingTip => "主播等级还不够";
-    public LabelNode? DesLabel => _desLabel;
+    public LabelNode DesLabel => _desLabel;
 
     public override void Awake()
     {
@@ -35,14 +38,14 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase, ITaskRowCell
         _taskId = row.Id;
         var tm = TaskManager.Instance;
         var award = AwardUtils.GetAwardTableDataItem(row.AwardSceneCode ?? string.Empty);
-        ScreenElements.SetText(_rmbLabel, award?.MoneyDes ?? string.Empty);
+        _rmbLabel.Text = award?.MoneyDes ?? string.Empty;
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
-        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, target));
-        if (_bar != null) _bar.FillAmount = Ratio(cur, target);
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, target);
+        _bar.FillAmount = Ratio(cur, target);
         int sellerId = row.CondValue is { Count: > 0 } c && c[0] is { Length: > 0 } cond ? cond[0] : 0;
         var seller = TableHelper.GetItem<SellerUnlockTableDataItem>(sellerId);
-        if (_icon != null) _icon.SpriteAddress = seller == null ? null : CompanyUtils.GetSellerSmallIconPath(seller);
-        ScreenElements.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "{0}升至{1}级", seller?.Name ?? string.Empty, target));
+        _icon.SpriteAddress = seller == null ? null : CompanyUtils.GetSellerSmallIconPath(seller);
+        _desLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}升至{1}级", seller?.Name ?? string.Empty, target);
         var state = tm.GetTaskState(row.Id);
         ShowState(state, state == TaskStateEnum.Done);
         UIHelper.SetTaskButtonMoneyLabel(this, row, _moneyWaitLabel, _moneyDoingLabel, null);
