@@ -105,7 +105,7 @@ public sealed class AccountScreensTests : IDisposable
     [InlineData(3, "", false)]
     public void The_agreement_page_shows_its_title_and_text_by_type(int type, string title, bool hasText)
     {
-        UIHelper.OpenUI(UINameCode.AgreementUI, UIExtraParam.GetInstance().PutExtra("type", type));
+        UIHelper.OpenUI(UINameCode.AgreementUI, UIExtraParam.GetInstance().Put(AgreementUI.TextType, type));
         _w.Host.RunFrames(4);
         var page = Assert.IsType<AgreementUI>(UIHelper.GetUI(UINameCode.AgreementUI));
         Assert.Equal(title, page.TitleText);
