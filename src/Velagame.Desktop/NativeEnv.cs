@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 
 using Velagame.Engine;
+
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 
 using Velagame.Engine;
 using Velagame.Startup;
+
 namespace Velagame.Desktop;
 
 /// <summary>

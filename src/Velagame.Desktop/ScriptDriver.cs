@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Text;
 
+using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Screens;
 using Velagame.Ui;
+
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 
 using Velagame.Engine;
+
 namespace Velagame.Desktop;
 
 /// <summary>The system clipboard through SDL, which the window has already started (MonoGame ships the library).</summary>

@@ -10,6 +10,7 @@ using Velagame.Sdk;
 using Velagame.Startup;
 using Velagame.Tasks;
 using Velagame.Ui;
+
 namespace Velagame.Desktop;
 
 /// <summary>

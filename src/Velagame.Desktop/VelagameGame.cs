@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Screens;
 using Velagame.Startup;
+
 namespace Velagame.Desktop;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 
 using Velagame.Engine;
+
 namespace Velagame.Business;
 
 /// <summary>Short forms of large numbers with Chinese units (1.235万, 5678万, 1亿) for gold, fans, prices and stock.</summary>

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 
 using Velagame.Engine;
+
 namespace Velagame.Core;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 
 using Velagame.Engine;
+
 namespace Velagame.Media;
 
 /// <summary>

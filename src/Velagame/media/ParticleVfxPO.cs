@@ -2,6 +2,7 @@ using System.Collections;
 
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+
 namespace Velagame.Media;
 
 /// <summary>A pooled particle effect: plays every emitter of its tree and goes back to its pool after the longest one.</summary>

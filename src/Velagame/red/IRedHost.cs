@@ -2,6 +2,7 @@ using System.Collections;
 
 using Velagame.Engine;
 using Velagame.Tables;
+
 namespace Velagame.Red;
 
 /// <summary>What the red-packet model asks of the host: the amounts a scene's award will pay.</summary>

@@ -7,6 +7,7 @@ using Velagame.Engine;
 using Velagame.Storage;
 using Velagame.Tables;
 using Velagame.Timers;
+
 namespace Velagame.Red;
 
 /// <summary>

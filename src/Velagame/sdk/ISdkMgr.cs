@@ -2,6 +2,7 @@ using System.Collections;
 using Velagame.BridgeSDK;
 
 using Velagame.Tables;
+
 namespace Velagame.Sdk;
 
 /// <summary>

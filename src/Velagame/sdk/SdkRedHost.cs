@@ -2,6 +2,7 @@ using System.Collections;
 
 using Velagame.Red;
 using Velagame.Tables;
+
 namespace Velagame.Sdk;
 
 /// <summary>The red-packet model's host queries, answered by the SDK front.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 
 using Velagame.Core;
 using Velagame.Engine;
+
 namespace Velagame.Sdk;
 
 /// <summary>A downloaded avatar picture (encoded image bytes; screens turn it into a texture when they show it).</summary>

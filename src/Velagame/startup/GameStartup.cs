@@ -10,6 +10,7 @@ using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Timers;
 using Velagame.Ui;
+
 namespace Velagame.Startup;
 
 /// <summary>
@@ -85,6 +86,8 @@ public sealed class GameStartup
             AudioManager.SetMusicMuted(!musicOn);
             AudioManager.SetSoundMuted(!soundOn);
         };
+        SdkHelper.Screens = SdkScreens.Instance;
+        StatisticUtils.ScreenOf = SdkScreens.ScreenOf;
         RedManager.AwardFlow = UIRedAwardFlow.Instance;
         RedManager.Host = SdkRedHost.Instance;
         Economy.AwardFlow = UIRedAwardFlow.Instance;

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 using Velagame.Core;
 using Velagame.Engine;
+
 namespace Velagame.Storage;
 
 /// <summary>Music, sound, vibration and personalised-content switches; every change is saved at once.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 
 using Velagame.Engine;
+
 namespace Velagame.Storage;
 
 /// <summary>

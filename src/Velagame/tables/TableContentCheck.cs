@@ -1,5 +1,7 @@
 using Velagame.Engine;
 
+using Velagame.Business;
+
 namespace Velagame.Tables;
 
 /// <summary>

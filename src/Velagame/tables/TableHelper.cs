@@ -1,6 +1,7 @@
 using System.Collections;
 
 using Velagame.Engine;
+
 namespace Velagame.Tables;
 
 /// <summary>The front that game code uses for design tables: registers the catalogue, loads, looks up.</summary>

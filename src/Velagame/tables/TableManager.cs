@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 
 using Velagame.Engine;
+
 namespace Velagame.Tables;
 
 /// <summary>

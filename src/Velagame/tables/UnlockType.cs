@@ -1,3 +1,5 @@
+using Velagame.Business;
+
 namespace Velagame.Tables;
 
 /// <summary>

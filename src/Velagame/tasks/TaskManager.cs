@@ -4,6 +4,7 @@ using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Storage;
 using Velagame.Tables;
+
 namespace Velagame.Tasks;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 
 using Velagame.Engine.Scene;
+
 namespace Velagame.Ui;
 
 /// <summary>

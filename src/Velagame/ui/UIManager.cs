@@ -2,6 +2,7 @@ using System.Collections;
 
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+
 namespace Velagame.Ui;
 
 /// <summary>

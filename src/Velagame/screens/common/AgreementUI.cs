@@ -4,6 +4,7 @@ using System.Text;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

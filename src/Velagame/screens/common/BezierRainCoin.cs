@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+
 namespace Velagame.Screens;
 
 /// <summary>One flying reward icon of a coin rain: pops in after a short random delay and speeds up towards its bar.</summary>

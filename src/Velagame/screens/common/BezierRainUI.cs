@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

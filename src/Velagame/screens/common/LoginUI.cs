@@ -9,6 +9,7 @@ using Velagame.Storage;
 using Velagame.Tables;
 using Velagame.Timers;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Sdk;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Velagame.Engine.Scene;
 using Velagame.Sdk;
 using Velagame.Storage;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

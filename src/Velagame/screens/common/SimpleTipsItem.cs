@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 
 using Velagame.Engine.Scene;
 using Velagame.Media;
+
 namespace Velagame.Screens;
 
 /// <summary>One short text tip: a dark rounded box that fits its text, fades in, stays a moment and fades out.</summary>

@@ -6,6 +6,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Sdk;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

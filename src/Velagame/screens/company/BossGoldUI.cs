@@ -5,6 +5,7 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Sdk;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>"二哥发金币": the boss's gold, a little for free or much more for a video.</summary>

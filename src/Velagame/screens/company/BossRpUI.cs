@@ -8,6 +8,7 @@ using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>"二哥发红包": the boss's red packet for a video; its amount is the predicted first amount in yuan.</summary>

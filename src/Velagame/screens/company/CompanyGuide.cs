@@ -6,6 +6,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Storage;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>What the first-run guide has stored: once finished or skipped it never returns.</summary>

@@ -7,6 +7,7 @@ using Velagame.Media;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>"公司发展历程": the company levels from 2 upwards, each with a one-time award once the company reaches it.</summary>

@@ -7,6 +7,7 @@ using Velagame.Media;
 using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>The home screen's bar towards the next goal award (a number of finished sale goals) and its button.</summary>

@@ -5,6 +5,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Sdk;
 using Velagame.Timers;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>"离线奖励": what the studios earned while the game was closed; double for a video.</summary>

@@ -1,6 +1,7 @@
 using System.Text.Json;
 
 using Velagame.Engine;
+
 namespace Velagame.Screens;
 
 /// <summary>The feed's source texts, as the "bullet_chat" asset holds them.</summary>

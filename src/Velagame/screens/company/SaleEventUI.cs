@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>"直播插曲": what happened during the sale, its effect, and the two choices (a video or the plain button).</summary>

@@ -9,6 +9,7 @@ using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

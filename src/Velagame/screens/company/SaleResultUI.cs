@@ -5,6 +5,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

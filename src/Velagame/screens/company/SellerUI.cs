@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>"全局加速": shortens every running sale, a little for free or 600 s for a video.</summary>

@@ -8,6 +8,7 @@ using Velagame.Media;
 using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>The state display and the award button every task row shares.</summary>

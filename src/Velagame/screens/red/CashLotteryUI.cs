@@ -7,6 +7,7 @@ using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

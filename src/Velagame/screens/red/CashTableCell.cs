@@ -2,6 +2,7 @@ using System.Globalization;
 
 using Velagame.Engine.Scene;
 using Velagame.Tables;
+
 namespace Velagame.Screens;
 
 /// <summary>One company level of the withdrawal table: "Lv.3" and its rate in percent ("4%").</summary>

@@ -4,6 +4,7 @@ using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -7,6 +7,7 @@ using Velagame.Media;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 
 using Velagame.Engine.Scene;
 using Velagame.Red;
+
 namespace Velagame.Screens;
 
 /// <summary>One entry of the rat ranking: place (or "暂无排名"), name, rats caught, the predicted prize and a portrait.</summary>

@@ -4,6 +4,7 @@ using Velagame.Core;
 using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -8,6 +8,7 @@ using Velagame.Media;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;
+
 namespace Velagame.Screens;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 
 using Velagame.Engine.Scene;
 using Velagame.Sdk;
+
 namespace Velagame.Screens;
 
 /// <summary>One past withdrawal: the amount, the date as the host sent it, and its status.</summary>

@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+using Velagame.Engine;
+
 namespace Velagame.BridgeSDK;
 
 public enum BridgeSDK_HandleState

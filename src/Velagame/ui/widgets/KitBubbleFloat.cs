@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+
 namespace Velagame.Ui;
 
 /// <summary>Bobs its element up and down forever, each bubble out of step with its neighbours.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 using Velagame.Engine.Scene;
 using Velagame.Media;
+
 namespace Velagame.Ui;
 
 /// <summary>

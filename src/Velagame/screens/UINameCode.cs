@@ -1,4 +1,4 @@
-namespace Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>The number of every screen.</summary>
 public enum UINameCode

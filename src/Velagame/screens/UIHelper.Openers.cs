@@ -1,7 +1,9 @@
 using System.Collections;
 
 using Velagame.Screens;
-namespace Velagame.Ui;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 /// <summary>Which agreement text to show.</summary>
 public enum AgreementTextType

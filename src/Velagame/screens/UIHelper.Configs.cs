@@ -1,7 +1,9 @@
 using Velagame.Engine.Scene;
 using Velagame.Screens;
 
-namespace Velagame.Ui;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 public static partial class UIHelper
 {

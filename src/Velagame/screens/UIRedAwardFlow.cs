@@ -2,7 +2,7 @@ using Velagame.Business;
 using Velagame.Red;
 using Velagame.Tables;
 
-namespace Velagame.Ui;
+namespace Velagame.Screens;
 
 /// <summary>The game's award flow: scene codes from the award index, awards paid through the UI helper.</summary>
 internal sealed class UIRedAwardFlow : IRedAwardFlow

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 
 using Velagame.Engine.Scene;
-namespace Velagame.Ui;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 public static partial class UIHelper
 {

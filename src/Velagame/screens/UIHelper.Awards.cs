@@ -2,7 +2,7 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Tables;
 
-namespace Velagame.Ui;
+namespace Velagame.Screens;
 
 public static partial class UIHelper
 {

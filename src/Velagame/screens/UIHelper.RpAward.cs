@@ -7,7 +7,9 @@ using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Tables;
-namespace Velagame.Ui;
+using Velagame.Ui;
+
+namespace Velagame.Screens;
 
 public static partial class UIHelper
 {
