@@ -85,19 +85,11 @@ public sealed class HostLinkServer : IDisposable
     /// </summary>
     public void Push(HostMessage message)
     {
-        FrameChannel? ch;
+        // Under the lock, so a push cannot overtake the messages kept while the game was away as they go out.
         lock (_lock)
         {
-            ch = _current;
-            if (ch == null || ch.IsClosed)
-            {
-                Keep(message);
-                return;
-            }
-        }
-        if (!ch.TryWrite(HostEnvelope.Msg(message)))
-        {
-            lock (_lock) Keep(message);
+            var ch = _current;
+            if (ch == null || ch.IsClosed || !ch.TryWrite(HostEnvelope.Msg(message))) Keep(message);
         }
     }
 
@@ -220,26 +212,26 @@ public sealed class HostLinkServer : IDisposable
     private void Adopt(FrameChannel ch)
     {
         FrameChannel? old;
-        List<HostMessage> pending;
         lock (_lock)
         {
             old = _current;
             _current = ch;
-            pending = new List<HostMessage>(_outbox);
-            _outbox.Clear();
             Interlocked.Increment(ref _connections);
+            var pending = new List<HostMessage>(_outbox);
+            _outbox.Clear();
+            for (int i = 0; i < pending.Count; i++)
+            {
+                if (!ch.TryWrite(HostEnvelope.Msg(pending[i])))
+                {
+                    for (int j = i; j < pending.Count; j++) Keep(pending[j]);
+                    break;
+                }
+            }
         }
         if (old != null)
         {
             _log.I("a new game connection replaces the previous one");
             old.Dispose();
-        }
-        foreach (var m in pending)
-        {
-            if (!ch.TryWrite(HostEnvelope.Msg(m)))
-            {
-                lock (_lock) Keep(m);
-            }
         }
     }
 
