@@ -45,7 +45,15 @@ internal sealed class FrameChannel : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="step"/> and closes the connection if it has not finished within the time-out.</summary>
+    /// <summary>True once a deadline closed the connection before its step finished.</summary>
+    public bool DeadlinePassed => Volatile.Read(ref _deadlinePassed) != 0;
+
+    private int _deadlinePassed;
+
+    /// <summary>
+    /// Runs <paramref name="step"/> and closes the connection if it has not finished within the time-out
+    /// (<see cref="DeadlinePassed"/> then says so, whichever way the step noticed the close).
+    /// </summary>
     public T WithDeadline<T>(TimeSpan timeout, Func<T> step)
     {
         var gate = new object();
@@ -54,7 +62,9 @@ internal sealed class FrameChannel : IDisposable
         {
             lock (gate)
             {
-                if (!done) Dispose();
+                if (done) return;
+                Volatile.Write(ref _deadlinePassed, 1);
+                Dispose();
             }
         }, null, timeout, Timeout.InfiniteTimeSpan);
         try

@@ -228,7 +228,15 @@ public sealed class HostLinkClient : IDisposable
             if (up)
             {
                 backoff = _options.InitialBackoff;
-                ReadLoop();
+                try
+                {
+                    ReadLoop();
+                }
+                catch (Exception e)
+                {
+                    // A fault of ours must not end the game's process: the link is dropped and opened again.
+                    _log.E("host connection closed: " + e.GetType().Name + ": " + e.Message);
+                }
                 OnLost();
             }
             if (_disposed) break;
@@ -322,8 +330,10 @@ public sealed class HostLinkClient : IDisposable
 
     private void ReadLoop()
     {
-        FrameChannel ch;
-        lock (_lock) ch = _channel!;
+        FrameChannel? ch;
+        lock (_lock) ch = _channel;
+        // Disposed between the open and here: nothing to read.
+        if (ch == null) return;
         try
         {
             while (!_disposed)
@@ -373,6 +383,8 @@ public sealed class HostLinkClient : IDisposable
         {
             _channel = null;
             if (_disposed) return;
+            // The notice is up before anyone can see the link down.
+            Interlocked.Exchange(ref _disconnectNotice, 1);
             _state = HostLinkState.Reconnecting;
         }
         foreach (var kv in _waiting)
@@ -380,7 +392,6 @@ public sealed class HostLinkClient : IDisposable
             if (_waiting.TryRemove(kv.Key, out var tcs)) tcs.TrySetResult(null);
         }
         _log.W("connection to the host lost; reconnecting");
-        Interlocked.Exchange(ref _disconnectNotice, 1);
         try
         {
             Disconnected?.Invoke();

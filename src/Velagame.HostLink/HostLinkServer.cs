@@ -138,6 +138,11 @@ public sealed class HostLinkServer : IDisposable
         try
         {
             string? reason = ch.WithDeadline(_handshakeTimeout, () => Handshake(ch));
+            if (ch.DeadlinePassed)
+            {
+                _log.W("peer " + peer + " rejected: handshake not completed (time-out)");
+                return;
+            }
             if (reason != null)
             {
                 _log.W("peer " + peer + " rejected: " + reason);
@@ -158,11 +163,12 @@ public sealed class HostLinkServer : IDisposable
         }
         catch (HostLinkProtocolException e)
         {
-            _log.W("peer " + peer + " closed: protocol error: " + e.Message);
+            if (!authenticated && ch.DeadlinePassed) _log.W("peer " + peer + " rejected: handshake not completed (time-out)");
+            else _log.W("peer " + peer + " closed: protocol error: " + e.Message);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
         {
-            if (!authenticated) _log.W("peer " + peer + " rejected: handshake not completed (" + e.GetType().Name + ")");
+            if (!authenticated) _log.W("peer " + peer + " rejected: handshake not completed (" + (ch.DeadlinePassed ? "time-out" : e.GetType().Name) + ")");
         }
         finally
         {

@@ -205,7 +205,14 @@ public sealed class LinkTests : IDisposable
         var server = StartServer(handshake: TimeSpan.FromMilliseconds(200));
         using var peer = new RawPeer(server.Port);
         Assert.True(peer.IsClosedByPeer());
-        Wait.Until(() => _serverLog.Has("handshake not completed"), "the time-out line");
+        try
+        {
+            Wait.Until(() => _serverLog.Has("handshake not completed"), "the time-out line");
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + "; the host logged:\n" + _serverLog.All);
+        }
     }
 
     [Fact]
@@ -257,10 +264,12 @@ public sealed class LinkTests : IDisposable
         var server = StartServer();
         var client = NewClient();
         Assert.True(client.Connect("127.0.0.1:" + server.Port, Token));
+        // The game counts itself connected once it has sent its proof; the host adopts it after checking that.
+        Wait.Until(() => server.HasClient, "the host's side of the connection");
         server.DropClient();
         Wait.Until(() => !client.IsConnected || server.AuthenticatedConnections > 1, "the drop");
         // The drop may already be mended; the notice stays until taken or until the reconnect clears it.
-        Wait.Until(() => client.IsConnected, "the reconnect");
+        Wait.Until(() => client.IsConnected && server.AuthenticatedConnections == 2, "the reconnect");
         Assert.True(client.TakeReconnectedSignal());
         Assert.False(client.TakeReconnectedSignal());
         Assert.Equal(2, server.AuthenticatedConnections);
