@@ -8,8 +8,8 @@ namespace Velagame.Tests;
 public sealed class EconomyTests : IDisposable
 {
     private readonly CompanyTestContext _ctx = new();
+    // The scene codes of the table awards paid, as gold or as red packets, in order.
     private readonly List<string> _awards = new();
-    private readonly IRedAwardFlow _oldFlow = Economy.AwardFlow;
 
     public EconomyTests()
     {
@@ -44,14 +44,16 @@ public sealed class EconomyTests : IDisposable
             new() { Id = 50001, TaskType = 5, PreId = 0, CondType = 5, CondValue = new() { new[] { 90000, 1 } }, Des = "完成1个直播目标", AwardSceneCode = "goal_b" },
             new() { Id = 60001, TaskType = 4, PreId = 0, CondType = 4, CondValue = new() { new[] { 1001, 2 } }, Des = "小桃升至2级", AwardSceneCode = "missing" },
         });
-        Economy.AwardFlow = new RecordingFlow(_awards);
+        var shown = GoldAwardSink.Show;
+        GoldAwardSink.Show = award =>
+        {
+            if (award.Kind == GoldAwardKind.TableAward) _awards.Add(award.Scene);
+            shown(award);
+        };
+        Economy.RedPacketFlow = new RecordingRedPackets(_awards);
     }
 
-    public void Dispose()
-    {
-        Economy.AwardFlow = _oldFlow;
-        _ctx.Dispose();
-    }
+    public void Dispose() => _ctx.Dispose();
 
     private Company C => _ctx.Company;
 
@@ -499,18 +501,17 @@ public sealed class EconomyTests : IDisposable
         Assert.Equal(EconomyRefusal.NotReached, Economy.TakeOfflineAward(doubled: false).Refusal);
     }
 
-    private sealed class RecordingFlow : IRedAwardFlow
+    /// <summary>Notes each red packet the rules hand on and completes it at once, as a host that pays would.</summary>
+    private sealed class RecordingRedPackets : IRedPacketFlow
     {
         private readonly List<string> _log;
 
-        public RecordingFlow(List<string> log) => _log = log;
+        public RecordingRedPackets(List<string> log) => _log = log;
 
-        public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
-
-        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
+        public void StartRpAward(AwardTableDataItem td, Action? onComplete, string adId)
         {
-            _log.Add(td?.Key ?? "(none)");
-            GoldAwardFlow.Instance.StartRpAwardProcess(td, onComplete, adId);
+            _log.Add(td.Key ?? "(none)");
+            onComplete?.Invoke();
         }
     }
 }

@@ -5,6 +5,7 @@ using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Ui;
