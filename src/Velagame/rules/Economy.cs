@@ -17,8 +17,9 @@ namespace Velagame.Rules;
 /// <c>advertWatched: true</c>.
 ///
 /// Awards: every gold award (a table award's, the boss's, the gold offer's, the receptionist's, a sale's) is computed
-/// here once and paid by <see cref="Gold.Award"/>, which credits it and reports it to <see cref="GoldAwardSink"/>
-/// for the gold result to show; the answer carries the gold paid. Screens only show it: a pop-up that does not open
+/// once, by its operation here (a sale's by the room, <see cref="Room.SaleAmounts"/>), and paid by
+/// <see cref="Gold.Award"/>, which credits it and reports it to <see cref="GoldAwardSink"/> for the gold result to
+/// show; the answer carries the gold paid. Screens only show it: a pop-up that does not open
 /// costs nothing. A red-packet award (<see cref="AwardTableDataItem.IsRedPacket"/>) pays no gold: it goes to the
 /// red-packet flow (<see cref="RedPacketFlow"/>, the host's cash), which start-up points at the red-packet pop-ups.
 ///
