@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+using Velagame.Business;
 using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
@@ -15,7 +16,8 @@ namespace Velagame.Desktop;
 /// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
 /// <c>wait-open SCREEN [SECONDS]</c> (steps frames until the screen is open, at most SECONDS of game time),
 /// <c>open SCREEN [key=value ...]</c> (each value read as the type the screen declares for its key), <c>catalogue</c>
-/// (every screen with the keys it reads and their types), <c>screens</c>, <c>nodes</c>, <c>seed N</c>, <c>focus off|on</c>
+/// (every screen with the keys it reads and their types), <c>screens</c>, <c>nodes</c>, <c>seed N</c>, <c>award GOLD</c> (pays a gold award through the model, which
+/// the gold result then shows), <c>focus off|on</c>
 /// and <c>quit</c>; blank lines and lines starting with # are skipped.
 /// <c>state</c> writes one JSON line to the output; everything else talks on the error writer. The first bad line
 /// ends the script with "script line N: …".
@@ -94,6 +96,7 @@ public sealed class ScriptDriver
                 "nodes" => Nodes(words),
                 "quit" => Quit(words),
                 "seed" => Seed(words),
+                "award" => Award(words),
                 "focus" => Focus(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
@@ -271,6 +274,19 @@ public sealed class ScriptDriver
     {
         if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
         RandomSource.Rng = new Random(seed);
+        return null;
+    }
+
+    /// <summary>
+    /// "award GOLD": a gold award of that much, paid as an award control's operation pays it (the gold is credited by
+    /// the model and the gold result shows it), for scripts that need a balance to buy with.
+    /// </summary>
+    private static string? Award(List<string> w)
+    {
+        if (w.Count != 2) return "usage: award GOLD";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int gold)) return "award needs a whole number of gold, got \"" + w[1] + "\"";
+        if (!GameStartup.IsGameLoaded) return "award before the game has loaded";
+        Company.Inst.Gold.Award(GoldAwardKind.TableAward, gold, "script");
         return null;
     }
 

@@ -107,6 +107,9 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("open HomeUI name=\"a b", "unclosed quote")]
     [InlineData("state now", "usage: state")]
     [InlineData("quit now", "usage: quit")]
+    [InlineData("award", "usage: award GOLD")]
+    [InlineData("award -5", "award needs a whole number of gold, got \"-5\"")]
+    [InlineData("award 5", "award before the game has loaded")]
     public void Malformed_lines_are_reported_with_their_line_number(string line, string message)
     {
         Assert.Equal(1, Run("frames 1", line));

@@ -337,7 +337,10 @@ public sealed class CompanyScreenTests : IDisposable
         Assert.True(ui.GoldExtraRow!.ActiveInHierarchy);
         Assert.False(ui.SalesExtraRow!.ActiveInHierarchy);
         Assert.False(ui.FansExtraRow!.ActiveInHierarchy);
-        Assert.Equal("额外" + ((double)(-ev.EffectVal * cur.GoldAward)).ToString("+#;-#;0", System.Globalization.CultureInfo.InvariantCulture), ui.GoldExtra!.Text);
+        // The extra is what the collect pays beyond the base: the model's whole units, the fall held to the sale's gold.
+        int paid = Economy.PreviewSale(room.Id).Gold;
+        Assert.Equal((int)(cur.GoldAward * Math.Clamp(1f - ev.EffectVal, 0f, 1f)), paid);
+        Assert.Equal("额外" + (paid - cur.GoldAward).ToString("+#;-#;0", System.Globalization.CultureInfo.InvariantCulture), ui.GoldExtra!.Text);
         Assert.Equal("+" + cur.GoldAward, ui.GoldBase!.Text);
         var goods = room.LinkedGoods!;
         int stock = goods.SaleStockNum;

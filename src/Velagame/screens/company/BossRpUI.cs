@@ -5,6 +5,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Red;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;

@@ -7,6 +7,7 @@ using Velagame.Media;
 using Velagame.Sdk;
 using Velagame.Tables;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
 
 /// <summary>One company level: progress towards it and its award button.</summary>

@@ -1,6 +1,7 @@
 using Velagame.Business;
 using Velagame.Sdk;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
 
 /// <summary>

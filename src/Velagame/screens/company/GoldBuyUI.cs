@@ -1,5 +1,6 @@
 using Velagame.Business;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Ui;
 

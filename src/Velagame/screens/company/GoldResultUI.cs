@@ -9,10 +9,10 @@ using Velagame.Ui;
 namespace Velagame.Screens;
 
 /// <summary>
-/// "恭喜获得": where every gold award is actually credited. The gold is added when the pop-up opens; taking it
+/// "恭喜获得": shows a gold award the model has paid (the company has the gold before the pop-up opens). Taking it
 /// ("收下") flies coins from the big icon to the gold bar, which then counts up. Awards that arrive while the pop-up
-/// is loading or open add to what it shows (and are credited as they arrive), so every amount reaches the company
-/// exactly once.
+/// is loading or open add to what it shows. Closing it, by ✕, Esc or the take button, or its failing to open, changes
+/// no balance.
 /// </summary>
 public sealed class GoldResultUI : UIBase
 {
@@ -47,8 +47,8 @@ public sealed class GoldResultUI : UIBase
     }
 
     /// <summary>
-    /// Shows an award: added to the pop-up when it is open, kept for the opening when it is loading, otherwise the
-    /// pop-up opens with it. Should the pop-up fail to open, the gold is credited all the same.
+    /// Shows a paid award: added to the pop-up when it is open, kept for the opening when it is loading, otherwise the
+    /// pop-up opens with it.
     /// </summary>
     public static void Award(int num)
     {
@@ -72,10 +72,10 @@ public sealed class GoldResultUI : UIBase
         var bag = UIExtraParam.GetInstance().PutExtra("num", num);
         yield return UIManager.OpenUIAsync((int)UINameCode.GoldResultUI, bag, null);
         if (UIManager.GetUI((int)UINameCode.GoldResultUI) != null) yield break;
-        int lost = num + s_lateGold;
+        int unshown = num + s_lateGold;
         s_lateGold = 0;
-        ZLog.W(TAG, "the gold result could not open; crediting " + lost + " without it");
-        Company.Inst.Gold.IncNum(lost);
+        // The gold is in the balance already; the player sees it on the gold bar instead.
+        ZLog.W(TAG, "the gold result could not open; " + unshown + " gold paid without it");
     }
 
     public override void OnUIAwake()
@@ -94,12 +94,11 @@ public sealed class GoldResultUI : UIBase
         ReportOpen();
     }
 
-    /// <summary>Adds an amount to what the pop-up shows and credits it to the company.</summary>
+    /// <summary>Adds an amount to what the pop-up shows.</summary>
     public void AddGold(int num)
     {
         GoldNum += num;
         AudioHelper.PlaySoundPointGet();
-        Company.Inst.Gold.IncNum(num);
         _sparkle.Play();
     }
 

@@ -6,6 +6,7 @@ using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Tasks;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
 
 /// <summary>One goods: its icon, name and the one button that fits (price, video, trial or choose).</summary>

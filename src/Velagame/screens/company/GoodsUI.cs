@@ -1,5 +1,8 @@
 using Velagame.Core;
 using Velagame.Engine.Scene;
+using Velagame.Media;
+using Velagame.Rules;
+using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Ui;

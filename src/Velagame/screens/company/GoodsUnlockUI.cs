@@ -4,6 +4,7 @@ using Velagame.Engine.Scene;
 using Velagame.Tables;
 using Velagame.Ui;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
 
 /// <summary>

@@ -3,6 +3,7 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Timers;
 using Velagame.Ui;

@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Tables;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
 
 /// <summary>One goods of a sale goal: icon, target, progress; tapping it unlocks it or starts a sale with it.</summary>

@@ -3,14 +3,15 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Ui;
 
 namespace Velagame.Screens;
 
 /// <summary>
-/// "直播结束": the seller's base awards and the sale event's extra; collecting pays the sale and flies gold, fans and
-/// sales icons to their bars.
+/// "直播结束": the seller's base awards and the sale event's extra, as the model will pay them; collecting pays the
+/// sale and flies gold, fans and sales icons to their bars.
 /// </summary>
 public sealed class SaleResultUI : UIBase
 {
@@ -68,16 +69,17 @@ public sealed class SaleResultUI : UIBase
         ScreenElements.SetText(_goldBase, Signed(cur.GoldAward));
         ScreenElements.SetText(_salesBase, Signed(cur.SaleAward));
         ScreenElements.SetText(_fansBase, Signed(cur.FansAward));
-        var type = ev?.Type ?? SaleEventType.None;
-        var target = type.Target();
+        var target = (ev?.Type ?? SaleEventType.None).Target();
         ScreenElements.Show(_salesExtraRow, target == SaleEventTarget.Sales);
         ScreenElements.Show(_goldExtraRow, target == SaleEventTarget.Gold);
         ScreenElements.Show(_fansExtraRow, target == SaleEventTarget.Fans);
-        float factor = type.Lowers() ? -1f : 1f;
-        float rate = ev?.EffectVal ?? 0f;
-        ScreenElements.SetText(_goldExtra, Extra(factor * rate * cur.GoldAward));
-        ScreenElements.SetText(_salesExtra, Extra(factor * rate * cur.SaleAward));
-        ScreenElements.SetText(_fansExtra, Extra(factor * rate * cur.FansAward));
+        // The extra is what collecting pays beyond the base, as the model pays it: a fall never takes more than the
+        // sale earned, and the amounts are the whole units credited.
+        var pay = Economy.PreviewSale(room.Id);
+        var (gold, fans, sales) = pay.IsDone ? (pay.Gold, pay.Fans, pay.Sales) : (cur.GoldAward, cur.FansAward, cur.SaleAward);
+        ScreenElements.SetText(_goldExtra, Extra(gold - cur.GoldAward));
+        ScreenElements.SetText(_salesExtra, Extra(sales - cur.SaleAward));
+        ScreenElements.SetText(_fansExtra, Extra(fans - cur.FansAward));
         ReportOpen();
     }
 

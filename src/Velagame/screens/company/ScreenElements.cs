@@ -1,4 +1,7 @@
 using Velagame.Engine.Scene;
+using Velagame.Rules;
+using Velagame.Sdk;
+using Velagame.Ui;
 
 namespace Velagame.Screens;
 

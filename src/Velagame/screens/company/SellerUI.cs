@@ -4,6 +4,7 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Ui;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 
 using Velagame.Business;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Ui;
 
 namespace Velagame.Screens;

@@ -6,6 +6,7 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Tasks;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
 
 /// <summary>The state display and the award button every task row shares.</summary>

@@ -1,4 +1,6 @@
-namespace Velagame.Business;
+using Velagame.Business;
+
+namespace Velagame.Rules;
 
 /// <summary>How an economy operation ended.</summary>
 public enum EconomyStatus
