@@ -1,10 +1,12 @@
-using System.Text.RegularExpressions;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Velagame.Tests.Ui;
 
 /// <summary>
-/// The house rules every screen, unit and cell follows (src/Velagame/ui/SCREENS.md), read off the sources of the
-/// screens and the UI framework: one class per file named after it, parameters read through their declarations,
+/// The house rules every screen, unit and cell follows (src/Velagame/ui/SCREENS.md), read off the syntax trees of the
+/// screens' and the UI framework's sources: one class per file named after it, parameters read through their declarations,
 /// non-nullable element fields, and button handlers that compare Arg constants only.
 /// </summary>
 public sealed class ScreenHouseRulesTests
@@ -12,12 +14,6 @@ public sealed class ScreenHouseRulesTests
     // Files whose screens still read their keys by text and keep nullable element fields while their award rules
     // move into the models. Once a file follows the rules, it goes from here.
     private static readonly HashSet<string> s_notYetConverted = new() { "GoldResultUI.cs", "SaleResultUI.cs", "UIHelper.RpAward.cs" };
-
-    private static readonly Regex TopLevelType = new(@"^(?:public |internal )?(?:(?:sealed|static|abstract|partial|readonly) )*(?:class|struct|enum|interface|record(?: struct| class)?) (\w+)", RegexOptions.Multiline);
-    private static readonly Regex TextKey = new(@"\b(?:GetExtra|HasExtra|PutExtra)\s*(?:<[^>]*>)?\s*\(\s*""");
-    private static readonly Regex RequireAssign = new(@"\b(_?[A-Za-z]\w*)\s*=\s*Require(?:Component)?<");
-    private static readonly Regex NullableField = new(@"^\s*(?:private|protected|public|internal)(?: readonly)? [\w.<>]+\?\s+([\w, ]+?)\s*(?:;|=)", RegexOptions.Multiline);
-    private static readonly Regex NumberArg = new(@"\barg\s*(?:==|!=|<=|>=|<|>|is(?: not)?)\s*-?\d|\bcase\s+-?\d+\s*(?::|when)|\barg\s+is\s*\(?\s*-?\d");
 
     public static IEnumerable<string> Sources()
     {
@@ -27,56 +23,102 @@ public sealed class ScreenHouseRulesTests
 
     private static string Rel(string path) => Path.GetRelativePath(EngineTestEnv.RepoRoot, path);
 
-    /// <summary>The rule's breaches in one source text (the file's name decides its type).</summary>
+    private static readonly HashSet<string> s_bagByText = new() { "GetExtra", "HasExtra", "PutExtra" };
+    private static readonly HashSet<string> s_require = new() { "Require", "RequireComponent" };
+
+    /// <summary>The rules' breaches in one source text, read from its syntax tree (the file's name decides its type).</summary>
     public static List<string> Breaches(string fileName, string text)
     {
         var bad = new List<string>();
+        var root = CSharpSyntaxTree.ParseText(text).GetCompilationUnitRoot();
         string stem = Path.GetFileNameWithoutExtension(fileName);
         // "UIHelper.Awards.cs" holds part of UIHelper; the catalogue file holds the screen numbers and the rows.
         string owner = stem.Contains('.') ? stem.Substring(0, stem.IndexOf('.')) : stem;
-        var types = TopLevelType.Matches(text).Select(static m => m.Groups[1].Value).ToList();
+        var types = root.DescendantNodes(static n => n is CompilationUnitSyntax or BaseNamespaceDeclarationSyntax)
+            .OfType<BaseTypeDeclarationSyntax>().Select(static t => t.Identifier.Text).ToList();
         var allowed = stem == "ScreenCatalogue" ? new[] { "UINameCode", "UIHelper" } : new[] { owner };
         foreach (var t in types.Where(t => !allowed.Contains(t))) bad.Add("declares " + t + " beside " + owner + ": one type per file, named after it");
         if (types.Count == 0) bad.Add("declares no type");
         if (s_notYetConverted.Contains(fileName)) return bad;
 
-        foreach (Match m in TextKey.Matches(text)) bad.Add("reads or fills a bag by a text key (" + m.Value + "…): use the screen's ScreenParam");
-        var required = RequireAssign.Matches(text).Select(static m => m.Groups[1].Value).ToHashSet();
-        foreach (Match m in NullableField.Matches(text))
+        foreach (var call in root.DescendantNodes().OfType<InvocationExpressionSyntax>())
         {
-            foreach (var name in m.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            if (s_bagByText.Contains(CalledName(call)) && call.ArgumentList.Arguments.FirstOrDefault()?.Expression is LiteralExpressionSyntax lit
+                && lit.IsKind(SyntaxKind.StringLiteralExpression))
             {
-                if (required.Contains(name)) bad.Add(name + " is set from Require but declared nullable: make it non-nullable, = null!");
+                bad.Add("reads or fills a bag by a text key (" + CalledName(call) + "(" + lit + ")): use the screen's ScreenParam");
             }
         }
-        foreach (var body in HandlerBodies(text))
+
+        var required = new HashSet<string>();
+        foreach (var assign in root.DescendantNodes().OfType<AssignmentExpressionSyntax>())
         {
-            foreach (Match m in NumberArg.Matches(body)) bad.Add("a button handler compares a number (" + m.Value.Trim() + "): use its Arg constant");
+            if (assign.Right is InvocationExpressionSyntax call && s_require.Contains(CalledName(call)))
+                required.Add(assign.Left is MemberAccessExpressionSyntax m ? m.Name.Identifier.Text : assign.Left.ToString());
+        }
+        foreach (var field in root.DescendantNodes().OfType<FieldDeclarationSyntax>())
+        {
+            if (field.Declaration.Type is not NullableTypeSyntax) continue;
+            foreach (var v in field.Declaration.Variables)
+            {
+                if (required.Contains(v.Identifier.Text)) bad.Add(v.Identifier.Text + " is set from Require but declared nullable: make it non-nullable, = null!");
+            }
+        }
+
+        foreach (var handler in root.DescendantNodes().OfType<MethodDeclarationSyntax>())
+        {
+            if (handler.Identifier.Text != "OnButtonClickEvent" || handler.ParameterList.Parameters.Count != 1) continue;
+            string arg = handler.ParameterList.Parameters[0].Identifier.Text;
+            foreach (var number in NumbersComparedWith(handler, arg)) bad.Add("a button handler compares a number (" + number + "): use its Arg constant");
         }
         return bad;
     }
 
-    /// <summary>The bodies of every OnButtonClickEvent(int arg) in a source text, braces matched.</summary>
-    public static IEnumerable<string> HandlerBodies(string text)
+    private static string CalledName(InvocationExpressionSyntax call) => call.Expression switch
     {
-        foreach (Match m in Regex.Matches(text, @"void\s+(?:IButtonHandler\.)?OnButtonClickEvent\s*\(\s*int\s+arg\s*\)"))
+        MemberAccessExpressionSyntax m => m.Name.Identifier.Text,
+        GenericNameSyntax g => g.Identifier.Text,
+        IdentifierNameSyntax i => i.Identifier.Text,
+        _ => string.Empty,
+    };
+
+    private static bool IsNumber(SyntaxNode? n) => n switch
+    {
+        LiteralExpressionSyntax l => l.IsKind(SyntaxKind.NumericLiteralExpression),
+        PrefixUnaryExpressionSyntax u => IsNumber(u.Operand),
+        ParenthesizedExpressionSyntax p => IsNumber(p.Expression),
+        ConstantPatternSyntax c => IsNumber(c.Expression),
+        _ => false,
+    };
+
+    private static bool IsArg(SyntaxNode? n, string arg) => n is IdentifierNameSyntax id && id.Identifier.Text == arg
+        || n is ParenthesizedExpressionSyntax p && IsArg(p.Expression, arg);
+
+    /// <summary>Every number the handler's argument is compared with: ==, !=, relational, is-patterns, switch cases and arms.</summary>
+    private static IEnumerable<string> NumbersComparedWith(MethodDeclarationSyntax handler, string arg)
+    {
+        foreach (var node in handler.DescendantNodes())
         {
-            int i = m.Index + m.Length;
-            while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
-            if (i < text.Length && text[i] == '=')
+            switch (node)
             {
-                int end = text.IndexOf(';', i);
-                yield return text.Substring(i, (end < 0 ? text.Length : end) - i);
-                continue;
+                case BinaryExpressionSyntax b when (IsArg(b.Left, arg) && IsNumber(b.Right)) || (IsArg(b.Right, arg) && IsNumber(b.Left)):
+                    yield return b.ToString();
+                    break;
+                case IsPatternExpressionSyntax ip when IsArg(ip.Expression, arg):
+                    foreach (var c in ip.Pattern.DescendantNodesAndSelf().Where(IsNumber).OfType<PatternSyntax>()) yield return ip.ToString();
+                    foreach (var r in ip.Pattern.DescendantNodesAndSelf().OfType<RelationalPatternSyntax>().Where(r => IsNumber(r.Expression))) yield return ip.ToString();
+                    break;
+                case SwitchStatementSyntax sw when IsArg(sw.Expression, arg):
+                    foreach (var label in sw.Sections.SelectMany(static s => s.Labels))
+                    {
+                        if (label is CaseSwitchLabelSyntax c && IsNumber(c.Value)) yield return label.ToString();
+                        if (label is CasePatternSwitchLabelSyntax cp && cp.Pattern.DescendantNodesAndSelf().Any(IsNumber)) yield return label.ToString();
+                    }
+                    break;
+                case SwitchExpressionSyntax se when IsArg(se.GoverningExpression, arg):
+                    foreach (var arm in se.Arms.Where(a => a.Pattern.DescendantNodesAndSelf().Any(IsNumber))) yield return arm.Pattern.ToString();
+                    break;
             }
-            if (i >= text.Length || text[i] != '{') continue;
-            int depth = 0, start = i;
-            for (; i < text.Length; i++)
-            {
-                if (text[i] == '{') depth++;
-                else if (text[i] == '}' && --depth == 0) break;
-            }
-            yield return text.Substring(start, Math.Min(i + 1, text.Length) - start);
         }
     }
 
