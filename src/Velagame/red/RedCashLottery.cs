@@ -1,5 +1,4 @@
 using Velagame.Business;
-using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Tables;
 

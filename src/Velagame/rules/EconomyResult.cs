@@ -1,5 +1,3 @@
-using Velagame.Business;
-
 namespace Velagame.Rules;
 
 /// <summary>How an economy operation ended.</summary>

@@ -61,11 +61,6 @@ public static partial class UIHelper
 {
     public const string TAG = "UIHelper";
 
-    // The gold result and the sale result still read their keys by text while their award rules move into the
-    // models; their rows name those keys here until the two classes declare them as every other screen does.
-    internal static readonly ScreenParam<int> GoldResultNum = new("num");
-    internal static readonly ScreenParam<int> SaleResultRoomId = new("roomId");
-
     /// <summary>
     /// Writes every screen's catalogue entry: label, class, layer, layout address and parameters. A screen's row
     /// names its class as the type argument and lists the parameters the class declares; that row is all the
@@ -101,14 +96,14 @@ public static partial class UIHelper
         AddUIConfig<BossRpUI>(UINameCode.BossRpUI, "二哥发红包页", UILayer.Popup, "ui/Company/BossRpUI", BossRpUI.Unit);
         AddUIConfig<CompanyLevelUI>(UINameCode.CompanyLevelUI, "公司发展历程页", UILayer.Popup, "ui/Company/CompanyLevelUI");
         AddUIConfig<GoldBuyUI>(UINameCode.GoldBuyUI, "视频购买金币页", UILayer.Offer, "ui/Company/GoldBuyUI");
-        AddUIConfig<GoldResultUI>(UINameCode.GoldResultUI, "金币获得结算页", UILayer.Offer, "ui/Company/GoldResultUI", GoldResultNum);
+        AddUIConfig<GoldResultUI>(UINameCode.GoldResultUI, "金币获得结算页", UILayer.Offer, "ui/Company/GoldResultUI", GoldResultUI.Num);
         AddUIConfig<GoodsUI>(UINameCode.GoodsUI, "商品页", UILayer.Popup, "ui/Company/GoodsUI", GoodsUI.RoomId);
         AddUIConfig<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, "商品解锁页", UILayer.SubPopup, "ui/Company/GoodsUnlockUI", GoodsUnlockUI.GoodsId, GoodsUnlockUI.RoomId);
         AddUIConfig<ReceptionistUI>(UINameCode.ReceptionistUI, "离线奖励页", UILayer.Popup, "ui/Company/ReceptionistUI");
         AddUIConfig<RoomUnlockUI>(UINameCode.RoomUnlockUI, "直播间解锁页", UILayer.Popup, "ui/Company/RoomUnlockUI", RoomUnlockUI.RoomId);
         AddUIConfig<SaleEventUI>(UINameCode.SaleEventUI, "直播插曲页", UILayer.Popup, "ui/Company/SaleEventUI", SaleEventUI.RoomId);
         AddUIConfig<SaleGoalUI>(UINameCode.SaleGoalUI, "销售目标页", UILayer.Popup, "ui/Company/SaleGoalUI");
-        AddUIConfig<SaleResultUI>(UINameCode.SaleResultUI, "直播结果页", UILayer.Popup, "ui/Company/SaleResultUI", SaleResultRoomId);
+        AddUIConfig<SaleResultUI>(UINameCode.SaleResultUI, "直播结果页", UILayer.Popup, "ui/Company/SaleResultUI", SaleResultUI.RoomId);
         AddUIConfig<SellerUI>(UINameCode.SellerUI, "主播页", UILayer.Popup, "ui/Company/SellerUI", SellerUI.RoomId);
         AddUIConfig<SellerUnlockUI>(UINameCode.SellerUnlockUI, "主播解锁页", UILayer.SubPopup, "ui/Company/SellerUnlockUI", SellerUnlockUI.SellerId);
         AddUIConfig<SpeederUI>(UINameCode.SpeederUI, "全局加速页", UILayer.Popup, "ui/Company/SpeederUI");

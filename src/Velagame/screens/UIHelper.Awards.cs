@@ -34,7 +34,7 @@ public static partial class UIHelper
     /// Shows an amount of gold in the gold result pop-up. It only shows: the gold reached the company when the model
     /// paid it.
     /// </summary>
-    public static void OpenGoldResultUI(int num) => GoldResultUI.Award(num);
+    public static void OpenGoldResultUI(int num) => GoldResultUI.Open(num);
 
     /// <summary>
     /// The gold award sink (<see cref="GoldAwardSink"/>), installed by start-up: a paid award shows in the gold

@@ -1,5 +1,4 @@
 using System.Collections;
-
 using Velagame.Ui;
 
 namespace Velagame.Screens;
@@ -63,16 +62,13 @@ public static partial class UIHelper
     public static void OpenCompanyLevelUI() => CompanyLevelUI.Open();
     public static void OpenSpeederUI() => SpeederUI.Open();
     public static void OpenSaleEventUI(int roomId) => SaleEventUI.Open(roomId);
-    public static void OpenSaleResultUI(int roomId) => OpenUI(UINameCode.SaleResultUI, UIExtraParam.GetInstance().Put(SaleResultRoomId, roomId));
+    public static void OpenSaleResultUI(int roomId) => SaleResultUI.Open(roomId);
     public static void OpenRoomUnlockUI(int roomId) => RoomUnlockUI.Open(roomId);
     public static void OpenReceptionistUI() => ReceptionistUI.Open();
     public static void OpenBossGoldUI(BossUnit unit) => BossGoldUI.Open(unit);
     public static void OpenBossRpUI(BossUnit unit) => BossRpUI.Open(unit);
     public static void OpenOperatorUI() => OperatorUI.Open();
     public static void OpenTaskSearchUI() => TaskSearchUI.Open();
-
-    /// <summary>The screens' own gold result: shows the amount and credits it when it opens.</summary>
-    internal static void OpenGoldResultScreen(int num) => GoldResultUI.Award(num);
 
     /// <summary>The screens' own text tip.</summary>
     internal static void OpenTipScreen(string text) => SimpleTipsUI.Open(text);

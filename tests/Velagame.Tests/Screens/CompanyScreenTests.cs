@@ -333,7 +333,7 @@ public sealed class CompanyScreenTests : IDisposable
         RoomCardTests.PutInSaleEvent(room, ev.Id);
         room.EndSaleEvent(false);
         var cur = room.LinkedSeller!.TdLevelCur!;
-        var ui = _w.Open<SaleResultUI>(UINameCode.SaleResultUI, Bag(UIHelper.SaleResultRoomId, room.Id));
+        var ui = _w.Open<SaleResultUI>(UINameCode.SaleResultUI, Bag(SaleResultUI.RoomId, room.Id));
         Assert.True(ui.GoldExtraRow!.ActiveInHierarchy);
         Assert.False(ui.SalesExtraRow!.ActiveInHierarchy);
         Assert.False(ui.FansExtraRow!.ActiveInHierarchy);

@@ -14,14 +14,6 @@ public sealed class ScreenCatalogueTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    // The gold result and the sale result still read their keys by text; their rows hold those keys meanwhile.
-    // Once such a class declares its parameters, its entry goes from here.
-    private static readonly Dictionary<Type, string> s_readByText = new()
-    {
-        [typeof(GoldResultUI)] = "num int",
-        [typeof(SaleResultUI)] = "roomId int",
-    };
-
     /// <summary>The static <see cref="ScreenParam"/> fields a screen class declares (its own and its bases').</summary>
     public static List<FieldInfo> DeclaredParams(Type klass)
     {
@@ -87,12 +79,6 @@ public sealed class ScreenCatalogueTests : IDisposable
                 if (!f.IsPublic || !f.IsInitOnly) problems.Add(name + "." + f.Name + " is not public static readonly");
             }
             var objects = declared.Select(f => (ScreenParam)f.GetValue(null)!).ToList();
-            if (s_readByText.TryGetValue(klass, out var byText))
-            {
-                if (objects.Count > 0) problems.Add(name + " declares its parameters now: take it off the read-by-text list");
-                if (string.Join(", ", row.Params.Select(static p => p.ToString())) != byText) problems.Add(name + " row lists " + string.Join(", ", row.Params.Select(static p => p.ToString())));
-                continue;
-            }
             foreach (var p in objects.Where(p => !row.Params.Contains(p))) problems.Add(name + " declares " + p + " but its row (" + row.Key + ") does not list it");
             foreach (var p in row.Params.Where(p => !objects.Contains(p))) problems.Add(row.Key + " lists " + p + ", which " + name + " does not declare");
             var keys = row.Params.Select(static p => p.Key).ToList();

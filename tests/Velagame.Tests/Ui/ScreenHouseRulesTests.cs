@@ -11,10 +11,6 @@ namespace Velagame.Tests.Ui;
 /// </summary>
 public sealed class ScreenHouseRulesTests
 {
-    // Files whose screens still read their keys by text and keep nullable element fields while their award rules
-    // move into the models. Once a file follows the rules, it goes from here.
-    private static readonly HashSet<string> s_notYetConverted = new() { "GoldResultUI.cs", "SaleResultUI.cs", "UIHelper.RpAward.cs" };
-
     public static IEnumerable<string> Sources()
     {
         string src = Path.Combine(EngineTestEnv.RepoRoot, "src", "Velagame");
@@ -39,7 +35,6 @@ public sealed class ScreenHouseRulesTests
         var allowed = stem == "ScreenCatalogue" ? new[] { "UINameCode", "UIHelper" } : new[] { owner };
         foreach (var t in types.Where(t => !allowed.Contains(t))) bad.Add("declares " + t + " beside " + owner + ": one type per file, named after it");
         if (types.Count == 0) bad.Add("declares no type");
-        if (s_notYetConverted.Contains(fileName)) return bad;
 
         foreach (var call in root.DescendantNodes().OfType<InvocationExpressionSyntax>())
         {
@@ -131,14 +126,6 @@ public sealed class ScreenHouseRulesTests
             foreach (var b in Breaches(Path.GetFileName(file), File.ReadAllText(file))) bad.Add(Rel(file) + ": " + b);
         }
         Assert.True(bad.Count == 0, string.Join("\n", bad));
-    }
-
-    [Fact]
-    public void The_files_not_yet_converted_are_still_there()
-    {
-        // An entry whose file is gone or renamed would silently stop guarding nothing.
-        var names = Sources().Select(static f => Path.GetFileName(f)).ToHashSet();
-        foreach (var n in s_notYetConverted) Assert.Contains(n, names);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
-using Velagame.Media;
 using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Tables;

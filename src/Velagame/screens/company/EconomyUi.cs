@@ -1,4 +1,3 @@
-using Velagame.Business;
 using Velagame.Sdk;
 
 using Velagame.Rules;

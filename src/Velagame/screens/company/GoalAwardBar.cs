@@ -1,6 +1,5 @@
 using System.Globalization;
 
-using Velagame.Business;
 using Velagame.Core;
 using Velagame.Engine.Scene;
 using Velagame.Media;

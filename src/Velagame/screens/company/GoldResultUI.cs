@@ -22,6 +22,9 @@ public sealed class GoldResultUI : UIBase
     public const int ArgClose = 1;
     public const int RainCoins = 10;
 
+    /// <summary>The gold to show (already paid by the model).</summary>
+    public static readonly ScreenParam<int> Num = new("num");
+
     // Awards that came while the pop-up was loading: the opening adds them to its own amount.
     private static int s_lateGold;
 
@@ -31,6 +34,9 @@ public sealed class GoldResultUI : UIBase
     private int _goldNum;
 
     static GoldResultUI() => GlobalReset.Register(static () => s_lateGold = 0);
+
+    /// <summary>The opener: shows a paid award (see <see cref="Award"/>).</summary>
+    public static void Open(int num) => Award(num);
 
     public Node Icon => _icon;
     public LabelNode NumLabel => _numLabel;
@@ -69,7 +75,7 @@ public sealed class GoldResultUI : UIBase
 
     private static IEnumerator OpenFor(int num)
     {
-        var bag = UIExtraParam.GetInstance().PutExtra("num", num);
+        var bag = UIExtraParam.GetInstance().Put(Num, num);
         yield return UIManager.OpenUIAsync((int)UINameCode.GoldResultUI, bag, null);
         if (UIManager.GetUI((int)UINameCode.GoldResultUI) != null) yield break;
         int unshown = num + s_lateGold;
@@ -90,7 +96,7 @@ public sealed class GoldResultUI : UIBase
         int late = s_lateGold;
         s_lateGold = 0;
         GoldNum = 0;
-        AddGold(ExtraParam.GetExtra<int>("num") + late);
+        AddGold(ExtraParam.Get(Num) + late);
         ReportOpen();
     }
 

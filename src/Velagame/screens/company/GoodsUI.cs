@@ -1,6 +1,5 @@
 using Velagame.Core;
 using Velagame.Engine.Scene;
-using Velagame.Media;
 using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Tables;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-
 using Velagame.Engine;
 
 namespace Velagame.Screens;

@@ -249,7 +249,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                 OpenSaleEvent(room);
                 break;
             case ArgWaitAward:
-                UIHelper.OpenSaleResultUI(room.Id);
+                SaleResultUI.Open(room.Id);
                 break;
         }
     }

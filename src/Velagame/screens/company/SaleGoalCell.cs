@@ -1,4 +1,3 @@
-using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
