@@ -40,7 +40,7 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase, ITaskRowCell
         var award = AwardUtils.GetAwardTableDataItem(row.AwardSceneCode ?? string.Empty);
         _rmbLabel.Text = award?.MoneyDes ?? string.Empty;
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
-        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, target);
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Capped(cur, target), target);
         _bar.FillAmount = Ratio(cur, target);
         int sellerId = row.CondValue is { Count: > 0 } c && c[0] is { Length: > 0 } cond ? cond[0] : 0;
         var seller = TableHelper.GetItem<SellerUnlockTableDataItem>(sellerId);
