@@ -88,7 +88,7 @@ public sealed class VelagameGame : Game, IScriptHost
         _renderer = new MonoGameRenderer(GraphicsDevice);
         // A process has one graphics device: pictures drawn away from the screen (the share card) use the window's.
         var renderer = _renderer;
-        SceneCapture.Renderer = (root, clear) => renderer.CaptureToPng(root, clear);
+        SceneCapture.Renderer = (root, clear) => renderer.Capture(root, clear);
         _input = new MonoGameInput { IsActive = () => IsActive };
         UpdateMapping();
         _loop = new GameLoop(ui, _renderer, _input);

@@ -106,13 +106,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Draws a tree (one not on screen, such as a share card) into a target of its own, the design frame's size, and
-    /// gives it as PNG bytes; the window's frame is left as it was. Null (logged) on failure.
+    /// reads the picture back (straight alpha); the window's frame is left as it was. Null (logged) on failure.
     /// </summary>
-    public byte[]? CaptureToPng(Node root, Color clear)
+    public RgbaImage? Capture(Node root, Color clear)
     {
         if (_inFrame)
         {
-            ZLog.E(TAG, "CaptureToPng; called while a frame is being drawn");
+            ZLog.E(TAG, "Capture; called while a frame is being drawn");
             return null;
         }
         RenderTarget2D? target = null;
@@ -123,9 +123,29 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             BeginFrame(clear);
             SceneDrawer.Draw(root, this);
             EndFrame();
-            using var ms = new MemoryStream();
-            target.SaveAsPng(ms, Design.Width, Design.Height);
-            return ms.ToArray();
+            var pixels = new Color[Design.Width * Design.Height];
+            target.GetData(pixels);
+            var image = new RgbaImage(Design.Width, Design.Height);
+            var data = image.Pixels;
+            for (int i = 0, j = 0; i < pixels.Length; i++, j += 4)
+            {
+                var c = pixels[i];
+                // The frame is premultiplied; a picture file wants straight colour.
+                if (c.A == 255 || c.A == 0)
+                {
+                    data[j] = c.R;
+                    data[j + 1] = c.G;
+                    data[j + 2] = c.B;
+                }
+                else
+                {
+                    data[j] = (byte)Math.Min(255, c.R * 255 / c.A);
+                    data[j + 1] = (byte)Math.Min(255, c.G * 255 / c.A);
+                    data[j + 2] = (byte)Math.Min(255, c.B * 255 / c.A);
+                }
+                data[j + 3] = c.A;
+            }
+            return image;
         }
         catch (Exception ex)
         {

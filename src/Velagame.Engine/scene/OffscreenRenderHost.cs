@@ -138,12 +138,12 @@ public sealed class OffscreenRenderHost
         }
     }
 
-    /// <summary>Draws a tree into a target of its own and gives the picture as PNG bytes; null (logged) on failure.</summary>
-    public byte[]? CaptureToPng(Node root, Color clear)
+    /// <summary>Draws a tree into a target of its own and reads the picture back; null (logged) on failure.</summary>
+    public RgbaImage? Capture(Node root, Color clear)
     {
         try
         {
-            return Invoke(r => r.CaptureToPng(root, clear));
+            return Invoke(r => r.Capture(root, clear));
         }
         catch (InvalidOperationException ex)
         {

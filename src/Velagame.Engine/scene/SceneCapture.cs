@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework;
 namespace Velagame.Engine.Scene;
 
 /// <summary>
-/// Draws a tree that is not on screen (a share card) into a picture of the design frame's size, as PNG bytes. A window
+/// Draws a tree that is not on screen (a share card) into a picture of the design frame's size. A window
 /// draws it with its own renderer, since a process has one graphics device (the window host installs
 /// <see cref="Renderer"/>); without a window the process's off-screen renderer does it.
 /// </summary>
@@ -14,10 +14,10 @@ public static class SceneCapture
     static SceneCapture() => GlobalReset.Register(static () => Renderer = null, GlobalReset.Stage.Engine);
 
     /// <summary>The window's renderer, when there is a window; null uses the off-screen renderer.</summary>
-    public static Func<Node, Color, byte[]?>? Renderer { get; set; }
+    public static Func<Node, Color, RgbaImage?>? Renderer { get; set; }
 
-    /// <summary>The tree drawn over <paramref name="clear"/> as PNG bytes; null (logged) when nothing can draw it.</summary>
-    public static byte[]? CaptureToPng(Node root, Color clear)
+    /// <summary>The tree drawn over <paramref name="clear"/>; null (logged) when nothing can draw it.</summary>
+    public static RgbaImage? Capture(Node root, Color clear)
     {
         if (root == null) return null;
         if (Renderer != null) return Renderer(root, clear);
@@ -27,6 +27,6 @@ public static class SceneCapture
             ZLog.E(TAG, "no renderer to capture with; root=" + root.Name);
             return null;
         }
-        return host.CaptureToPng(root, clear);
+        return host.Capture(root, clear);
     }
 }

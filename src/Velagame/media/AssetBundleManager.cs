@@ -30,7 +30,8 @@ public static class AssetBundleManager
     private static readonly Dictionary<string, Download> s_downloads = new(StringComparer.Ordinal);
     private static readonly Lazy<HttpClient> s_http = new(static () => new HttpClient(new SocketsHttpHandler
     {
-        AutomaticDecompression = System.Net.DecompressionMethods.All,
+        // Bundles are zips already; sizes and progress are the bytes on the wire.
+        AutomaticDecompression = System.Net.DecompressionMethods.None,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
     {

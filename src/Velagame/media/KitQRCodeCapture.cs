@@ -44,9 +44,10 @@ public sealed class KitQRCodeCapture : NodeComponent
 
     /// <summary>
     /// Builds the share card off-screen and shares it (<see cref="Share"/>): the path of the written picture, or null
-    /// (logged) when none could be made.
+    /// (logged) when none could be made. <paramref name="dress"/> may put more on the card first (the player's
+    /// portrait, which the screens know how to show).
     /// </summary>
-    public static string? ShareCard(string url, string fileName, string shareCode, string userName)
+    public static string? ShareCard(string url, string fileName, string shareCode, string userName, Action<Node>? dress = null)
     {
         var stage = new Node("ShareCapture") { IsSceneRoot = true };
         stage.Stretch();
@@ -58,6 +59,7 @@ public sealed class KitQRCodeCapture : NodeComponent
             stage.Destroy();
             return null;
         }
+        dress?.Invoke(card!);
         string? path = kit.Share(url, fileName, shareCode, userName);
         stage.Destroy();
         return path;
@@ -88,14 +90,13 @@ public sealed class KitQRCodeCapture : NodeComponent
             AssetStore.SetMemoryAsset(qrAddress, qr.EncodePng());
             _rawImage.SpriteAddress = qrAddress;
 
-            var root = SceneRootOf(Node);
-            var png = SceneCapture.CaptureToPng(root, Background);
-            if (png == null)
+            var picture = SceneCapture.Capture(SceneRootOf(Node), Background);
+            if (picture == null)
             {
                 ZLog.E(TAG, "Share; the card could not be drawn");
                 return null;
             }
-            return Write(fileName, png);
+            return Write(fileName, picture.EncodePng());
         }
         finally
         {

@@ -131,6 +131,27 @@ public sealed class ShareCardTests : IDisposable
         Assert.True(UIHelper.IsUIOpen(UINameCode.UserCenterUI)); // the centre stays open under the tip
     }
 
+    [Fact]
+    public void The_card_shows_the_players_downloaded_portrait()
+    {
+        var blue = new RgbaImage(64, 64);
+        for (int y = 0; y < 64; y++)
+        {
+            for (int x = 0; x < 64; x++) blue.SetPixel(x, y, 0x2F80EDFFu);
+        }
+        UserPortraitManager.Fetcher = _ => Task.FromResult(blue.EncodePng());
+        UserManager.UserPortraitUrl = "https://example.com/avatar.png";
+        UserPortraitManager.Download(UserManager.UserPortraitUrl);
+        Assert.True(_w.Host.RunUntil(() => UserPortraitManager.GetPortrait(UserManager.UserPortraitUrl) != null, 10));
+        UserCenterShareOpen();
+        Assert.True(_w.Host.Click("ShareRow"));
+
+        var card = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(UserCenterShare.LastPath!), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // The portrait sits in its frame at the card's top left, about (150, 620).
+        int i = (620 * 720 + 150) * 4;
+        Assert.Equal((0x2F, 0x80, 0xED), (card.Data[i], card.Data[i + 1], card.Data[i + 2]));
+    }
+
     [Theory]
     [InlineData("5f3c9a1e7b2d4c60a8e1f90b3d6c2a47", "user1")]
     [InlineData("a", "b")]

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 
 using Velagame.Engine;
+using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Sdk;
 
@@ -35,9 +36,13 @@ public static class UserCenterShare
     {
         string code = ShareCodeOf(UserManager.UserID);
         string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, InviteTextFormat, code);
-        LastPath = KitQRCodeCapture.ShareCard(text, FileName, code, UserManager.UserName ?? string.Empty);
+        LastPath = KitQRCodeCapture.ShareCard(text, FileName, code, UserManager.UserName ?? string.Empty, DressCard);
         UIHelper.TipMessage(LastPath == null ? TipFailed : string.Format(System.Globalization.CultureInfo.InvariantCulture, TipSavedFormat, Path.GetFileName(LastPath)));
     }
+
+    // The player's own portrait on the card (the drawn default while none is downloaded).
+    private static void DressCard(Node card)
+        => card.Find("Portrait")?.GetComponent<PortraitDisplayKit>()?.SetUrl(UserManager.UserPortraitUrl);
 
     /// <summary>The player's share code: eight characters drawn from the user id, the same id giving the same code.</summary>
     public static string ShareCodeOf(string? userId)
