@@ -58,7 +58,6 @@ public sealed class ShareCardTests : IDisposable
         Assert.Equal(textures, Sprites.CachedTextureCount);
         Assert.Equal(loaded, AssetStore.LoadedCount);
         Assert.Empty(Directory.GetFiles(DataDirPath, "*.tmp"));
-        KeepScreenshot(path!);
     }
 
     [Fact]
@@ -129,6 +128,7 @@ public sealed class ShareCardTests : IDisposable
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, UserCenterShare.InviteTextFormat, code), QRReader.Decode(File.ReadAllBytes(path)));
         Assert.True(_w.Host.RunUntil(() => _w.Ctx.Env.HasLog("Tip: 分享图已保存：" + Path.GetFileName(path)), 10));
         Assert.True(UIHelper.IsUIOpen(UINameCode.UserCenterUI)); // the centre stays open under the tip
+        KeepScreenshot(path);
     }
 
     [Fact]
