@@ -147,18 +147,6 @@ public static class AssetStore
         return null;
     }
 
-    /// <summary>The bytes put in memory under an address (downloaded pictures, test fixtures), if any.</summary>
-    public static bool TryGetMemory(string address, out byte[] bytes)
-    {
-        if (!string.IsNullOrEmpty(address) && s_memory.TryGetValue(address, out var m))
-        {
-            bytes = m;
-            return true;
-        }
-        bytes = Array.Empty<byte>();
-        return false;
-    }
-
     /// <summary>
     /// Puts a source over the assets folder: from now on its addresses are read from it (a newer source over an older
     /// one). False when it is mounted already.
