@@ -54,13 +54,13 @@ public static class CheatHelper
     }
 
     /// <summary>
-    /// The rich cheat: the gold result pop-up for <see cref="RichGold"/> gold (which credits it as it opens), and the
+    /// The rich cheat: <see cref="RichGold"/> gold paid as an award, so the gold result pop-up shows it, and the
     /// company's stored level and fans set outright.
     /// </summary>
     public static void AddGold()
     {
-        GoldAwardSink.Award(RichGold);
         var company = Company.Inst;
+        company.Gold.Award(GoldAwardKind.TableAward, RichGold, "cheat_rich");
         company.StoData.Level = RichLevel;
         company.StoData.Fans.Num = RichFans;
         company.SaveData();
