@@ -79,6 +79,8 @@ public sealed class GameStartup
     public static void InstallSinks()
     {
         StorageHelper.Session = SdkStorageSession.Instance;
+        // A save whose checksum file is lost is judged by its records, each read as its own type.
+        SaveContent.Install(SaveTransfer.Records);
         // Saves that fail, damage found on load: the player reads it as a tip.
         StorageHelper.PlayerNotice = UIHelper.TipMessage;
         SettingManager.AudioSink = static (musicOn, soundOn) =>

@@ -29,20 +29,40 @@ public sealed class SaveRecoveryTests : IDisposable
 
     private string Gen(int i) => Path.Combine(_env.UserDir, SaveFiles.GenerationName(StorageHelper.SaveFile, i));
 
-    /// <summary>Writes one save per gold amount, oldest first: the last is the save, the ones before it the backups.</summary>
+    /// <summary>
+    /// Plays one session a day per gold amount, oldest first, each ending with that gold saved. Four sessions leave
+    /// every backup filled: (330, 320, 310, 300) gives the save 330, ".bak" and ".bak2" 320, ".bak3" 310, ".bak4" 300.
+    /// </summary>
     private void WriteSaves(params int[] golds)
     {
-        foreach (int gold in golds)
+        for (int k = 0; k < golds.Length; k++)
         {
-            // Unforced and within the throttle: only the forced company save below writes (one file per gold).
+            if (k > 0) NewSession(TimeSpan.FromDays(1));
+            // The session's first write (the settings) keeps the save as the session found it; then the gold.
             StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData { IsPersonalOn = true }, false);
             StorageManager.WaitForWrites();
-            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(golds[k]), true);
             StorageManager.WaitForWrites();
         }
     }
 
+    /// <summary>The game is closed and started again after a while.</summary>
+    private void NewSession(TimeSpan after)
+    {
+        StorageManager.WaitForWrites();
+        StorageHelper.ResetForTests();
+        _env.Advance(after);
+    }
+
     private static CompanySDO Company(int gold) => new() { Level = 2, Gold = new GoldSDO { Num = gold } };
+
+    /// <summary>The gold of the company record in generation i (-1 when it has none).</summary>
+    private int GoldIn(int i)
+    {
+        var map = StorageHelper.ParseSaveText(SaveFiles.Decode(File.ReadAllBytes(Gen(i)))!);
+        if (map == null || !map.TryGetValue(StorageHelper.CompanyStoKey, out var rec)) return -1;
+        return System.Text.Json.JsonSerializer.Deserialize<CompanySDO>(rec)!.Gold.Num;
+    }
 
     /// <summary>A new process reads the files.</summary>
     private static CompanySDO? Reload()
@@ -89,7 +109,7 @@ public sealed class SaveRecoveryTests : IDisposable
         WriteSaves(300, 310, 320, 330);
         byte[] damaged = damage(File.ReadAllBytes(Gen(0)));
         File.WriteAllBytes(Gen(0), damaged);
-        var backups = Snapshot(1, 2, 3);
+        var backups = Snapshot(1, 2, 3, 4);
 
         Assert.Equal(320, Reload()?.Gold.Num);
         Assert.Contains(StorageHelper.Tip_Restored, _notices);
@@ -103,27 +123,26 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(320, Reload()?.Gold.Num);
         AssertUnchanged(backups);
 
-        // The first writes after the recovery: the damaged file never becomes a backup, the good ones move down.
+        // The first writes after the recovery: the damaged file never becomes a backup. The state the session played
+        // is its session-start backup; the sessions before move on (the earlier one, a day old now, to ".bak4").
         StorageHelper.Save(StorageHelper.CompanyStoKey, Company(321), true);
         StorageManager.WaitForWrites();
-        AssertUnchanged(backups);
         StorageHelper.Save(StorageHelper.CompanyStoKey, Company(322), true);
         StorageManager.WaitForWrites();
         Assert.Equal(322, Reload()?.Gold.Num);
-        Assert.Contains("\\\"Num\\\":321", File.ReadAllText(Gen(1)));
-        Assert.Equal(backups[Gen(1)], File.ReadAllBytes(Gen(2)));
-        Assert.Equal(backups[Gen(2)], File.ReadAllBytes(Gen(3)));
+        Assert.Equal(new[] { 321, 320, 320, 310 }, Enumerable.Range(1, SaveFiles.BackupGenerations).Select(GoldIn));
+        Assert.DoesNotContain(Enumerable.Range(1, SaveFiles.BackupGenerations).Select(Gen), f => File.ReadAllBytes(f).SequenceEqual(damaged));
         _out.WriteLine(name + ": backup played, " + Path.GetFileName(aside) + " kept");
     }
 
     [Fact]
     public void A_damaged_backup_never_moves_down_over_the_only_sound_one()
     {
-        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ");
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ", "StorageHelper: backup Save_001.bak3 cannot be read; ");
         WriteSaves(300, 310, 320, 330);
-        byte[] sound = File.ReadAllBytes(Gen(3));
+        byte[] sound = File.ReadAllBytes(Gen(4));
         var damaged = new List<byte[]>();
-        for (int i = 0; i <= 2; i++)
+        for (int i = 0; i <= 3; i++)
         {
             byte[] bytes = [.. File.ReadAllBytes(Gen(i)), (byte)' '];
             File.WriteAllBytes(Gen(i), bytes);
@@ -181,17 +200,28 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Writes_rotate_three_backups_each_with_a_checksum_file_beside_it()
+    public void Backups_hold_the_last_write_this_sessions_start_an_earlier_session_and_one_a_day_old_each_with_its_checksum()
     {
         WriteSaves(300, 310, 320, 330, 340);
+        // The rest of the fifth session: many writes move only the last write's backup.
+        for (int gold = 341; gold <= 345; gold++)
+        {
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+            StorageManager.WaitForWrites();
+        }
+        Assert.Equal(new[] { 345, 344, 330, 320, 310 }, Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn));
         for (int i = 0; i <= SaveFiles.BackupGenerations; i++)
         {
-            byte[] bytes = File.ReadAllBytes(Gen(i));
-            Assert.Equal(SaveFiles.SumText(bytes), File.ReadAllText(Gen(i) + SaveFiles.SumSuffix));
-            Assert.Contains("\\\"Num\\\":" + (340 - 10 * i), Encoding.UTF8.GetString(bytes));
+            var sum = SaveFiles.ReadSum(Gen(i) + SaveFiles.SumSuffix);
+            Assert.Equal(SaveFiles.SumKind.Intact, sum.Kind);
+            Assert.Equal(SaveFiles.Checksum(File.ReadAllBytes(Gen(i))), sum.Hash);
         }
-        Assert.False(File.Exists(Gen(4)));
+        // The day-old backup is at least a day old, and each backup carries when its bytes were saved.
+        var saved = Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(i => SaveFiles.ReadSum(Gen(i) + SaveFiles.SumSuffix).Saved!.Value).ToList();
+        Assert.True(_env.Now - saved[SaveFiles.DayOld] >= SaveFiles.DayOldAge);
+        Assert.Equal(saved.OrderDescending(), saved);
         Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.TempSuffix));
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.TempSuffix + SaveFiles.SumSuffix));
         // The save file keeps its own format: UTF-8 with a byte-order mark, a map of record texts.
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{' }, File.ReadAllBytes(Gen(0))[..4]);
     }
@@ -237,11 +267,11 @@ public sealed class SaveRecoveryTests : IDisposable
     };
 
     /// <summary>A save whose files are sound (checksums match) but whose company record does not read.</summary>
-    private void WriteSaveWithCompanyText(string companyText)
+    private void WriteSaveWithCompanyText(string companyText, bool sessionStart = false)
     {
         string dir = _env.UserDir;
         string text = "{\"Company\":" + System.Text.Json.JsonSerializer.Serialize(companyText) + ",\"Setting\":\"{\\\"IsPersonalOn\\\":true}\"}";
-        SaveFiles.Write(dir, StorageHelper.SaveFile, text);
+        SaveFiles.Write(dir, StorageHelper.SaveFile, text, sessionStart);
     }
 
     [Theory]
@@ -250,8 +280,8 @@ public sealed class SaveRecoveryTests : IDisposable
     {
         ExpectErrors("StorageHelper: record \"Company\" cannot be read; ");
         WriteSaves(300, 310);
-        WriteSaveWithCompanyText(companyText); // the first backup: the record unreadable too
-        WriteSaveWithCompanyText(companyText); // the save
+        WriteSaveWithCompanyText(companyText, sessionStart: true); // a new session: 310 is its start
+        WriteSaveWithCompanyText(companyText); // the first backup: the record unreadable too; then the save
         Assert.Equal(310, Reload()?.Gold.Num);
         Assert.Contains(StorageHelper.Tip_Restored, _notices);
         Assert.True(_env.HasLog("record \"Company\" taken from Save_001.bak2"), name);
@@ -364,7 +394,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_read_error_is_not_damage_the_save_is_not_touched_and_nothing_is_written_over_it()
     {
-        ExpectErrors("StorageHelper: save file cannot be read; ");
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: save files cannot be read; this session writes nothing over them");
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
         WriteSaves(300, 310);
         string save = Gen(0);
