@@ -140,7 +140,7 @@ public static class SaveFiles
     {
         try
         {
-            if (!File.Exists(path)) return new SumInfo(SumKind.Missing, null, null, "it has no checksum file");
+            if (!File.Exists(path)) return new SumInfo(SumKind.Missing, null, null, "its checksum file is missing");
             return ParseSum(File.ReadAllText(path, Encoding.ASCII));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -383,7 +383,8 @@ public static class StorageHelper
             if (g.State == SaveFiles.State.ReadError)
             {
                 unreadable = true;
-                ZLog.E(TAG, (i == 0 ? "save file" : "backup " + g.Name) + " cannot be read; " + g.Error);
+                if (i == 0) ZLog.E(TAG, "save file cannot be read; " + g.Error);
+                else ZLog.W(TAG, "backup " + g.Name + " cannot be read; " + g.Error);
                 continue;
             }
             if (chosen >= 0)

@@ -226,6 +226,281 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{' }, File.ReadAllBytes(Gen(0))[..4]);
     }
 
+    /// <summary>
+    /// Makes a file or folder unreadable until disposed: without read permission, or for root (whom permissions do
+    /// not stop) a file that answers reads with an I/O error and a folder that is a loop of links.
+    /// </summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static IDisposable Unreadable(string path)
+    {
+        bool folder = Directory.Exists(path);
+        if (!Environment.IsPrivilegedProcess)
+        {
+            var mode = File.GetUnixFileMode(path);
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            return new Undo(() => File.SetUnixFileMode(path, mode));
+        }
+        string real = path + ".real";
+        if (folder)
+        {
+            Directory.Move(path, real);
+            File.CreateSymbolicLink(path, Path.GetFileName(path)); // a link to itself: every read is a loop
+        }
+        else
+        {
+            File.Move(path, real);
+            File.CreateSymbolicLink(path, "/proc/self/mem");
+        }
+        return new Undo(() =>
+        {
+            // A write may have replaced the link by a file of its own: that one stays, the kept original goes.
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                if (folder) Directory.Delete(real, recursive: true);
+                else File.Delete(real);
+                return;
+            }
+            File.Delete(path);
+            if (folder) Directory.Move(real, path);
+            else File.Move(real, path);
+        });
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        private Action? _undo = undo;
+
+        public void Dispose()
+        {
+            _undo?.Invoke();
+            _undo = null;
+        }
+    }
+
+    private string Sum(int i) => Gen(i) + SaveFiles.SumSuffix;
+
+    private static byte[] FlipBit(byte[] b, int pos)
+    {
+        var c = (byte[])b.Clone();
+        c[pos] ^= (byte)(1 << (pos % 8));
+        return c;
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>?> DamagedSums() => new()
+    {
+        { "deleted", null },
+        { "emptied", _ => Array.Empty<byte>() },
+        { "a flipped bit in the checksum", b => FlipBit(b, 12) },
+        { "a flipped bit in the time", b => FlipBit(b, 80) },
+        { "a flipped bit in its check", b => FlipBit(b, b.Length - 3) },
+        { "truncated", b => b[..40] },
+        { "garbage", _ => Utf8("sha256 not-a-checksum") },
+        { "the old one-line form naming other bytes", _ => Utf8("sha256 " + new string('0', 64) + "\n") is var x ? x : x },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSums))]
+    public void A_damaged_or_missing_checksum_file_never_costs_the_sound_save_it_belongs_to(string name, Func<byte[], byte[]>? damage)
+    {
+        bool plain = name.StartsWith("the old", StringComparison.Ordinal);
+        if (plain) ExpectErrors("StorageHelper: save file cannot be read; checksum does not match");
+        WriteSaves(300, 310, 320, 330);
+        if (damage == null) File.Delete(Sum(0));
+        else File.WriteAllBytes(Sum(0), damage(File.ReadAllBytes(Sum(0))));
+        if (plain)
+        {
+            // A one-line checksum file has no check of its own: naming other bytes, it says the save changed.
+            Assert.Equal(320, Reload()?.Gold.Num);
+            return;
+        }
+        Assert.Equal(330, Reload()?.Gold.Num);
+        Assert.Empty(_notices);
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.CorruptMarker + "*"));
+        Assert.True(_env.HasLog("Save_001: its checksum file"), name);
+        // The next write (a new session's first): the sound save becomes the last write's and this session's backup,
+        // each with a whole checksum, and the older sessions move on as usual.
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(331), true);
+        StorageManager.WaitForWrites();
+        Assert.Equal(331, Reload()?.Gold.Num);
+        Assert.Equal(new[] { 331, 330, 330, 320, 310 }, Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn));
+        for (int i = 0; i <= SaveFiles.BackupGenerations; i++) Assert.Equal(SaveFiles.SumKind.Intact, SaveFiles.ReadSum(Sum(i)).Kind);
+    }
+
+    [Fact]
+    public void In_a_first_session_a_deleted_checksum_file_keeps_the_last_write()
+    {
+        // One session, several writes: the backups hold only earlier seconds of it.
+        StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData(), true);
+        foreach (int gold in new[] { 300, 650, 1077 })
+        {
+            StorageManager.WaitForWrites();
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+        }
+        StorageManager.WaitForWrites();
+        File.Delete(Sum(0));
+        Assert.Equal(1077, Reload()?.Gold.Num);
+        Assert.Empty(_notices);
+    }
+
+    [SkippableTheory]
+    [InlineData("unreadable")]
+    [InlineData("deleted")]
+    [InlineData("emptied")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void With_every_checksum_file_lost_the_save_plays_and_no_sound_copy_is_lost_in_that_session(string how)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310, 320, 330);
+        var golds = Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn).ToList();
+        var locks = new List<IDisposable>();
+        try
+        {
+            for (int i = 0; i <= SaveFiles.BackupGenerations; i++)
+            {
+                if (how == "unreadable") locks.Add(Unreadable(Sum(i)));
+                else if (how == "deleted") File.Delete(Sum(i));
+                else File.WriteAllBytes(Sum(i), Array.Empty<byte>());
+            }
+            Assert.Equal(330, Reload()?.Gold.Num);
+            Assert.DoesNotContain(StorageHelper.Tip_Save_Reset, _notices);
+            Assert.DoesNotContain(StorageHelper.Tip_Restored, _notices);
+            // Playing on in the same session: the writes keep every sound state.
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(340), true);
+            StorageManager.WaitForWrites();
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(341), true);
+            StorageManager.WaitForWrites();
+        }
+        finally
+        {
+            foreach (var l in locks) l.Dispose();
+        }
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.CorruptMarker + "*"));
+        Assert.Equal(341, Reload()?.Gold.Num);
+        var after = Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn).ToList();
+        // The last write, this session's start (the save it found), and older sessions' saves, none of them lost.
+        Assert.Equal(new[] { 341, 340, 330 }, after.Take(3));
+        Assert.Subset(golds.ToHashSet(), after.Skip(3).ToHashSet());
+    }
+
+    public static TheoryData<string, Func<string, string>> SavesWithoutTheCompany() => new()
+    {
+        { "the company key renamed", t => t.Replace("\"Company\"", "\"Cmpany\"") },
+        { "the company record dropped", t => "{" + string.Join(",", StorageHelper.ParseSaveText(t)!.Where(kv => kv.Key != StorageHelper.CompanyStoKey).Select(kv => System.Text.Json.JsonSerializer.Serialize(kv.Key) + ":" + System.Text.Json.JsonSerializer.Serialize(kv.Value))) + "}" },
+        { "only an unknown record", _ => "{\"x\":\"1\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesWithoutTheCompany))]
+    public void A_vouched_save_without_the_company_record_is_damage_when_a_backup_holds_the_company(string name, Func<string, string> change)
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; it has no company record");
+        WriteSaves(300, 310);
+        string text = SaveFiles.Decode(File.ReadAllBytes(Gen(0)))!;
+        // Written through the save's own path: its checksum vouches for the bytes.
+        SaveFiles.Write(_env.UserDir, StorageHelper.SaveFile, change(text));
+        Assert.Equal(310, Reload()?.Gold.Num);
+        Assert.Contains(StorageHelper.Tip_Restored, _notices);
+        Assert.Single(Directory.GetFiles(_env.UserDir, "Save_001.corrupt-*"), f => !f.EndsWith(SaveFiles.SumSuffix, StringComparison.Ordinal));
+        _out.WriteLine(name + ": the backup with the company played");
+    }
+
+    [Fact]
+    public void A_new_players_first_save_without_the_company_plays_as_it_is_and_says_nothing()
+    {
+        StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData { IsPersonalOn = true }, true);
+        StorageManager.WaitForWrites();
+        Assert.Null(Reload());
+        Assert.True(StorageHelper.Load<SettingStoData>(StorageHelper.SettingStoKey)!.IsPersonalOn);
+        Assert.Empty(_notices);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void An_unreadable_save_folder_starts_nothing_over_it_in_that_session_even_once_it_reads_again()
+    {
+        ExpectErrors("StorageHelper: save files cannot be read; this session writes nothing over them", "StorageHelper: save file cannot be read; the save folder cannot be read");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310, 320, 330);
+        var files = Snapshot(0, 1, 2, 3, 4);
+        using (Unreadable(_env.UserDir))
+        {
+            Assert.Null(Reload()); // nothing to play: a fresh company in memory
+            Assert.Contains(StorageHelper.Tip_Read_Failed, _notices);
+            Assert.DoesNotContain(StorageHelper.Tip_Save_Reset, _notices);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(1), true);
+            StorageManager.WaitForWrites();
+        }
+        // The folder reads again, the session goes on: its fresh company still writes nothing over the good copies.
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(2), true);
+        StorageManager.WaitForWrites();
+        StorageHelper.SaveAndWait();
+        AssertUnchanged(files);
+        Assert.Equal(330, Reload()?.Gold.Num);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_damaged_save_with_only_unreadable_backups_is_no_reset_and_writes_nothing_over_them()
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; checksum does not match", "StorageHelper: save files cannot be read; this session writes nothing over them");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310, 320, 330);
+        File.WriteAllBytes(Gen(0), [.. File.ReadAllBytes(Gen(0)), (byte)' ']);
+        var locks = Enumerable.Range(1, SaveFiles.BackupGenerations).Select(i => Unreadable(Gen(i))).ToList();
+        try
+        {
+            Assert.Null(Reload());
+            Assert.Contains(StorageHelper.Tip_Read_Failed, _notices);
+            Assert.DoesNotContain(StorageHelper.Tip_Save_Reset, _notices);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(1), true);
+            StorageManager.WaitForWrites();
+        }
+        finally
+        {
+            foreach (var l in locks) l.Dispose();
+        }
+        Assert.Equal(320, Reload()?.Gold.Num);
+    }
+
+    public static TheoryData<double> SessionGaps() => new() { 1, 6, 25 };
+
+    [Theory]
+    [MemberData(nameof(SessionGaps))]
+    public void Over_many_sessions_an_earlier_session_is_kept_and_the_day_old_backup_is_between_one_and_two_days_old(double hoursBetween)
+    {
+        // Every start writes four times (settings, clock, company, tasks): only the last write's backup is seconds old.
+        var gap = TimeSpan.FromHours(hoursBetween);
+        int gold = 300;
+        DateTime first = _env.Now;
+        for (int session = 0; session < 12; session++)
+        {
+            if (session > 0) NewSession(gap);
+            DateTime started = _env.Now;
+            for (int w = 0; w < 4; w++)
+            {
+                StorageHelper.Save(StorageHelper.CompanyStoKey, Company(++gold), true);
+                StorageManager.WaitForWrites();
+                _env.Advance(TimeSpan.FromSeconds(5));
+            }
+            if (session == 0) continue;
+            var saved = Enumerable.Range(1, SaveFiles.BackupGenerations).Select(i => File.Exists(Gen(i)) ? SaveFiles.ReadSum(Sum(i)).Saved : null).ToList();
+            // This session's start is the last session's end, and an earlier session than that is kept.
+            Assert.Equal(gold - 4, GoldIn(SaveFiles.SessionStart));
+            Assert.True(saved[SaveFiles.SessionStart - 1] < started);
+            if (session >= 2) Assert.True(saved[SaveFiles.EarlierSession - 1] < saved[SaveFiles.SessionStart - 1]);
+            if (saved[SaveFiles.DayOld - 1] is DateTime dayOld)
+            {
+                // Never younger than a day; never older than two days and a gap (three gaps when a gap is over a day).
+                var most = TimeSpan.FromTicks(Math.Max((2 * SaveFiles.DayOldAge + gap).Ticks, (3 * gap).Ticks)) + TimeSpan.FromMinutes(2);
+                Assert.InRange(started - dayOld, SaveFiles.DayOldAge, most);
+            }
+            else
+            {
+                Assert.True(started - first < 2 * SaveFiles.DayOldAge + gap, "session " + session + ": no day-old backup after " + (started - first));
+            }
+        }
+    }
+
     public static TheoryData<string> MissingSaves() => new() { "deleted", "deleted with its checksum", "a folder in its place" };
 
     [Theory]
