@@ -19,4 +19,10 @@ public sealed class TimerStorageData
     public List<int> DayDates { get; set; } = new();
     /// <summary>How many times the record was loaded (one per game load).</summary>
     public int LoginCount { get; set; }
+    /// <summary>
+    /// The latest spans the clock moved forward over (a time away counted at a load, or a jump while running), as
+    /// triples of wall-clock ticks: from, to, and the time away counted for it. A clock found back inside one of them
+    /// ran ahead and is put right: see <see cref="TimerManager"/>.
+    /// </summary>
+    public List<long> ForwardSpans { get; set; } = new();
 }
