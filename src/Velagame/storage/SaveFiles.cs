@@ -524,7 +524,8 @@ public static class SaveFiles
         catch (IOException ex)
         {
             // Only a lock held elsewhere is "in use"; a read-only disk or a folder in the lock file's place is not.
-            bool sharing = (ex.HResult & 0xFFFF) is 32 or 33; // sharing or lock violation
+            // Held elsewhere: a would-block error on Unix (11 on Linux, 35 on macOS), a sharing or lock violation on Windows.
+            bool sharing = OperatingSystem.IsWindows() ? (ex.HResult & 0xFFFF) is 32 or 33 : ex.HResult is 11 or 35;
             result = sharing ? LockResult.InUse : LockResult.Unusable;
             reason = ex.Message;
             return null;
