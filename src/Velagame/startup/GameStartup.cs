@@ -130,6 +130,8 @@ public sealed class GameStartup
     // What the login screen's loading hands up: the timers tick from now on, and the models load their records.
     private static void OnGameLoaded()
     {
+        // Tables that do not fit together are named by file, row and column.
+        TableReport.Start();
         FrameWiring.TimersRunning = true;
         TouchModels();
         s_gameLoaded = true;
