@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
-using Velagame.Screens;
 using Velagame.Startup;
 
 namespace Velagame.Desktop;

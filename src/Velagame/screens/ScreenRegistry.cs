@@ -70,8 +70,5 @@ public static class ScreenRegistry
         foreach (var (name, factory) in CompanyComponents.Entries) ComponentRegistry.Register(name, factory);
         UIHelper.InitConfigs();
         CompanyGuide.Install();
-        // Awards and tips go through the real screens.
-        UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;
-        UIHelper.TipSink = UIHelper.OpenTipScreen;
     }
 }
