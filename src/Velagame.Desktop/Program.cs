@@ -93,7 +93,7 @@ public static class Program
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
         Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + "; saves in " + DataDir.Path);
         int code = o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
-        Console.Error.WriteLine("Velagame: quit; progress saved");
+        Console.Error.WriteLine(StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : "Velagame: quit; progress saved");
         return code;
     }
 

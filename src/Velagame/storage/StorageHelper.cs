@@ -179,6 +179,9 @@ public static class StorageHelper
         return null;
     }
 
+    /// <summary>A record of this type from its text (a backup's records shown to the player); nothing when it does not read.</summary>
+    public static T? ReadRecord<T>(string text) where T : class => TryRead<T>(text, out _);
+
     /// <summary>Whether a record text makes a record of this type (checks of an imported save).</summary>
     public static bool CanRead<T>(string text, out string? error) where T : class => TryRead<T>(text, out error) != null;
 
@@ -289,7 +292,18 @@ public static class StorageHelper
             message = "the save cannot be written in this session";
             return false;
         }
-        // The progress of the last seconds first: it becomes the backup that undoes this.
+        // The backup's bytes are taken first: writing the progress of now moves the last write's backup on.
+        StorageManager.WaitForWrites();
+        var gens = StorageManager.LoadGenerations(uid, SaveFile);
+        int i = gens.FindIndex(g => g.Name == name);
+        var chosen = i >= 1 ? gens[i] : default;
+        var map = chosen.State == SaveFiles.State.Sound ? ParseCache(chosen.Text, out _) : null;
+        if (map == null || !SaveContent.HasCompany(map) || SaveContent.CheckRecords(map) != null)
+        {
+            message = "backup " + name + " is not a sound save of the company";
+            return false;
+        }
+        // The progress of the last seconds next: it becomes the backup that undoes this.
         ForceLocalSave();
         StorageManager.WaitForWrites();
         ReportWriteFailure();
@@ -298,17 +312,9 @@ public static class StorageHelper
             message = "the current progress cannot be written";
             return false;
         }
-        var gens = StorageManager.LoadGenerations(uid, SaveFile);
-        int i = gens.FindIndex(g => g.Name == name);
-        var map = i >= 1 && gens[i].State == SaveFiles.State.Sound ? ParseCache(gens[i].Text, out _) : null;
-        if (map == null || !SaveContent.HasCompany(map) || SaveContent.CheckRecords(map) != null)
-        {
-            message = "backup " + name + " is not a sound save of the company";
-            return false;
-        }
         try
         {
-            SaveFiles.Write(StorageManager.GetUserDir(uid), SaveFile, gens[i].Text, sessionStart: true);
+            SaveFiles.Write(StorageManager.GetUserDir(uid), SaveFile, chosen.Text, sessionStart: true);
         }
         catch (Exception ex)
         {
@@ -317,7 +323,7 @@ public static class StorageHelper
             return false;
         }
         s_restoredUser = uid;
-        message = "backup " + name + " (saved " + (gens[i].Saved ?? GameClock.Now).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + ") is the save now";
+        message = "backup " + name + " (saved " + (chosen.Saved ?? GameClock.Now).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + ") is the save now";
         ZLog.W(TAG, "RestoreBackup; " + message + "; the progress before is kept as " + SaveFiles.GenerationName(SaveFile, SaveFiles.LastWrite));
         return true;
     }
