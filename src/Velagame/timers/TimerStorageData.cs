@@ -15,7 +15,7 @@ public sealed class TimerStorageData
     public int TotalDays { get; set; }
     /// <summary>The date (yyyymmdd) of the last frame; a record from before the dates were kept holds the day of year.</summary>
     public int LastDay { get; set; }
-    /// <summary>The dates already counted in <see cref="TotalDays"/>, the latest few (see <see cref="DailyResets"/>).</summary>
+    /// <summary>The dates already counted in <see cref="TotalDays"/>, every one, runs of consecutive dates as two numbers (see <see cref="DailyResets"/>).</summary>
     public List<int> DayDates { get; set; } = new();
     /// <summary>How many times the record was loaded (one per game load).</summary>
     public int LoginCount { get; set; }
