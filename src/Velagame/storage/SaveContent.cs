@@ -23,9 +23,6 @@ public static class SaveContent
     /// <summary>The game's records, each with the check that reads it as its type (null when it reads, else why not).</summary>
     public static void Install(IEnumerable<(string Key, Func<string, string?> Check)> checks) => s_checks = checks.ToArray();
 
-    /// <summary>The keys whose records are checked.</summary>
-    public static IEnumerable<string> CheckedKeys => s_checks.Select(static c => c.Key);
-
     /// <summary>The records of a save's text (null when it is not a JSON object of strings); null records are listed apart.</summary>
     public static Dictionary<string, string>? ParseRecords(string text, out HashSet<string> nullKeys)
     {

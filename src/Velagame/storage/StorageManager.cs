@@ -152,12 +152,6 @@ public static class StorageManager
         lock (s_writtenThisSession) s_writtenThisSession.Clear();
     }
 
-    /// <summary>Whether a write of this user's save has landed in this session.</summary>
-    public static bool HasWrittenThisSession(string userId, string key)
-    {
-        lock (s_writtenThisSession) return s_writtenThisSession.Contains(Path.Combine(GetUserDir(userId), key));
-    }
-
     /// <summary>The file's text, or empty when there is none.</summary>
     public static string Load(string? userId, string key)
     {
