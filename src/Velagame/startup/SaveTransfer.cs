@@ -41,7 +41,8 @@ public static class SaveTransfer
             {
                 byte[] bytes = SaveFiles.Encode(g.Text);
                 WriteReplacing(file, bytes);
-                WriteReplacing(file + SaveFiles.SumSuffix, System.Text.Encoding.ASCII.GetBytes(SaveFiles.SumText(bytes)));
+                // Saved when the save itself was: the copy is that save.
+                WriteReplacing(file + SaveFiles.SumSuffix, System.Text.Encoding.ASCII.GetBytes(SaveFiles.SumText(bytes, g.Saved ?? GameClock.Now)));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -6,7 +6,7 @@ namespace Velagame.Tests.Desktop;
 /// A data folder that cannot hold saves: the game says what is wrong in one line, exits with 4 and writes nothing,
 /// never a stack trace. Permission cases run the game without root's power to ignore permissions.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "velagame-datadir", Guid.NewGuid().ToString("N"));
