@@ -50,7 +50,8 @@ public enum UINameCode
     SettingUI = 41,
     SimpleHelpUI = 42,
     GuideUI = 43,
-    WelcomeBackUI = 44,
+    SaveRestoreUI = 44,
+    WelcomeBackUI = 45,
 }
 
 /// <summary>
@@ -117,6 +118,7 @@ public static partial class UIHelper
         AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
         AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI", SimpleHelpUI.HelpId);
         AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
+        AddUIConfig<SaveRestoreUI>(UINameCode.SaveRestoreUI, "恢复存档页", UILayer.Offer, "ui/Common/SaveRestoreUI");
     }
 
     /// <summary>

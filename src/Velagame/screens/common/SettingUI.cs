@@ -10,8 +10,8 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The settings: switches for music, sound, vibration and personalised content that mirror the stored settings, the
-/// two agreements and the log-out. A switch reads as a phone's does: on, its handle (its first child) sits right on
-/// the pink track; off, left on the grey one.
+/// save's backups (恢复存档), the two agreements and the log-out. A switch reads as a phone's does: on, its handle (its
+/// first child) sits right on the pink track; off, left on the grey one.
 /// </summary>
 public sealed class SettingUI : UIBase
 {
@@ -25,6 +25,7 @@ public sealed class SettingUI : UIBase
     public const int ArgPrivacy = 11;
     public const int ArgProtocol = 12;
     public const int ArgLogout = 13;
+    public const int ArgBackups = 14;
 
     public const string SpriteOn = "ui/switch_on";
     public const string SpriteOff = "ui/switch_off";
@@ -114,6 +115,7 @@ public sealed class SettingUI : UIBase
             case ArgPrivacy: SdkHelper.Mgr.OpenAgreementPrivacy(); break;
             case ArgProtocol: SdkHelper.Mgr.OpenAgreementProtocol(); break;
             case ArgLogout: SdkHelper.Mgr.LogoutAccount(); break;
+            case ArgBackups: SaveRestoreUI.Open(); break;
         }
     }
 
