@@ -99,6 +99,18 @@ public sealed class NextGoalScreenTests : IDisposable
         Assert.Equal(Microsoft.Xna.Framework.Color.White, hint.Icon.Color);
     }
 
+    [Theory]
+    [InlineData(NextGoalKind.UnlockRoom, 101, 0, 0, 0, "免费解锁1号直播间，马上开播")]
+    [InlineData(NextGoalKind.UnlockRoom, 102, 0, 300, 0, "金币够啦！解锁2号直播间，多开一场直播")]
+    [InlineData(NextGoalKind.SaveForRoom, 104, 0, 8000, 0, "攒够8000金币，解锁4号直播间")]
+    [InlineData(NextGoalKind.UnlockSeller, 101, 1001, 0, 0, "免费解锁主播小桃同学开播吧")]
+    [InlineData(NextGoalKind.SaveForSeller, 103, 1003, 1500, 0, "攒够1500金币，解锁主播阿乐哥哥")]
+    [InlineData(NextGoalKind.PutSellerOnAir, 103, 1003, 0, 0, "阿乐哥哥有空啦，安排到3号直播间开播吧")]
+    [InlineData(NextGoalKind.CollectSale, 102, 0, 0, 0, "2号直播间的直播结束啦，点「领取」收下收益")]
+    [InlineData(NextGoalKind.SaveForLevelUp, 101, 1001, 15000, 9, "攒够1.5万金币，给小桃同学升到Lv.9")]
+    public void The_next_goal_reads_as_the_player_should_act_on_it(NextGoalKind kind, int room, int seller, int price, int level, string text)
+        => Assert.Equal(text, NextGoalBar.GoalText(new NextGoal(kind, room, seller, price, 0, level)));
+
     [Fact]
     public void A_quiet_home_screen_lays_the_next_goal_out_once()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Rules;
+using Velagame.Tables;
 
 namespace Velagame.Screens;
 
@@ -68,6 +69,14 @@ public sealed class NextGoalBar : NodeComponent
         string seller = Company.Inst.SellerDict.TryGetValue(g.SellerId, out var s) ? s.TdUnlock.Name ?? string.Empty : string.Empty;
         string price = GoldUtils.ConvertNumAbbreviation(g.Price);
         string level = g.Level.ToString(CultureInfo.InvariantCulture);
+        // A studio or streamer that opens with a video, not gold.
+        bool byVideo = g.Kind switch
+        {
+            NextGoalKind.UnlockRoom => Company.Inst.RoomDict.TryGetValue(g.RoomId, out var r) && r.Td.UnlockType == UnlockType.Advert,
+            NextGoalKind.UnlockSeller => s != null && s.TdUnlock.UnlockType == UnlockType.Advert,
+            _ => false,
+        };
+        if (byVideo) return g.Kind == NextGoalKind.UnlockRoom ? "看视频就能解锁" + room : "看视频就能解锁主播" + seller;
         return g.Kind switch
         {
             NextGoalKind.CollectSale => room + "的直播结束啦，点「领取」收下收益",
@@ -76,7 +85,7 @@ public sealed class NextGoalBar : NodeComponent
             NextGoalKind.PutSellerOnAir => seller + "有空啦，安排到" + room + "开播吧",
             NextGoalKind.UnlockSeller => g.Price > 0 ? "金币够啦！解锁主播" + seller + "开播吧" : "免费解锁主播" + seller + "开播吧",
             NextGoalKind.SaveForSeller => "攒够" + price + "金币，解锁主播" + seller,
-            NextGoalKind.UnlockRoom => g.Price > 0 ? "金币够啦！解锁" + room + "，多开一场直播" : "解锁" + room + "，多开一场直播",
+            NextGoalKind.UnlockRoom => g.Price > 0 ? "金币够啦！解锁" + room + "，多开一场直播" : "免费解锁" + room + "，马上开播",
             NextGoalKind.SaveForRoom => "攒够" + price + "金币，解锁" + room,
             NextGoalKind.LevelUpSeller => "金币够啦！给" + seller + "升到Lv." + level + "，每场赚得更多",
             NextGoalKind.SaveForLevelUp => "攒够" + price + "金币，给" + seller + "升到Lv." + level,
