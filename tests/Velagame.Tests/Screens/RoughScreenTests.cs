@@ -82,6 +82,21 @@ public sealed partial class RoughScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_sale_goal_s_targets_read_after_a_colon_on_the_home_bar_and_in_the_list()
+    {
+        OpenHome();
+        var cell = Descendants(_w.Host.Ui.Root).Select(n => n.GetComponent<SaleGoalGoodsCell>()).First(c => c != null && c.Node.ActiveInHierarchy && c.Goods != null)!;
+        var target = cell.Node.Find<LabelNode>("TargetLabel")!;
+        Assert.Matches(@"^目标：\d", target.Text);
+        Assert.True(FitsOneLine(target));
+        Tap("SaleGoalEntryButton");
+        var list = Shown<SaleGoalUI>(UINameCode.SaleGoalUI);
+        var targets = ActiveRows(list, "TargetLabel").Cast<LabelNode>().Where(l => l.Text.Length > 0).ToList();
+        Assert.NotEmpty(targets);
+        Assert.All(targets, l => Assert.Matches(@"^目标：\d", l.Text));
+    }
+
+    [Fact]
     public void Streamer_level_progress_stops_at_its_target()
     {
         OnAir(0, 7);
