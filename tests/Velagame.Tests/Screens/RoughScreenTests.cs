@@ -97,6 +97,25 @@ public sealed partial class RoughScreenTests : IDisposable
     }
 
     [Fact]
+    public void Every_streamer_page_shows_a_name_that_fits_the_face_beside_it()
+    {
+        OpenHome();
+        Tap("SellerEntryButton");
+        var page = Shown<SellerUI>(UINameCode.SellerUI);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < page.SellerList.Count; i++)
+        {
+            string icon = page.Node.Find<ImageNode>("SellerIcon")!.SpriteAddress!;
+            string alias = Path.GetFileNameWithoutExtension(icon);
+            string name = page.Node.Find<LabelNode>("NameLabel")!.Text;
+            Assert.Null(StreamerPortraits.NameMisfit(name, StreamerPortraits.Drawn[alias]));
+            seen.Add(alias);
+            Tap("NextButton");
+        }
+        Assert.Equal(StreamerPortraits.Drawn.Count, seen.Count);
+    }
+
+    [Fact]
     public void Streamer_level_progress_stops_at_its_target()
     {
         OnAir(0, 7);
@@ -117,6 +136,9 @@ public sealed partial class RoughScreenTests : IDisposable
             var parts = p.Split('/');
             Assert.True(int.Parse(parts[0]) <= int.Parse(parts[1]), p + " runs past its target");
         });
+        // A gold award says the gold it pays, never a money text it does not pay.
+        var amounts = ActiveRows(ui, "TaskRow").Select(r => r.GetComponent<TaskSellerGradeScrollCell>()!.AmountLabel.Text).ToList();
+        Assert.All(amounts, a => Assert.StartsWith("<sprite=1>+", a));
     }
 
     [Fact]

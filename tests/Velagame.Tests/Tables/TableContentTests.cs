@@ -37,29 +37,21 @@ public sealed class TableContentTests : IDisposable
         Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
     }
 
-    /// <summary>Who a streamer's portrait shows (tools/ArtGen, SellerArt).</summary>
-    public enum Drawn { Girl, Boy, Woman, Gentleman }
-
-    private static readonly string[] MaleWords = { "哥", "弟", "叔", "爷", "老", "先生", "小伙" };
-    private static readonly string[] FemaleWords = { "姐", "妹", "酱", "女", "公主", "婆" };
+    public static TheoryData<string, Drawn> Portraits()
+    {
+        var data = new TheoryData<string, Drawn>();
+        foreach (var (alias, drawn) in StreamerPortraits.Drawn) data.Add(alias, drawn);
+        return data;
+    }
 
     // The portraits decide: a name never says the opposite of the face it is shown with.
     [Theory]
-    [InlineData("seller_01", Drawn.Girl)]      // long dark-brown hair, pink headset
-    [InlineData("seller_02", Drawn.Girl)]      // golden twin tails, red bow
-    [InlineData("seller_03", Drawn.Boy)]       // short black hair, red cap, green hoodie
-    [InlineData("seller_04", Drawn.Woman)]     // auburn bob, round glasses, cardigan
-    [InlineData("seller_05", Drawn.Woman)]     // purple curls, star clip and earrings
-    [InlineData("seller_06", Drawn.Girl)]      // black ponytail, cat-ear headband
-    [InlineData("seller_07", Drawn.Gentleman)] // silver side-part, navy suit, bow tie
-    [InlineData("seller_08", Drawn.Girl)]      // pink bun, white flower clip
+    [MemberData(nameof(Portraits))]
     public void Every_streamer_s_name_fits_the_portrait_it_is_shown_with(string alias, Drawn drawn)
     {
         var seller = Assert.Single(TableHelper.GetDict<SellerUnlockTableDataItem>().Values, s => s.Alias == alias);
         string name = seller.Name ?? string.Empty;
-        var wrong = drawn is Drawn.Girl or Drawn.Woman ? MaleWords : FemaleWords;
-        Assert.False(wrong.Any(name.Contains), name + " is drawn as a " + drawn.ToString().ToLowerInvariant());
-        if (drawn == Drawn.Gentleman) Assert.True(new[] { "老", "叔", "爷" }.Any(name.Contains), name + " is drawn silver-haired");
+        Assert.Null(StreamerPortraits.NameMisfit(name, drawn));
         // The streamer-level tasks name the streamer as the table does.
         foreach (var task in TableHelper.GetDict<TaskTableDataItem>().Values.Where(t => t.TaskType == 4 && t.CondValue![0][0] == seller.Id))
             Assert.StartsWith(name + "升至", task.Des);
