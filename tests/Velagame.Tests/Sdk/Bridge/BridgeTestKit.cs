@@ -9,7 +9,9 @@ internal sealed class RecordingCaller : IBridgeSDK_ICaller
     public readonly List<BridgeSDK_Command> Sent = new();
 
     /// <summary>The host's synchronous result text for a command (null: none).</summary>
-    public Func<BridgeSDK_Command, string?> Result = static _ => "{\"code\":0,\"message\":\"\",\"obj\":null}";
+    public Func<BridgeSDK_Command, string?> Result = static c => c.name == "getUserInfo"
+        ? "{\"code\":0,\"message\":\"\",\"obj\":\"{\\\"userInfo\\\":{\\\"userId\\\":\\\"test_user\\\"}}\"}"
+        : "{\"code\":0,\"message\":\"\",\"obj\":null}";
 
     public BridgeSDK_CallResult<T>? Call<T>(BridgeSDK_Command command)
     {
@@ -110,4 +112,10 @@ internal static class HostMsg
     public static JsonObject Arg(string name, JsonNode? value) => new() { ["name"] = name, ["value"] = value };
 
     public static JsonNode Obj(string json) => JsonNode.Parse(json)!;
+
+    public static System.Text.Json.JsonElement ToElement(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement.Clone();
+    }
 }
