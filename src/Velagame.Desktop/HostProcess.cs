@@ -238,6 +238,6 @@ public sealed class HostProcess : IDisposable
             // never started
         }
         _process.Dispose();
-        _answers.Dispose();
+        // The answers stay for the reader thread, which ends with the host's output.
     }
 }
