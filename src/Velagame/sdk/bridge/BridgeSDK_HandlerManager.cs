@@ -19,6 +19,7 @@ public sealed class BridgeSDK_HandlerManager : BridgeSDK_Singleton<BridgeSDK_Han
     public const int LateIdMemory = 512;
 
     private readonly Dictionary<string, BridgeSDK_Handler> _cmdDict = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _events = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Waiting> _waiting = new(StringComparer.Ordinal);
     private readonly HashSet<string> _givenUp = new(StringComparer.Ordinal);
     private readonly Queue<string> _givenUpOrder = new();
@@ -55,6 +56,17 @@ public sealed class BridgeSDK_HandlerManager : BridgeSDK_Singleton<BridgeSDK_Han
     {
         if (key == null || handler == null) return;
         _cmdDict[key] = handler;
+    }
+
+    /// <summary>
+    /// Registers the handle of a host event for the whole run: a message that says "callback" true under the event's
+    /// name (a host's mistake) runs it but does not take it away, or every later event of that name would be lost.
+    /// </summary>
+    public void AddEvent(string name, BridgeSDK_Handler handler)
+    {
+        if (name == null || handler == null) return;
+        _cmdDict[name] = handler;
+        _events.Add(name);
     }
 
     /// <summary>
@@ -192,7 +204,11 @@ public sealed class BridgeSDK_HandlerManager : BridgeSDK_Singleton<BridgeSDK_Han
             _waiting.Remove(name);
             handler.SetSuccess();
             handler.Callback?.Invoke(args, handler);
-            if (isCallback) _cmdDict.Remove(name);
+            if (isCallback)
+            {
+                if (_events.Contains(name)) ZLog.W(TAG, "BridgeSDK_CallbackManager.ExecuteCmd; an event that says it is a reply; the event stays registered. key=" + name);
+                else _cmdDict.Remove(name);
+            }
             return callbackId;
         }
         catch (Exception ex)

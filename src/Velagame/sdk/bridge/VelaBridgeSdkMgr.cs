@@ -114,10 +114,11 @@ public sealed partial class VelaBridgeSdkMgr : ISdkMgr
         BridgeSDK_CallerManager.Instance.Call<object>(BridgeSDK_Command.Ack(id));
     }
 
+    /// <summary>Registers a host event's handle (for the whole run).</summary>
     public BridgeSDK_Handler RegisterCallback(string methodName, BridgeSDK_Callback callback)
     {
         var handle = new BridgeSDK_Handler(callback);
-        Handlers.AddCmd(methodName, handle);
+        Handlers.AddEvent(methodName, handle);
         return handle;
     }
 

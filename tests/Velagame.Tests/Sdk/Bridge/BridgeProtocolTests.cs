@@ -211,6 +211,17 @@ public sealed class BridgeProtocolTests : IDisposable
     }
 
     [Fact]
+    public void A_message_under_an_event_name_that_says_it_is_a_reply_runs_the_event_and_leaves_it_registered()
+    {
+        var p = new Probe();
+        Hm.AddEvent("OnShowAdReward", p.Handle);
+        Hm.ExecuteCmd("{\"name\":\"OnShowAdReward\",\"args\":[],\"callback\":true,\"callbackId\":\"\"}");
+        Hm.ExecuteCmd("{\"name\":\"OnShowAdReward\",\"args\":[],\"callback\":false,\"callbackId\":\"\"}");
+        Assert.Equal(2, p.Calls.Count);
+        Assert.True(Hm.IsRegistered("OnShowAdReward"));
+    }
+
+    [Fact]
     public void A_name_given_twice_hands_the_later_value()
     {
         var p = new Probe();
