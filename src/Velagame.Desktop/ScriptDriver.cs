@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 
+using Velagame.Business;
 using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
@@ -14,7 +15,10 @@ namespace Velagame.Desktop;
 /// <c>frames N</c>, <c>wait SECONDS</c> (game time), <c>clock +SECONDS</c> (or <c>-SECONDS</c>: moves the wall clock),
 /// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
 /// <c>wait-open SCREEN [SECONDS]</c> (steps frames until the screen is open, at most SECONDS of game time),
-/// <c>open SCREEN [key=value ...]</c>, <c>seed N</c> and <c>quit</c>; blank lines and lines starting with # are skipped.
+/// <c>open SCREEN [key=value ...]</c> (each value read as the type the screen declares for its key), <c>catalogue</c>
+/// (every screen with the keys it reads and their types), <c>screens</c>, <c>nodes</c>, <c>seed N</c>, <c>award GOLD</c> (pays a gold award through the model, which
+/// the gold result then shows), <c>focus off|on</c>
+/// and <c>quit</c>; blank lines and lines starting with # are skipped.
 /// <c>state</c> writes one JSON line to the output; everything else talks on the error writer. The first bad line
 /// ends the script with "script line N: …".
 /// </summary>
@@ -87,10 +91,12 @@ public sealed class ScriptDriver
                 "expect-open" => ExpectOpen(words),
                 "wait-open" => WaitOpen(words),
                 "open" => Open(words),
+                "catalogue" => Catalogue(words),
                 "screens" => Screens(words),
                 "nodes" => Nodes(words),
                 "quit" => Quit(words),
                 "seed" => Seed(words),
+                "award" => Award(words),
                 "focus" => Focus(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
@@ -196,27 +202,35 @@ public sealed class ScriptDriver
     private string? Open(List<string> w)
     {
         if (w.Count < 2) return "usage: open SCREEN [key=value ...]";
-        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
         UIHelper.CheckConfigs();
+        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"; the catalogue has " + string.Join(", ", CatalogueNames());
         var cfg = UIHelper.GetUIConfig(code);
         if (cfg == null) return "screen " + w[1] + " has no catalogue entry";
         UIExtraParam? bag = null;
-        for (int i = 2; i < w.Count; i++)
+        string? error = null;
+        for (int i = 2; i < w.Count && error == null; i++)
         {
             int eq = w[i].IndexOf('=');
             if (eq <= 0)
             {
-                UIExtraParam.Release(bag);
-                return "parameter \"" + w[i] + "\" is not key=value";
+                error = "parameter \"" + w[i] + "\" is not key=value";
+                break;
             }
             string key = w[i].Substring(0, eq);
-            if (Array.IndexOf(cfg.Params, key) < 0)
+            var param = cfg.FindParam(key);
+            if (param == null)
             {
-                UIExtraParam.Release(bag);
-                return w[1] + " reads no parameter \"" + key + "\"; it reads " + (cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params));
+                error = w[1] + " reads no parameter \"" + key + "\"; it reads " + KeysOf(cfg);
+                break;
             }
             bag ??= UIExtraParam.GetInstance();
-            PutTyped(bag, w[i].Substring(0, eq), w[i].Substring(eq + 1));
+            if (param.IsIn(bag)) error = "parameter \"" + key + "\" is given twice";
+            else if (param.PutText(bag, w[i].Substring(eq + 1)) is { } bad) error = w[1] + ": " + bad;
+        }
+        if (error != null)
+        {
+            UIExtraParam.Release(bag);
+            return error;
         }
         UIHelper.OpenUI(code, bag);
         // Step while the layout loads, so the next line sees the screen open.
@@ -224,7 +238,28 @@ public sealed class ScriptDriver
         return null;
     }
 
-    /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
+    /// <summary>"catalogue": one line per screen of the catalogue, by number: "catalogue SellerUI: roomId int", or
+    /// "…: none" for a screen that reads nothing. Only int, float, bool and string keys can be given to "open".</summary>
+    private string? Catalogue(List<string> w)
+    {
+        if (w.Count != 1) return "usage: catalogue";
+        UIHelper.CheckConfigs();
+        foreach (var (code, cfg) in UIManager.UIConfigs.OrderBy(static e => e.Key))
+        {
+            _output.WriteLine("catalogue " + NameOf(code) + ": " + (cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params.Select(static p => p.ToString()))));
+        }
+        _output.Flush();
+        return null;
+    }
+
+    private static string KeysOf(UIConfigObject cfg) => cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params.Select(static p => p.Key));
+
+    private static string NameOf(int code) => Enum.IsDefined((UINameCode)code) ? ((UINameCode)code).ToString() : code.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The screens "open" accepts: every catalogue row's name, by number.</summary>
+    public static IEnumerable<string> CatalogueNames()
+        => UIManager.UIConfigs.Keys.Order().Where(static c => Enum.IsDefined((UINameCode)c)).Select(static c => ((UINameCode)c).ToString());
+
     /// <summary>"focus off" / "focus on": the window goes to the background and comes back, as the window events do.</summary>
     private static string? Focus(List<string> w)
     {
@@ -234,10 +269,24 @@ public sealed class ScriptDriver
         return null;
     }
 
+    /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
     private static string? Seed(List<string> w)
     {
         if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
         RandomSource.Rng = new Random(seed);
+        return null;
+    }
+
+    /// <summary>
+    /// "award GOLD": a gold award of that much, paid as an award control's operation pays it (the gold is credited by
+    /// the model and the gold result shows it), for scripts that need a balance to buy with.
+    /// </summary>
+    private static string? Award(List<string> w)
+    {
+        if (w.Count != 2) return "usage: award GOLD";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int gold)) return "award needs a whole number of gold, got \"" + w[1] + "\"";
+        if (!GameStartup.IsGameLoaded) return "award before the game has loaded";
+        Company.Inst.Gold.Award(GoldAwardKind.TableAward, gold, "script");
         return null;
     }
 
@@ -292,16 +341,6 @@ public sealed class ScriptDriver
         if (w.Count != 1) return "usage: quit";
         QuitRequested = true;
         return null;
-    }
-
-    /// <summary>A value goes in by its text: a whole number as int, a decimal number as float, true/false as bool,
-    /// anything else as a string.</summary>
-    public static void PutTyped(UIExtraParam bag, string key, string text)
-    {
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)) bag.PutExtra(key, i);
-        else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && !float.IsNaN(f) && !float.IsInfinity(f)) bag.PutExtra(key, f);
-        else if (text == "true" || text == "false") bag.PutExtra(key, text == "true");
-        else bag.PutExtra(key, text);
     }
 
     /// <summary>A screen by its catalogue name ("HomeUI"), exactly as the catalogue spells it.</summary>

@@ -19,13 +19,13 @@ public sealed class SdkScreens : ISdkScreens
     {
         switch (screen)
         {
-            case SdkScreen.Withdraw: UIHelper.OpenWithdrawUI(); break;
-            case SdkScreen.WithdrawSuccess: UIHelper.OpenWithdrawSuccessUI(); break;
-            case SdkScreen.Wheel: UIHelper.OpenWheelUI(); break;
-            case SdkScreen.Sign: UIHelper.OpenSignUI(); break;
-            case SdkScreen.UserCenter: UIHelper.OpenUI(UINameCode.UserCenterUI); break;
-            case SdkScreen.UserAgreement: UIHelper.OpenAgreementUI(AgreementTextType.user); break;
-            case SdkScreen.PrivacyAgreement: UIHelper.OpenAgreementUI(AgreementTextType.privacy); break;
+            case SdkScreen.Withdraw: WithdrawUI.Open(); break;
+            case SdkScreen.WithdrawSuccess: WithdrawSuccessUI.Open(); break;
+            case SdkScreen.Wheel: LuckyWheelUI.Open(); break;
+            case SdkScreen.Sign: SignUI.Open(); break;
+            case SdkScreen.UserCenter: UserCenterUI.Open(); break;
+            case SdkScreen.UserAgreement: AgreementUI.Open(AgreementTextType.user); break;
+            case SdkScreen.PrivacyAgreement: AgreementUI.Open(AgreementTextType.privacy); break;
             default: ZLog.E(TAG, "Open; no screen for " + screen); break;
         }
     }
@@ -34,12 +34,12 @@ public sealed class SdkScreens : ISdkScreens
 
     public bool IsVideoAdShowing => UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI) || UIManager.IsLoading((int)UINameCode.FakeVideoAdUI);
 
-    public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => UIHelper.OpenFakeVideoAdUI(uiNameCode, buttonName, onComplete);
+    public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => FakeVideoAdUI.Open(uiNameCode, buttonName, onComplete);
 
     public void ShowLoginAfterLogout()
     {
         UIManager.DestroyAll();
-        UIHelper.OpenLoginUI(true);
+        LoginUI.Open(true);
     }
 
     public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => UIHelper.OpenRpResultUI(sceneCode, nowRpFen, deltaRpFen);

@@ -3,6 +3,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Red;
+using Velagame.Rules;
 using Velagame.Screens;
 using Velagame.Sdk;
 using Velagame.Storage;
@@ -71,10 +72,11 @@ public sealed class GameStartup
     }
 
     /// <summary>
-    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves) and its
-    /// notices at the tips, the settings at the audio output, the red-packet and company awards at the game's award
-    /// flow, the red-packet model's host queries at the SDK front. The gold result installs its own opener with the
-    /// screens. Installing again changes nothing.
+    /// Points the seams of the lower layers upward, the only place they are assigned: the store at the SDK session
+    /// (the user's id, remote saves) and its notices at the tips, the settings at the audio output, the red-packet
+    /// features' awards at the award rule, red-packet awards at the red-packet pop-ups, paid gold awards at the gold
+    /// result, tips at the tips screen, the red-packet model's host queries at the SDK front. Installing again changes
+    /// nothing.
     /// </summary>
     public static void InstallSinks()
     {
@@ -88,9 +90,11 @@ public sealed class GameStartup
         };
         SdkHelper.Screens = SdkScreens.Instance;
         StatisticUtils.ScreenOf = SdkScreens.ScreenOf;
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
+        RedManager.AwardFlow = EconomyAwardFlow.Instance;
         RedManager.Host = SdkRedHost.Instance;
-        Economy.AwardFlow = UIRedAwardFlow.Instance;
+        Economy.RedPacketFlow = UIRedAwardFlow.Instance;
+        GoldAwardSink.Show = UIHelper.ShowGoldAward;
+        UIHelper.TipSink = UIHelper.OpenTipScreen;
         LoginUI.GameLoadedSink = OnGameLoaded;
         LoginUI.SceneResetSink = Main.ResetScene;
         Room.SaleCollected -= OnSaleCollected;

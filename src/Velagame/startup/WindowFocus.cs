@@ -2,7 +2,6 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Screens;
 using Velagame.Timers;
-using Velagame.Ui;
 
 namespace Velagame.Startup;
 

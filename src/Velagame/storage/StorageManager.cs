@@ -1,5 +1,4 @@
 using System.Text;
-
 using Velagame.Engine;
 
 namespace Velagame.Storage;

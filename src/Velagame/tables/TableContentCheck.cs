@@ -1,7 +1,5 @@
 using Velagame.Engine;
 
-using Velagame.Business;
-
 namespace Velagame.Tables;
 
 /// <summary>

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>The real executable, headless, driven by a script on standard input.</summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class EndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
@@ -52,6 +52,28 @@ public sealed class EndToEndTests : IDisposable
         return new RunResult(p.ExitCode, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), stderr.Result);
     }
 
+    /// <summary>
+    /// Script lines that take the gold offer as a player does: its video button, the simulated advert watched to its
+    /// end, then the gold result that shows the paid award, closed with ✕.
+    /// </summary>
+    internal const string TakeGoldOffer =
+        "open GoldBuyUI\nwait-open GoldBuyUI\nclick VideoButton\nwait-open FakeVideoAdUI\nwait 5.5\nclick SkipButton\n" +
+        "wait-open GoldResultUI\nwait 0.5\nclick CloseButton\nwait 0.5\n";
+
+    /// <summary>What the gold offer pays while every streamer is at level 1: 1.1 × the first streamer's level-1 gold.</summary>
+    internal static int GoldOfferAtLevelOne()
+    {
+        static JsonElement[] Rows(string table)
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "table_data", table));
+            using var doc = JsonDocument.Parse(text.TrimStart('\uFEFF'));
+            return doc.RootElement.EnumerateArray().Select(r => r.Clone()).ToArray();
+        }
+        int first = Rows("TableSellerUnlock.txt")[0].GetProperty("Id").GetInt32();
+        var lv = Rows("TableSellerLevel.txt").First(r => r.GetProperty("SellerId").GetInt32() == first && r.GetProperty("Level").GetInt32() == 1);
+        return (int)(lv.GetProperty("GoldAward").GetInt32() * GlobalParams.Gold_Video_Rate);
+    }
+
     private static JsonElement SingleState(RunResult r)
     {
         var line = Assert.Single(r.StdoutLines);
@@ -62,13 +84,14 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public void A_fresh_start_reports_one_state_line_and_a_restart_finds_the_save()
     {
-        // Opens the home shell, taps a button by name, takes a gold award through the gold result screen.
+        // Opens the home shell, taps a button by name, takes a gold award (the gold offer) through its screens.
         // A fresh save starts the guide; this run skips it.
         var first = RunGame(_dataDir, "wait-open GuideUI\nclick SkipButton\nwait 0.2\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
-            "open GoldResultUI num=700\nwait 0.5\nclick CloseButton\nwait 0.5\nstate\nquit\n");
+            TakeGoldOffer + "state\nquit\n");
         Assert.True(first.ExitCode == 0, first.Stderr);
         var state = SingleState(first);
-        Assert.Equal(1000, state.GetProperty("gold").GetInt32()); // the starting 300 and the 700 award
+        int gold = 300 + GoldOfferAtLevelOne(); // the starting 300 and the award
+        Assert.Equal(gold, state.GetProperty("gold").GetInt32());
         Assert.Contains("HomeUI", state.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.DoesNotContain("GoldResultUI", state.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.Contains("目前没有直播，不需要加速", first.Stderr); // the speeder's tip
@@ -81,7 +104,21 @@ public sealed class EndToEndTests : IDisposable
         var second = RunGame(_dataDir, "wait-open HomeUI\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Contains("login 2", second.Stderr); // the clock record of the first run was loaded
-        Assert.Equal(1000, SingleState(second).GetProperty("gold").GetInt32()); // and the company's gold
+        Assert.Equal(gold, SingleState(second).GetProperty("gold").GetInt32()); // and the company's gold
+    }
+
+    [Fact]
+    public void An_award_line_is_paid_by_the_model_and_shown_by_the_gold_result_which_closing_leaves_as_it_was()
+    {
+        var r = RunGame(_dataDir, "wait-open GuideUI\nclick SkipButton\nwait 0.2\naward 700\nwait-open GoldResultUI\nwait 0.5\nstate\n" +
+            "click CloseButton\nwait 0.5\nstate\nquit\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var shown = JsonDocument.Parse(r.StdoutLines[0]).RootElement;
+        var closed = JsonDocument.Parse(r.StdoutLines[1]).RootElement;
+        Assert.Contains("GoldResultUI", shown.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(1000, shown.GetProperty("gold").GetInt32()); // in the balance while the pop-up shows it
+        Assert.DoesNotContain("GoldResultUI", closed.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(1000, closed.GetProperty("gold").GetInt32());
     }
 
     [Fact]

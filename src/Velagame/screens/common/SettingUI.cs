@@ -96,6 +96,8 @@ public sealed class SettingUI : UIBase
         IsPersonalOn = SettingManager.IsPersonalOn;
     }
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.SettingUI);
+
     public override void OnUIOpen() => ReportOpen();
 
     public override void OnButtonClickEvent(int arg)
