@@ -99,6 +99,9 @@ public sealed class BridgeSession : IDisposable
         }
         var token = HostToken.Resolve(null, tokenFile, out error);
         if (token == null) return null;
+        if (token.Source == "file" && !OperatingSystem.IsWindows()
+            && (File.GetUnixFileMode(tokenFile!) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+            ZLog.W(TAG, "the token file can be read by other users; make it 0600");
         var session = new BridgeSession(new HostLinkCarrier(linkOptions), token, null, string.Empty, null) { Endpoint = endpoint };
         // A host that is not up yet is waited for in the background: the login waits for it (and tells the player).
         if (!session._carrier.Connect(endpoint, token)) ZLog.W(TAG, "the host at " + endpoint + " did not answer yet; the game keeps trying");

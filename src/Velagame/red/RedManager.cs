@@ -406,25 +406,7 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     /// one, its prize pool becomes <see cref="RatSumAwardFen"/> and the player's own figures are copied into
     /// <see cref="RatPlayerData"/>. No ranking (the host said null) leaves the player's figures as they were.
     /// </summary>
-    public void TakeRatRank(GetCatchMouseRankResponse? data)
-    {
-        RatServerData = data;
-        if (data == null) return;
-        RatSumAwardFen = data.rewardPoolAmount;
-        RatPlayerData = new UserMouseInfoBO
-        {
-            recordDate = data.recordDate ?? string.Empty,
-            userId = data.userId ?? string.Empty,
-            nickname = data.nickname ?? string.Empty,
-            headImgUrl = data.headImgUrl ?? string.Empty,
-            userMouseNum = data.userMouseNum,
-            userRankPosition = data.userRankPosition,
-            predictRewardAmount = data.predictRewardAmount,
-            realRewardAmount = data.realRewardAmount,
-            userReceiveRewardMark = data.userReceiveRewardMark,
-            userReceiveTime = data.userReceiveTime ?? string.Empty,
-        };
-    }
+    public void TakeRatRank(GetCatchMouseRankResponse? data) => _rat.TakeRatRank(data);
 
     // ----- ingots -----
 

@@ -70,7 +70,7 @@ public sealed class BridgeSDK_AndroidCaller : IBridgeSDK_ICaller
         if (!read) return null;
         if (result == null)
         {
-            ZLog.W(TAG, "no result from the host for " + command.name + " within " + (int)s_resultTimeout.TotalMilliseconds + " ms; taken as none");
+            ZLog.W(TAG, "no result from the host for " + command.name + " (away, or not within " + (int)s_resultTimeout.TotalMilliseconds + " ms); taken as none");
             return null;
         }
         return BridgeSDK_CallResult<T>.Parse(result);
