@@ -350,7 +350,7 @@ public sealed partial class VelaBridgeSdkMgr
         var data = Need(args, "data");
         int add = Need(data, "addRedPacketCoinAmount").ToInt();
         int now = Need(data, "nowRedPacketCoinAmount").ToInt();
-        if (!MarkShown(handle)) return;
+        if (!IsBalance(now, "receiveCatchMouseRankReward") || !MarkShown(handle)) return;
         SdkHelper.Screens.ShowRpResult("rat", now, add);
         RequestRatRank();
     }

@@ -39,7 +39,7 @@ public sealed partial class VelaBridgeSdkMgr
         if (!IsResponseOK(args, true)) return;
         int coinAmount = Need(Need(args, "data"), "coinAmount").ToInt();
         ZLog.D(TAG, F("OnGetUserVelaCoinInfo; new rp num = {0}", coinAmount));
-        RedManager.Instance.DownloadRpNum(coinAmount);
+        TakeBalance(coinAmount, "getUserVelaCoinInfo");
     }
 
     private void UpdateRedPointNum(Dictionary<string, JsonElement> args, BridgeSDK_Handler handle)
@@ -47,7 +47,20 @@ public sealed partial class VelaBridgeSdkMgr
         ZLog.D(TAG, "UpdateRedPointNum;");
         int num = Need(args, "num").ToInt();
         ZLog.D(TAG, F("UpdateRedPointNum; num={0}", num));
-        RedManager.Instance.DownloadRpNum(num);
+        TakeBalance(num, "UpdateRedPointNum");
+    }
+
+    /// <summary>A balance is whole fen, never below 0: a host that says otherwise is logged and the balance stays.</summary>
+    private static bool IsBalance(int fen, string from)
+    {
+        if (fen >= 0) return true;
+        ZLog.W(TAG, from + " says the balance is " + fen + " fen; ignored");
+        return false;
+    }
+
+    private static void TakeBalance(int fen, string from)
+    {
+        if (IsBalance(fen, from)) RedManager.Instance.DownloadRpNum(fen);
     }
 
     // ----- predicted award -----
@@ -124,7 +137,7 @@ public sealed partial class VelaBridgeSdkMgr
             }
         }
         ZLog.D(TAG, F("OnApplySendCoin; rp_fen_delta={0},rp_fen_now={1}", delta, now));
-        if (!MarkShown(handle)) return;
+        if (!IsBalance(now, "applySendCoin") || !MarkShown(handle)) return;
         SdkHelper.Screens.ShowRpResult(sceneCode, now, delta);
     }
 
@@ -208,6 +221,7 @@ public sealed partial class VelaBridgeSdkMgr
         int delta = Need(args, "deltaRpFen").ToInt();
         int now = Need(args, "nowRpFen").ToInt();
         ZLog.D(TAG, F("ShowRpResultUI; rp fen, now={0},delta={1}", now, delta));
+        if (!IsBalance(now, "ShowRpResultUI")) return;
         SdkHelper.Screens.ShowRpResult(AwardUtils.GetAwardTableDataItem("task_app_download")?.Key ?? "task_app_download", now, delta);
     }
 

@@ -64,7 +64,8 @@ public sealed class BridgeFuzzTests : IDisposable
         "ShowRpAwardUI" => before with { Awards = after.Awards },
         "PlayCoinAnimation" => before with { Rains = after.Rains },
         "UpdateSignProgress" => before with { Sign = after.Sign },
-        "OnShowAdReward" => before with { Ingots = after.Ingots },
+        // A watched video asks for the sign-in progress: one more reply awaited.
+        "OnShowAdReward" => before with { Ingots = after.Ingots, Handles = after.Handles },
         "balance" => before with { RpFen = after.RpFen, Tips = after.Tips, Handles = after.Handles },
         "sign" => before with { Sign = after.Sign, Signed = after.Signed, SignToday = after.SignToday, Handles = after.Handles },
         _ => before,
@@ -195,6 +196,7 @@ public sealed class BridgeFuzzTests : IDisposable
             dispatched++;
             if (kind == "LogOut") return; // a log-out may change anything
             Assert.True(Allowed(before, after, kind) == after, kind + " changed more than it may: " + before + " -> " + after + " by " + text);
+            Assert.True(after.RpFen >= 0, "a balance below 0 was taken from " + text);
             if (kind == "UpdateRedPointNum" && after.RpFen != before.RpFen)
             {
                 using var doc = JsonDocument.Parse(text);

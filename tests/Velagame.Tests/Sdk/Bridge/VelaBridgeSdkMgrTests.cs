@@ -341,6 +341,19 @@ public sealed class VelaBridgeSdkMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_balance_below_zero_from_the_host_is_ignored()
+    {
+        RedManager.Instance.DownloadRpNum(50);
+        Event("UpdateRedPointNum", ("num", -1));
+        Event("ShowRpResultUI", ("deltaRpFen", 10), ("nowRpFen", -5));
+        _mgr.RequestRpAward(Award("lucky"), "", null);
+        Reply("applySendCoin", 200, Paid(10, ("vela_coin", -30)));
+        Assert.Equal(50, RedManager.Instance.RpFen);
+        Assert.Empty(_screens.Results);
+        Assert.True(_ctx.Env.HasLog("UpdateRedPointNum says the balance is -1 fen; ignored"));
+    }
+
+    [Fact]
     public void A_refused_balance_is_tipped_and_changes_nothing()
     {
         ExpectErrors("VelaBridgeSdkMgr: 请先登录");
