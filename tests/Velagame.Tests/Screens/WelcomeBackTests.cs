@@ -18,7 +18,10 @@ public sealed class WelcomeBackTests : IDisposable
     {
         SdkHelper.Reset();
         SdkHelper.Factory = () => _sdk;
+        GuideDone(true);
     }
+
+    private static void GuideDone(bool done) => StorageHelper.Save(CompanyGuide.StoKey, new GuideStoData { IsDone = done }, true);
 
     public void Dispose() => _w.Dispose();
 
@@ -126,6 +129,20 @@ public sealed class WelcomeBackTests : IDisposable
         Assert.Equal(gold + s.Gold + s.OfflineGold, C.Gold.Num);
         Assert.Single(_sdk.Videos);
         Assert.Null(UIHelper.GetUI(UINameCode.GoldResultUI));
+    }
+
+    [Fact]
+    public void A_player_still_in_the_first_run_guide_is_not_greeted_over_it()
+    {
+        GuideDone(false);
+        PlayThenClose(TimeSpan.FromHours(1));
+        OpenHome();
+        _w.Host.RunSeconds(1f);
+        Assert.False(UIHelper.IsUIOpen(UINameCode.WelcomeBackUI));
+        Assert.False(UIHelper.IsUIOpen(UINameCode.ReceptionistUI));
+        // Once the guide is over, the next return greets as usual.
+        GuideDone(true);
+        Assert.True(WelcomeBackUI.OfferIfDue());
     }
 
     [Fact]

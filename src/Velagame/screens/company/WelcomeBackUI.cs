@@ -60,12 +60,14 @@ public sealed class WelcomeBackUI : UIBase
 
     /// <summary>
     /// Greets the player when the home screen appears or the window comes back: once per spell away of ten minutes or
-    /// more, when something happened. Shorter spells that add up to the receptionist's award still bring the
-    /// receptionist alone.
+    /// more, when something happened, once the first-run guide is over. Shorter spells that add up to the
+    /// receptionist's award still bring the receptionist alone.
     /// </summary>
     public static bool OfferIfDue()
     {
         if (UIHelper.IsUIOpen(UINameCode.WelcomeBackUI)) return false;
+        // A player still in the first-run guide follows its pointer: no modal pop-up between the two.
+        if (!CompanyGuide.IsStoredDone) return false;
         int spell = TimerHelper.AwaySpell;
         long away = TimerHelper.LastAwayTicks;
         if (spell != s_greetedSpell && away >= MinAwayTicks)
