@@ -119,6 +119,14 @@ internal sealed class BareGame : Game
         return ((int)MathF.Round(w), (int)MathF.Round(h));
     }
 
+    protected override void Initialize()
+    {
+        base.Initialize();
+        // Said on standard error, so a measuring script can tell that its focus changes arrived.
+        Activated += (_, _) => Console.Error.WriteLine("BareWindow: focus gained");
+        Deactivated += (_, _) => Console.Error.WriteLine("BareWindow: focus lost");
+    }
+
     protected override void LoadContent()
     {
         _target = new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight, false, SurfaceFormat.Color, DepthFormat.None, 0,
