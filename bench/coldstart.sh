@@ -53,7 +53,7 @@ case "$exe" in *.dll) launch=(dotnet "$exe") ;; esac
 
 # The saves: a name each, and the folder a run's data dir is copied from (none: a new player).
 saves=${saves//all/fresh,busy,100day}
-names=() sources=()
+names=() sources=() bytes=()
 for s in ${saves//,/ }; do
   case "$s" in
     fresh) names+=(fresh); sources+=("") ;;
@@ -62,14 +62,24 @@ for s in ${saves//,/ }; do
         dotnet build -c Release bench/Velagame.Bench --nologo -v q >/dev/null
         benchexe=bench/Velagame.Bench/bin/Release/net10.0/Velagame.Bench
       fi
-      "$benchexe" saves "$s" "$work/save-$s" >"$work/save-$s.log" 2>&1 ||
-        { echo "coldstart: making the $s save failed:" >&2; tail -n 20 "$work/save-$s.log" >&2; exit 1; }
-      names+=("$s"); sources+=("$work/save-$s") ;;
+      names+=("$s"); sources+=("gen:$s") ;;
     *)
       [ -d "$s" ] || { echo "coldstart: --save $s is neither fresh|idle|busy|100day|all nor a folder" >&2; exit 2; }
       names+=("$(basename "$s")"); sources+=("$(cd "$s" && pwd)") ;;
   esac
 done
+# A save into a new data dir: none (a new player), made anew by the bench (a save that waited ten minutes would be time
+# away, and the receptionist's award would greet the start), or copied.
+make_data() {
+  local src="$1" data="$2"
+  case "$src" in
+    "") mkdir -p "$data" ;;
+    gen:*)
+      "$benchexe" saves "${src#gen:}" "$data" >"$work/save.log" 2>&1 ||
+        { echo "coldstart: making the ${src#gen:} save failed:" >&2; tail -n 20 "$work/save.log" >&2; exit 1; } ;;
+    *) cp -r "$src" "$data" ;;
+  esac
+}
 save_bytes() { if [ -z "$1" ]; then echo 0; else find "$1" -type f -path '*Save*' ! -name '*.bak' ! -name '*.sum' -printf '%s\n' | awk '{ s += $1 } END { print s + 0 }'; fi; }
 
 start_display() {
@@ -99,7 +109,8 @@ run_mode() {
   for i in $(seq "$runs"); do
     for k in "${!names[@]}"; do
       local data="$work/data-$m-$k-$i" out="$work/$m-$k.tsv"
-      if [ -n "${sources[$k]}" ]; then cp -r "${sources[$k]}" "$data"; else mkdir -p "$data"; fi
+      make_data "${sources[$k]}" "$data"
+      [ "$i" = 1 ] && bytes[$k]=$(save_bytes "$data")
       if ! /usr/bin/time -f "%M" -o "$work/rss" "${launch[@]}" --data-dir "$data" --report-startup "${args[@]}" \
           >"$work/stdout" 2>"$work/stderr"; then
         echo "coldstart: $m run $i (${names[$k]}) failed:" >&2; tail -n 20 "$work/stderr" >&2; exit 1
@@ -110,12 +121,13 @@ run_mode() {
       [ -n "$ready" ] || { echo "coldstart: $m run $i (${names[$k]}) never reached the home screen: $line" >&2; exit 1; }
       printf '%s\t%s\t%s\t%s\n' "$(field firstFrameMs "$line")" "$ready" "$(field longestFrameMs "$line")" \
         "$(awk '{ printf "%.1f", $1 / 1024 }' "$work/rss")" >>"$out"
+      [ -n "${sources[$k]}" ] || bytes[$k]=0
       rm -rf "$data"
     done
   done
   for k in "${!names[@]}"; do
     local out="$work/$m-$k.tsv"
-    echo "$m, save ${names[$k]} ($(save_bytes "${sources[$k]}") B of save; $runs starts$([ "$m" = window ] && echo ", $frames frames each"); $exe):"
+    echo "$m, save ${names[$k]} (${bytes[$k]} B of save; $runs starts$([ "$m" = window ] && echo ", $frames frames each"); $exe):"
     printf '  first frame ms    %s\n' "$(cut -f1 "$out" | grep . | stats)"
     printf '  home screen ms    %s\n' "$(cut -f2 "$out" | grep . | stats)"
     printf '  longest frame ms  %s\n' "$(cut -f3 "$out" | grep . | stats)"

@@ -71,10 +71,6 @@ dotnet build -c Release bench/Velagame.Bench --nologo -v q >/dev/null
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
 benchexe=bench/Velagame.Bench/bin/Release/net10.0/Velagame.Bench
 mkdir -p "$work/logs"
-for kind in idle busy; do
-  "$benchexe" saves "$kind" "$work/save-$kind" >"$work/logs/save-$kind.log" 2>&1 ||
-    { echo "idle: making the $kind save failed:" >&2; tail -n 20 "$work/logs/save-$kind.log" >&2; exit 1; }
-done
 
 # ---- the display ----
 Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/logs/xvfb.log" &
@@ -126,7 +122,11 @@ measure() {
       local kind=busy
       [ "$name" = idle ] && kind=idle
       data="$work/data-$name-$round"
-      rm -rf "$data"; cp -r "$work/save-$kind" "$data"
+      rm -rf "$data"
+      # Made anew for every run: a save that has waited minutes is time away, and the receptionist's award would
+      # greet the run with a pop-up that the others do not have.
+      "$benchexe" saves "$kind" "$data" >"$work/logs/save-$name-$round.log" 2>&1 ||
+        { echo "idle: making the $kind save failed:" >&2; tail -n 20 "$work/logs/save-$name-$round.log" >&2; exit 1; }
       "${game[@]}" --data-dir "$data" >"$log" 2>&1 & run_pid=$!
       ;;
   esac
