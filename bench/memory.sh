@@ -6,7 +6,7 @@
 # sums /proc/PID/smaps by what is mapped: anonymous memory (the .NET heaps, malloc'd native memory: Mesa's textures and
 # render targets, decoded pictures, audio), Mesa and LLVM (the software GL driver's code and data), SDL and OpenAL,
 # the .NET runtime's own libraries, managed assemblies, other libraries, GPU-style shared buffers. With dotnet-counters
-# on PATH (dotnet tool install -g dotnet-counters) it also reads the managed heap's size after the last collection.
+# on PATH (dotnet tool install -g dotnet-counters) it also reads the managed heap's size (GC.GetTotalMemory).
 # Medians over the rounds, and each figure's difference from the bare window.
 #
 #   bash bench/memory.sh [-r ROUNDS] [--at SECONDS] [--save LIST] [--dev | --exe PATH]
@@ -66,9 +66,11 @@ export DISPLAY=":$(head -n1 "$work/display")"
 sample() {
   local name="$1" pid="$2" heap="n/a"
   if command -v dotnet-counters >/dev/null && [ "$name" != bare ]; then
-    dotnet-counters collect -p "$pid" --counters 'System.Runtime[dotnet.gc.last_collection.heap.size]' \
+    dotnet-counters collect -p "$pid" --counters 'EventCounters\System.Runtime[gc-heap-size]' \
       --refresh-interval 1 --duration 00:00:00:03 --format csv -o "$work/counters.csv" >/dev/null 2>&1 || true
-    heap=$(awk -F, '/last_collection.heap.size/ { v[$NF] += 0; last = $NF } END { if (last == "") print "n/a"; else printf "%.1f", last / 1048576 }' "$work/counters.csv" 2>/dev/null || echo n/a)
+    # The managed heap now (GC.GetTotalMemory: live objects and garbage not yet collected; no collection may have
+    # run at all this early).
+    heap=$(awk -F, '/GC Heap Size/ { h = $NF } END { if (h == "") print "n/a"; else printf "%.1f", h }' "$work/counters.csv" 2>/dev/null || echo n/a)
     rm -f "$work/counters.csv"
   fi
   python3 - "$name" "$pid" "$heap" <<'EOF'

@@ -90,7 +90,8 @@ public static class NodeChanges
             changing, frames, 100.0 * changing / frames, string.Join(", ", OpenScreens())));
         Console.WriteLine(string.Format(inv, "  screen share the changed nodes cover (old and new bounds, clipped, summed per node, at most 100 %): median {0:0.0} %, 90th {1:0.0} %, max {2:0.0} %",
             100 * areas[areas.Count / 2], 100 * areas[(int)(areas.Count * 0.9)], 100 * areas[^1]));
-        Console.WriteLine(string.Format(inv, "  nodes drawn: {0}; nodes whose picture changed at least once: {1}", probe.NodesSeen, probe.Stats.Count(static s => s.Value.Changes > 0)));
+        Console.WriteLine(string.Format(inv, "  nodes drawn: {0}; nodes whose picture changed at least once: {1}; the drawn nodes cover the screen {2:0.0} times over (overdraw)",
+            probe.NodesSeen, probe.Stats.Count(static s => s.Value.Changes > 0), probe.DrawnArea));
         Console.WriteLine("  changes per second, most first (node path, nodes of that path: changes/s each, share of frames, bounds of one):");
         var groups = probe.Stats.Where(static s => s.Value.Changes > 0).GroupBy(static s => PathOf(s.Key))
             .Select(static g => (Path: g.Key, Count: g.Count(), Changes: g.Sum(static s => (double)s.Value.Changes) / g.Count(), Bounds: g.First().Value.LastBounds))
@@ -155,6 +156,9 @@ public static class NodeChanges
 
         public int NodesSeen { get; private set; }
 
+        /// <summary>The drawn nodes' areas (clipped to the screen and their masks) summed over the screen's: the overdraw.</summary>
+        public double DrawnArea { get; private set; }
+
         /// <summary>One frame: how many nodes changed and the screen share they cover (old and new bounds).</summary>
         public (int Changed, double Area) Frame(Node root)
         {
@@ -162,6 +166,7 @@ public static class NodeChanges
             _clipDepth = 0;
             _area = 0;
             _changed = 0;
+            DrawnArea = 0;
             int seen = 0;
             Walk(root, 1f, ref seen);
             NodesSeen = seen;
@@ -192,6 +197,7 @@ public static class NodeChanges
             {
                 seen++;
                 var bounds = RectF.Intersect(CurrentClip, node.WorldBounds);
+                DrawnArea += Share(bounds);
                 if (!Stats.TryGetValue(node, out var st))
                 {
                     st = new NodeStats { Hash = _hash, LastBounds = bounds, SeenFrame = _frame };
