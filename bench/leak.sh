@@ -3,7 +3,8 @@
 # --dev: the run.sh build; --exe: any build) in a real window under an Xvfb of its own, on a busy save, driven by its
 # own script driver (--script on standard input): round after round every pop-up of the home screen is opened, shown
 # for half a second and closed with its close button. After each round it prints the resident set, the anonymous
-# memory (.NET heaps and native buffers: textures, glyph pages, decoded pictures) and the peak, read from /proc; the
+# memory (.NET heaps and native buffers: textures, glyph pages, decoded pictures) and the peak, read from /proc, and
+# with dotnet-counters on PATH the managed heap (GC.GetTotalMemory: live objects and garbage not yet collected); the
 # growth from round to round after the first one (which loads every screen's pictures once) is what a session keeps.
 #
 #   bash bench/leak.sh [-r ROUNDS] [--dev | --exe PATH]
@@ -50,7 +51,7 @@ for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
 export DISPLAY=":$(head -n1 "$work/display")"
 
 python3 - "$exe" "$work/data" "$rounds" "$work/game.log" <<'EOF'
-import re, subprocess, sys, time
+import csv, os, re, shutil, subprocess, sys, tempfile, time
 exe, data, rounds, log = sys.argv[1], sys.argv[2], int(sys.argv[3]), sys.argv[4]
 cmd = (["dotnet", exe] if exe.endswith(".dll") else [exe]) + ["--data-dir", data, "--script", "-"]
 errlog = open(log, "w")
@@ -84,12 +85,25 @@ def sample():
     kb = lambda k: int(st[k].split()[0]) / 1024.0
     return kb("VmRSS"), anon / 1024.0, kb("VmHWM")
 
+def heap():
+    if not shutil.which("dotnet-counters"):
+        return float("nan")
+    out = os.path.join(tempfile.mkdtemp(), "c.csv")
+    subprocess.run(["dotnet-counters", "collect", "-p", str(p.pid), "--counters", "EventCounters\\System.Runtime[gc-heap-size]",
+                    "--refresh-interval", "1", "--duration", "00:00:00:02", "--format", "csv", "-o", out],
+                   stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    try:
+        rows = [r for r in csv.reader(open(out)) if len(r) > 4 and "GC Heap Size" in r[2]]
+        return float(rows[-1][-1]) if rows else float("nan")
+    except OSError:
+        return float("nan")
+
 start = time.monotonic()
 send(["wait-open HomeUI 60", "frames 300"])
 rss0, anon0, _ = sample()
-print("| round | s | RSS MiB | anonymous MiB | peak MiB | RSS since round 1 |")
-print("|---|---|---|---|---|---|")
-print("| 0 | %.0f | %.1f | %.1f | %.1f | |" % (time.monotonic() - start, rss0, anon0, rss0))
+print("| round | s | RSS MiB | anonymous MiB | managed heap MiB | peak MiB | RSS since round 1 |")
+print("|---|---|---|---|---|---|---|")
+print("| 0 | %.0f | %.1f | %.1f | %.1f | %.1f | |" % (time.monotonic() - start, rss0, anon0, heap(), rss0))
 first = None
 for r in range(1, rounds + 1):
     lines = []
@@ -100,7 +114,7 @@ for r in range(1, rounds + 1):
     rss, anon, hwm = sample()
     if first is None:
         first = rss
-    print("| %d | %.0f | %.1f | %.1f | %.1f | %+.1f |" % (r, time.monotonic() - start, rss, anon, hwm, rss - first), flush=True)
+    print("| %d | %.0f | %.1f | %.1f | %.1f | %.1f | %+.1f |" % (r, time.monotonic() - start, rss, anon, heap(), hwm, rss - first), flush=True)
 p.stdin.write("quit\n")
 p.stdin.close()
 p.wait(timeout=60)
