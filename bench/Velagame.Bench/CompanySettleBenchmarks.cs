@@ -35,6 +35,8 @@ public class CompanySettleBenchmarks
         DataDir.Path = _dataDir;
         UserManager.UserID = "bench";
         GameStartup.InstallSinks();
+        // The models alone: a paid award (the receptionist's) is in the balance; there is no screen to show it.
+        GoldAwardSink.Show = static _ => { };
         ZLog.Sink = static (_, _) => { };
         NewClock();
         _count = () => _calls++;

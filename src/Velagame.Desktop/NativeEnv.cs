@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-
 using Velagame.Engine;
 
 namespace Velagame.Desktop;

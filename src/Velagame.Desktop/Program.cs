@@ -11,10 +11,30 @@ public static class Program
 
     /// <summary>
     /// Exit codes: 0 fine, 1 a script line failed, the game did not start or an export or import was refused, 2 bad
-    /// options, 3 another copy of the game uses the save folder; after Ctrl+C or SIGTERM, which save first, the
-    /// signal's usual code (130, 143) unless a window was closed by it (0).
+    /// options, 3 another copy of the game uses the save folder, 4 the data folder cannot hold saves (a file in its
+    /// place, no permission, a read-only disk; nothing was written), 70 an unexpected fault (one line, no trace
+    /// unless --verbose); after Ctrl+C or SIGTERM, which save first, the signal's usual code (130, 143) unless a window
+    /// was closed by it (0).
     /// </summary>
     public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception ex)
+        {
+            // A fault nothing below caught: one clear line, not a stack trace (the trace with --verbose).
+            Console.Error.WriteLine("Velagame: stopped on an unexpected error: " + ex.GetType().Name + ": " + ex.Message);
+            if (ZLog.Verbose) Console.Error.WriteLine(ex);
+            return ExitUnexpected;
+        }
+    }
+
+    public const int ExitDataFolder = 4;
+    public const int ExitUnexpected = 70;
+
+    private static int Run(string[] args)
     {
         var times = new StartupTimes();
         var o = DesktopOptions.Parse(args);
@@ -38,6 +58,13 @@ public static class Program
         if (o.DataDir != null) DataDir.Path = o.DataDir;
         if (o.StorageSoak != null) DataDir.Path = o.StorageSoak;
         ZLog.D(TAG, "data dir " + DataDir.Path);
+        // A data folder that cannot hold saves is said at once, before anything is written.
+        string? unusable = DataFolder.Problem(DataDir.Path, StorageManager.SaveRoot, StorageManager.GetUserDir(LocalUser), write: o.ExportSave == null);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine("Velagame: " + unusable + "; nothing was written. Choose another folder with --data-dir.");
+            return ExitDataFolder;
+        }
         if (o.ExportSave != null) return ExportSave(o.ExportSave);
         // A window needs a display; without one, say so before anything is touched.
         bool wantsWindow = !o.Headless && o.ImportSave == null && o.StorageSoak == null;
@@ -47,12 +74,17 @@ public static class Program
             return 1;
         }
         // One copy of the game per save folder: a second one would write over the first one's progress.
-        using var saveLock = SaveFiles.TryLock(StorageManager.SaveRoot);
-        if (saveLock == null)
+        using var saveLock = SaveFiles.TryLock(StorageManager.SaveRoot, out var locked, out string? lockError);
+        if (locked == SaveFiles.LockResult.InUse)
         {
             Console.Error.WriteLine("Velagame: another copy of the game is using the save folder " + StorageManager.SaveRoot +
                 "; this copy quits without writing anything.");
             return 3;
+        }
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine("Velagame: the save folder \"" + StorageManager.SaveRoot + "\" cannot be used: " + lockError + "; nothing was written. Choose another folder with --data-dir.");
+            return ExitDataFolder;
         }
         if (o.ImportSave != null) return ImportSave(o.ImportSave);
         if (o.StorageSoak != null) return StorageSoak.Run();
@@ -61,7 +93,7 @@ public static class Program
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
         Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + "; saves in " + DataDir.Path);
         int code = o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
-        Console.Error.WriteLine("Velagame: quit; progress saved");
+        Console.Error.WriteLine(StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : "Velagame: quit; progress saved");
         return code;
     }
 

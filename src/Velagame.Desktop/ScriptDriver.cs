@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 
+using Velagame.Business;
+using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Screens;
@@ -13,7 +15,10 @@ namespace Velagame.Desktop;
 /// <c>frames N</c>, <c>wait SECONDS</c> (game time), <c>clock +SECONDS</c> (or <c>-SECONDS</c>: moves the wall clock),
 /// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
 /// <c>wait-open SCREEN [SECONDS]</c> (steps frames until the screen is open, at most SECONDS of game time),
-/// <c>open SCREEN [key=value ...]</c>, <c>seed N</c> and <c>quit</c>; blank lines and lines starting with # are skipped.
+/// <c>open SCREEN [key=value ...]</c> (each value read as the type the screen declares for its key), <c>catalogue</c>
+/// (every screen with the keys it reads and their types), <c>screens</c>, <c>nodes</c>, <c>seed N</c>, <c>award GOLD</c> (pays a gold award through the model, which
+/// the gold result then shows), <c>focus off|on</c>
+/// and <c>quit</c>; blank lines and lines starting with # are skipped.
 /// <c>state</c> writes one JSON line to the output; everything else talks on the error writer. The first bad line
 /// ends the script with "script line N: …".
 /// </summary>
@@ -26,6 +31,13 @@ public sealed class ScriptDriver
 
     /// <summary>How long "wait-open" waits when the line gives no limit (game seconds).</summary>
     public const double WaitOpenDefaultSeconds = 10;
+
+    /// <summary>Most frames one "frames" line runs: a day at 60 frames a second.</summary>
+    public const int MaxFrames = 5_184_000;
+    /// <summary>Most game seconds one "wait" or "wait-open" line steps: a day.</summary>
+    public const double MaxWaitSeconds = 86_400;
+    /// <summary>Farthest one "clock" line moves the wall clock: a hundred years either way.</summary>
+    public const double MaxClockSeconds = 100 * 365.25 * 86_400;
 
     private readonly IScriptHost _host;
     private readonly TextWriter _output;
@@ -86,10 +98,12 @@ public sealed class ScriptDriver
                 "expect-open" => ExpectOpen(words),
                 "wait-open" => WaitOpen(words),
                 "open" => Open(words),
+                "catalogue" => Catalogue(words),
                 "screens" => Screens(words),
                 "nodes" => Nodes(words),
                 "quit" => Quit(words),
                 "seed" => Seed(words),
+                "award" => Award(words),
                 "focus" => Focus(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
@@ -104,7 +118,8 @@ public sealed class ScriptDriver
     private string? Frames(List<string> w)
     {
         if (w.Count != 2) return "usage: frames N";
-        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "frames needs a whole number, got \"" + w[1] + "\"";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxFrames)
+            return "frames needs a whole number from 0 to " + MaxFrames + ", got \"" + w[1] + "\"";
         _host.RunFrames(n);
         return null;
     }
@@ -112,7 +127,7 @@ public sealed class ScriptDriver
     private string? Wait(List<string> w)
     {
         if (w.Count != 2) return "usage: wait SECONDS";
-        if (!TryParseSeconds(w[1], out double s) || s < 0) return "wait needs seconds (0 or more), got \"" + w[1] + "\"";
+        if (!TryParseSeconds(w[1], MaxWaitSeconds, out double s)) return "wait needs seconds from 0 to " + MaxWaitSeconds + ", got \"" + w[1] + "\"";
         float dt = _host.FrameTime;
         int frames = (int)Math.Ceiling(s / dt - 1e-4);
         if (frames > 0) _host.RunFrames(frames);
@@ -122,9 +137,14 @@ public sealed class ScriptDriver
     private string? Clock(List<string> w)
     {
         if (w.Count != 2 || w[1].Length < 2 || (w[1][0] != '+' && w[1][0] != '-')) return "usage: clock +SECONDS (or -SECONDS)";
-        if (!TryParseSeconds(w[1].Substring(1), out double s)) return "clock needs seconds, got \"" + w[1] + "\"";
+        if (!TryParseSeconds(w[1].Substring(1), MaxClockSeconds, out double s))
+            return "clock needs seconds from 0 to " + MaxClockSeconds.ToString("0", CultureInfo.InvariantCulture) + " after its sign, got \"" + w[1] + "\"";
         var by = TimeSpan.FromTicks((long)Math.Round(s * GameClock.TicksPerSecond));
-        _host.MoveClock(w[1][0] == '-' ? -by : by);
+        if (w[1][0] == '-') by = -by;
+        long now = GameClock.NowTicks;
+        if (now + by.Ticks < DateTime.MinValue.Ticks + TimeSpan.TicksPerDay || now + by.Ticks > DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay)
+            return "clock " + w[1] + " would move the clock out of the calendar";
+        _host.MoveClock(by);
         return null;
     }
 
@@ -132,7 +152,8 @@ public sealed class ScriptDriver
     {
         if (w.Count != 3) return "usage: tap X Y";
         if (!float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-            || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+            || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            || !float.IsFinite(x) || !float.IsFinite(y))
         {
             return "tap needs two numbers, got \"" + w[1] + " " + w[2] + "\"";
         }
@@ -154,8 +175,10 @@ public sealed class ScriptDriver
 
     private string? Shot(List<string> w)
     {
-        if (w.Count != 2) return "usage: shot FILE";
-        return _host.SaveScreenshot(w[1]) ? null : "could not write the screenshot \"" + w[1] + "\"";
+        if (w.Count != 2 || w[1].Length == 0) return "usage: shot FILE";
+        string file = w[1];
+        if (Directory.Exists(file) || Path.EndsInDirectorySeparator(file)) return "could not write the screenshot \"" + file + "\": it names a folder, not a file";
+        return _host.SaveScreenshot(file) ? null : "could not write the screenshot \"" + file + "\"";
     }
 
     private string? State(List<string> w)
@@ -181,7 +204,8 @@ public sealed class ScriptDriver
         if (w.Count is < 2 or > 3) return "usage: wait-open SCREEN [SECONDS]";
         if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
         double limit = WaitOpenDefaultSeconds;
-        if (w.Count == 3 && (!TryParseSeconds(w[2], out limit) || limit <= 0)) return "wait-open needs seconds (more than 0), got \"" + w[2] + "\"";
+        if (w.Count == 3 && (!TryParseSeconds(w[2], MaxWaitSeconds, out limit) || limit <= 0))
+            return "wait-open needs seconds above 0 and up to " + MaxWaitSeconds + ", got \"" + w[2] + "\"";
         int frames = (int)Math.Ceiling(limit / _host.FrameTime - 1e-4);
         for (int i = 0; ; i++)
         {
@@ -195,27 +219,35 @@ public sealed class ScriptDriver
     private string? Open(List<string> w)
     {
         if (w.Count < 2) return "usage: open SCREEN [key=value ...]";
-        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
         UIHelper.CheckConfigs();
+        if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"; the catalogue has " + string.Join(", ", CatalogueNames());
         var cfg = UIHelper.GetUIConfig(code);
         if (cfg == null) return "screen " + w[1] + " has no catalogue entry";
         UIExtraParam? bag = null;
-        for (int i = 2; i < w.Count; i++)
+        string? error = null;
+        for (int i = 2; i < w.Count && error == null; i++)
         {
             int eq = w[i].IndexOf('=');
             if (eq <= 0)
             {
-                UIExtraParam.Release(bag);
-                return "parameter \"" + w[i] + "\" is not key=value";
+                error = "parameter \"" + w[i] + "\" is not key=value";
+                break;
             }
             string key = w[i].Substring(0, eq);
-            if (Array.IndexOf(cfg.Params, key) < 0)
+            var param = cfg.FindParam(key);
+            if (param == null)
             {
-                UIExtraParam.Release(bag);
-                return w[1] + " reads no parameter \"" + key + "\"; it reads " + (cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params));
+                error = w[1] + " reads no parameter \"" + key + "\"; it reads " + KeysOf(cfg);
+                break;
             }
             bag ??= UIExtraParam.GetInstance();
-            PutTyped(bag, w[i].Substring(0, eq), w[i].Substring(eq + 1));
+            if (param.IsIn(bag)) error = "parameter \"" + key + "\" is given twice";
+            else if (param.PutText(bag, w[i].Substring(eq + 1)) is { } bad) error = w[1] + ": " + bad;
+        }
+        if (error != null)
+        {
+            UIExtraParam.Release(bag);
+            return error;
         }
         UIHelper.OpenUI(code, bag);
         // Step while the layout loads, so the next line sees the screen open.
@@ -223,7 +255,28 @@ public sealed class ScriptDriver
         return null;
     }
 
-    /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
+    /// <summary>"catalogue": one line per screen of the catalogue, by number: "catalogue SellerUI: roomId int", or
+    /// "…: none" for a screen that reads nothing. Only int, float, bool and string keys can be given to "open".</summary>
+    private string? Catalogue(List<string> w)
+    {
+        if (w.Count != 1) return "usage: catalogue";
+        UIHelper.CheckConfigs();
+        foreach (var (code, cfg) in UIManager.UIConfigs.OrderBy(static e => e.Key))
+        {
+            _output.WriteLine("catalogue " + NameOf(code) + ": " + (cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params.Select(static p => p.ToString()))));
+        }
+        _output.Flush();
+        return null;
+    }
+
+    private static string KeysOf(UIConfigObject cfg) => cfg.Params.Length == 0 ? "none" : string.Join(", ", cfg.Params.Select(static p => p.Key));
+
+    private static string NameOf(int code) => Enum.IsDefined((UINameCode)code) ? ((UINameCode)code).ToString() : code.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The screens "open" accepts: every catalogue row's name, by number.</summary>
+    public static IEnumerable<string> CatalogueNames()
+        => UIManager.UIConfigs.Keys.Order().Where(static c => Enum.IsDefined((UINameCode)c)).Select(static c => ((UINameCode)c).ToString());
+
     /// <summary>"focus off" / "focus on": the window goes to the background and comes back, as the window events do.</summary>
     private static string? Focus(List<string> w)
     {
@@ -233,10 +286,26 @@ public sealed class ScriptDriver
         return null;
     }
 
+    /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
     private static string? Seed(List<string> w)
     {
-        if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
+        if (w.Count != 2) return "usage: seed N";
+        if (!int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            return "seed needs a whole number from " + int.MinValue + " to " + int.MaxValue + ", got \"" + w[1] + "\"";
         RandomSource.Rng = new Random(seed);
+        return null;
+    }
+
+    /// <summary>
+    /// "award GOLD": a gold award of that much, paid as an award control's operation pays it (the gold is credited by
+    /// the model and the gold result shows it), for scripts that need a balance to buy with.
+    /// </summary>
+    private static string? Award(List<string> w)
+    {
+        if (w.Count != 2) return "usage: award GOLD";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int gold)) return "award needs a whole number of gold, got \"" + w[1] + "\"";
+        if (!GameStartup.IsGameLoaded) return "award before the game has loaded";
+        Company.Inst.Gold.Award(GoldAwardKind.TableAward, gold, "script");
         return null;
     }
 
@@ -293,16 +362,6 @@ public sealed class ScriptDriver
         return null;
     }
 
-    /// <summary>A value goes in by its text: a whole number as int, a decimal number as float, true/false as bool,
-    /// anything else as a string.</summary>
-    public static void PutTyped(UIExtraParam bag, string key, string text)
-    {
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)) bag.PutExtra(key, i);
-        else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && !float.IsNaN(f) && !float.IsInfinity(f)) bag.PutExtra(key, f);
-        else if (text == "true" || text == "false") bag.PutExtra(key, text == "true");
-        else bag.PutExtra(key, text);
-    }
-
     /// <summary>A screen by its catalogue name ("HomeUI"), exactly as the catalogue spells it.</summary>
     public static bool TryParseScreen(string name, out UINameCode code)
     {
@@ -311,8 +370,9 @@ public sealed class ScriptDriver
         return Enum.TryParse(name, ignoreCase: false, out code) && code != UINameCode.None && Enum.IsDefined(code);
     }
 
-    private static bool TryParseSeconds(string text, out double seconds)
-        => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && !double.IsInfinity(seconds);
+    /// <summary>Seconds as digits with an optional decimal point: finite, from 0 to <paramref name="max"/> ("NaN" and "Infinity" are no seconds).</summary>
+    private static bool TryParseSeconds(string text, double max, out double seconds)
+        => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds) && seconds >= 0 && seconds <= max;
 
     /// <summary>Splits on spaces; double quotes keep spaces inside one word (key="a b").</summary>
     public static List<string> Tokenize(string line, out string? error)

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
-
 using Velagame.Engine;
 
 namespace Velagame.Desktop;

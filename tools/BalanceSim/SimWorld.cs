@@ -11,7 +11,7 @@ internal sealed class SimWorld : IDisposable
     private readonly Action<ZLog.Level, string> _oldSink;
     private readonly Random _oldRng;
     private readonly IStorageSession _oldSession;
-    private readonly Action<int> _oldGold;
+    private readonly Action<PaidGold> _oldGold;
     private readonly string _oldDataDir;
     private readonly string _dir;
 

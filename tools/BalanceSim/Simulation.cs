@@ -73,10 +73,11 @@ public sealed class Simulation
 
     private void Play()
     {
-        GoldAwardSink.Show = n =>
+        // The models credit every award themselves; the sink only tells the run where the gold came from (sales are
+        // counted where they are collected).
+        GoldAwardSink.Show = award =>
         {
-            GoldAwardSink.Credit(n);
-            _run.AddGold(_goldSource, n);
+            if (award.Kind != GoldAwardKind.Sale) _run.AddGold(_goldSource, award.Gold);
         };
         var goals = TableHelper.GetDict<TaskTableDataItem>().Values.Where(t => t.TaskType == (int)TaskMainTypeEnum.SaleGoal).ToList();
         _run.SaleGoalsTotal = goals.Count;

@@ -88,7 +88,7 @@ static class FolderMap
     public static Dictionary<string, string> Build(List<ModuleDefinition> modules, string src)
     {
         var declared = new Dictionary<string, string>();
-        var decl = new Regex(@"\b(?:class|struct|interface|enum|record)\s+([A-Za-z_]\w*)");
+        var decl = new Regex(@"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>\[\]?,\. ]+?)\s+([A-Za-z_]\w*)\s*[<({:;\n]");
         foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
         {
             if (file.Contains("/obj/") || file.Contains("/bin/")) continue;

@@ -1,3 +1,5 @@
+using Velagame.Engine;
+
 namespace Velagame.Business;
 
 /// <summary>The gold balance: spent on unlocks and level-ups, earned from sales and awards.</summary>
@@ -25,6 +27,25 @@ public sealed class Gold
     {
         StoData.Num = Counts.SaturatingAdd(StoData.Num, v);
         _company.SaveData();
+    }
+
+    /// <summary>
+    /// Pays a gold award: the one way award gold reaches the balance. The gold is credited once, here, and the award
+    /// (with the gain the balance really took: a full balance takes less) is then reported to
+    /// <see cref="GoldAwardSink"/> for the player to see. A negative amount pays nothing.
+    /// </summary>
+    public PaidGold Award(GoldAwardKind kind, int num, string scene = "")
+    {
+        if (num < 0)
+        {
+            ZLog.E(TAG, "Award; negative gold " + num + " for " + kind + "; nothing paid");
+            num = 0;
+        }
+        int before = StoData.Num;
+        IncNum(num);
+        var award = new PaidGold(kind, StoData.Num - before, scene ?? string.Empty);
+        GoldAwardSink.Report(award);
+        return award;
     }
 
     /// <summary>Spends v; false and no change when the balance is short.</summary>

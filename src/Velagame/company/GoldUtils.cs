@@ -1,5 +1,4 @@
 using System.Globalization;
-
 using Velagame.Engine;
 
 namespace Velagame.Business;

@@ -1,6 +1,6 @@
 using Velagame.Core;
+using Velagame.Engine;
 using Velagame.Tables;
-using Velagame.Tasks;
 
 namespace Velagame.Business;
 
@@ -10,6 +10,21 @@ public sealed class Goods
     public const string TAG = "Goods";
 
     private readonly Company _company;
+
+    /// <summary>
+    /// Goods were unlocked (their id). Raised after the save and before the goods-change event, so whoever follows
+    /// the company (the task chains) has caught up when the screens refresh.
+    /// </summary>
+    public static event Action<int>? Unlocked;
+
+    /// <summary>Units of goods were sold (the goods' id, the units), raised like <see cref="Unlocked"/>.</summary>
+    public static event Action<int, int>? Sold;
+
+    static Goods() => GlobalReset.Register(static () =>
+    {
+        Unlocked = null;
+        Sold = null;
+    }, GlobalReset.Stage.Models);
 
     internal Goods(Company company, GoodsTableDataItem td, GoodsSDO sto)
     {
@@ -29,7 +44,7 @@ public sealed class Goods
     {
         StoData.IsUnlock = true;
         _company.SaveData();
-        TaskManager.Instance.UpdateTaskStateByObjId(Id);
+        Unlocked?.Invoke(Id);
         EventHelper.OnGoodsChangeEvent(Id);
     }
 
@@ -38,7 +53,7 @@ public sealed class Goods
         StoData.SalesStock = Counts.SaturatingAdd(StoData.SalesStock, v);
         StoData.SalesHistory = Counts.SaturatingAdd(StoData.SalesHistory, v);
         _company.SaveData();
-        TaskManager.Instance.UpdateTaskStateByObjId(Id);
+        Sold?.Invoke(Id, v);
         EventHelper.OnGoodsChangeEvent(Id);
     }
 

@@ -25,14 +25,18 @@ public sealed class Receptionist
 
     public int OfflineAwardGold => _company.CalcSumGoldOfAllSellers();
 
-    /// <summary>Pays one sale's gold of every seller (twice after a video) and starts the closed time again.</summary>
-    public void ReceiveOfflineAward(bool isDouble)
+    /// <summary>
+    /// Pays one sale's gold of every seller (twice after a video) as an offline award and starts the closed time
+    /// again; answers the award as paid.
+    /// </summary>
+    public PaidGold ReceiveOfflineAward(bool isDouble)
     {
         StoData.Num += 1;
         int amount = (isDouble ? 2 : 1) * _company.CalcSumGoldOfAllSellers();
-        GoldAwardSink.Award(amount);
+        var award = _company.Gold.Award(isDouble ? GoldAwardKind.OfflineDoubled : GoldAwardKind.Offline, amount);
         TimerHelper.ClearOfflineTicks();
         _company.SaveData();
+        return award;
     }
 
     public void OnDateChange() => StoData.Num = 0;

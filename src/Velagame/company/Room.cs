@@ -139,7 +139,48 @@ public sealed class Room
         _company.SaveData();
     }
 
-    /// <summary>Collects the finished sale: gold, fans and units sold from the seller's level row and the event.</summary>
+    /// <summary>
+    /// What collecting the sale now would pay: the amounts <see cref="EndSale"/> pays, computed the same way, so the
+    /// sale result can show them before the player collects. Nothing (0, 0, 0) when there is no sale to collect.
+    /// </summary>
+    public (int gold, int fans, int sales) PreviewSale()
+    {
+        var lv = LinkedSeller?.TdLevelCur;
+        if (lv == null || StoData.LinkedGoodsId == 0) return (0, 0, 0);
+        return SaleAmounts(lv, StoData.SaleEventId >= 1 ? SaleEventTd : null);
+    }
+
+    /// <summary>
+    /// A sale's gold, fans and units from the seller's level row and the sale event (none: the base amounts): a rise
+    /// multiplies by 1 + rate, a fall by 1 − rate held to 0..1 (a fall never takes more than the sale earned), in
+    /// single precision, each truncated.
+    /// </summary>
+    public static (int gold, int fans, int sales) SaleAmounts(SellerLevelTableDataItem lv, SaleEventTableDataItem? ev)
+    {
+        float g = lv.GoldAward;
+        float f = lv.FansAward;
+        float s = lv.SaleAward;
+        if (ev != null)
+        {
+            float up = 1f + ev.EffectVal;
+            float down = Math.Clamp(1f - ev.EffectVal, 0f, 1f);
+            switch (ev.Type)
+            {
+                case SaleEventType.SalesUp: s *= up; break;
+                case SaleEventType.GoldUp: g *= up; break;
+                case SaleEventType.FansUp: f *= up; break;
+                case SaleEventType.SalesDown: s *= down; break;
+                case SaleEventType.GoldDown: g *= down; break;
+                case SaleEventType.FansDown: f *= down; break;
+            }
+        }
+        return ((int)g, (int)f, (int)s);
+    }
+
+    /// <summary>
+    /// Collects the finished sale: gold, fans and units sold from the seller's level row and the event
+    /// (<see cref="SaleAmounts"/>). The gold is paid as the sale's gold award.
+    /// </summary>
     public (int gold, int fans, int sales) EndSale()
     {
         var seller = LinkedSeller;
@@ -156,35 +197,14 @@ public sealed class Room
             ZLog.E(TAG, "EndSale; no level row; sellerId=" + seller.Id + "; level=" + seller.Level);
             return (0, 0, 0);
         }
-        float g = lv.GoldAward;
-        float f = lv.FansAward;
-        float s = lv.SaleAward;
+        SaleEventTableDataItem? ev = null;
         if (StoData.SaleEventId >= 1)
         {
-            var ev = SaleEventTd;
-            if (ev == null)
-            {
-                ZLog.E(TAG, "EndSale; sale event not in the table; eventId=" + StoData.SaleEventId);
-            }
-            else
-            {
-                float up = 1f + ev.EffectVal;
-                float down = Math.Clamp(1f - ev.EffectVal, 0f, 1f);
-                switch (ev.Type)
-                {
-                    case SaleEventType.SalesUp: s *= up; break;
-                    case SaleEventType.GoldUp: g *= up; break;
-                    case SaleEventType.FansUp: f *= up; break;
-                    case SaleEventType.SalesDown: s *= down; break;
-                    case SaleEventType.GoldDown: g *= down; break;
-                    case SaleEventType.FansDown: f *= down; break;
-                }
-            }
+            ev = SaleEventTd;
+            if (ev == null) ZLog.E(TAG, "EndSale; sale event not in the table; eventId=" + StoData.SaleEventId);
         }
-        int gold = (int)g;
-        int fans = (int)f;
-        int sales = (int)s;
-        _company.Gold.IncNum(gold);
+        var (gold, fans, sales) = SaleAmounts(lv, ev);
+        gold = _company.Gold.Award(GoldAwardKind.Sale, gold).Gold;
         _company.Fans.IncNum(fans);
         var goods = LinkedGoods;
         if (goods != null)

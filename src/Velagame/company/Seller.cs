@@ -1,6 +1,5 @@
 using Velagame.Engine;
 using Velagame.Tables;
-using Velagame.Tasks;
 
 namespace Velagame.Business;
 
@@ -16,6 +15,11 @@ public sealed class Seller
 
     private readonly Company _company;
     private Dictionary<int, SellerLevelTableDataItem>? _dictLevel2Id;
+
+    /// <summary>A seller went up a level (the seller's id), raised once the new level is saved.</summary>
+    public static event Action<int>? LevelledUp;
+
+    static Seller() => GlobalReset.Register(static () => LevelledUp = null, GlobalReset.Stage.Models);
 
     internal Seller(Company company, SellerUnlockTableDataItem td, SellerSDO sto)
     {
@@ -65,7 +69,7 @@ public sealed class Seller
         StoData.Level = next.Level;
         _company.RecalcAverageAwardBaseBoldNum();
         _company.SaveData();
-        TaskManager.Instance.UpdateTaskStateByObjId(Id);
+        LevelledUp?.Invoke(Id);
     }
 
     public void LinkRoom(int roomId)

@@ -27,6 +27,9 @@ public static class ScreenRegistry
         ("SimpleCustomGOPool", static () => new SimpleCustomGOPool()),
         ("ParticleVfxPool", static () => new ParticleVfxPool()),
         ("ParticleVfxPO", static () => new ParticleVfxPO()),
+        ("KitQRCodeCapture", static () => new KitQRCodeCapture()),
+        ("CameraSizeFitter", static () => new CameraSizeFitter()),
+        ("CompanyTester", static () => new CompanyTester()),
         ("KitBubbleFloat", static () => new KitBubbleFloat()),
         ("TrickButtonBreath", static () => new TrickButtonBreath()),
         ("TrickDelayShow", static () => new TrickDelayShow()),
@@ -70,8 +73,5 @@ public static class ScreenRegistry
         foreach (var (name, factory) in CompanyComponents.Entries) ComponentRegistry.Register(name, factory);
         UIHelper.InitConfigs();
         CompanyGuide.Install();
-        // Awards and tips go through the real screens.
-        UIHelper.GoldResultOpener = UIHelper.OpenGoldResultScreen;
-        UIHelper.TipSink = UIHelper.OpenTipScreen;
     }
 }

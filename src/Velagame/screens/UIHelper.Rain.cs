@@ -33,15 +33,5 @@ public static partial class UIHelper
     }
 
     private static void OpenBezierRain(CoinType coinType, int num, Vector2 from, Vector2 to, Action? callback)
-    {
-        var bag = UIExtraParam.GetInstance()
-            .PutExtra("coinType", (int)coinType)
-            .PutExtra("num", num)
-            .PutExtra("fromAnchorX", from.X)
-            .PutExtra("fromAnchorY", from.Y)
-            .PutExtra("toAnchorX", to.X)
-            .PutExtra("toAnchorY", to.Y);
-        if (callback != null) bag.PutExtra("callback", callback);
-        OpenUI(UINameCode.BezierRainUI, bag);
-    }
+        => BezierRainUI.Open(coinType, num, from, to, callback);
 }

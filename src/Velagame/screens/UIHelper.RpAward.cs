@@ -7,7 +7,6 @@ using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Tables;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -40,12 +39,8 @@ public static partial class UIHelper
     {
         string key = td.Key ?? string.Empty;
         var predict = RedManager.Instance.GetPredictRpAward(key);
-        var bag = UIExtraParam.GetInstance()
-            .PutExtra("awardId", td.Id)
-            .PutExtra("rpFen1", predict.RpFen1)
-            .PutExtra("rpFen2", predict.RpFen2);
         ActionHelper.AddAction(key, onComplete);
-        OpenUI(key == "new_user" ? UINameCode.RpAwardUI_Newbee : UINameCode.RpAwardUI, bag);
+        RpAwardUI.Open(td.Id, predict.RpFen1, predict.RpFen2, key == "new_user");
     }
 
     /// <summary>The host reported a red-packet result: store the balance and show it.</summary>
@@ -56,9 +51,7 @@ public static partial class UIHelper
         RedManager.Instance.DownloadRpNum(nowRpFen);
         if (td == null || td.PopupType != 0)
         {
-            OpenUI(UINameCode.RpResultUI, UIExtraParam.GetInstance()
-                .PutExtra("deltaRpFen", deltaRpFen)
-                .PutExtra("sceneCode", td?.Key ?? string.Empty));
+            RpResultUI.Open(deltaRpFen, td?.Key ?? string.Empty);
             return;
         }
         RpFloatWord?.Invoke(deltaRpFen / 100f);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Velagame.BridgeSDK;
-
 using Velagame.Tables;
 
 namespace Velagame.Sdk;

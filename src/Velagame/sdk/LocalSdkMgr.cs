@@ -8,8 +8,6 @@ using Velagame.Red;
 using Velagame.Storage;
 using Velagame.Tables;
 using Velagame.Timers;
-using Velagame.Ui;
-using Velagame.Screens;
 
 namespace Velagame.Sdk;
 
@@ -49,16 +47,16 @@ public sealed class LocalSdkMgr : ISdkMgr
         ZLog.D(TAG, "OpenLuckyRp");
         if (RedManager.Instance.LuckyRpNum <= 0)
         {
-            UIHelper.TipMessage("暂无剩余幸运红包");
+            SdkHelper.Screens.Tip("暂无剩余幸运红包");
             return;
         }
-        UIHelper.StartRpAwardProcess(AwardUtils.GetAwardTableDataItem("lucky"), onComplete, "");
+        SdkHelper.Screens.StartAward(AwardUtils.GetAwardTableDataItem("lucky"), onComplete, "");
     }
 
     public void OpenLevelupRp(Action? onComplete)
     {
         ZLog.D(TAG, "OpenLevelupRp");
-        UIHelper.StartRpAwardProcess(AwardUtils.GetAwardTableDataItem("up_user_level"), onComplete, "");
+        SdkHelper.Screens.StartAward(AwardUtils.GetAwardTableDataItem("up_user_level"), onComplete, "");
     }
 
     public void OpenEraseRp(Action? onComplete) => ZLog.D(TAG, "OpenEraseRp");
@@ -66,7 +64,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void OpenFloatBox(Action? onComplete)
     {
         ZLog.D(TAG, "OpenFloatBox");
-        ShowAdReward(AndroidVideoType.None, (int)UINameCode.HomeUI, "气泡红包按钮", _ => onComplete?.Invoke());
+        ShowAdReward(AndroidVideoType.None, SdkHelper.Screens.HomeCode, "气泡红包按钮", _ => onComplete?.Invoke());
     }
 
     public void OpenBubbleRp(int bubbleId, Action? onComplete) => ZLog.D(TAG, "OpenBubbleRp");
@@ -76,7 +74,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void OpenWithdraw()
     {
         ZLog.D(TAG, "OpenWithdraw");
-        UIHelper.OpenWithdrawUI();
+        SdkHelper.Screens.Open(SdkScreen.Withdraw);
     }
 
     public void OpenTask() => ZLog.D(TAG, "OpenTask");
@@ -84,13 +82,13 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void OpenWheel()
     {
         ZLog.D(TAG, "OpenWheel");
-        UIHelper.OpenWheelUI();
+        SdkHelper.Screens.Open(SdkScreen.Wheel);
     }
 
     public void OpenSign()
     {
         ZLog.D(TAG, "OpenSign");
-        UIHelper.OpenSignUI();
+        SdkHelper.Screens.Open(SdkScreen.Sign);
     }
 
     public void OpenTLB() => ZLog.D(TAG, "OpenTLB");
@@ -101,14 +99,14 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void OpenSetting()
     {
         ZLog.D(TAG, "OpenSetting");
-        UIHelper.OpenUI(UINameCode.UserCenterUI);
+        SdkHelper.Screens.Open(SdkScreen.UserCenter);
     }
 
     public void OpenRank() => ZLog.D(TAG, "OpenRank");
-    public void OpenAgreementPrivacy() => UIHelper.OpenAgreementUI(AgreementTextType.privacy);
-    public void OpenAgreementProtocol() => UIHelper.OpenAgreementUI(AgreementTextType.user);
+    public void OpenAgreementPrivacy() => SdkHelper.Screens.Open(SdkScreen.PrivacyAgreement);
+    public void OpenAgreementProtocol() => SdkHelper.Screens.Open(SdkScreen.UserAgreement);
     /// <summary>Stand-alone there is no host page to send feedback to: the player is told so instead of nothing happening.</summary>
-    public void OpenFeedBack() => UIHelper.TipMessage(TipNoFeedback);
+    public void OpenFeedBack() => SdkHelper.Screens.Tip(TipNoFeedback);
     public void OpenTrialTask() => ZLog.D(TAG, "ShowTrialTaskUI");
     public void ShowAdSplash() { }
 
@@ -117,13 +115,13 @@ public sealed class LocalSdkMgr : ISdkMgr
     /// tap) is ignored, so the video is counted once.</remarks>
     public void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
     {
-        if (UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI) || UIManager.IsLoading((int)UINameCode.FakeVideoAdUI))
+        if (SdkHelper.Screens.IsVideoAdShowing)
         {
             ZLog.D(TAG, "OpenVideoAd; a video is already under way; button=" + buttonName);
             return;
         }
         ZLog.D(TAG, "OpenVideoAd");
-        UIHelper.OpenFakeVideoAdUI(uiNameCode, buttonName, onComplete);
+        SdkHelper.Screens.ShowVideoAd(uiNameCode, buttonName, onComplete);
         RedManager.Instance.ReceiveIngotAward();
         RedManager.Instance.CountSignVideo();
     }
@@ -146,10 +144,9 @@ public sealed class LocalSdkMgr : ISdkMgr
         ZLog.D(TAG, "FakeLogout");
         EventHelper.OnLogoutEvent();
         UserManager.ClearUserData();
-        UIManager.DestroyAll();
-        UIHelper.OpenLoginUI(true);
+        SdkHelper.Screens.ShowLoginAfterLogout();
         // After the screens are gone: a tip shown before would be destroyed with the tips layer.
-        UIHelper.TipMessage(TipLogout);
+        SdkHelper.Screens.Tip(TipLogout);
     }
 
     public IEnumerator RequestUserInfo()
@@ -187,7 +184,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         int fen = WithdrawableFen(red.WithdrawableYuan(Company.Inst.CurTd?.WithdrawRate ?? 0), red.RpFen);
         if (fen <= 0)
         {
-            UIHelper.TipMessage(NothingToWithdrawTip);
+            SdkHelper.Screens.Tip(NothingToWithdrawTip);
             return;
         }
         string now = GameClock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
@@ -202,7 +199,7 @@ public sealed class LocalSdkMgr : ISdkMgr
             createTime = now,
             updateTime = now,
         });
-        UIHelper.OpenWithdrawSuccessUI();
+        SdkHelper.Screens.Open(SdkScreen.WithdrawSuccess);
     }
 
     public const string NothingToWithdrawTip = "当前没有可提现的金额，升级公司可提高提现比例哦~";
@@ -233,7 +230,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         int delta = string.IsNullOrEmpty(adId) ? predict.RpFen2 : predict.RpFen1;
         int now = RedManager.Instance.RpFen + delta;
         ActionHelper.AddAction(key, onComplete);
-        UIHelper.OpenRpResultUI(key, now, delta);
+        SdkHelper.Screens.ShowRpResult(key, now, delta);
     }
 
     public void UploadCachedUserExp(double delta) { }
@@ -265,7 +262,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         if (rats > 0)
         {
             _fakeRatNum += rats;
-            UIHelper.TipMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, "捉到老鼠+{0}", rats));
+            SdkHelper.Screens.Tip(string.Format(System.Globalization.CultureInfo.InvariantCulture, "捉到老鼠+{0}", rats));
         }
         red.CatchRatResult = 0;
         red.CatchRatId = string.Empty;

@@ -15,7 +15,11 @@ public static class SdkHelper
     {
         Reset();
         Factory = static () => new LocalSdkMgr();
+        Screens = NoSdkScreens.Instance;
     });
+
+    /// <summary>The game's screens as the managers reach them; start-up installs them.</summary>
+    public static ISdkScreens Screens { get; set; } = NoSdkScreens.Instance;
 
     /// <summary>
     /// Which manager a build installs on first use. Stand-alone builds keep the local manager; a build embedded in a

@@ -3,9 +3,6 @@ using System.Text.Json;
 
 using Velagame.Engine;
 using Velagame.Tables;
-using Velagame.Ui;
-using Velagame.Business;
-using Velagame.Screens;
 
 namespace Velagame.Sdk;
 
@@ -13,6 +10,8 @@ namespace Velagame.Sdk;
 public static class StatisticUtils
 {
     public const string TAG = "StatisticUtils";
+
+    static StatisticUtils() => GlobalReset.Register(static () => ScreenOf = NoScreen);
 
     public static class EventID
     {
@@ -60,12 +59,17 @@ public static class StatisticUtils
     public static void ReportVideoEnd(int uiNameCode, string buttonName) => ReportLocation(EventID.Video_End, uiNameCode, buttonName);
     public static void ReportButtonClick(int uiNameCode, string buttonName) => ReportLocation(EventID.Button, uiNameCode, buttonName);
 
+    /// <summary>A screen's catalogue label and class name by its code; start-up points it at the screen catalogue.</summary>
+    public static Func<int, (string UIName, string UIKlass)> ScreenOf { get; set; } = NoScreen;
+
+    private static (string, string) NoScreen(int uiNameCode) => (string.Empty, string.Empty);
+
     public static void ReportUIOpen(int uiNameCode)
     {
-        var cfg = UIHelper.GetUIConfig(uiNameCode);
+        var (uiName, uiKlass) = ScreenOf(uiNameCode);
         s_dict.Clear();
-        s_dict.Add(new("ui_name", cfg?.UIName ?? string.Empty));
-        s_dict.Add(new("ui_klass", cfg?.UIKlass ?? string.Empty));
+        s_dict.Add(new("ui_name", uiName));
+        s_dict.Add(new("ui_klass", uiKlass));
         Send(EventID.Ui_Open);
     }
 
@@ -80,7 +84,7 @@ public static class StatisticUtils
 
     private static void ReportLocation(string id, int uiNameCode, string buttonName)
     {
-        string uiName = UIHelper.GetUIConfig(uiNameCode)?.UIName ?? string.Empty;
+        string uiName = ScreenOf(uiNameCode).UIName;
         s_dict.Clear();
         s_dict.Add(new("location", uiName + "__" + buttonName));
         s_dict.Add(new("ui_name", uiName));

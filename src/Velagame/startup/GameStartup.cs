@@ -3,6 +3,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Red;
+using Velagame.Rules;
 using Velagame.Screens;
 using Velagame.Sdk;
 using Velagame.Storage;
@@ -71,14 +72,17 @@ public sealed class GameStartup
     }
 
     /// <summary>
-    /// Points the seams of the lower layers upward: the store at the SDK session (the user's id, remote saves) and its
-    /// notices at the tips, the settings at the audio output, the red-packet and company awards at the game's award
-    /// flow, the red-packet model's host queries at the SDK front. The gold result installs its own opener with the
-    /// screens. Installing again changes nothing.
+    /// Points the seams of the lower layers upward, the only place they are assigned: the store at the SDK session
+    /// (the user's id, remote saves) and its notices at the tips, the settings at the audio output, the red-packet
+    /// features' awards at the award rule, red-packet awards at the red-packet pop-ups, paid gold awards at the gold
+    /// result, tips at the tips screen, the red-packet model's host queries at the SDK front. Installing again changes
+    /// nothing.
     /// </summary>
     public static void InstallSinks()
     {
         StorageHelper.Session = SdkStorageSession.Instance;
+        // A save whose checksum file is lost is judged by its records, each read as its own type.
+        SaveContent.Install(SaveTransfer.Records);
         // Saves that fail, damage found on load: the player reads it as a tip.
         StorageHelper.PlayerNotice = UIHelper.TipMessage;
         SettingManager.AudioSink = static (musicOn, soundOn) =>
@@ -86,9 +90,13 @@ public sealed class GameStartup
             AudioManager.SetMusicMuted(!musicOn);
             AudioManager.SetSoundMuted(!soundOn);
         };
-        RedManager.AwardFlow = UIRedAwardFlow.Instance;
+        SdkHelper.Screens = SdkScreens.Instance;
+        StatisticUtils.ScreenOf = SdkScreens.ScreenOf;
+        RedManager.AwardFlow = EconomyAwardFlow.Instance;
         RedManager.Host = SdkRedHost.Instance;
-        Economy.AwardFlow = UIRedAwardFlow.Instance;
+        Economy.RedPacketFlow = UIRedAwardFlow.Instance;
+        GoldAwardSink.Show = UIHelper.ShowGoldAward;
+        UIHelper.TipSink = UIHelper.OpenTipScreen;
         LoginUI.GameLoadedSink = OnGameLoaded;
         LoginUI.SceneResetSink = Main.ResetScene;
         Room.SaleCollected -= OnSaleCollected;
@@ -126,6 +134,8 @@ public sealed class GameStartup
     // What the login screen's loading hands up: the timers tick from now on, and the models load their records.
     private static void OnGameLoaded()
     {
+        // Tables that do not fit together are named by file, row and column.
+        TableReport.Start();
         FrameWiring.TimersRunning = true;
         TouchModels();
         s_gameLoaded = true;

@@ -2,7 +2,6 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Screens;
 using Velagame.Tables;
-using Velagame.Ui;
 
 namespace Velagame.Startup;
 

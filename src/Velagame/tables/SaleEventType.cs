@@ -1,5 +1,3 @@
-using Velagame.Business;
-
 namespace Velagame.Tables;
 
 /// <summary>What a sale event does (<see cref="SaleEventTableDataItem.Type"/>); the table stores the number.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-
 using Velagame.Engine;
 
 namespace Velagame.Tables;

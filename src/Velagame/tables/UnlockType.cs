@@ -1,5 +1,3 @@
-using Velagame.Business;
-
 namespace Velagame.Tables;
 
 /// <summary>

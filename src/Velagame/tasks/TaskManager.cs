@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Velagame.Business;
 using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Storage;
@@ -33,7 +34,21 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
     public TaskManager()
     {
         _saleGoalOrder = CompareSaleGoal;
+        // The company says what happened to the objects tasks measure; the tasks on them are re-evaluated at once,
+        // inside the company's operation, before the screens hear of the change.
+        Goods.Unlocked += UpdateTaskStateByObjId;
+        Goods.Sold += OnGoodsSold;
+        Seller.LevelledUp += UpdateTaskStateByObjId;
     }
+
+    protected override void OnDestroyed()
+    {
+        Goods.Unlocked -= UpdateTaskStateByObjId;
+        Goods.Sold -= OnGoodsSold;
+        Seller.LevelledUp -= UpdateTaskStateByObjId;
+    }
+
+    private void OnGoodsSold(int goodsId, int units) => UpdateTaskStateByObjId(goodsId);
 
     public override string StoKey => StorageHelper.TaskStoKey;
 
@@ -219,7 +234,8 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
 
     /// <summary>
     /// Re-evaluates every started, unfinished task with a condition on the object (goods id, streamer id, or
-    /// <see cref="GoalAwardObjId"/>). Neither saves nor raises an event.
+    /// <see cref="GoalAwardObjId"/>). Neither saves nor raises an event. Runs whenever goods are unlocked or sold
+    /// and when a seller levels up (the company's events).
     /// </summary>
     public void UpdateTaskStateByObjId(int objId)
     {

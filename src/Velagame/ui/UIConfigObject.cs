@@ -13,8 +13,11 @@ public sealed class UIConfigObject
     public string UIKlass { get; set; } = string.Empty;
     /// <summary>The screen class (null for a row whose screen is not written yet).</summary>
     public Type? Klass { get; set; }
-    /// <summary>The parameter keys the screen reads from its bag (what its opener puts in).</summary>
-    public string[] Params { get; set; } = Array.Empty<string>();
+    /// <summary>The parameters the screen reads from its bag (what its opener puts in): the class's own declarations.</summary>
+    public ScreenParam[] Params { get; set; } = Array.Empty<ScreenParam>();
+
+    /// <summary>The parameter of that key, or null when the screen reads none.</summary>
+    public ScreenParam? FindParam(string key) => Array.Find(Params, p => p.Key == key);
     /// <summary>Makes the screen component; registered under <see cref="UIKlass"/> for the layout's "screen".</summary>
     public Func<UIBase>? Factory { get; set; }
 }

@@ -4,7 +4,9 @@ namespace Velagame.Ui;
 
 /// <summary>
 /// A screen's typed parameter bag: per value type a map key → value. A key is unique per type ("num" as an int and
-/// "num" as a string are different entries). Bags and their inner maps are pooled.
+/// "num" as a string are different entries). Bags and their inner maps are pooled. Screens and their openers go
+/// through the screen's declared parameters (<see cref="Put{T}(ScreenParam{T}, T)"/>, <see cref="Get{T}(ScreenParam{T})"/>,
+/// <see cref="Has{T}(ScreenParam{T})"/>), so a key's text and type are written once, on the screen's class.
 /// </summary>
 public sealed class UIExtraParam
 {
@@ -69,6 +71,14 @@ public sealed class UIExtraParam
     }
 
     public bool HasExtra<T>(string key) => _maps.TryGetValue(typeof(T), out var m) && ((TypedMap<T>)m).Map.ContainsKey(key);
+
+    /// <summary>Stores a screen parameter's value (as <see cref="PutExtra{T}"/> under its key).</summary>
+    public UIExtraParam Put<T>(ScreenParam<T> param, T val) => PutExtra(param.Key, val);
+
+    /// <summary>A screen parameter's value; the type's default (0, false, null) when the bag lacks it.</summary>
+    public T? Get<T>(ScreenParam<T> param) => GetExtra<T>(param.Key);
+
+    public bool Has<T>(ScreenParam<T> param) => HasExtra<T>(param.Key);
 
     public bool IsEmpty => _maps.Count == 0;
 

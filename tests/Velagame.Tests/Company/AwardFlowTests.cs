@@ -18,40 +18,41 @@ public sealed class AwardFlowTests : IDisposable
         => Assert.Equal(gold, UIHelper.CalcAwardGold(new AwardTableDataItem { FakeFen1 = fen1, FakeFen2 = fen2 }, baseGold));
 
     [Fact]
-    public void AwardFlowCreditsGoldAndCompletesAtOnce()
+    public void AwardFlowCreditsGoldThenShowsItAndCompletesAtOnce()
     {
         // Base 40 (seller 1001 at level 1): fortune_cat pays 1000 / 5000 × 40 = 8.
         var order = new List<string>();
-        UIHelper.GoldResultOpener = n =>
-        {
-            order.Add("gold " + n);
-            Company.Inst.Gold.IncNum(n);
-        };
+        GoldAwardSink.Show = a => order.Add(a + " shown with " + Company.Inst.Gold.Num);
         UIHelper.StartRpAwardProcess(AwardUtils.TableItem_fortune_cat, () => order.Add("done"));
-        Assert.Equal(new[] { "gold 8", "done" }, order);
+        Assert.Equal(new[] { "TableAward(8, fortune_cat) shown with 308", "done" }, order);
         Assert.Equal(308, _ctx.Company.Gold.Num);
     }
 
     [Fact]
     public void AwardFlowWithoutAnAwardLogsAndStillCompletes()
     {
-        ExpectErrors("UIHelper: StartRpAwardProcess; td == null", "CalcAwardGold; td == null");
+        ExpectErrors("Economy: GrantAward; td == null", "CalcAwardGold; td == null");
         bool done = false;
         UIHelper.StartRpAwardProcess(null, () => done = true);
         Assert.True(done);
-        Assert.Empty(_ctx.GoldResults);
-        Assert.True(_ctx.Env.HasLog("[KV]UIHelper: StartRpAwardProcess; td == null"));
+        Assert.Empty(_ctx.GoldAwards);
+        Assert.Equal(300, _ctx.Company.Gold.Num);
+        Assert.True(_ctx.Env.HasLog("[KV]Economy: GrantAward; td == null"));
 
         Assert.Equal(0, UIHelper.CalcAwardGold(null, 1000));
         Assert.True(_ctx.Env.HasLog("[KV]AwardUtils: CalcAwardGold; td == null"));
     }
 
     [Fact]
-    public void DefaultGoldResultCreditsTheGold()
+    public void AnAwardWhoseShowingFailsIsPaidOnceAndTheFlowGoesOn()
     {
-        UIHelper.GoldResultOpener = UIHelper.CreditGoldResult;
-        UIHelper.OpenGoldResultUI(25);
-        Assert.Equal(325, _ctx.Company.Gold.Num);
+        ExpectErrors("GoldAwardSink: showing TableAward(8, fortune_cat) failed; no screen");
+        GoldAwardSink.Show = _ => throw new InvalidOperationException("no screen");
+        bool done = false;
+        var r = Economy.GrantAward(AwardUtils.TableItem_fortune_cat, () => done = true);
+        Assert.True(done);
+        Assert.Equal((EconomyStatus.Done, 8), (r.Status, r.Gold));
+        Assert.Equal(308, _ctx.Company.Gold.Num);
     }
 
     [Fact]

@@ -396,8 +396,7 @@ public sealed class CompanyLoopTests : IDisposable
         for (int i = 0; i < Boss.MaxAwardNum; i++)
         {
             Assert.True(boss.HasAwardNum);
-            UIHelper.OpenGoldResultUI(boss.GoldAwardVideo);
-            boss.IncAwardNum();
+            Assert.Equal(100, Economy.TakeBossGold(video: true, advertWatched: true).Gold);
         }
         Assert.False(boss.HasAwardNum);
         Assert.Equal(0, boss.LeftAwardNum);

@@ -2,13 +2,16 @@ namespace Velagame.Tests;
 
 /// <summary>
 /// A fresh company world for one test: fake clock, temporary save folder, empty storage, a new timer manager,
-/// no company yet, recorded gold results and tips, and scriptable random draws. Tables are either the small
+/// no company yet, recorded gold awards and tips, and scriptable random draws. Tables are either the small
 /// fixture tables below or the shipped ones.
 /// </summary>
 public sealed class CompanyTestContext : IDisposable
 {
     public readonly TestEnv Env;
+    /// <summary>The amounts the gold result would show, in order.</summary>
     public readonly List<int> GoldResults = new();
+    /// <summary>Every gold award the models paid, sales included, in order.</summary>
+    public readonly List<PaidGold> GoldAwards = new();
     public readonly List<string> Tips = new();
     private readonly Queue<float> _rolls = new();
 
@@ -21,11 +24,11 @@ public sealed class CompanyTestContext : IDisposable
             // The shipped task chains name goods and streamers these small tables do not have.
             AllowErrors("CompanyTaskWorld: goods == null", "CompanyTaskWorld: seller == null", "CompanyTaskWorld: no level row");
         }
-        // Record what the gold result screen would show and credit it, as that screen does when it opens.
-        UIHelper.GoldResultOpener = num =>
+        // Record every gold award the models report paid, and what the gold result would show of them.
+        GoldAwardSink.Show = award =>
         {
-            GoldResults.Add(num);
-            Company.Inst.Gold.IncNum(num);
+            GoldAwards.Add(award);
+            if (award.ShowsGoldResult) GoldResults.Add(award.Gold);
         };
         UIHelper.TipSink = Tips.Add;
         RandomSource.Rng = new Random(12345);

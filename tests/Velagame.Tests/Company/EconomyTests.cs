@@ -8,8 +8,8 @@ namespace Velagame.Tests;
 public sealed class EconomyTests : IDisposable
 {
     private readonly CompanyTestContext _ctx = new();
+    // The scene codes of the table awards paid, as gold or as red packets, in order.
     private readonly List<string> _awards = new();
-    private readonly IRedAwardFlow _oldFlow = Economy.AwardFlow;
 
     public EconomyTests()
     {
@@ -44,14 +44,16 @@ public sealed class EconomyTests : IDisposable
             new() { Id = 50001, TaskType = 5, PreId = 0, CondType = 5, CondValue = new() { new[] { 90000, 1 } }, Des = "完成1个直播目标", AwardSceneCode = "goal_b" },
             new() { Id = 60001, TaskType = 4, PreId = 0, CondType = 4, CondValue = new() { new[] { 1001, 2 } }, Des = "小桃升至2级", AwardSceneCode = "missing" },
         });
-        Economy.AwardFlow = new RecordingFlow(_awards);
+        var shown = GoldAwardSink.Show;
+        GoldAwardSink.Show = award =>
+        {
+            if (award.Kind == GoldAwardKind.TableAward) _awards.Add(award.Scene);
+            shown(award);
+        };
+        Economy.RedPacketFlow = new RecordingRedPackets(_awards);
     }
 
-    public void Dispose()
-    {
-        Economy.AwardFlow = _oldFlow;
-        _ctx.Dispose();
-    }
+    public void Dispose() => _ctx.Dispose();
 
     private Company C => _ctx.Company;
 
@@ -499,18 +501,115 @@ public sealed class EconomyTests : IDisposable
         Assert.Equal(EconomyRefusal.NotReached, Economy.TakeOfflineAward(doubled: false).Refusal);
     }
 
-    private sealed class RecordingFlow : IRedAwardFlow
+    public static TheoryData<string, GoldAwardKind, int> GoldAwardCases => new()
+    {
+        // award → kind reported, gold paid; the award base is 1000 here (seller 1001 earns 1000 at level 1)
+        { "company level award", GoldAwardKind.TableAward, 3000 }, // level_2: 15000 / 5000 × 1000
+        { "boss free", GoldAwardKind.BossFree, 10 },                // 1000 × 0.01
+        { "boss video", GoldAwardKind.BossVideo, 2500 },            // 1000 × 2.5
+        { "gold offer", GoldAwardKind.GoldOffer, 1100 },            // 1000 × 1.1
+        { "offline", GoldAwardKind.Offline, 1140 },                 // every seller's level-1 gold: 1000 + 60 + 80
+        { "offline doubled", GoldAwardKind.OfflineDoubled, 2280 },
+        { "sale", GoldAwardKind.Sale, 1000 },                       // no event
+        { "sale, gold +50 %", GoldAwardKind.Sale, 1500 },
+        { "sale, gold −150 %", GoldAwardKind.Sale, 0 },             // the fall is held at all of the sale's gold
+    };
+
+    [Theory]
+    [MemberData(nameof(GoldAwardCases))]
+    public void EveryGoldAwardIsCreditedOnceAndReportedAsCredited(string award, GoldAwardKind kind, int gold)
+    {
+        var levels = TableHelper.GetDict<SellerLevelTableDataItem>().Values.Where(r => r.Id != 1).ToList();
+        levels.Insert(0, new SellerLevelTableDataItem { Id = 1, SellerId = 1001, Level = 1, Ability = 5, SpeedUpPercent = 20, GoldAward = 1000, FansAward = 4, SaleAward = 7, UpgradeGold = 100 });
+        TableHelper.CacheTable(levels);
+        TableHelper.CacheTable(TableHelper.GetDict<SaleEventTableDataItem>().Values.Append(
+            new SaleEventTableDataItem { Id = 5, Des = "大主播连麦", Type = SaleEventType.GoldUp, EffectVal = 0.5f, Btn1Type = 1, Btn2Type = 1 }).ToList());
+        Func<EconomyResult> pay;
+        Func<EconomyResult> again;
+        int preview = -1;
+        switch (award)
+        {
+            case "company level award":
+                C.StoData.Level = 2;
+                pay = () => Economy.ClaimCompanyLevelAward(2);
+                again = pay;
+                break;
+            case "boss free":
+            case "boss video":
+                // The last of today's boss awards: the next is refused.
+                C.Boss.StoData.AwardNum = Boss.MaxAwardNum - 1;
+                pay = () => Economy.TakeBossGold(kind == GoldAwardKind.BossVideo, advertWatched: true);
+                again = pay;
+                break;
+            case "gold offer":
+                pay = () => Economy.TakeGoldOffer(advertWatched: true);
+                again = () => Economy.TakeGoldOffer();
+                break;
+            case "offline":
+            case "offline doubled":
+                TimerHelper.Init();
+                _ctx.RestartFromCache(TimeSpan.FromMinutes(11));
+                pay = () => Economy.TakeOfflineAward(kind == GoldAwardKind.OfflineDoubled, advertWatched: true);
+                again = pay;
+                break;
+            default:
+                FinishedSale(award.Contains('+') ? 5 : award.Contains('−') ? 2 : 0);
+                if (award.Contains('%')) Assert.True(Economy.ChooseSaleEvent(101, 2).IsDone); // button 2 keeps the event
+                preview = Economy.PreviewSale(101).Gold;
+                pay = () => Economy.CollectSale(101);
+                again = pay;
+                break;
+        }
+        _ctx.GoldAwards.Clear();
+        _ctx.GoldResults.Clear();
+        int before = C.Gold.Num;
+
+        var r = pay();
+        Assert.Equal((EconomyStatus.Done, gold), (r.Status, r.Gold));
+        Assert.Equal(before + gold, C.Gold.Num);
+        Assert.Equal(new PaidGold(kind, gold, kind == GoldAwardKind.TableAward ? "level_2" : ""), Assert.Single(_ctx.GoldAwards));
+        // The gold result shows what was credited; a sale's gold is shown by the sale result, from the same numbers.
+        Assert.Equal(kind == GoldAwardKind.Sale ? Array.Empty<int>() : new[] { gold }, _ctx.GoldResults);
+        if (kind == GoldAwardKind.Sale) Assert.Equal(gold, preview);
+
+        // Asked again, the rule refuses (or wants the advert again) and pays nothing more.
+        var next = again();
+        Assert.NotEqual(EconomyStatus.Done, next.Status);
+        Assert.Equal(before + gold, C.Gold.Num);
+        Assert.Single(_ctx.GoldAwards);
+    }
+
+    [Fact]
+    public void ASalePreviewIsWhatCollectingPaysAndNothingBeforeTheSaleIsOver()
+    {
+        ExpectErrors("Economy: room 999 does not exist");
+        var room = ReadyRoom();
+        Assert.Equal(EconomyRefusal.WrongState, Economy.PreviewSale(101).Refusal);
+        Assert.Equal(EconomyRefusal.NotFound, Economy.PreviewSale(999).Refusal);
+        C.StoData.SaleEventPool = new List<int> { 1 };
+        _ctx.Rolls(0f);
+        Economy.StartSale(101, 201);
+        _ctx.Advance(TimeSpan.FromSeconds(481));
+        Assert.True(Economy.ChooseSaleEvent(101, 1, advertWatched: true).IsDone); // 101: +50 % units, kept
+        var preview = Economy.PreviewSale(101);
+        Assert.Equal((40, 4, 10), (preview.Gold, preview.Fans, preview.Sales));
+        Assert.Equal(300, C.Gold.Num); // a preview changes nothing
+        var got = Economy.CollectSale(101);
+        Assert.Equal((preview.Gold, preview.Fans, preview.Sales), (got.Gold, got.Fans, got.Sales));
+        Assert.Equal((0, 0, 0), room.PreviewSale());
+    }
+
+    /// <summary>Notes each red packet the rules hand on and completes it at once, as a host that pays would.</summary>
+    private sealed class RecordingRedPackets : IRedPacketFlow
     {
         private readonly List<string> _log;
 
-        public RecordingFlow(List<string> log) => _log = log;
+        public RecordingRedPackets(List<string> log) => _log = log;
 
-        public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
-
-        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
+        public void StartRpAward(AwardTableDataItem td, Action? onComplete, string adId)
         {
-            _log.Add(td?.Key ?? "(none)");
-            GoldAwardFlow.Instance.StartRpAwardProcess(td, onComplete, adId);
+            _log.Add(td.Key ?? "(none)");
+            onComplete?.Invoke();
         }
     }
 }

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>The real executable, headless, driven by a script on standard input.</summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class EndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
@@ -52,6 +52,28 @@ public sealed class EndToEndTests : IDisposable
         return new RunResult(p.ExitCode, stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), stderr.Result);
     }
 
+    /// <summary>
+    /// Script lines that take the gold offer as a player does: its video button, the simulated advert watched to its
+    /// end, then the gold result that shows the paid award, closed with ✕.
+    /// </summary>
+    internal const string TakeGoldOffer =
+        "open GoldBuyUI\nwait-open GoldBuyUI\nclick VideoButton\nwait-open FakeVideoAdUI\nwait 5.5\nclick SkipButton\n" +
+        "wait-open GoldResultUI\nwait 0.5\nclick CloseButton\nwait 0.5\n";
+
+    /// <summary>What the gold offer pays while every streamer is at level 1: 1.1 × the first streamer's level-1 gold.</summary>
+    internal static int GoldOfferAtLevelOne()
+    {
+        static JsonElement[] Rows(string table)
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "table_data", table));
+            using var doc = JsonDocument.Parse(text.TrimStart('\uFEFF'));
+            return doc.RootElement.EnumerateArray().Select(r => r.Clone()).ToArray();
+        }
+        int first = Rows("TableSellerUnlock.txt")[0].GetProperty("Id").GetInt32();
+        var lv = Rows("TableSellerLevel.txt").First(r => r.GetProperty("SellerId").GetInt32() == first && r.GetProperty("Level").GetInt32() == 1);
+        return (int)(lv.GetProperty("GoldAward").GetInt32() * GlobalParams.Gold_Video_Rate);
+    }
+
     private static JsonElement SingleState(RunResult r)
     {
         var line = Assert.Single(r.StdoutLines);
@@ -62,13 +84,14 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public void A_fresh_start_reports_one_state_line_and_a_restart_finds_the_save()
     {
-        // Opens the home shell, taps a button by name, takes a gold award through the gold result screen.
+        // Opens the home shell, taps a button by name, takes a gold award (the gold offer) through its screens.
         // A fresh save starts the guide; this run skips it.
         var first = RunGame(_dataDir, "wait-open GuideUI\nclick SkipButton\nwait 0.2\nclick SpeederButton\nwait 0.2\nexpect-open SimpleTipsUI\n" +
-            "open GoldResultUI num=700\nwait 0.5\nclick CloseButton\nwait 0.5\nstate\nquit\n");
+            TakeGoldOffer + "state\nquit\n");
         Assert.True(first.ExitCode == 0, first.Stderr);
         var state = SingleState(first);
-        Assert.Equal(1000, state.GetProperty("gold").GetInt32()); // the starting 300 and the 700 award
+        int gold = 300 + GoldOfferAtLevelOne(); // the starting 300 and the award
+        Assert.Equal(gold, state.GetProperty("gold").GetInt32());
         Assert.Contains("HomeUI", state.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.DoesNotContain("GoldResultUI", state.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
         Assert.Contains("目前没有直播，不需要加速", first.Stderr); // the speeder's tip
@@ -81,7 +104,21 @@ public sealed class EndToEndTests : IDisposable
         var second = RunGame(_dataDir, "wait-open HomeUI\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Contains("login 2", second.Stderr); // the clock record of the first run was loaded
-        Assert.Equal(1000, SingleState(second).GetProperty("gold").GetInt32()); // and the company's gold
+        Assert.Equal(gold, SingleState(second).GetProperty("gold").GetInt32()); // and the company's gold
+    }
+
+    [Fact]
+    public void An_award_line_is_paid_by_the_model_and_shown_by_the_gold_result_which_closing_leaves_as_it_was()
+    {
+        var r = RunGame(_dataDir, "wait-open GuideUI\nclick SkipButton\nwait 0.2\naward 700\nwait-open GoldResultUI\nwait 0.5\nstate\n" +
+            "click CloseButton\nwait 0.5\nstate\nquit\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var shown = JsonDocument.Parse(r.StdoutLines[0]).RootElement;
+        var closed = JsonDocument.Parse(r.StdoutLines[1]).RootElement;
+        Assert.Contains("GoldResultUI", shown.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(1000, shown.GetProperty("gold").GetInt32()); // in the balance while the pop-up shows it
+        Assert.DoesNotContain("GoldResultUI", closed.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(1000, closed.GetProperty("gold").GetInt32());
     }
 
     [Fact]
@@ -106,5 +143,31 @@ public sealed class EndToEndTests : IDisposable
             var head = File.ReadAllBytes(file).AsSpan(0, 8).ToArray();
             Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, head);
         }
+    }
+
+    public static TheoryData<string, string> BadLines() => new()
+    {
+        { "wait NaN", "wait needs seconds" },
+        { "clock +NaN", "clock needs seconds" },
+        { "tap NaN 100", "tap needs two numbers" },
+        { "frames 99999999", "frames needs a whole number" },
+        { "shot {dir}", "it names a folder, not a file" },
+        { "shot {file}/x.png", "could not write the screenshot" },
+        { "shot /proc/version", "could not write the screenshot" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_number_out_of_range_or_a_picture_that_cannot_be_written_fails_the_script(string line, string message)
+    {
+        Directory.CreateDirectory(_dataDir);
+        string file = Path.Combine(_dataDir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var r = RunGame(_dataDir, "frames 2\n" + line.Replace("{dir}", _dataDir).Replace("{file}", file) + "\nstate\n");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("script line 2: ", r.Stderr);
+        Assert.Contains(message, r.Stderr);
+        Assert.Empty(r.StdoutLines);
+        Assert.DoesNotContain("   at ", r.Stderr);
     }
 }

@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// sale (with a sale event), then a level-up, goods bought, a speed-up, an operator search, the first sale goal;
 /// a restart that finds everything as it was, the boss's gold, and an hour away that brings the receptionist.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class FirstSessionEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
@@ -31,7 +31,6 @@ public sealed class FirstSessionEndToEndTests : IDisposable
     private const int EventSeed = 3;
     private const int StartSeed = 1;
     private const int SaleClockMove = 120;
-    private const int GoldAward = 2000;
     private const int FirstRunClockMoves = SaleClockMove + 5 + 601;
 
     private static string Secs(int s) => s.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -76,8 +75,9 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         var lines = new List<string> { "seed " + StartSeed, "wait-open HomeUI", "wait 0.2", "state",
             TapCardBody, "wait 1", "expect-open SaleEventUI", "click Btn2", "wait 1" };
         lines.AddRange(new[] { TapCollect, "wait 1", "expect-open SaleResultUI", "click TakeButton", "wait 3", "state",
-            // A gold award, then the streamer's level-up (the on-air streamer comes last in the page order) and new goods.
-            "open GoldResultUI num=" + GoldAward, "wait 0.5", "click TakeButton", "wait 2",
+            // Two gold offers (enough for what follows however the sale event went), then the streamer's level-up (the
+            // on-air streamer comes last in the page order) and new goods.
+            EndToEndTests.TakeGoldOffer + EndToEndTests.TakeGoldOffer +
             "click SellerEntryButton", "wait 1", "click PrevButton", "click LevelUpButton", "wait 0.5", "click CloseButton", "wait 1",
             TapLinkGoods, "wait 1", TapSecondGoods, "wait 2", "state",
             "click SpeederButton", "wait 1", "click FreeButton", "wait 1", "state",
@@ -141,7 +141,7 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         int snack = Row("TableGoods.txt", 2002).GetProperty("UnlockValue").GetInt32();
         Assert.Equal(2, Int(Seller(s[4], 1001), "level"));
         Assert.True(Goods(s[4], 2002).GetProperty("unlocked").GetBoolean());
-        Assert.Equal(Int(s[3], "gold") + GoldAward - levelUp - snack, Int(s[4], "gold"));
+        Assert.Equal(Int(s[3], "gold") + 2 * EndToEndTests.GoldOfferAtLevelOne() - levelUp - snack, Int(s[4], "gold"));
         Assert.Equal(2002, Int(Room(s[4], 101), "goods"));
 
         // The free speed-up took 10 s off the running sale and one of today's uses.

@@ -15,6 +15,13 @@ public sealed class ScriptDriverTests : IDisposable
 
     public sealed class ScriptProbeUI : UIBase
     {
+        public static readonly ScreenParam<int> RoomId = new("roomId");
+        public static readonly ScreenParam<float> Rate = new("rate");
+        public static readonly ScreenParam<bool> First = new("first");
+        public static readonly ScreenParam<string> Name = new("name");
+        public static readonly ScreenParam<string> Tag = new("tag");
+        public static readonly ScreenParam<Action> Done = new("done");
+
         public const int ArgClose = 0;
         public const int ArgOk = 7;
         public const int ArgHidden = 8;
@@ -39,7 +46,8 @@ public sealed class ScriptDriverTests : IDisposable
         UIHelper.InitConfigs();
         UIManager.UIConfigs[(int)UINameCode.HomeUI] = new UIConfigObject
         {
-            Key = FixtureAddress, UiLayer = 1, Params = new[] { "roomId", "rate", "first", "name", "tag" },
+            Key = FixtureAddress, UiLayer = 1,
+            Params = new ScreenParam[] { ScriptProbeUI.RoomId, ScriptProbeUI.Rate, ScriptProbeUI.First, ScriptProbeUI.Name, ScriptProbeUI.Tag, ScriptProbeUI.Done },
         };
     }
 
@@ -66,14 +74,24 @@ public sealed class ScriptDriverTests : IDisposable
 
     [Theory]
     [InlineData("frames", "usage: frames N")]
-    [InlineData("frames x", "frames needs a whole number, got \"x\"")]
-    [InlineData("frames -2", "frames needs a whole number, got \"-2\"")]
-    [InlineData("wait -1", "wait needs seconds (0 or more), got \"-1\"")]
-    [InlineData("wait soon", "wait needs seconds (0 or more), got \"soon\"")]
+    [InlineData("frames x", "frames needs a whole number from 0 to 5184000, got \"x\"")]
+    [InlineData("frames -2", "frames needs a whole number from 0 to 5184000, got \"-2\"")]
+    [InlineData("frames 5184001", "frames needs a whole number from 0 to 5184000, got \"5184001\"")]
+    [InlineData("wait -1", "wait needs seconds from 0 to 86400, got \"-1\"")]
+    [InlineData("wait NaN", "wait needs seconds from 0 to 86400, got \"NaN\"")]
+    [InlineData("wait Infinity", "wait needs seconds from 0 to 86400, got \"Infinity\"")]
+    [InlineData("wait 86400.5", "wait needs seconds from 0 to 86400, got \"86400.5\"")]
+    [InlineData("wait soon", "wait needs seconds from 0 to 86400, got \"soon\"")]
     [InlineData("clock 60", "usage: clock +SECONDS (or -SECONDS)")]
-    [InlineData("clock +an_hour", "clock needs seconds, got \"+an_hour\"")]
+    [InlineData("clock +an_hour", "clock needs seconds from 0 to 3155760000 after its sign, got \"+an_hour\"")]
+    [InlineData("clock +NaN", "clock needs seconds from 0 to 3155760000 after its sign, got \"+NaN\"")]
+    [InlineData("clock -NaN", "clock needs seconds from 0 to 3155760000 after its sign, got \"-NaN\"")]
+    [InlineData("clock +Infinity", "clock needs seconds from 0 to 3155760000 after its sign, got \"+Infinity\"")]
+    [InlineData("clock +99999999999", "clock needs seconds from 0 to 3155760000 after its sign, got \"+99999999999\"")]
     [InlineData("tap 10", "usage: tap X Y")]
     [InlineData("tap 10 y", "tap needs two numbers, got \"10 y\"")]
+    [InlineData("tap NaN 10", "tap needs two numbers, got \"NaN 10\"")]
+    [InlineData("tap 10 -Infinity", "tap needs two numbers, got \"10 -Infinity\"")]
     [InlineData("tap 721 10", "tap 721 10 is outside the 720x1280 design frame")]
     [InlineData("click", "usage: click NAME")]
     [InlineData("click NoSuchButton", "no visible, enabled node named \"NoSuchButton\"")]
@@ -81,20 +99,46 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("expect-open 7", "unknown screen \"7\"")]
     [InlineData("wait-open", "usage: wait-open SCREEN [SECONDS]")]
     [InlineData("wait-open Nope", "unknown screen \"Nope\"")]
-    [InlineData("wait-open HomeUI 0", "wait-open needs seconds (more than 0), got \"0\"")]
+    [InlineData("wait-open HomeUI 0", "wait-open needs seconds above 0 and up to 86400, got \"0\"")]
+    [InlineData("wait-open HomeUI NaN", "wait-open needs seconds above 0 and up to 86400, got \"NaN\"")]
+    [InlineData("seed NaN", "seed needs a whole number from -2147483648 to 2147483647, got \"NaN\"")]
+    [InlineData("seed 99999999999", "seed needs a whole number from -2147483648 to 2147483647, got \"99999999999\"")]
+    [InlineData("shot", "usage: shot FILE")]
+    [InlineData("shot /tmp/", "could not write the screenshot \"/tmp/\": it names a folder, not a file")]
     [InlineData("open", "usage: open SCREEN [key=value ...]")]
     [InlineData("open HomeUI roomId", "parameter \"roomId\" is not key=value")]
-    [InlineData("open HomeUI goodsId=3", "HomeUI reads no parameter \"goodsId\"; it reads roomId, rate, first, name, tag")]
+    [InlineData("open HomeUI goodsId=3", "HomeUI reads no parameter \"goodsId\"; it reads roomId, rate, first, name, tag, done")]
+    [InlineData("open HomeUI roomId=three", "HomeUI: roomId takes a whole number (int), got \"three\"")]
+    [InlineData("open HomeUI roomId=1.5", "HomeUI: roomId takes a whole number (int), got \"1.5\"")]
+    [InlineData("open HomeUI rate=fast", "HomeUI: rate takes a number (float), got \"fast\"")]
+    [InlineData("open HomeUI rate=NaN", "HomeUI: rate takes a number (float), got \"NaN\"")]
+    [InlineData("open HomeUI first=True", "HomeUI: first takes true or false (bool), got \"True\"")]
+    [InlineData("open HomeUI done=x", "HomeUI: done is a callback and cannot be given as text")]
+    [InlineData("open HomeUI roomId=1 roomId=2", "parameter \"roomId\" is given twice")]
+    [InlineData("catalogue now", "usage: catalogue")]
     [InlineData("open WithdrawUI num=3", "WithdrawUI reads no parameter \"num\"; it reads none")]
     [InlineData("screens now", "usage: screens")]
     [InlineData("nodes now", "usage: nodes")]
     [InlineData("open HomeUI name=\"a b", "unclosed quote")]
     [InlineData("state now", "usage: state")]
     [InlineData("quit now", "usage: quit")]
+    [InlineData("award", "usage: award GOLD")]
+    [InlineData("award -5", "award needs a whole number of gold, got \"-5\"")]
+    [InlineData("award 5", "award before the game has loaded")]
     public void Malformed_lines_are_reported_with_their_line_number(string line, string message)
     {
         Assert.Equal(1, Run("frames 1", line));
         Assert.Equal("script line 2: " + message, _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_clock_moved_out_of_the_calendar_is_refused_and_stays_where_it_was()
+    {
+        // A hundred years back at a time: the 21st line would pass the year 1.
+        var lines = Enumerable.Repeat("clock -3155760000", 21).ToArray();
+        Assert.Equal(1, Run(lines));
+        Assert.Equal("script line 21: clock -3155760000 would move the clock out of the calendar", _err.ToString().Trim());
+        Assert.True(GameClock.Now.Year >= 1);
     }
 
     [Fact]
@@ -129,14 +173,18 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal(1, Run("expect-open HomeUI"));
         Assert.Contains("expected HomeUI to be open", _err.ToString());
 
-        Assert.Equal(0, Run("open HomeUI roomId=3 rate=1.5 first=true name=\"王 小二\" tag=abc", "expect-open HomeUI"));
+        // Each value is read as the type its key is declared with: "7" for a string key stays the text "7", and a
+        // whole number for a float key is that float.
+        Assert.Equal(0, Run("open HomeUI roomId=3 rate=2 first=true name=\"王 小二\" tag=7", "expect-open HomeUI"));
         var bag = Probe.ExtraParam;
-        Assert.Equal(3, bag.GetExtra<int>("roomId"));
-        Assert.Equal(1.5f, bag.GetExtra<float>("rate"));
-        Assert.True(bag.GetExtra<bool>("first"));
-        Assert.Equal("王 小二", bag.GetExtra<string>("name"));
-        Assert.Equal("abc", bag.GetExtra<string>("tag"));
+        Assert.Equal(3, bag.Get(ScriptProbeUI.RoomId));
+        Assert.Equal(2f, bag.Get(ScriptProbeUI.Rate));
+        Assert.True(bag.Get(ScriptProbeUI.First));
+        Assert.Equal("王 小二", bag.Get(ScriptProbeUI.Name));
+        Assert.Equal("7", bag.Get(ScriptProbeUI.Tag));
         Assert.False(bag.HasExtra<string>("roomId"));
+        Assert.False(bag.HasExtra<int>("rate"));
+        Assert.False(bag.HasExtra<int>("tag"));
     }
 
     [Fact]
@@ -211,22 +259,85 @@ public sealed class ScriptDriverTests : IDisposable
     }
 
     [Theory]
-    [InlineData("3", typeof(int))]
-    [InlineData("-12", typeof(int))]
-    [InlineData("0.25", typeof(float))]
-    [InlineData("true", typeof(bool))]
-    [InlineData("True", typeof(string))]
-    [InlineData("99999999999", typeof(float))]
-    [InlineData("NaN", typeof(string))]
-    [InlineData("", typeof(string))]
-    public void Parameter_values_are_typed_by_their_text(string text, Type type)
+    [InlineData("int", "3", 3)]
+    [InlineData("int", "-12", -12)]
+    [InlineData("int", "99999999999", null)]
+    [InlineData("int", "0.25", null)]
+    [InlineData("int", "", null)]
+    [InlineData("float", "0.25", 0.25f)]
+    [InlineData("float", "3", 3f)]
+    [InlineData("float", "-1e3", -1000f)]
+    [InlineData("float", "Infinity", null)]
+    [InlineData("float", "1e99", null)]
+    [InlineData("bool", "true", true)]
+    [InlineData("bool", "false", false)]
+    [InlineData("bool", "True", null)]
+    [InlineData("bool", "1", null)]
+    [InlineData("string", "True", "True")]
+    [InlineData("string", "", "")]
+    [InlineData("string", "12", "12")]
+    public void Parameter_values_are_read_as_their_declared_type(string type, string text, object? expected)
     {
+        ScreenParam param = type switch
+        {
+            "int" => new ScreenParam<int>("k"),
+            "float" => new ScreenParam<float>("k"),
+            "bool" => new ScreenParam<bool>("k"),
+            _ => new ScreenParam<string>("k"),
+        };
         var bag = UIExtraParam.GetInstance();
-        ScriptDriver.PutTyped(bag, "k", text);
-        Assert.Equal(type == typeof(int), bag.HasExtra<int>("k"));
-        Assert.Equal(type == typeof(float), bag.HasExtra<float>("k"));
-        Assert.Equal(type == typeof(bool), bag.HasExtra<bool>("k"));
-        Assert.Equal(type == typeof(string), bag.HasExtra<string>("k"));
+        string? error = param.PutText(bag, text);
+        Assert.Equal(expected == null, error != null);
+        Assert.Equal(expected != null, param.IsIn(bag));
+        if (expected != null)
+        {
+            object? got = param switch
+            {
+                ScreenParam<int> p => bag.Get(p),
+                ScreenParam<float> p => bag.Get(p),
+                ScreenParam<bool> p => bag.Get(p),
+                ScreenParam<string> p => bag.Get(p),
+                _ => null,
+            };
+            Assert.Equal(expected, got);
+        }
+        else
+        {
+            // A refused value leaves nothing behind, under any type.
+            Assert.True(bag.IsEmpty);
+            Assert.Contains("got \"" + text + "\"", error);
+        }
         UIExtraParam.Release(bag);
+    }
+
+    [Fact]
+    public void Catalogue_prints_every_screen_with_its_keys_and_types_and_open_lists_them_for_an_unknown_screen()
+    {
+        UIHelper.InitConfigs();
+        Assert.Equal(0, Run("catalogue"));
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(UIManager.UIConfigs.Count, lines.Length);
+        Assert.Equal("catalogue GlobalClickEffectUI: none", lines[0]);
+        Assert.Contains("catalogue SellerUI: roomId int", lines);
+        Assert.Contains("catalogue GoodsUnlockUI: goodsId int, roomId int", lines);
+        Assert.Contains("catalogue LoadingPageUI: progress float, tipText string", lines);
+        Assert.Contains("catalogue LoginUI: isFromLogout bool", lines);
+        Assert.Contains("catalogue FakeVideoAdUI: uiNameCode int, buttonName string, onComplete callback(string)", lines);
+        Assert.Contains("catalogue BossGoldUI: bossUnit BossUnit", lines);
+        Assert.Contains("catalogue GuideUI: none", lines);
+
+        Assert.Equal(1, Run("open Sellerui roomId=1"));
+        string error = _err.ToString().Trim();
+        Assert.StartsWith("script line 1: unknown screen \"Sellerui\"; the catalogue has GlobalClickEffectUI, LoadingMaskUI, ", error);
+        foreach (var name in ScriptDriver.CatalogueNames()) Assert.Contains(" " + name, error);
+    }
+
+    [Fact]
+    public void A_screen_opened_by_the_script_reads_the_keys_its_class_declares()
+    {
+        UIHelper.InitConfigs();
+        Assert.Equal(0, Run("open SimpleHelpUI helpId=2"));
+        var help = Assert.IsType<SimpleHelpUI>(UIHelper.GetUI(UINameCode.SimpleHelpUI));
+        Assert.Equal(SimpleHelpUI.GetHelp(SimpleHelpUI.HelpIdEnum.Rank).Title, help.TitleText);
     }
 }

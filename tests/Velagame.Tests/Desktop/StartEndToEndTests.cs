@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// panel, the agreement check and its links, the simulated advert pausing game time, the quiet console, and what
 /// the window says without a display.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class StartEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
@@ -30,7 +30,7 @@ public sealed class StartEndToEndTests : IDisposable
             "screens\n" +                              // before the first frame: the login screen over the loading page
             "frames 300\nexpect-open HomeUI\nscreens\n" +
             "click SkipButton\nwait 0.2\n" +                 // a fresh save starts the first-run guide; skipped
-            "open GoldResultUI num=700\nwait 0.5\nclick CloseButton\nwait 0.5\n" +
+            EndToEndTests.TakeGoldOffer +
             "click SettingButton\nwait 0.5\nexpect-open UserCenterUI\nclick LogoutButton\nframes 2\nexpect-open LoginUI\nscreens\n" +
             "click LoginButton\nframes 2\nexpect-open LoginUI\n" +         // not ticked: only the tip
             "tap 364 1042\nframes 3\nexpect-open AgreementUI\nclick CloseButton\nframes 1\n" + // the "user" link
@@ -47,11 +47,12 @@ public sealed class StartEndToEndTests : IDisposable
         Assert.Contains("LoginUI: WaitForBindWechat; Success", first.Stderr);
         var state = Json(first.StdoutLines[^1]);
         Assert.True(state.GetProperty("ready").GetBoolean());
-        Assert.Equal(1000, state.GetProperty("gold").GetInt32());
+        int gold = 300 + EndToEndTests.GoldOfferAtLevelOne(); // the starting 300 and the award
+        Assert.Equal(gold, state.GetProperty("gold").GetInt32());
 
         var second = EndToEndTests.RunGame(_dataDir, "frames 300\nexpect-open HomeUI\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
-        Assert.Equal(1000, Json(second.StdoutLines.Single()).GetProperty("gold").GetInt32());
+        Assert.Equal(gold, Json(second.StdoutLines.Single()).GetProperty("gold").GetInt32());
     }
 
     [Fact]

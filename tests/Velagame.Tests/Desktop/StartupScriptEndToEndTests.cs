@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// (the stand-alone manager opens none, so the guide check runs at once and a red-packet result does not run it
 /// again), the start-up controller made again by a log-out, and the simulated advert handing back the time scale.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class StartupScriptEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
@@ -47,7 +47,7 @@ public sealed class StartupScriptEndToEndTests : IDisposable
     public void The_start_up_controller_made_again_by_a_log_out_only_shows_the_login_panel_and_the_next_load_checks_the_guide_once_more()
     {
         var s = States(
-            "wait-open GuideUI\nclick SkipButton\nwait 0.3\nopen GoldResultUI num=700\nwait-open GoldResultUI\nwait 0.5\nclick CloseButton\nwait 0.5\nstate\n" +
+            "wait-open GuideUI\nclick SkipButton\nwait 0.3\n" + EndToEndTests.TakeGoldOffer + "state\n" +
             "click SettingButton\nwait-open UserCenterUI\nclick LogoutButton\nwait-open LoginUI\nwait 1\nstate\n" +
             "click UserToggle\nclick LoginButton\nwait-open HomeUI\nwait 1\nstate\nquit\n");
         Assert.Equal(3, s.Length);
@@ -62,7 +62,7 @@ public sealed class StartupScriptEndToEndTests : IDisposable
         Assert.DoesNotContain("LoginUI", Screens(s[2]));
         Assert.Equal(2, Checks(s[2]));
         Assert.Equal(s[0].GetProperty("gold").GetInt32(), s[2].GetProperty("gold").GetInt32());
-        Assert.Equal(1000, s[2].GetProperty("gold").GetInt32());
+        Assert.Equal(300 + EndToEndTests.GoldOfferAtLevelOne(), s[2].GetProperty("gold").GetInt32());
     }
 
     [Theory]

@@ -204,7 +204,7 @@ public sealed class RpAwardFlowTests : IDisposable
     {
         int newbee = 0;
         ActionHelper.AddAction(RpResultUI.NewbeeKey, () => newbee++);
-        UIHelper.OpenUI(UINameCode.RpResultUI, UIExtraParam.GetInstance().PutExtra("deltaRpFen", 100));
+        UIHelper.OpenUI(UINameCode.RpResultUI, UIExtraParam.GetInstance().Put(RpResultUI.DeltaRpFen, 100));
         _w.Host.RunFrames(3);
         var ui = Assert.IsType<RpResultUI>(UIHelper.GetUI(UINameCode.RpResultUI));
         Assert.Equal("+1元", ui.AmountLabel!.Text);

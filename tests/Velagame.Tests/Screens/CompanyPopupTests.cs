@@ -8,7 +8,7 @@ public sealed class CompanyPopupTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private static UIExtraParam Bag(string key, int value) => UIExtraParam.GetInstance().PutExtra(key, value);
+    private static UIExtraParam Bag(ScreenParam<int> param, int value) => UIExtraParam.GetInstance().Put(param, value);
 
     /// <summary>The first studio with the first streamer on air, idle (no goods yet).</summary>
     private static Room IdleStudio()
@@ -74,7 +74,7 @@ public sealed class CompanyPopupTests : IDisposable
         var gold = Company.Inst.Gold;
         gold.IncNum(goods.Td.UnlockValue);
         int before = gold.Num;
-        var ui = _w.Open<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, Bag("goodsId", goods.Id).PutExtra("roomId", room.Id));
+        var ui = _w.Open<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, Bag(GoodsUnlockUI.GoodsId, goods.Id).Put(GoodsUnlockUI.RoomId, room.Id));
         Assert.True(ui.Node.Find("GoldPanel")!.ActiveInHierarchy);
         Assert.False(ui.Node.Find("TrialPanel")!.ActiveInHierarchy);
         Assert.Equal(goods.Td.Name, ui.Node.Find<LabelNode>("NameLabel")!.Text);
@@ -91,7 +91,7 @@ public sealed class CompanyPopupTests : IDisposable
     public void Goods_only_the_operator_finds_show_the_trial_and_lead_to_the_operator()
     {
         var goods = Company.Inst.GoodsDict.Values.First(g => !g.IsUnlock && g.Td.SrcType == 2);
-        var ui = _w.Open<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, Bag("goodsId", goods.Id));
+        var ui = _w.Open<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, Bag(GoodsUnlockUI.GoodsId, goods.Id));
         Assert.True(ui.Node.Find("TrialPanel")!.ActiveInHierarchy);
         Assert.False(ui.Node.Find("GoldPanel")!.ActiveInHierarchy);
         ui.OnButtonClickEvent(GoodsUnlockUI.ArgOperator);
@@ -105,14 +105,14 @@ public sealed class CompanyPopupTests : IDisposable
     public void The_streamer_celebration_shows_her_fans_and_an_unknown_streamer_closes_it()
     {
         var seller = Company.Inst.SellerDict.Values.First(s => s.TdUnlock.FansNum > 0);
-        var ui = _w.Open<SellerUnlockUI>(UINameCode.SellerUnlockUI, Bag("sellerId", seller.Id));
+        var ui = _w.Open<SellerUnlockUI>(UINameCode.SellerUnlockUI, Bag(SellerUnlockUI.SellerId, seller.Id));
         Assert.Contains("x" + seller.TdUnlock.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture), CompanyScreenTests.ShownTexts(UINameCode.SellerUnlockUI));
         Assert.Contains(seller.TdUnlock.Name!, CompanyScreenTests.ShownTexts(UINameCode.SellerUnlockUI));
         UIHelper.DestroyUI(UINameCode.SellerUnlockUI);
         _w.Host.RunFrames(2);
 
         TestLog.ExpectErrors("seller == null");
-        UIHelper.OpenUI(UINameCode.SellerUnlockUI, Bag("sellerId", 999999));
+        UIHelper.OpenUI(UINameCode.SellerUnlockUI, Bag(SellerUnlockUI.SellerId, 999999));
         _w.Host.RunFrames(3);
         Assert.Null(UIHelper.GetUI(UINameCode.SellerUnlockUI));
     }

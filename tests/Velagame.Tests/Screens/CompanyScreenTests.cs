@@ -23,7 +23,7 @@ public sealed class CompanyScreenTests : IDisposable
         for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), texts);
     }
 
-    private static UIExtraParam Bag(string key, int value) => UIExtraParam.GetInstance().PutExtra(key, value);
+    private static UIExtraParam Bag(ScreenParam<int> param, int value) => UIExtraParam.GetInstance().Put(param, value);
 
     private void OpenHome()
     {
@@ -40,12 +40,12 @@ public sealed class CompanyScreenTests : IDisposable
         var rooms = Company.Inst.RoomDict.Values.ToList();
         var none = rooms.First(r => r.Td.FansNum == 0);
         var some = rooms.First(r => r.Td.FansNum > 0);
-        var ui = _w.Open<RoomUnlockUI>(UINameCode.RoomUnlockUI, Bag("roomId", none.Id));
+        var ui = _w.Open<RoomUnlockUI>(UINameCode.RoomUnlockUI, Bag(RoomUnlockUI.RoomId, none.Id));
         foreach (var name in new[] { "FansCaption", "FansIcon", "FansLabel" }) Assert.False(ui.Node.Find(name)!.ActiveInHierarchy, name);
         Assert.Equal(none.Td.Name, ui.Node.Find<LabelNode>("NameLabel")!.Text);
         UIHelper.DestroyUI(UINameCode.RoomUnlockUI);
         _w.Host.RunFrames(2);
-        ui = _w.Open<RoomUnlockUI>(UINameCode.RoomUnlockUI, Bag("roomId", some.Id));
+        ui = _w.Open<RoomUnlockUI>(UINameCode.RoomUnlockUI, Bag(RoomUnlockUI.RoomId, some.Id));
         foreach (var name in new[] { "FansCaption", "FansIcon", "FansLabel" }) Assert.True(ui.Node.Find(name)!.ActiveInHierarchy, name);
         Assert.Equal(some.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Node.Find<LabelNode>("FansLabel")!.Text);
     }
@@ -55,7 +55,7 @@ public sealed class CompanyScreenTests : IDisposable
     [Fact]
     public void Seller_paging_wraps_both_ways()
     {
-        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag("roomId", 0));
+        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag(SellerUI.RoomId, 0));
         int n = ui.SellerList.Count;
         Assert.True(n >= 3);
         Assert.Equal(0, ui.CurrentIndex);
@@ -76,7 +76,7 @@ public sealed class CompanyScreenTests : IDisposable
         room.CheckState();
         var seller = Company.Inst.SellerDict.GetAt(0).Value;
         seller.StoData.IsUnlock = true;
-        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag("roomId", room.Id));
+        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag(SellerUI.RoomId, room.Id));
         Assert.Same(seller, ui.Current);
         Assert.True(ui.Node.Find("LinkRoomButton")!.ActiveInHierarchy);
         ui.OnButtonClickEvent(SellerUI.ArgLinkRoom);
@@ -95,7 +95,7 @@ public sealed class CompanyScreenTests : IDisposable
         seller.LinkRoom(room);
         var gold = Company.Inst.Gold;
         gold.DecNum(gold.Num);
-        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag("roomId", 0));
+        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag(SellerUI.RoomId, 0));
         ui.UpdateInfo(ui.SellerList.ToList().IndexOf(seller));
         var s = ui.Current!;
         Assert.True(ui.Node.Find("LevelUpButton")!.ActiveInHierarchy);
@@ -122,7 +122,7 @@ public sealed class CompanyScreenTests : IDisposable
         seller.StoData.IsUnlock = true;
         seller.LinkRoom(room);
         seller.StoData.Level = seller.DictLevel2Id.Keys.Max();
-        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag("roomId", 0));
+        var ui = _w.Open<SellerUI>(UINameCode.SellerUI, Bag(SellerUI.RoomId, 0));
         Assert.Same(seller, ui.SellerList[^1]); // working sellers at their top level come last
         ui.OnButtonClickEvent(SellerUI.ArgPrev);
         Assert.Same(seller, ui.Current);
@@ -152,7 +152,7 @@ public sealed class CompanyScreenTests : IDisposable
         var rest = ids.Skip(goal.Count).ToList();
         Assert.Equal(rest.OrderBy(i => i), rest);
 
-        var ui = _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag("roomId", Company.Inst.RoomDict.GetAt(0).Key));
+        var ui = _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag(GoodsUI.RoomId, Company.Inst.RoomDict.GetAt(0).Key));
         Assert.Equal((ids.Count + 2) / 3, ui.Rows.Count);
         var first = ui.List!.GetVisibleItem(0)!.Find("Cell0")!.GetComponent<GoodsScrollRowCell>()!;
         Assert.Equal(ids[0], first.GoodsId);
@@ -169,7 +169,7 @@ public sealed class CompanyScreenTests : IDisposable
         Assert.Equal(RoomState.Idle, room.CheckState());
         var goods = Company.Inst.GoodsDict.Values.First(g => !g.IsUnlock && g.Td.SrcType == 1 && g.Td.UnlockType == UnlockType.Gold && g.Td.UnlockValue > 0);
         Company.Inst.Gold.DecNum(Company.Inst.Gold.Num);
-        var ui = _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag("roomId", room.Id));
+        var ui = _w.Open<GoodsUI>(UINameCode.GoodsUI, Bag(GoodsUI.RoomId, room.Id));
         var cell = ui.List!.GetVisibleItem(0)!.Find("Cell1")!.GetComponent<GoodsScrollRowCell>()!;
         cell.InitData(goods.Id, room.Id);
         cell.OnButtonClickEvent(1);
@@ -333,11 +333,14 @@ public sealed class CompanyScreenTests : IDisposable
         RoomCardTests.PutInSaleEvent(room, ev.Id);
         room.EndSaleEvent(false);
         var cur = room.LinkedSeller!.TdLevelCur!;
-        var ui = _w.Open<SaleResultUI>(UINameCode.SaleResultUI, Bag("roomId", room.Id));
+        var ui = _w.Open<SaleResultUI>(UINameCode.SaleResultUI, Bag(SaleResultUI.RoomId, room.Id));
         Assert.True(ui.GoldExtraRow!.ActiveInHierarchy);
         Assert.False(ui.SalesExtraRow!.ActiveInHierarchy);
         Assert.False(ui.FansExtraRow!.ActiveInHierarchy);
-        Assert.Equal("额外" + ((double)(-ev.EffectVal * cur.GoldAward)).ToString("+#;-#;0", System.Globalization.CultureInfo.InvariantCulture), ui.GoldExtra!.Text);
+        // The extra is what the collect pays beyond the base: the model's whole units, the fall held to the sale's gold.
+        int paid = Economy.PreviewSale(room.Id).Gold;
+        Assert.Equal((int)(cur.GoldAward * Math.Clamp(1f - ev.EffectVal, 0f, 1f)), paid);
+        Assert.Equal("额外" + (paid - cur.GoldAward).ToString("+#;-#;0", System.Globalization.CultureInfo.InvariantCulture), ui.GoldExtra!.Text);
         Assert.Equal("+" + cur.GoldAward, ui.GoldBase!.Text);
         var goods = room.LinkedGoods!;
         int stock = goods.SaleStockNum;

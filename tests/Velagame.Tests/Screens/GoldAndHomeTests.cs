@@ -21,11 +21,14 @@ public sealed class GoldAndHomeTests : IDisposable
         return _w.Open<HomeUI>(UINameCode.HomeUI);
     }
 
+    // An award the model pays, as an award control's operation does; the sink shows it in the gold result.
+    private static void Pay(int gold) => Company.Inst.Gold.Award(GoldAwardKind.TableAward, gold, "test");
+
     [Theory]
     [InlineData(12345, "+1.235万")]
     [InlineData(0, "+0")]
     [InlineData(999, "+999")]
-    public void Gold_result_credits_the_amount_once_and_shows_its_short_form(int num, string text)
+    public void The_gold_result_shows_the_amount_in_its_short_form_and_credits_nothing_itself(int num, string text)
     {
         int before = Company.Inst.Gold.Num;
         UIHelper.OpenGoldResultUI(num);
@@ -34,7 +37,7 @@ public sealed class GoldAndHomeTests : IDisposable
         Assert.Equal(num, ui.GoldNum);
         Assert.Equal(text, ui.NumLabel!.Text);
         _w.Host.RunSeconds(1f);
-        Assert.Equal(before + num, Company.Inst.Gold.Num);
+        Assert.Equal(before, Company.Inst.Gold.Num);
     }
 
     [Fact]
@@ -65,9 +68,10 @@ public sealed class GoldAndHomeTests : IDisposable
     {
         OpenHome();
         int gold = Company.Inst.Gold.Num;
-        UIHelper.OpenGoldResultUI(50);
+        Pay(50);
         _w.Host.RunFrames(2);
         var ui = Assert.IsType<GoldResultUI>(UIHelper.GetUI(UINameCode.GoldResultUI));
+        Assert.Equal(gold + 50, Company.Inst.Gold.Num);
         Assert.True(_w.Host.Click("CloseButton"));
         Assert.True(ui.IsLeaving);
         Assert.True(_w.Host.Click("TakeButton"));
@@ -82,11 +86,11 @@ public sealed class GoldAndHomeTests : IDisposable
     {
         OpenHome();
         int gold = Company.Inst.Gold.Num;
-        UIHelper.OpenGoldResultUI(10);
+        Pay(10);
         _w.Host.RunFrames(2);
         Assert.True(_w.Host.Click("TakeButton"));
         _w.Host.RunFrames(2);
-        UIHelper.OpenGoldResultUI(20);
+        Pay(20);
         _w.Host.RunFrames(1);
         _w.Host.RunSeconds(0.5f);
         var ui = Assert.IsType<GoldResultUI>(UIHelper.GetUI(UINameCode.GoldResultUI));
@@ -103,15 +107,16 @@ public sealed class GoldAndHomeTests : IDisposable
     public void Two_awards_in_one_frame_both_reach_the_company_and_the_pop_up_shows_their_sum()
     {
         int gold = Company.Inst.Gold.Num;
-        UIHelper.OpenGoldResultUI(100);
-        UIHelper.OpenGoldResultUI(200);
+        Pay(100);
+        Pay(200);
+        Assert.Equal(gold + 300, Company.Inst.Gold.Num); // paid before any pop-up opened
         Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.GoldResultUI), 10));
         var ui = Assert.IsType<GoldResultUI>(UIHelper.GetUI(UINameCode.GoldResultUI));
         Assert.Equal(300, ui.GoldNum);
         Assert.Equal("+300", ui.NumLabel.Text);
         Assert.Equal(gold + 300, Company.Inst.Gold.Num);
         // One more while it is open adds to what it shows, credited once.
-        UIHelper.OpenGoldResultUI(50);
+        Pay(50);
         _w.Host.RunSeconds(1f);
         Assert.Equal("+350", ui.NumLabel.Text);
         Assert.Equal(gold + 350, Company.Inst.Gold.Num);
@@ -119,16 +124,17 @@ public sealed class GoldAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void An_award_whose_pop_up_cannot_open_is_still_credited()
+    public void An_award_whose_pop_up_cannot_open_was_paid_once_all_the_same()
     {
         ExpectErrors("cannot find ui prefab; uiName=ui/Company/NoSuchGoldResult");
         UIManager.GetUIConfig((int)UINameCode.GoldResultUI)!.Key = "ui/Company/NoSuchGoldResult";
         int gold = Company.Inst.Gold.Num;
-        UIHelper.OpenGoldResultUI(100);
-        UIHelper.OpenGoldResultUI(200);
+        Pay(100);
+        Pay(200);
         _w.Host.RunFrames(5);
         Assert.Null(UIHelper.GetUI(UINameCode.GoldResultUI));
         Assert.Equal(gold + 300, Company.Inst.Gold.Num);
+        Assert.True(_w.Ctx.Env.HasLog("the gold result could not open; 300 gold paid without it"));
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public sealed partial class LayoutRenderTests : IDisposable
 
         LoadingPageUI.FakeLoading(0f, 0.9f, 2f, false);
         _w.Host.RunFrames(3);
-        var bag = UIExtraParam.GetInstance().PutExtra("tipText", "正在为家人们准备直播间…");
+        var bag = UIExtraParam.GetInstance().Put(LoadingPageUI.OpenTip, "正在为家人们准备直播间…");
         LoadingPageUI.Instance!.ExtraParam = bag;
         LoadingPageUI.Instance.OnUIOpen();
         LoadingPageUI.FakeLoading(0.2f, 0.9f, 2f, false);

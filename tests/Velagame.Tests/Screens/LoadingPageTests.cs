@@ -26,7 +26,7 @@ public sealed class LoadingPageTests : IDisposable
     [Fact]
     public void Opening_reads_progress_and_tip()
     {
-        var bag = UIExtraParam.GetInstance().PutExtra("progress", 0.25f).PutExtra("tipText", "正在进入直播间…");
+        var bag = UIExtraParam.GetInstance().Put(LoadingPageUI.OpenProgress, 0.25f).Put(LoadingPageUI.OpenTip, "正在进入直播间…");
         var page = _w.Open<LoadingPageUI>(UINameCode.LoadingPageUI, bag);
         Assert.Equal("25%", page.ProgressText);
         Assert.Equal("正在进入直播间…", page.TipText);

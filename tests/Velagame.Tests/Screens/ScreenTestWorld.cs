@@ -14,6 +14,8 @@ public sealed class ScreenTestWorld : IDisposable
         Ctx = new CompanyTestContext(shippedTables: true);
         Host = new HeadlessHost();
         ScreenRegistry.RegisterAll();
+        // Awards and tips go through the real screens, as start-up installs them.
+        GameStartup.InstallSinks();
     }
 
     public T Open<T>(UINameCode code, UIExtraParam? bag = null) where T : UIBase

@@ -65,18 +65,18 @@ public sealed class TipsAndRainTests : IDisposable
     public void An_empty_tip_shows_nothing_and_the_bag_is_cleared()
     {
         var ui = OpenTips();
-        UIHelper.OpenUI(UINameCode.SimpleTipsUI, UIExtraParam.GetInstance().PutExtra("text", ""));
+        SimpleTipsUI.Open("");
         _w.Host.RunFrames(1);
         Assert.Empty(ActiveTips(ui));
-        Assert.False(ui.ExtraParam.HasExtra<string>("text"));
+        Assert.False(ui.ExtraParam.Has(SimpleTipsUI.Text));
     }
 
     private static UIExtraParam RainBag(int num, Vector2 from, Vector2 to, Action? callback)
     {
-        var bag = UIExtraParam.GetInstance().PutExtra("coinType", (int)CoinType.gold).PutExtra("num", num)
-            .PutExtra("fromAnchorX", from.X).PutExtra("fromAnchorY", from.Y)
-            .PutExtra("toAnchorX", to.X).PutExtra("toAnchorY", to.Y);
-        if (callback != null) bag.PutExtra("callback", callback);
+        var bag = UIExtraParam.GetInstance().Put(BezierRainUI.CoinKind, (int)CoinType.gold).Put(BezierRainUI.Num, num)
+            .Put(BezierRainUI.FromAnchorX, from.X).Put(BezierRainUI.FromAnchorY, from.Y)
+            .Put(BezierRainUI.ToAnchorX, to.X).Put(BezierRainUI.ToAnchorY, to.Y);
+        if (callback != null) bag.Put(BezierRainUI.Callback, callback);
         return bag;
     }
 

@@ -15,11 +15,14 @@ public sealed class ScreenFrameworkTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    // ---- a screen declared once: the four declarations of a throwaway pop-up, and nothing else ----
+    // ---- a screen declared once: a throwaway pop-up in its three places, and nothing else ----
 
-    /// <summary>1. The class: its buttons' arguments as constants, its elements through Require.</summary>
+    /// <summary>1. The class: its parameter and its opener, its buttons' arguments as constants, its elements
+    /// through Require.</summary>
     public sealed class ProbePopupUI : UIBase
     {
+        public static readonly ScreenParam<string> TitleText = new("title");
+
         public const int ArgClose = 0;
         public const int ArgLike = 3;
 
@@ -28,7 +31,9 @@ public sealed class ScreenFrameworkTests : IDisposable
 
         public override void OnUIAwake() => Title = Require<LabelNode>("TitleLabel");
 
-        public override void OnUIOpen() => Title.Text = ExtraParam.GetExtra<string>("title") ?? string.Empty;
+        public static void Open(string title) => UIHelper.OpenUI(ProbeCode, UIExtraParam.GetInstance().Put(TitleText, title));
+
+        public override void OnUIOpen() => Title.Text = ExtraParam.Get(TitleText) ?? string.Empty;
 
         public override void OnButtonClickEvent(int arg)
         {
@@ -39,9 +44,6 @@ public sealed class ScreenFrameworkTests : IDisposable
                 case ArgLike: Likes++; break;
             }
         }
-
-        /// <summary>4. The opener.</summary>
-        public static void Open(string title) => UIHelper.OpenUI(ProbeCode, UIExtraParam.GetInstance().PutExtra("title", title));
     }
 
     /// <summary>2. The layout.</summary>
@@ -56,8 +58,8 @@ public sealed class ScreenFrameworkTests : IDisposable
     private void DeclareProbe()
     {
         AssetStore.SetMemoryText(ProbeAddress, ProbeLayout);
-        // 3. The catalogue row.
-        UIHelper.AddUIConfig<ProbePopupUI>(ProbeCode, "测试弹窗", UILayer.Popup, ProbeAddress);
+        // 3. The catalogue row, listing the class's parameter.
+        UIHelper.AddUIConfig<ProbePopupUI>(ProbeCode, "测试弹窗", UILayer.Popup, ProbeAddress, ProbePopupUI.TitleText);
     }
 
     private ProbePopupUI OpenProbe(string title = "你好")
@@ -68,7 +70,7 @@ public sealed class ScreenFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void A_throwaway_screen_needs_its_class_layout_catalogue_row_and_opener_only()
+    public void A_throwaway_screen_needs_its_class_layout_and_catalogue_row_only()
     {
         ComponentRegistry.Unregister(nameof(ProbePopupUI));
         DeclareProbe();
@@ -77,6 +79,9 @@ public sealed class ScreenFrameworkTests : IDisposable
         Assert.Equal("你好", ui.Title.Text);
         Assert.Same(UIManager.UIRoot.GetLayer(UILayer.Popup), ui.Node.Parent);
         Assert.Equal(nameof(ProbePopupUI), UIHelper.GetUIConfig(ProbeCode)!.UIKlass);
+        // Its row lists the class's own declaration, the very object the script driver reads the key's type from.
+        Assert.Same(ProbePopupUI.TitleText, Assert.Single(UIHelper.GetUIConfig(ProbeCode)!.Params));
+        Assert.Equal(ScreenCatalogueTests.DeclaredParams(typeof(ProbePopupUI)).Select(static f => f.GetValue(null)), UIHelper.GetUIConfig(ProbeCode)!.Params);
         // It is a pop-up without asking: the recipe added the dim and pops the panel in.
         Assert.NotNull(ui.Popup);
         Assert.Same(ui.Node.GetChild(0), ui.Popup!.Dim);
@@ -85,26 +90,6 @@ public sealed class ScreenFrameworkTests : IDisposable
         Assert.Equal(1, ui.Likes);
         Assert.True(_w.Host.Click("CloseButton"));
         Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(ProbeCode) == null, 30));
-    }
-
-    [Fact]
-    public void Every_catalogue_row_with_a_shipped_layout_names_the_class_that_layout_attaches()
-    {
-        int checkedRows = 0;
-        foreach (var (code, row) in UIManager.UIConfigs)
-        {
-            string? text = AssetStore.LoadText(row.Key);
-            if (text == null) continue;
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            string? screen = doc.RootElement.TryGetProperty("screen", out var s) ? s.GetString() : null;
-            Assert.True(row.Factory != null && row.Klass != null, row.Key + " has a layout but its row names no class");
-            Assert.Equal(row.UIKlass, screen);
-            Assert.Equal(row.Klass!.Name, row.UIKlass);
-            Assert.IsType(row.Klass, row.Factory!());
-            Assert.True(ComponentRegistry.IsRegistered(row.UIKlass), row.UIKlass + " is not registered");
-            checkedRows++;
-        }
-        Assert.True(checkedRows >= 7, "only " + checkedRows + " rows have layouts");
     }
 
     [Fact]

@@ -270,8 +270,12 @@ public sealed class ScreenManagerTests : IDisposable
     public void The_catalogue_holds_every_screen_and_openers_fill_it_first()
     {
         UIManager.UIConfigs.Clear();
+        SellerUI.Open(3);
+        // The manager's own lookup does not fill the catalogue: the opener did.
+        Assert.Equal("ui/Company/SellerUI", UIManager.GetUIConfig((int)UINameCode.SellerUI)?.Key);
+        UIManager.UIConfigs.Clear();
         UIHelper.OpenSellerUI(3);
-        Assert.Equal(43, UIManager.UIConfigs.Count); // the catalogue, the settings, the help and the guide
+        Assert.Equal("ui/Company/SellerUI", UIManager.GetUIConfig((int)UINameCode.SellerUI)?.Key);
         Assert.Equal("ui/Red/RatUI", UIHelper.GetUIConfig(UINameCode.RatUI)!.Key);
         Assert.Equal(2, UIHelper.GetUIConfig(UINameCode.RatUI)!.UiLayer);
         Assert.Equal("主页", UIHelper.GetUIConfig(7)!.UIName);

@@ -15,6 +15,9 @@ public sealed class AgreementUI : UIBase
 {
     public new const string TAG = "AgreementUI";
 
+    /// <summary>Which text: an <see cref="AgreementTextType"/> value.</summary>
+    public static readonly ScreenParam<int> TextType = new("type");
+
     public const int ArgClose = 0;
 
     public const string TxtUserFile = "protocol/vela_txt_user.txt";
@@ -35,6 +38,8 @@ public sealed class AgreementUI : UIBase
     public ScrollListNode Content => _content;
     public int LineCount => _lines.Count;
 
+    public static void Open(AgreementTextType textType) => UIHelper.OpenUI(UINameCode.AgreementUI, UIExtraParam.GetInstance().Put(TextType, (int)textType));
+
     public override void OnUIAwake()
     {
         _title = Require<LabelNode>("TitleLabel");
@@ -44,7 +49,7 @@ public sealed class AgreementUI : UIBase
 
     public override void OnUIOpen()
     {
-        int type = ExtraParam.GetExtra<int>("type");
+        int type = ExtraParam.Get(TextType);
         string? address = type switch
         {
             (int)AgreementTextType.user => TxtUserFile,

@@ -16,6 +16,16 @@ public sealed class BezierRainUI : UIBase
 
     public new const string TAG = "BezierRainUI";
 
+    /// <summary>What flies (<see cref="CoinType"/>), how many coins, from where to where (canvas coordinates), and what
+    /// runs <see cref="CallbackDelay"/> seconds after the rain starts.</summary>
+    public static readonly ScreenParam<int> CoinKind = new("coinType");
+    public static readonly ScreenParam<int> Num = new("num");
+    public static readonly ScreenParam<float> FromAnchorX = new("fromAnchorX");
+    public static readonly ScreenParam<float> FromAnchorY = new("fromAnchorY");
+    public static readonly ScreenParam<float> ToAnchorX = new("toAnchorX");
+    public static readonly ScreenParam<float> ToAnchorY = new("toAnchorY");
+    public static readonly ScreenParam<Action> Callback = new("callback");
+
     public const int PathPoints = 10;
     public const float CallbackDelay = 1.5f;
 
@@ -33,6 +43,23 @@ public sealed class BezierRainUI : UIBase
     /// <summary>The curve control points of the latest rain, one per coin.</summary>
     public IReadOnlyList<Vector2> LastControlPoints => _lastControlPoints;
 
+    /// <summary>Creates the screen ahead of its first rain (start-up).</summary>
+    public static void Open() => UIHelper.OpenUI(UINameCode.BezierRainUI);
+
+    /// <summary>A rain of <paramref name="num"/> icons between two points of the canvas.</summary>
+    public static void Open(CoinType coinType, int num, Vector2 from, Vector2 to, Action? callback)
+    {
+        var bag = UIExtraParam.GetInstance()
+            .Put(CoinKind, (int)coinType)
+            .Put(Num, num)
+            .Put(FromAnchorX, from.X)
+            .Put(FromAnchorY, from.Y)
+            .Put(ToAnchorX, to.X)
+            .Put(ToAnchorY, to.Y);
+        if (callback != null) bag.Put(Callback, callback);
+        UIHelper.OpenUI(UINameCode.BezierRainUI, bag);
+    }
+
     public override void OnUIAwake()
     {
         _pool = RequireComponent<BezierRainCoinPool>("CoinPool");
@@ -46,11 +73,11 @@ public sealed class BezierRainUI : UIBase
             s_hasInit = true;
             return;
         }
-        int coinType = ExtraParam.GetExtra<int>("coinType");
-        int num = ExtraParam.GetExtra<int>("num");
-        var from = new Vector2(ExtraParam.GetExtra<float>("fromAnchorX"), ExtraParam.GetExtra<float>("fromAnchorY"));
-        var to = new Vector2(ExtraParam.GetExtra<float>("toAnchorX"), ExtraParam.GetExtra<float>("toAnchorY"));
-        var callback = ExtraParam.GetExtra<Action>("callback");
+        int coinType = ExtraParam.Get(CoinKind);
+        int num = ExtraParam.Get(Num);
+        var from = new Vector2(ExtraParam.Get(FromAnchorX), ExtraParam.Get(FromAnchorY));
+        var to = new Vector2(ExtraParam.Get(ToAnchorX), ExtraParam.Get(ToAnchorY));
+        var callback = ExtraParam.Get(Callback);
         _lastControlPoints.Clear();
         float d = Vector2.Distance(from, to);
         for (int i = 0; i < num; i++)

@@ -17,6 +17,11 @@ public sealed class FakeVideoAdUI : UIBase
 {
     public new const string TAG = "FakeVideoAdUI";
 
+    /// <summary>The screen and the button that asked for the video (for the statistics), and who gets the advert id.</summary>
+    public static readonly ScreenParam<int> UiNameCode = new("uiNameCode");
+    public static readonly ScreenParam<string> ButtonName = new("buttonName");
+    public static readonly ScreenParam<Action<string>> OnComplete = new("onComplete");
+
     /// <summary>The skip button, shown once the countdown is over: grants the reward.</summary>
     public const int ArgSkip = 0;
     /// <summary>Gives the reward up and closes.</summary>
@@ -66,6 +71,9 @@ public sealed class FakeVideoAdUI : UIBase
 
     public SpriteRef? Picture => _picture.Sprite;
 
+    public static void Open(int uiNameCode, string buttonName, Action<string> onComplete)
+        => UIHelper.OpenUI(UINameCode.FakeVideoAdUI, UIExtraParam.GetInstance().Put(UiNameCode, uiNameCode).Put(ButtonName, buttonName).Put(OnComplete, onComplete));
+
     public override void OnUIAwake()
     {
         _content = Require<LabelNode>("ContentLabel");
@@ -105,7 +113,7 @@ public sealed class FakeVideoAdUI : UIBase
         _timeBadge.SetActive(true);
         _progressFill.FillAmount = 0f;
         _firstFrameShown = false;
-        UIHelper.HideLoadingMask();
+        LoadingMaskUI.Hide();
     }
 
     // The game is paused: the countdown runs on real frame time.
@@ -133,9 +141,9 @@ public sealed class FakeVideoAdUI : UIBase
         base.OnButtonClickEvent(arg);
         if (arg == ArgSkip)
         {
-            var onComplete = ExtraParam.GetExtra<Action<string>>("onComplete");
-            int uiNameCode = ExtraParam.GetExtra<int>("uiNameCode");
-            string buttonName = ExtraParam.GetExtra<string>("buttonName") ?? string.Empty;
+            var onComplete = ExtraParam.Get(OnComplete);
+            int uiNameCode = ExtraParam.Get(UiNameCode);
+            string buttonName = ExtraParam.Get(ButtonName) ?? string.Empty;
             try
             {
                 onComplete?.Invoke(AdId);

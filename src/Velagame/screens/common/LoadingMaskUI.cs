@@ -14,6 +14,10 @@ public sealed class LoadingMaskUI : UIBase
 
     public Node Icon => _icon;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.LoadingMaskUI);
+
+    public static void Hide() => UIHelper.CloseUI(UINameCode.LoadingMaskUI);
+
     public override void OnUIAwake() => _icon = Require<Node>("Spinner");
 
     public override void Update(float dt)

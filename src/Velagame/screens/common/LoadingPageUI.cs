@@ -14,6 +14,10 @@ public sealed class LoadingPageUI : UIBase
 {
     public new const string TAG = "[LoadingPageUI]";
 
+    /// <summary>The progress the page opens at (0..1) and the tip it shows; both may be left out.</summary>
+    public static readonly ScreenParam<float> OpenProgress = new("progress");
+    public static readonly ScreenParam<string> OpenTip = new("tipText");
+
     private static LoadingPageUI? s_instance;
     private static TweenHandle s_fakeLoadingTween;
 
@@ -50,8 +54,8 @@ public sealed class LoadingPageUI : UIBase
 
     public override void OnUIOpen()
     {
-        SetProgress(ExtraParam.GetExtra<float>("progress"));
-        _tipLabel.Text = ExtraParam.GetExtra<string>("tipText") ?? string.Empty;
+        SetProgress(ExtraParam.Get(OpenProgress));
+        _tipLabel.Text = ExtraParam.Get(OpenTip) ?? string.Empty;
     }
 
     public override void OnUIDestroy()
@@ -75,6 +79,9 @@ public sealed class LoadingPageUI : UIBase
     public static string FormatPercent(float progress)
         => ((int)MathF.Round(progress * 100f, MidpointRounding.AwayFromZero)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 
+    /// <summary>Opens the page at 0 with no tip (what <see cref="Show"/> does when there is no page yet).</summary>
+    public static void Open() => UIHelper.OpenUI(UINameCode.LoadingPageUI);
+
     /// <summary>Shows the page at a progress; opens it (at 0) when it does not exist.</summary>
     public static void Show(float progress)
     {
@@ -82,7 +89,7 @@ public sealed class LoadingPageUI : UIBase
         if (page == null)
         {
             ZLog.E(TAG, "Show; s_instance==null; 这是不可能的,除非把ui销毁了");
-            UIHelper.OpenUI(UINameCode.LoadingPageUI);
+            Open();
             return;
         }
         StopFake();

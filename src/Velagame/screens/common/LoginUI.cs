@@ -23,7 +23,10 @@ public sealed class LoginUI : UIBase
 {
     public new const string TAG = "LoginUI";
 
-    /// <summary>The start button; every button of the screen lands in the same handler and its arg is not examined.</summary>
+    /// <summary>Whether the screen opens after a log-out (the login panel waits) or at start-up (it logs in at once).</summary>
+    public static readonly ScreenParam<bool> IsFromLogout = new("isFromLogout");
+
+    /// <summary>The start button.</summary>
     public const int ArgLogin = 0;
 
     public const string TipAgreement = "请先阅读并同意《用户协议》和《隐私条款》";
@@ -100,12 +103,19 @@ public sealed class LoginUI : UIBase
         _loadingStrIndex = 0;
     }
 
+    /// <summary>Opens the login screen at once: it is what the first frame of the game (and of a log-out) shows.</summary>
+    public static void Open(bool isFromLogout)
+    {
+        UIHelper.CheckConfigs();
+        UIManager.OpenUINow((int)UINameCode.LoginUI, UIExtraParam.GetInstance().Put(IsFromLogout, isFromLogout));
+    }
+
     public override void OnUIOpen()
     {
         s_loadFinished = false;
         s_lastLoginFailed = false;
         _userToggle.IsOn = false;
-        if (!ExtraParam.GetExtra<bool>("isFromLogout"))
+        if (!ExtraParam.Get(IsFromLogout))
         {
             StartLoadingAnimation();
             StartLoginProcess();
@@ -129,6 +139,7 @@ public sealed class LoginUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
+        if (arg != ArgLogin) return;
         if (_userToggle.IsOn) StartBindProcess();
         else UIHelper.TipMessage(TipAgreement);
     }

@@ -8,6 +8,9 @@ public sealed class SimpleHelpUI : UIBase
 {
     public new const string TAG = "SimpleHelpUI";
 
+    /// <summary>The page: a <see cref="HelpIdEnum"/> value.</summary>
+    public static readonly ScreenParam<int> HelpId = new("helpId");
+
     public const int ArgClose = 0;
 
     public enum HelpIdEnum
@@ -25,7 +28,7 @@ public sealed class SimpleHelpUI : UIBase
     public string TitleText => _title.Text;
     public string ContentText => _content.Text;
 
-    public static void Open(HelpIdEnum id) => UIHelper.OpenUI(UINameCode.SimpleHelpUI, UIExtraParam.GetInstance().PutExtra("helpId", (int)id));
+    public static void Open(HelpIdEnum id) => UIHelper.OpenUI(UINameCode.SimpleHelpUI, UIExtraParam.GetInstance().Put(HelpId, (int)id));
 
     public override void OnUIAwake()
     {
@@ -35,7 +38,7 @@ public sealed class SimpleHelpUI : UIBase
 
     public override void OnUIOpen()
     {
-        var (title, text) = GetHelp((HelpIdEnum)ExtraParam.GetExtra<int>("helpId"));
+        var (title, text) = GetHelp((HelpIdEnum)ExtraParam.Get(HelpId));
         _title.Text = title;
         _content.Text = text;
         ReportOpen();

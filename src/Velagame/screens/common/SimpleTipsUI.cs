@@ -8,9 +8,14 @@ public sealed class SimpleTipsUI : UIBase
 {
     public new const string TAG = "SimpleTipsUI";
 
+    public static readonly ScreenParam<string> Text = new("text");
+
     private SimpleTipsItemPool _pool = null!;
 
     public SimpleTipsItemPool Pool => _pool;
+
+    /// <summary>Shows one more tip.</summary>
+    public static void Open(string text) => UIHelper.OpenUI(UINameCode.SimpleTipsUI, UIExtraParam.GetInstance().Put(Text, text));
 
     public override void OnUIAwake()
     {
@@ -19,7 +24,7 @@ public sealed class SimpleTipsUI : UIBase
 
     public override void OnUIOpen()
     {
-        var text = ExtraParam.GetExtra<string>("text");
+        var text = ExtraParam.Get(Text);
         // The next request starts from an empty bag.
         ClearExtraParam();
         if (string.IsNullOrEmpty(text)) return;

@@ -26,6 +26,7 @@ public sealed class UserCenterUI : UIBase
     public const int ArgQuit = 6;
     public const int ArgSetting = 7;
     public const int ArgHelp = 8;
+    public const int ArgShare = 9;
     public const int ArgCheatHide = 100;
     public const int ArgCheatRich = 101;
     public const int ArgCheatMaxLevel = 102;
@@ -64,6 +65,8 @@ public sealed class UserCenterUI : UIBase
         _cheatPanel.SetActive(false);
     }
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.UserCenterUI);
+
     public override void OnUIOpen()
     {
         _idLabel.Text = UserManager.UserID ?? string.Empty;
@@ -86,8 +89,9 @@ public sealed class UserCenterUI : UIBase
             case ArgProtocol: SdkHelper.Mgr.OpenAgreementProtocol(); break;
             case ArgLogout: SdkHelper.Mgr.LogoutAccount(); break;
             case ArgQuit: Platform.Quit(); break;
-            case ArgSetting: UIHelper.OpenSettingUI(); break;
+            case ArgSetting: SettingUI.Open(); break;
             case ArgHelp: SimpleHelpUI.Open(SimpleHelpUI.HelpIdEnum.None); break;
+            case ArgShare: UserCenterShare.Share(); break;
             case ArgCheatHide: _cheatPanel.SetActive(false); break;
             case ArgCheatRich: CheatHelper.RunCode(CheatHelper.Cheat.Rich); break;
             case ArgCheatMaxLevel: CheatHelper.RunCode(CheatHelper.Cheat.MaxCatLevel); break;
@@ -111,33 +115,5 @@ public sealed class UserCenterUI : UIBase
             _cheatPanel.SetActive(true);
         }
         _code.Clear();
-    }
-}
-
-/// <summary>
-/// The user centre's hidden keypad: ten transparent digit keys and a check key, handing their taps to the screen.
-/// </summary>
-public sealed class CheatDigitPad : NodeComponent, IButtonHandler
-{
-    public new const string TAG = "CheatDigitPad";
-
-    public const int ArgDigit0 = 0;
-    public const int ArgDigit1 = 1;
-    public const int ArgDigit2 = 2;
-    public const int ArgDigit3 = 3;
-    public const int ArgDigit4 = 4;
-    public const int ArgDigit5 = 5;
-    public const int ArgDigit6 = 6;
-    public const int ArgDigit7 = 7;
-    public const int ArgDigit8 = 8;
-    public const int ArgDigit9 = 9;
-    public const int ArgCheck = 10;
-
-    public void OnButtonClickEvent(int arg)
-    {
-        var screen = Node.GetComponentInParent<UserCenterUI>();
-        if (screen == null) return;
-        if (arg == ArgCheck) screen.OnButtonCheatCheck();
-        else screen.OnButtonCheat(arg);
     }
 }

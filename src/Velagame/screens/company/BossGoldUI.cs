@@ -3,6 +3,7 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Ui;
 
@@ -12,15 +13,22 @@ namespace Velagame.Screens;
 public sealed class BossGoldUI : UIBase
 {
     public new const string TAG = "BossGoldUI";
+    /// <summary>The boss that was tapped: he goes to sleep once his gold is taken.</summary>
+    public static readonly ScreenParam<BossUnit> Unit = new("bossUnit");
+
     public const int ArgClose = 0;
     public const int ArgVideo = 21;
     public const int ArgFree = 22;
 
-    private LabelNode? _freeLabel, _videoLabel, _leftLabel;
+    private LabelNode _freeLabel = null!;
+    private LabelNode _videoLabel = null!;
+    private LabelNode _leftLabel = null!;
     private bool _done;
 
-    public LabelNode? FreeLabel => _freeLabel;
-    public LabelNode? LeftLabel => _leftLabel;
+    public LabelNode FreeLabel => _freeLabel;
+    public LabelNode LeftLabel => _leftLabel;
+
+    public static void Open(BossUnit unit) => UIHelper.OpenUI(UINameCode.BossGoldUI, UIExtraParam.GetInstance().Put(Unit, unit));
 
     public override void OnUIAwake()
     {
@@ -33,9 +41,9 @@ public sealed class BossGoldUI : UIBase
     {
         _done = false;
         var boss = Company.Inst.Boss;
-        ScreenElements.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree));
-        ScreenElements.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo));
-        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum));
+        _freeLabel.Text = string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree);
+        _videoLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo);
+        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum);
         ReportOpen();
         AudioHelper.PlaySoundBossGold();
     }
@@ -50,7 +58,7 @@ public sealed class BossGoldUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        var unit = ExtraParam.GetExtra<object>("bossUnit") as BossUnit;
+        var unit = ExtraParam.Get(Unit);
         switch (arg)
         {
             case ArgFree:

@@ -5,6 +5,7 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Red;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;
@@ -15,14 +16,22 @@ namespace Velagame.Screens;
 public sealed class BossRpUI : UIBase
 {
     public new const string TAG = "BossRpUI";
+    /// <summary>The boss that was tapped: he goes to sleep once his red packet is taken.</summary>
+    public static readonly ScreenParam<BossUnit> Unit = new("bossUnit");
+
     public const int ArgClose = 0;
     public const int ArgVideo = 11;
     public const int ArgLater = 12;
 
-    private LabelNode? _btn1Label, _btn2Label, _moneyLabel, _leftLabel;
+    private LabelNode _btn1Label = null!;
+    private LabelNode _btn2Label = null!;
+    private LabelNode _moneyLabel = null!;
+    private LabelNode _leftLabel = null!;
     private bool _done;
 
-    public LabelNode? MoneyLabel => _moneyLabel;
+    public LabelNode MoneyLabel => _moneyLabel;
+
+    public static void Open(BossUnit unit) => UIHelper.OpenUI(UINameCode.BossRpUI, UIExtraParam.GetInstance().Put(Unit, unit));
 
     public override void OnUIAwake()
     {
@@ -37,10 +46,10 @@ public sealed class BossRpUI : UIBase
         _done = false;
         var td = AwardUtils.TableItem_fortune_cat;
         // The video button carries the video caption; the other only closes, so it says so when the row marks it as the exit.
-        ScreenElements.SetText(_btn1Label, td?.BtnLabel1 ?? string.Empty);
-        ScreenElements.SetText(_btn2Label, td is { IsBtn2Exit: 1 } ? "下次再说" : td?.BtnLabel2 ?? string.Empty);
-        ScreenElements.SetText(_moneyLabel, "+0.01元");
-        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", Company.Inst.Boss.LeftAwardNum));
+        _btn1Label.Text = td?.BtnLabel1 ?? string.Empty;
+        _btn2Label.Text = td is { IsBtn2Exit: 1 } ? "下次再说" : td?.BtnLabel2 ?? string.Empty;
+        _moneyLabel.Text = "+0.01元";
+        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", Company.Inst.Boss.LeftAwardNum);
         ReportOpen();
         AudioHelper.PlaySoundBossRp();
         if (td != null) StepRunner.Instance.Start(FillMoney(td));
@@ -52,7 +61,7 @@ public sealed class BossRpUI : UIBase
         if (!RedManager.Instance.IsPredictRpAwardCached(key)) yield return SdkHelper.Mgr.RequestPredictRpAward(td);
         if (IsDestroyed) yield break;
         var predict = RedManager.Instance.GetPredictRpAward(key);
-        ScreenElements.SetText(_moneyLabel, MoneyText(predict.RpFen1));
+        _moneyLabel.Text = MoneyText(predict.RpFen1);
     }
 
     /// <summary>"+0.3元" for 30 fen.</summary>
@@ -61,7 +70,7 @@ public sealed class BossRpUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        var unit = ExtraParam.GetExtra<object>("bossUnit") as BossUnit;
+        var unit = ExtraParam.Get(Unit);
         switch (arg)
         {
             case ArgClose:

@@ -4,7 +4,6 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Sdk;
 using Velagame.Timers;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -25,8 +24,9 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     /// <summary>Every third award phase hands out a red packet instead of gold.</summary>
     public const int RpPhaseEvery = 3;
 
-    private LabelNode? _stateLabel, _timerLabel;
-    private Node? _readyMark;
+    private LabelNode _stateLabel = null!;
+    private LabelNode _timerLabel = null!;
+    private Node _readyMark = null!;
     private int _state = -1;
     private int _intervalId = -1;
     private float _timer;
@@ -38,13 +38,13 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     public float TimeSleep { get; set; } = GlobalParams.Boss_Sec_Cd;
     public float TimeOK { get; set; } = GlobalParams.Boss_Sec_Ok;
     public float Timer => _timer;
-    public LabelNode? StateLabel => _stateLabel;
-    public LabelNode? TimerLabel => _timerLabel;
+    public LabelNode StateLabel => _stateLabel;
+    public LabelNode TimerLabel => _timerLabel;
 
     /// <summary>Setting a different state stores it and writes its label.</summary>
     private string? _markGold;
 
-    public Node? ReadyMark => _readyMark;
+    public Node ReadyMark => _readyMark;
 
     public int State
     {
@@ -53,15 +53,15 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         {
             if (_state == value) return;
             _state = value;
-            ScreenElements.SetText(_stateLabel, value switch
+            _stateLabel.Text = value switch
             {
                 StateSleep => "摸鱼中",
                 StateRp => "发红包喽",
                 StateGold => "发金币喽",
                 StateOff => "下班了",
                 _ => "error",
-            });
-            ScreenElements.Show(_readyMark, value is StateRp or StateGold);
+            };
+            _readyMark.SetActive(value is StateRp or StateGold);
             // The mark says what he hands out: a red packet in the red-packet phase, else gold.
             if (_readyMark is ImageNode mark && value is StateRp or StateGold) mark.SpriteAddress = value == StateRp ? MarkRp : _markGold;
         }
@@ -74,7 +74,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
         _readyMark = Require<Node>("BossReadyMark");
         _markGold = (_readyMark as ImageNode)?.SpriteAddress;
         _refreshLabel = RefreshTimerLabel;
-        ScreenElements.Show(_readyMark, false);
+        _readyMark.SetActive(false);
     }
 
     public override void Start() => StartUnit();
@@ -125,7 +125,7 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
             _ => -1f,
         };
         int key = _state is StateSleep or StateRp or StateGold ? (int)Math.Max(0f, left) : -1 - Math.Max(_state, -1);
-        if (_timerLabel == null || (key == _shownKey && _shownTimer != null)) return;
+        if (key == _shownKey && _shownTimer != null) return;
         _shownKey = key;
         _shownTimer = _state switch
         {
@@ -139,13 +139,13 @@ public sealed class BossUnit : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        if (_state < 0) return;
+        if (arg != ArgTap || _state < 0) return;
         StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "苦逼的二哥");
         switch (_state)
         {
             case StateSleep: UIHelper.TipMessage(Boss.MsgSleep); break;
-            case StateRp: UIHelper.OpenBossRpUI(this); break;
-            case StateGold: UIHelper.OpenBossGoldUI(this); break;
+            case StateRp: BossRpUI.Open(this); break;
+            case StateGold: BossGoldUI.Open(this); break;
             case StateOff: UIHelper.TipMessage(Boss.MsgOff); break;
         }
     }

@@ -4,7 +4,6 @@ using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Sdk;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -21,17 +20,20 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
 
     private static CompanyBar? s_instance;
 
-    private LabelNode? _nameLabel, _levelLabel, _progressLabel, _floatLabel;
-    private ImageNode? _fill;
-    private Node? _target;
+    private LabelNode _nameLabel = null!;
+    private LabelNode _levelLabel = null!;
+    private LabelNode _progressLabel = null!;
+    private LabelNode _floatLabel = null!;
+    private ImageNode _fill = null!;
+    private Node _target = null!;
     private float _floatBaseY;
     private SequenceHandle _floatSeq;
 
     public static CompanyBar? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
 
-    public LabelNode? ProgressLabel => _progressLabel;
-    public LabelNode? FloatLabel => _floatLabel;
-    public ImageNode? Fill => _fill;
+    public LabelNode ProgressLabel => _progressLabel;
+    public LabelNode FloatLabel => _floatLabel;
+    public ImageNode Fill => _fill;
 
     public override void Awake()
     {
@@ -42,11 +44,8 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         _floatLabel = Require<LabelNode>("FansFloatLabel");
         _fill = Require<ImageNode>("FansFill");
         _target = Require<Node>("FansIcon");
-        if (_floatLabel != null)
-        {
-            _floatBaseY = _floatLabel.AnchoredPosition.Y;
-            _floatLabel.Alpha = 0f;
-        }
+        _floatBaseY = _floatLabel.AnchoredPosition.Y;
+        _floatLabel.Alpha = 0f;
         UpdateInfo();
     }
 
@@ -75,10 +74,10 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         var next = company.NextTd;
         int fans = company.Fans.Num;
         int target = next?.Num ?? fans;
-        ScreenElements.SetText(_nameLabel, cur?.Name ?? string.Empty);
-        ScreenElements.SetText(_levelLabel, "Lv." + company.Level);
-        ScreenElements.SetText(_progressLabel, FansProgressText(company));
-        if (_fill != null) _fill.FillAmount = target > 0 ? Math.Clamp((float)fans / target, 0f, 1f) : 1f;
+        _nameLabel.Text = cur?.Name ?? string.Empty;
+        _levelLabel.Text = "Lv." + company.Level;
+        _progressLabel.Text = FansProgressText(company);
+        _fill.FillAmount = target > 0 ? Math.Clamp((float)fans / target, 0f, 1f) : 1f;
     }
 
     /// <summary>Fans icons fly from a UI element to the bar; then the gain floats and the bar refreshes.</summary>
@@ -89,7 +88,7 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
             OnRainArrived(fansNum);
             return;
         }
-        UIHelper.PlayBezierRain(CoinType.fans, iconNum, fromUI, _target ?? Node, () => OnRainArrived(fansNum));
+        UIHelper.PlayBezierRain(CoinType.fans, iconNum, fromUI, _target, () => OnRainArrived(fansNum));
     }
 
     private void OnRainArrived(int fansNum)
@@ -103,7 +102,6 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
     public void PlayFloatWordAnimation(int num)
     {
         var label = _floatLabel;
-        if (label == null) return;
         if (_floatSeq.IsActive) _floatSeq.Complete();
         label.KillTweens(complete: true);
         label.Text = "+" + GoldUtils.ConvertNumAbbreviation(num);
@@ -121,6 +119,6 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         AudioHelper.PlaySoundClick();
         if (arg != ArgOpenLevels) return;
         StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
-        UIHelper.OpenCompanyLevelUI();
+        CompanyLevelUI.Open();
     }
 }

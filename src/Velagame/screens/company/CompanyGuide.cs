@@ -9,13 +9,6 @@ using Velagame.Ui;
 
 namespace Velagame.Screens;
 
-/// <summary>What the first-run guide has stored: once finished or skipped it never returns.</summary>
-public sealed class GuideStoData
-{
-    public bool IsDone { get; set; }
-    public bool IsSkipped { get; set; }
-}
-
 /// <summary>
 /// The first-run guide on the guide screen's blocks: it walks a new player through unlocking the first studio,
 /// taking a streamer on air, choosing goods and collecting the first sale. Each step of the guide table names the

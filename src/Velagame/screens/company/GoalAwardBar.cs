@@ -1,12 +1,11 @@
 using System.Globalization;
 
-using Velagame.Business;
 using Velagame.Core;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Tasks;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -19,13 +18,18 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
     public const int ArgAllDone = 3;
     public const string TipDoing = "完成更多直播目标就能领取";
 
-    private LabelNode? _desLabel, _progressLabel, _doingLabel, _waitLabel;
-    private ImageNode? _fill;
-    private Node? _btnDoing, _btnWait, _btnAllDone;
+    private LabelNode _desLabel = null!;
+    private LabelNode _progressLabel = null!;
+    private LabelNode _doingLabel = null!;
+    private LabelNode _waitLabel = null!;
+    private ImageNode _fill = null!;
+    private Node _btnDoing = null!;
+    private Node _btnWait = null!;
+    private Node _btnAllDone = null!;
 
-    public LabelNode? DesLabel => _desLabel;
-    public ImageNode? Fill => _fill;
-    public Node? WaitButton => _btnWait;
+    public LabelNode DesLabel => _desLabel;
+    public ImageNode Fill => _fill;
+    public Node WaitButton => _btnWait;
 
     public override void Awake()
     {
@@ -60,23 +64,23 @@ public sealed class GoalAwardBar : NodeComponent, IButtonHandler
         if (td != null)
         {
             bool ready = tm.HasTaskWaitForSubmit_GoalAward();
-            ScreenElements.Show(_btnDoing, !ready);
-            ScreenElements.Show(_btnWait, ready);
-            ScreenElements.Show(_btnAllDone, false);
+            _btnDoing.SetActive(!ready);
+            _btnWait.SetActive(ready);
+            _btnAllDone.SetActive(false);
         }
         else
         {
-            ScreenElements.Show(_btnDoing, false);
-            ScreenElements.Show(_btnWait, false);
-            ScreenElements.Show(_btnAllDone, true);
+            _btnDoing.SetActive(false);
+            _btnWait.SetActive(false);
+            _btnAllDone.SetActive(true);
             td = tm.GetLastGoalAwardTd();
         }
         if (td == null) return;
         int n = td.CondValue is { Count: > 0 } c && c[0] is { Length: >= 2 } cond ? cond[1] : 0;
         int sum = tm.SumFinishedSaleGoal;
-        if (_fill != null) _fill.FillAmount = n > 0 ? Math.Clamp((float)sum / n, 0f, 1f) : 1f;
-        ScreenElements.SetText(_desLabel, string.Format(CultureInfo.InvariantCulture, "完成{0}个直播目标", n));
-        ScreenElements.SetText(_progressLabel, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(sum, n), n));
+        _fill.FillAmount = n > 0 ? Math.Clamp((float)sum / n, 0f, 1f) : 1f;
+        _desLabel.Text = string.Format(CultureInfo.InvariantCulture, "完成{0}个直播目标", n);
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(sum, n), n);
         UIHelper.SetTaskButtonMoneyLabel(this, td, _waitLabel, _doingLabel, null);
     }
 

@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework;
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 

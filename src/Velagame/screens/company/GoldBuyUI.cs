@@ -1,5 +1,6 @@
 using Velagame.Business;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Ui;
 
@@ -12,17 +13,19 @@ public sealed class GoldBuyUI : UIBase
     public const int ArgClose = 0;
     public const int ArgVideo = 1;
 
-    private LabelNode? _goldLabel;
+    private LabelNode _goldLabel = null!;
     private int _goldNum;
 
     public int GoldNum => _goldNum;
+
+    public static void Open() => UIHelper.OpenUI(UINameCode.GoldBuyUI);
 
     public override void OnUIAwake() => _goldLabel = Require<LabelNode>("GoldLabel");
 
     public override void OnUIOpen()
     {
         _goldNum = Company.Inst.Gold.VideoAwardGoldNum;
-        ScreenElements.SetText(_goldLabel, "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _goldLabel.Text = "+" + _goldNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ReportOpen();
     }
 

@@ -9,10 +9,10 @@ using Velagame.Ui;
 namespace Velagame.Screens;
 
 /// <summary>
-/// "恭喜获得": where every gold award is actually credited. The gold is added when the pop-up opens; taking it
+/// "恭喜获得": shows a gold award the model has paid (the company has the gold before the pop-up opens). Taking it
 /// ("收下") flies coins from the big icon to the gold bar, which then counts up. Awards that arrive while the pop-up
-/// is loading or open add to what it shows (and are credited as they arrive), so every amount reaches the company
-/// exactly once.
+/// is loading or open add to what it shows. Closing it, by ✕, Esc or the take button, or its failing to open, changes
+/// no balance.
 /// </summary>
 public sealed class GoldResultUI : UIBase
 {
@@ -21,6 +21,9 @@ public sealed class GoldResultUI : UIBase
     public const int ArgTake = 0;
     public const int ArgClose = 1;
     public const int RainCoins = 10;
+
+    /// <summary>The gold to show (already paid by the model).</summary>
+    public static readonly ScreenParam<int> Num = new("num");
 
     // Awards that came while the pop-up was loading: the opening adds them to its own amount.
     private static int s_lateGold;
@@ -31,6 +34,9 @@ public sealed class GoldResultUI : UIBase
     private int _goldNum;
 
     static GoldResultUI() => GlobalReset.Register(static () => s_lateGold = 0);
+
+    /// <summary>The opener: shows a paid award (see <see cref="Award"/>).</summary>
+    public static void Open(int num) => Award(num);
 
     public Node Icon => _icon;
     public LabelNode NumLabel => _numLabel;
@@ -47,8 +53,8 @@ public sealed class GoldResultUI : UIBase
     }
 
     /// <summary>
-    /// Shows an award: added to the pop-up when it is open, kept for the opening when it is loading, otherwise the
-    /// pop-up opens with it. Should the pop-up fail to open, the gold is credited all the same.
+    /// Shows a paid award: added to the pop-up when it is open, kept for the opening when it is loading, otherwise the
+    /// pop-up opens with it.
     /// </summary>
     public static void Award(int num)
     {
@@ -69,13 +75,13 @@ public sealed class GoldResultUI : UIBase
 
     private static IEnumerator OpenFor(int num)
     {
-        var bag = UIExtraParam.GetInstance().PutExtra("num", num);
+        var bag = UIExtraParam.GetInstance().Put(Num, num);
         yield return UIManager.OpenUIAsync((int)UINameCode.GoldResultUI, bag, null);
         if (UIManager.GetUI((int)UINameCode.GoldResultUI) != null) yield break;
-        int lost = num + s_lateGold;
+        int unshown = num + s_lateGold;
         s_lateGold = 0;
-        ZLog.W(TAG, "the gold result could not open; crediting " + lost + " without it");
-        Company.Inst.Gold.IncNum(lost);
+        // The gold is in the balance already; the player sees it on the gold bar instead.
+        ZLog.W(TAG, "the gold result could not open; " + unshown + " gold paid without it");
     }
 
     public override void OnUIAwake()
@@ -90,16 +96,15 @@ public sealed class GoldResultUI : UIBase
         int late = s_lateGold;
         s_lateGold = 0;
         GoldNum = 0;
-        AddGold(ExtraParam.GetExtra<int>("num") + late);
+        AddGold(ExtraParam.Get(Num) + late);
         ReportOpen();
     }
 
-    /// <summary>Adds an amount to what the pop-up shows and credits it to the company.</summary>
+    /// <summary>Adds an amount to what the pop-up shows.</summary>
     public void AddGold(int num)
     {
         GoldNum += num;
         AudioHelper.PlaySoundPointGet();
-        Company.Inst.Gold.IncNum(num);
         _sparkle.Play();
     }
 

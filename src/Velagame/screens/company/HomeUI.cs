@@ -36,10 +36,10 @@ public sealed class HomeUI : UIBase
         switch (arg)
         {
             case ArgSetting: SdkHelper.Mgr.OpenSetting(); break;
-            case ArgTaskAmount: UIHelper.OpenTaskAmountUI(); break;
-            case ArgOperator: UIHelper.OpenOperatorUI(); break;
-            case ArgSeller: UIHelper.OpenSellerUI(0); break;
-            case ArgSaleGoal: UIHelper.OpenSaleGoalUI(); break;
+            case ArgTaskAmount: TaskAmountUI.Open(); break;
+            case ArgOperator: OperatorUI.Open(); break;
+            case ArgSeller: SellerUI.Open(0); break;
+            case ArgSaleGoal: SaleGoalUI.Open(); break;
         }
     }
 }

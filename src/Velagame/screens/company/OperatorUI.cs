@@ -4,6 +4,7 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Tables;
 using Velagame.Ui;
@@ -28,17 +29,39 @@ public sealed class OperatorUI : UIBase
     public const int ArgCollect = 330;
     public const float UpdateTime = 0.2f;
 
-    private LabelNode? _level, _nextLevel, _ability, _nextAbility, _kind, _nextKind, _fans, _nextFans, _levelUpPrice, _freeNum, _countdown;
-    private Node? _btnLevelUp, _btnMaxLevel, _btnFree, _btnVideo, _btnDoing, _btnWait, _waitPanel, _waitGoodsPanel, _normalScene, _endScene;
-    private Node? _todoPanel, _doingPanel;
-    private ImageNode? _waitGoodsIcon;
-    private LabelNode? _waitGoodsName;
+    private LabelNode _level = null!;
+    private LabelNode _nextLevel = null!;
+    private LabelNode _ability = null!;
+    private LabelNode _nextAbility = null!;
+    private LabelNode _kind = null!;
+    private LabelNode _nextKind = null!;
+    private LabelNode _fans = null!;
+    private LabelNode _nextFans = null!;
+    private LabelNode _levelUpPrice = null!;
+    private LabelNode _freeNum = null!;
+    private LabelNode _countdown = null!;
+    private Node _btnLevelUp = null!;
+    private Node _btnMaxLevel = null!;
+    private Node _btnFree = null!;
+    private Node _btnVideo = null!;
+    private Node _btnDoing = null!;
+    private Node _btnWait = null!;
+    private Node _waitPanel = null!;
+    private Node _waitGoodsPanel = null!;
+    private Node _normalScene = null!;
+    private Node _endScene = null!;
+    private Node _todoPanel = null!;
+    private Node _doingPanel = null!;
+    private ImageNode _waitGoodsIcon = null!;
+    private LabelNode _waitGoodsName = null!;
     private float _timer;
     private int _lastState = -1;
     private string? _shownCountdown;
 
     public int LastState => _lastState;
-    public LabelNode? CountdownLabel => _countdown;
+    public LabelNode CountdownLabel => _countdown;
+
+    public static void Open() => UIHelper.OpenUI(UINameCode.OperatorUI);
 
     public override void OnUIAwake()
     {
@@ -91,21 +114,20 @@ public sealed class OperatorUI : UIBase
         var cur = op.TdCur;
         var next = op.TdNext;
         if (cur == null) return;
-        ScreenElements.SetText(_level, "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture));
-        ScreenElements.SetText(_nextLevel, next == null ? string.Empty : "Lv." + next.Level.ToString(CultureInfo.InvariantCulture));
-        ScreenElements.Show(_nextLevel, next != null);
+        _level.Text = "Lv." + cur.Level.ToString(CultureInfo.InvariantCulture);
+        _nextLevel.Text = next == null ? string.Empty : "Lv." + next.Level.ToString(CultureInfo.InvariantCulture);
+        _nextLevel.SetActive(next != null);
         Pair(_ability, _nextAbility, cur.Ability, next?.Ability);
         Pair(_kind, _nextKind, cur.KindNum, next?.KindNum);
         Pair(_fans, _nextFans, cur.UpgradeFans, next?.UpgradeFans);
-        ScreenElements.SetText(_levelUpPrice, "<sprite=1>" + cur.UpgradeGold.ToString(CultureInfo.InvariantCulture) + " 升级");
-        ScreenElements.Show(_btnLevelUp, next != null);
-        ScreenElements.Show(_btnMaxLevel, next == null);
+        _levelUpPrice.Text = "<sprite=1>" + cur.UpgradeGold.ToString(CultureInfo.InvariantCulture) + " 升级";
+        _btnLevelUp.SetActive(next != null);
+        _btnMaxLevel.SetActive(next == null);
     }
 
-    private static void Pair(LabelNode? curLabel, LabelNode? nextLabel, int cur, int? next)
+    private static void Pair(LabelNode curLabel, LabelNode nextLabel, int cur, int? next)
     {
-        ScreenElements.SetText(curLabel, cur.ToString(CultureInfo.InvariantCulture));
-        if (nextLabel == null) return;
+        curLabel.Text = cur.ToString(CultureInfo.InvariantCulture);
         nextLabel.Text = next?.ToString(CultureInfo.InvariantCulture) ?? string.Empty;
         nextLabel.SetActive(next is { } n && n > cur);
     }
@@ -117,31 +139,31 @@ public sealed class OperatorUI : UIBase
         bool free = op.IsFreeSearchNumLeft;
         var state = op.State;
         string text = op.LeftDoingCountDownText;
-        if (_countdown != null && !string.Equals(_shownCountdown, text, StringComparison.Ordinal))
+        if (!string.Equals(_shownCountdown, text, StringComparison.Ordinal))
         {
             _shownCountdown = text;
             _countdown.Text = text;
         }
         if ((int)state == _lastState) return;
         _lastState = (int)state;
-        ScreenElements.Show(_btnFree, state == OperatorState.Todo && free);
-        ScreenElements.Show(_btnVideo, state == OperatorState.Todo && !free);
-        ScreenElements.Show(_btnDoing, state == OperatorState.Doing);
-        ScreenElements.Show(_btnWait, state == OperatorState.Wait);
-        ScreenElements.Show(_waitPanel, state == OperatorState.Wait);
-        ScreenElements.Show(_waitGoodsPanel, op.ResultGoodsId > 0);
+        _btnFree.SetActive(state == OperatorState.Todo && free);
+        _btnVideo.SetActive(state == OperatorState.Todo && !free);
+        _btnDoing.SetActive(state == OperatorState.Doing);
+        _btnWait.SetActive(state == OperatorState.Wait);
+        _waitPanel.SetActive(state == OperatorState.Wait);
+        _waitGoodsPanel.SetActive(op.ResultGoodsId > 0);
         if (state == OperatorState.Todo)
-            ScreenElements.SetText(_freeNum, op.LeftFreeSearchNum.ToString(CultureInfo.InvariantCulture));
+            _freeNum.Text = op.LeftFreeSearchNum.ToString(CultureInfo.InvariantCulture);
         if (state == OperatorState.Wait)
         {
             var td = TableHelper.GetItem<GoodsTableDataItem>(op.ResultGoodsId);
-            if (_waitGoodsIcon != null) _waitGoodsIcon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
-            ScreenElements.SetText(_waitGoodsName, td?.Name ?? "这次什么也没找到");
+            _waitGoodsIcon.SpriteAddress = td == null ? null : CompanyUtils.GetGoodsIconPath(td);
+            _waitGoodsName.Text = td?.Name ?? "这次什么也没找到";
         }
-        ScreenElements.Show(_todoPanel, state == OperatorState.Todo);
-        ScreenElements.Show(_doingPanel, state == OperatorState.Doing);
-        ScreenElements.Show(_endScene, state == OperatorState.Wait);
-        ScreenElements.Show(_normalScene, state != OperatorState.Wait);
+        _todoPanel.SetActive(state == OperatorState.Todo);
+        _doingPanel.SetActive(state == OperatorState.Doing);
+        _endScene.SetActive(state == OperatorState.Wait);
+        _normalScene.SetActive(state != OperatorState.Wait);
     }
 
     private void RefreshState()
@@ -181,7 +203,7 @@ public sealed class OperatorUI : UIBase
                 break;
             case ArgTasks:
                 StatisticUtils.ReportButtonClick(UICode, "甄选商品列表按钮");
-                UIHelper.OpenTaskSearchUI();
+                TaskSearchUI.Open();
                 break;
             case ArgFreeSearch:
                 if (!op.IsFreeSearchNumLeft)

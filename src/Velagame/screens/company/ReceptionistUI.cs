@@ -3,6 +3,7 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Sdk;
 using Velagame.Timers;
 using Velagame.Ui;
@@ -16,13 +17,13 @@ public sealed class ReceptionistUI : UIBase
     public const int ArgPlain = 0;
     public const int ArgVideo = 1;
 
-    private LabelNode? _goldLabel;
+    private LabelNode _goldLabel = null!;
     private bool _done;
     private static long s_offeredFor = -1;
 
     static ReceptionistUI() => GlobalReset.Register(ResetForTests, GlobalReset.Stage.Screens);
 
-    public LabelNode? GoldLabel => _goldLabel;
+    public LabelNode GoldLabel => _goldLabel;
 
     /// <summary>
     /// Offers the offline award when the home screen appears or the window regains focus: only while the award is due,
@@ -34,18 +35,20 @@ public sealed class ReceptionistUI : UIBase
         long offline = TimerHelper.Record.OfflineTicks;
         if (offline == s_offeredFor || UIHelper.IsUIOpen(UINameCode.ReceptionistUI)) return false;
         s_offeredFor = offline;
-        UIHelper.OpenReceptionistUI();
+        Open();
         return true;
     }
 
     public static void ResetForTests() => s_offeredFor = -1;
+
+    public static void Open() => UIHelper.OpenUI(UINameCode.ReceptionistUI);
 
     public override void OnUIAwake() => _goldLabel = Require<LabelNode>("GoldLabel");
 
     public override void OnUIOpen()
     {
         _done = false;
-        ScreenElements.SetText(_goldLabel, Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture));
+        _goldLabel.Text = Company.Inst.Receptionist.OfflineAwardGold.ToString(CultureInfo.InvariantCulture);
         ReportOpen();
     }
 

@@ -105,24 +105,3 @@ public sealed class RoomBulletChatScrollView : NodeComponent
         cell.SetData(_data[index]);
     }
 }
-
-/// <summary>One feed row: the name, a full-width colon and the line.</summary>
-public sealed class RoomBulletChatCell : NodeComponent
-{
-    public new const string TAG = "RoomBulletChatCell";
-
-    private LabelNode? _label;
-    private string? _text;
-
-    public LabelNode? Label => _label;
-
-    public override void Awake() => _label = Require<LabelNode>("ChatLabel") ?? Node as LabelNode;
-
-    public void SetData(RoomBulletChatCellData data)
-    {
-        // Rows recycle as the feed scrolls: re-lay the text only when it changed.
-        if (ReferenceEquals(_text, data.Text)) return;
-        _text = data.Text;
-        if (_label != null) _label.Text = data.Text;
-    }
-}

@@ -4,8 +4,8 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Tables;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -27,13 +27,24 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
     public const float UpdateTime = 0.2f;
     public static readonly Color GrayColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private Node? _bgLock, _bgUnlock, _bgSelling, _bgWait, _bgEvent;
-    private Node? _btnUnlockGold, _btnUnlockVideo, _btnLinkSeller, _btnLinkGoods, _btnCountdown, _btnSaleEvent, _btnWaitAward;
-    private LabelNode? _countdownLabel, _goldPriceLabel;
-    private SellerUnit? _sellerUnit;
-    private GoodsUnit? _goodsUnit;
-    private RoomBulletChatScrollView? _bulletChat;
-    private Node? _bulletChatRoot;
+    private Node _bgLock = null!;
+    private Node _bgUnlock = null!;
+    private Node _bgSelling = null!;
+    private Node _bgWait = null!;
+    private Node _bgEvent = null!;
+    private Node _btnUnlockGold = null!;
+    private Node _btnUnlockVideo = null!;
+    private Node _btnLinkSeller = null!;
+    private Node _btnLinkGoods = null!;
+    private Node _btnCountdown = null!;
+    private Node _btnSaleEvent = null!;
+    private Node _btnWaitAward = null!;
+    private LabelNode _countdownLabel = null!;
+    private LabelNode _goldPriceLabel = null!;
+    private SellerUnit _sellerUnit = null!;
+    private GoodsUnit _goodsUnit = null!;
+    private RoomBulletChatScrollView _bulletChat = null!;
+    private Node _bulletChatRoot = null!;
     private readonly List<ImageNode> _saleEventGrayImages = new();
     private float _timer;
     private int _lastState = -1;
@@ -41,11 +52,11 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     public Room? Room { get; private set; }
     public int LastState => _lastState;
-    public SellerUnit? SellerUnit => _sellerUnit;
-    public GoodsUnit? GoodsUnit => _goodsUnit;
-    public RoomBulletChatScrollView? BulletChat => _bulletChat;
-    public LabelNode? CountdownLabel => _countdownLabel;
-    public LabelNode? GoldPriceLabel => _goldPriceLabel;
+    public SellerUnit SellerUnit => _sellerUnit;
+    public GoodsUnit GoodsUnit => _goodsUnit;
+    public RoomBulletChatScrollView BulletChat => _bulletChat;
+    public LabelNode CountdownLabel => _countdownLabel;
+    public LabelNode GoldPriceLabel => _goldPriceLabel;
 
     public override void Awake()
     {
@@ -71,8 +82,6 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         _saleEventGrayImages.Add(Require<ImageNode>("SellerIcon"));
         _saleEventGrayImages.Add(Require<ImageNode>("GoodsIcon"));
         if (_bgUnlock is ImageNode bg) _saleEventGrayImages.Add(bg);
-        if (_bgLock == null || _btnLinkSeller == null || _sellerUnit == null || _bulletChat == null)
-            ZLog.E(TAG, "studio card layout incomplete; node=" + Node.Name);
         ShowOnly(-1);
     }
 
@@ -113,11 +122,11 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                 SetGray(false);
                 break;
             case (int)RoomState.Empty:
-                if (room.LinkedSeller != null) _sellerUnit?.BindData(room.LinkedSeller);
+                if (room.LinkedSeller != null) _sellerUnit.BindData(room.LinkedSeller);
                 else ZLog.E(TAG, "SellingState: Room.LinkedSeller is null");
                 break;
             case -1:
-                if (room.LinkedSeller != null) _sellerUnit?.BindData(room.LinkedSeller);
+                if (room.LinkedSeller != null) _sellerUnit.BindData(room.LinkedSeller);
                 SetGray(false);
                 break;
         }
@@ -126,21 +135,18 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         switch (state)
         {
             case RoomState.Lock:
-                if (_goldPriceLabel != null)
-                {
-                    int price = room.Td.UnlockValue;
-                    _goldPriceLabel.Text = price > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(price) : "免费解锁";
-                }
+                int price = room.Td.UnlockValue;
+                _goldPriceLabel.Text = price > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(price) : "免费解锁";
                 break;
             case RoomState.Idle:
                 // A seller picked on the seller screen for this room shows at once.
-                if (room.LinkedSeller != null && _sellerUnit?.Seller != room.LinkedSeller) _sellerUnit?.BindData(room.LinkedSeller);
+                if (room.LinkedSeller != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
                 break;
             case RoomState.Selling:
                 BindSaleGoods(room);
                 _shownSecond = long.MinValue;
                 SetCountdown(room);
-                _bulletChat?.InitBulletChatData();
+                _bulletChat.InitBulletChatData();
                 break;
             case RoomState.SaleEvent:
                 BindSaleGoods(room);
@@ -156,15 +162,15 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     private void BindSaleGoods(Room room)
     {
-        if (_goodsUnit != null && _goodsUnit.Goods != room.LinkedGoods) _goodsUnit.BindData(room.LinkedGoods);
-        if (room.LinkedSeller != null && _sellerUnit != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
+        if (_goodsUnit.Goods != room.LinkedGoods) _goodsUnit.BindData(room.LinkedGoods);
+        if (room.LinkedSeller != null && _sellerUnit.Seller != room.LinkedSeller) _sellerUnit.BindData(room.LinkedSeller);
     }
 
     /// <summary>The countdown re-formats only when the shown second changes.</summary>
     private void SetCountdown(Room room)
     {
         long second = room.LeftSellingTicks / GameClock.TicksPerSecond;
-        if (_countdownLabel == null || second == _shownSecond) return;
+        if (second == _shownSecond) return;
         _shownSecond = second;
         _countdownLabel.Text = room.LeftSellingTimeStr;
     }
@@ -177,22 +183,22 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         bool selling = s == (int)RoomState.Selling;
         bool ev = s == (int)RoomState.SaleEvent;
         bool end = s == (int)RoomState.End;
-        _bgLock?.SetActive(locked);
+        _bgLock.SetActive(locked);
         // An unbound card still shows an empty studio.
-        _bgUnlock?.SetActive(!locked);
-        _bgSelling?.SetActive(selling || ev);
-        _bgWait?.SetActive(end);
-        _btnWaitAward?.SetActive(end);
-        _btnUnlockGold?.SetActive(locked && unlockType == UnlockType.Gold);
-        _btnUnlockVideo?.SetActive(locked && unlockType == UnlockType.Advert);
-        _btnLinkSeller?.SetActive(s == (int)RoomState.Empty);
-        _btnLinkGoods?.SetActive(s == (int)RoomState.Idle);
-        _btnCountdown?.SetActive(selling);
-        _bulletChatRoot?.SetActive(selling);
-        _btnSaleEvent?.SetActive(ev);
-        _bgEvent?.SetActive(ev);
-        _goodsUnit?.Node.SetActive(selling || ev || end);
-        _sellerUnit?.Node.SetActive(s == (int)RoomState.Idle || selling || ev || end);
+        _bgUnlock.SetActive(!locked);
+        _bgSelling.SetActive(selling || ev);
+        _bgWait.SetActive(end);
+        _btnWaitAward.SetActive(end);
+        _btnUnlockGold.SetActive(locked && unlockType == UnlockType.Gold);
+        _btnUnlockVideo.SetActive(locked && unlockType == UnlockType.Advert);
+        _btnLinkSeller.SetActive(s == (int)RoomState.Empty);
+        _btnLinkGoods.SetActive(s == (int)RoomState.Idle);
+        _btnCountdown.SetActive(selling);
+        _bulletChatRoot.SetActive(selling);
+        _btnSaleEvent.SetActive(ev);
+        _bgEvent.SetActive(ev);
+        _goodsUnit.Node.SetActive(selling || ev || end);
+        _sellerUnit.Node.SetActive(s == (int)RoomState.Idle || selling || ev || end);
     }
 
     private void SetGray(bool gray)
@@ -203,7 +209,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
 
     private void PickEventFlash()
     {
-        if (_bgEvent == null || _bgEvent.ChildCount == 0) return;
+        if (_bgEvent.ChildCount == 0) return;
         int pick = RandomSource.Range(0, _bgEvent.ChildCount);
         for (int i = 0; i < _bgEvent.ChildCount; i++) _bgEvent.GetChild(i).SetActive(i == pick);
     }
@@ -222,7 +228,7 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     return;
                 }
                 EconomyUi.Run((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
-                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                    _ => RoomUnlockUI.Open(room.Id));
                 break;
             case ArgUnlockVideo:
                 if (room.Td.UnlockType != UnlockType.Advert)
@@ -231,19 +237,19 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
                     return;
                 }
                 EconomyUi.RunAfterAdvert((int)UINameCode.HomeUI, string.Format("直播间-{0}", room.Td.Id), adv => Economy.UnlockRoom(room.Id, adv),
-                    _ => UIHelper.OpenRoomUnlockUI(room.Id));
+                    _ => RoomUnlockUI.Open(room.Id));
                 break;
             case ArgLinkSeller:
-                UIHelper.OpenSellerUI(room.Id);
+                SellerUI.Open(room.Id);
                 break;
             case ArgLinkGoods:
-                UIHelper.OpenGoodsUI(room.Id);
+                GoodsUI.Open(room.Id);
                 break;
             case ArgSaleEvent:
                 OpenSaleEvent(room);
                 break;
             case ArgWaitAward:
-                UIHelper.OpenSaleResultUI(room.Id);
+                SaleResultUI.Open(room.Id);
                 break;
         }
     }
@@ -258,53 +264,6 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
         }
         // The fans' red packets pay at once and end the event; every other event asks on its screen.
         if (td.Type.IsRedBag()) EconomyUi.Run((int)UINameCode.HomeUI, "红包", _ => Economy.ClaimSaleEventRedBag(room.Id), null);
-        else UIHelper.OpenSaleEventUI(room.Id);
-    }
-}
-
-/// <summary>
-/// The studio grid of the home screen: puts one card into every slot and binds the cards in order to the company's
-/// rooms, but only when there are as many cards as rooms (otherwise no card is bound and none reacts).
-/// </summary>
-public sealed class RoomUnitContainer : NodeComponent
-{
-    public new const string TAG = "RoomUnitContainer";
-    public const string CardAddress = "ui/Company/RoomUnit";
-
-    private readonly List<RoomUnit> _cards = new();
-
-    public IReadOnlyList<RoomUnit> Cards => _cards;
-
-    public override void Awake()
-    {
-        for (int i = 0; i < Node.ChildCount; i++)
-        {
-            var slot = Node.GetChild(i);
-            var card = slot.GetComponent<RoomUnit>();
-            if (card == null)
-            {
-                var built = LayoutLoader.Instantiate(CardAddress, slot);
-                if (built == null) continue;
-                // The slot's own name label stays on top of the card.
-                slot.Find("RoomNameLabel")?.SetAsLastSibling();
-                card = built.GetComponent<RoomUnit>();
-            }
-            if (card != null) _cards.Add(card);
-        }
-    }
-
-    public override void Start() => BindAll();
-
-    /// <summary>Binds card i to room i of the company, when the numbers match.</summary>
-    public void BindAll()
-    {
-        var rooms = Company.Inst.RoomDict;
-        if (_cards.Count != rooms.Count)
-        {
-            ZLog.E(TAG, "cards and rooms differ; cards=" + _cards.Count + "; rooms=" + rooms.Count);
-            return;
-        }
-        int k = 0;
-        foreach (var room in rooms.Values) _cards[k++].BindData(room);
+        else SaleEventUI.Open(room.Id);
     }
 }

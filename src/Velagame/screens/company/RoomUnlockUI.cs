@@ -10,17 +10,22 @@ namespace Velagame.Screens;
 public sealed class RoomUnlockUI : UIBase
 {
     public new const string TAG = "RoomUnlockUI";
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgOk = 0;
     public const int RainIcons = 10;
 
-    private Node? _icon;
-    private LabelNode? _fansLabel;
-    private LabelNode? _nameLabel;
-    private Node? _fansCaption, _fansIcon;
+    private Node _icon = null!;
+    private LabelNode _fansLabel = null!;
+    private LabelNode _nameLabel = null!;
+    private Node _fansCaption = null!;
+    private Node _fansIcon = null!;
     private int _fansNum;
     private bool _leaving;
 
     public int FansNum => _fansNum;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.RoomUnlockUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -34,22 +39,22 @@ public sealed class RoomUnlockUI : UIBase
     public override void OnUIOpen()
     {
         _leaving = false;
-        int roomId = ExtraParam.GetExtra<int>("roomId");
+        int roomId = ExtraParam.Get(RoomId);
         if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))
         {
             ZLog.E(TAG, string.Format("room==null; id={0}", roomId));
             DestroySelf();
             return;
         }
-        ScreenElements.SetText(_fansLabel, room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ScreenElements.SetText(_nameLabel, room.Td.Name ?? string.Empty);
+        _fansLabel.Text = room.Td.FansNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _nameLabel.Text = room.Td.Name ?? string.Empty;
         // The unlock and its fans were granted by the card's purchase; this is the celebration.
         _fansNum = room.Td.FansNum;
         // A studio that brings no fans (the first one) celebrates without a "♥ 0" line.
         bool fans = _fansNum > 0;
-        ScreenElements.Show(_fansCaption, fans);
-        ScreenElements.Show(_fansIcon, fans);
-        ScreenElements.Show(_fansLabel, fans);
+        _fansCaption.SetActive(fans);
+        _fansIcon.SetActive(fans);
+        _fansLabel.SetActive(fans);
         AudioHelper.PlaySoundUnlock();
         ReportOpen();
     }
@@ -57,9 +62,9 @@ public sealed class RoomUnlockUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg != 0 || _leaving) return;
+        if (arg != ArgOk || _leaving) return;
         _leaving = true;
-        if (_fansNum > 0 && _icon != null) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
+        if (_fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
         Dismiss();
     }
 }

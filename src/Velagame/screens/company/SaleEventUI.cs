@@ -4,6 +4,7 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Ui;
 
@@ -13,17 +14,27 @@ namespace Velagame.Screens;
 public sealed class SaleEventUI : UIBase
 {
     public new const string TAG = "SaleEventUI";
+
+    /// <summary>The studio whose sale event it is.</summary>
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgVideo = 1;
     public const int ArgPlain = 2;
 
-    private LabelNode? _desLabel, _btn1Label, _btn2Label, _rateLabel, _iconLabel;
+    private LabelNode _desLabel = null!;
+    private LabelNode _btn1Label = null!;
+    private LabelNode _btn2Label = null!;
+    private LabelNode _rateLabel = null!;
+    private LabelNode _iconLabel = null!;
     private bool _done;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.SaleEventUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     /// <summary>The event is resolved by one of its two buttons; the studio's card reopens it until then.</summary>
     public override bool IsModal => true;
 
-    public LabelNode? RateLabel => _rateLabel;
-    public LabelNode? IconLabel => _iconLabel;
+    public LabelNode RateLabel => _rateLabel;
+    public LabelNode IconLabel => _iconLabel;
 
     public override void OnUIAwake()
     {
@@ -37,7 +48,7 @@ public sealed class SaleEventUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        int roomId = ExtraParam.GetExtra<int>("roomId");
+        int roomId = ExtraParam.Get(RoomId);
         Company.Inst.RoomDict.TryGetValue(roomId, out var room);
         var td = room?.SaleEventTd;
         if (td == null)
@@ -45,11 +56,11 @@ public sealed class SaleEventUI : UIBase
             ZLog.E(TAG, string.Format("saleEventTd == null; roomId = {0}", roomId));
             return;
         }
-        ScreenElements.SetText(_desLabel, td.Des ?? string.Empty);
-        ScreenElements.SetText(_rateLabel, RateText(td.Type, td.EffectVal));
-        ScreenElements.SetText(_btn1Label, td.Btn1Label ?? string.Empty);
-        ScreenElements.SetText(_btn2Label, td.Btn2Label ?? string.Empty);
-        ScreenElements.SetText(_iconLabel, string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", IconOf(td.Type)));
+        _desLabel.Text = td.Des ?? string.Empty;
+        _rateLabel.Text = RateText(td.Type, td.EffectVal);
+        _btn1Label.Text = td.Btn1Label ?? string.Empty;
+        _btn2Label.Text = td.Btn2Label ?? string.Empty;
+        _iconLabel.Text = string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", IconOf(td.Type));
         AudioHelper.PlaySoundSaleEvent();
         ReportOpen();
     }
@@ -73,7 +84,7 @@ public sealed class SaleEventUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        int roomId = ExtraParam.GetExtra<int>("roomId");
+        int roomId = ExtraParam.Get(RoomId);
         if (!Company.Inst.RoomDict.TryGetValue(roomId, out var room))
         {
             ZLog.E(TAG, string.Format("room is null; roomId = {0}", roomId));

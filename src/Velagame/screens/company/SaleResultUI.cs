@@ -3,14 +3,15 @@ using System.Globalization;
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Ui;
 
 namespace Velagame.Screens;
 
 /// <summary>
-/// "直播结束": the seller's base awards and the sale event's extra; collecting pays the sale and flies gold, fans and
-/// sales icons to their bars.
+/// "直播结束": the seller's base awards and the sale event's extra, as the model will pay them; collecting pays the
+/// sale and flies gold, fans and sales icons to their bars.
 /// </summary>
 public sealed class SaleResultUI : UIBase
 {
@@ -19,18 +20,22 @@ public sealed class SaleResultUI : UIBase
     public const int ArgClose = 1;
     public const int RainIcons = 3;
 
-    private LabelNode? _goldBase, _salesBase, _fansBase, _goldExtra, _salesExtra, _fansExtra;
-    private Node? _goldExtraRow, _salesExtraRow, _fansExtraRow;
-    private Node? _goldAnchor, _fansAnchor, _salesAnchor;
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
+    private LabelNode _goldBase = null!, _salesBase = null!, _fansBase = null!, _goldExtra = null!, _salesExtra = null!, _fansExtra = null!;
+    private Node _goldExtraRow = null!, _salesExtraRow = null!, _fansExtraRow = null!;
+    private Node _goldAnchor = null!, _fansAnchor = null!, _salesAnchor = null!;
     private bool _collected;
 
-    public LabelNode? GoldBase => _goldBase;
-    public LabelNode? GoldExtra => _goldExtra;
-    public LabelNode? SalesExtra => _salesExtra;
-    public LabelNode? FansExtra => _fansExtra;
-    public Node? GoldExtraRow => _goldExtraRow;
-    public Node? SalesExtraRow => _salesExtraRow;
-    public Node? FansExtraRow => _fansExtraRow;
+    public LabelNode GoldBase => _goldBase;
+    public LabelNode GoldExtra => _goldExtra;
+    public LabelNode SalesExtra => _salesExtra;
+    public LabelNode FansExtra => _fansExtra;
+    public Node GoldExtraRow => _goldExtraRow;
+    public Node SalesExtraRow => _salesExtraRow;
+    public Node FansExtraRow => _fansExtraRow;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.SaleResultUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -51,7 +56,7 @@ public sealed class SaleResultUI : UIBase
     public override void OnUIOpen()
     {
         _collected = false;
-        Company.Inst.RoomDict.TryGetValue(ExtraParam.GetExtra<int>("roomId"), out var room);
+        Company.Inst.RoomDict.TryGetValue(ExtraParam.Get(RoomId), out var room);
         var seller = room?.LinkedSeller;
         if (seller == null)
         {
@@ -65,19 +70,20 @@ public sealed class SaleResultUI : UIBase
             return;
         }
         var ev = room!.SaleEventTd;
-        ScreenElements.SetText(_goldBase, Signed(cur.GoldAward));
-        ScreenElements.SetText(_salesBase, Signed(cur.SaleAward));
-        ScreenElements.SetText(_fansBase, Signed(cur.FansAward));
-        var type = ev?.Type ?? SaleEventType.None;
-        var target = type.Target();
-        ScreenElements.Show(_salesExtraRow, target == SaleEventTarget.Sales);
-        ScreenElements.Show(_goldExtraRow, target == SaleEventTarget.Gold);
-        ScreenElements.Show(_fansExtraRow, target == SaleEventTarget.Fans);
-        float factor = type.Lowers() ? -1f : 1f;
-        float rate = ev?.EffectVal ?? 0f;
-        ScreenElements.SetText(_goldExtra, Extra(factor * rate * cur.GoldAward));
-        ScreenElements.SetText(_salesExtra, Extra(factor * rate * cur.SaleAward));
-        ScreenElements.SetText(_fansExtra, Extra(factor * rate * cur.FansAward));
+        _goldBase.Text = Signed(cur.GoldAward);
+        _salesBase.Text = Signed(cur.SaleAward);
+        _fansBase.Text = Signed(cur.FansAward);
+        var target = (ev?.Type ?? SaleEventType.None).Target();
+        _salesExtraRow.SetActive(target == SaleEventTarget.Sales);
+        _goldExtraRow.SetActive(target == SaleEventTarget.Gold);
+        _fansExtraRow.SetActive(target == SaleEventTarget.Fans);
+        // The extra is what collecting pays beyond the base, as the model pays it: a fall never takes more than the
+        // sale earned, and the amounts are the whole units credited.
+        var pay = Economy.PreviewSale(room.Id);
+        var (gold, fans, sales) = pay.IsDone ? (pay.Gold, pay.Fans, pay.Sales) : (cur.GoldAward, cur.FansAward, cur.SaleAward);
+        _goldExtra.Text = Extra(gold - cur.GoldAward);
+        _salesExtra.Text = Extra(sales - cur.SaleAward);
+        _fansExtra.Text = Extra(fans - cur.FansAward);
         ReportOpen();
     }
 
@@ -88,15 +94,16 @@ public sealed class SaleResultUI : UIBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (_collected) return;
+        // Both the take button and ✕ collect the sale: it is over either way.
+        if (arg is not (ArgTake or ArgClose) || _collected) return;
         _collected = true;
-        var r = Economy.CollectSale(ExtraParam.GetExtra<int>("roomId"));
+        var r = Economy.CollectSale(ExtraParam.Get(RoomId));
         if (r.IsDone)
         {
             int gold = r.Gold, fans = r.Fans, sales = r.Sales;
-            if (gold > 0 && _goldAnchor != null) GoldBar.Instance?.PlayIconRainAnimation(_goldAnchor, RainIcons, gold);
-            if (fans > 0 && _fansAnchor != null) CompanyBar.Instance?.PlayIconRainAnimation(_fansAnchor, RainIcons, fans);
-            if (sales > 0 && _salesAnchor != null) SaleGoalBar.Instance?.PlayIconRainAnimation(_salesAnchor, RainIcons, sales);
+            if (gold > 0) GoldBar.Instance?.PlayIconRainAnimation(_goldAnchor, RainIcons, gold);
+            if (fans > 0) CompanyBar.Instance?.PlayIconRainAnimation(_fansAnchor, RainIcons, fans);
+            if (sales > 0) SaleGoalBar.Instance?.PlayIconRainAnimation(_salesAnchor, RainIcons, sales);
         }
         Dismiss();
     }

@@ -4,6 +4,7 @@ using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Rules;
 using Velagame.Tables;
 using Velagame.Ui;
 
@@ -17,6 +18,9 @@ public sealed class SellerUI : UIBase
 {
     public new const string TAG = "SellerUI";
 
+    /// <summary>The studio the seller screen puts a seller on air in (0: opened from the home screen, no studio).</summary>
+    public static readonly ScreenParam<int> RoomId = new("roomId");
+
     public const int ArgClose = 0;
     public const int ArgLinkRoom = 1;
     public const int ArgLevelUp = 2;
@@ -26,11 +30,26 @@ public sealed class SellerUI : UIBase
     public const int ArgNext = 12;
     public const int ArgTasks = 20;
 
-    private ImageNode? _icon;
-    private LabelNode? _nameLabel, _levelLabel, _stateLabel;
-    private LabelNode? _abilityCur, _abilityNext, _speedCur, _speedNext, _goldCur, _goldNext, _fansCur, _fansNext;
-    private LabelNode? _unlockPriceLabel, _levelUpPriceLabel;
-    private Node? _btnLevelUp, _btnLinkRoom, _btnUnlockGold, _btnUnlockVideo, _btnMaxLevel, _btnTasks;
+    private ImageNode _icon = null!;
+    private LabelNode _nameLabel = null!;
+    private LabelNode _levelLabel = null!;
+    private LabelNode _stateLabel = null!;
+    private LabelNode _abilityCur = null!;
+    private LabelNode _abilityNext = null!;
+    private LabelNode _speedCur = null!;
+    private LabelNode _speedNext = null!;
+    private LabelNode _goldCur = null!;
+    private LabelNode _goldNext = null!;
+    private LabelNode _fansCur = null!;
+    private LabelNode _fansNext = null!;
+    private LabelNode _unlockPriceLabel = null!;
+    private LabelNode _levelUpPriceLabel = null!;
+    private Node _btnLevelUp = null!;
+    private Node _btnLinkRoom = null!;
+    private Node _btnUnlockGold = null!;
+    private Node _btnUnlockVideo = null!;
+    private Node _btnMaxLevel = null!;
+    private Node _btnTasks = null!;
     private List<Seller> _sellerList = new();
     private int _currentIndex;
     private int _roomId;
@@ -38,6 +57,8 @@ public sealed class SellerUI : UIBase
     public int CurrentIndex => _currentIndex;
     public Seller? Current => (uint)_currentIndex < (uint)_sellerList.Count ? _sellerList[_currentIndex] : null;
     public IReadOnlyList<Seller> SellerList => _sellerList;
+
+    public static void Open(int roomId) => UIHelper.OpenUI(UINameCode.SellerUI, UIExtraParam.GetInstance().Put(RoomId, roomId));
 
     public override void OnUIAwake()
     {
@@ -65,7 +86,7 @@ public sealed class SellerUI : UIBase
 
     public override void OnUIOpen()
     {
-        _roomId = ExtraParam.GetExtra<int>("roomId");
+        _roomId = ExtraParam.Get(RoomId);
         _sellerList = Company.Inst.GetSellerListInPage();
         UpdateInfo(0);
         ReportOpen();
@@ -85,18 +106,18 @@ public sealed class SellerUI : UIBase
         bool onAir = s.LinkedRoom != null;
         var cur = s.TdLevelCur;
         var next = s.TdLevelNext;
-        if (_icon != null) _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
+        _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
 
-        ScreenElements.Show(_btnUnlockGold, !unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
-        ScreenElements.Show(_btnUnlockVideo, !unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);
-        ScreenElements.Show(_btnLinkRoom, unlocked && !onAir);
-        ScreenElements.Show(_btnLevelUp, unlocked && onAir && next != null);
-        ScreenElements.Show(_btnMaxLevel, unlocked && onAir && next == null);
-        ScreenElements.Show(_btnTasks, unlocked && onAir);
+        _btnUnlockGold.SetActive(!unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
+        _btnUnlockVideo.SetActive(!unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);
+        _btnLinkRoom.SetActive(unlocked && !onAir);
+        _btnLevelUp.SetActive(unlocked && onAir && next != null);
+        _btnMaxLevel.SetActive(unlocked && onAir && next == null);
+        _btnTasks.SetActive(unlocked && onAir);
 
-        ScreenElements.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
-        ScreenElements.SetText(_levelLabel, "Lv." + (cur?.Level ?? s.Level).ToString(CultureInfo.InvariantCulture));
-        ScreenElements.SetText(_stateLabel, !unlocked ? "未解锁" : onAir ? "已上播" : "未上播");
+        _nameLabel.Text = s.TdUnlock.Name ?? string.Empty;
+        _levelLabel.Text = "Lv." + (cur?.Level ?? s.Level).ToString(CultureInfo.InvariantCulture);
+        _stateLabel.Text = !unlocked ? "未解锁" : onAir ? "已上播" : "未上播";
 
         Row(_abilityCur, _abilityNext, cur?.Ability ?? 0, next?.Ability, "{0}");
         Row(_speedCur, _speedNext, cur?.SpeedUpPercent ?? 0, next?.SpeedUpPercent, "{0}%");
@@ -104,15 +125,14 @@ public sealed class SellerUI : UIBase
         Row(_fansCur, _fansNext, cur?.FansAward ?? 0, next?.FansAward, "{0}");
 
         int unlockValue = s.TdUnlock.UnlockValue;
-        ScreenElements.SetText(_unlockPriceLabel, unlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(unlockValue) + " 解锁" : "免费解锁");
-        ScreenElements.SetText(_levelUpPriceLabel, "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(cur?.UpgradeGold ?? 0) + " 升级");
+        _unlockPriceLabel.Text = unlockValue > 0 ? "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(unlockValue) + " 解锁" : "免费解锁";
+        _levelUpPriceLabel.Text = "<sprite=1>" + GoldUtils.ConvertNumAbbreviation(cur?.UpgradeGold ?? 0) + " 升级";
     }
 
     /// <summary>The next-level label shows only a gain.</summary>
-    private static void Row(LabelNode? curLabel, LabelNode? nextLabel, int cur, int? next, string format)
+    private static void Row(LabelNode curLabel, LabelNode nextLabel, int cur, int? next, string format)
     {
-        ScreenElements.SetText(curLabel, string.Format(CultureInfo.InvariantCulture, format, cur));
-        if (nextLabel == null) return;
+        curLabel.Text = string.Format(CultureInfo.InvariantCulture, format, cur);
         bool show = next is { } n && n > cur;
         nextLabel.Text = next is { } v ? string.Format(CultureInfo.InvariantCulture, format, v) : string.Empty;
         nextLabel.SetActive(show);
@@ -147,10 +167,10 @@ public sealed class SellerUI : UIBase
                 });
                 break;
             case ArgUnlockGold:
-                EconomyUi.Run(UICode, "金币解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => UIHelper.OpenSellerUnlockUI(s.Id, Refresh));
+                EconomyUi.Run(UICode, "金币解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => SellerUnlockUI.Open(s.Id, Refresh));
                 break;
             case ArgUnlockVideo:
-                EconomyUi.RunAfterAdvert(UICode, "视频解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => UIHelper.OpenSellerUnlockUI(s.Id, Refresh));
+                EconomyUi.RunAfterAdvert(UICode, "视频解锁", adv => Economy.UnlockSeller(s.Id, adv), _ => SellerUnlockUI.Open(s.Id, Refresh));
                 break;
             case ArgPrev:
                 UpdateInfo(_currentIndex - 1 < 0 ? _sellerList.Count - 1 : _currentIndex - 1);
@@ -159,7 +179,7 @@ public sealed class SellerUI : UIBase
                 UpdateInfo(_currentIndex + 1 >= _sellerList.Count ? 0 : _currentIndex + 1);
                 break;
             case ArgTasks:
-                UIHelper.OpenTaskSellerGradeUI();
+                TaskSellerGradeUI.Open();
                 break;
         }
     }
@@ -167,57 +187,5 @@ public sealed class SellerUI : UIBase
     private void Refresh()
     {
         if (!IsDestroyed) UpdateInfo(_currentIndex);
-    }
-}
-
-/// <summary>"解锁主播": celebrates a seller just unlocked and shows the fans the unlock granted.</summary>
-public sealed class SellerUnlockUI : UIBase
-{
-    public new const string TAG = "SellerUnlockUI";
-    public const int ArgOk = 0;
-    public const int RainIcons = 10;
-
-    private Node? _icon;
-    private LabelNode? _fansLabel, _nameLabel;
-    private int _fansNum;
-    private Seller? _seller;
-    private bool _leaving;
-
-    public int FansNum => _fansNum;
-
-    public override void OnUIAwake()
-    {
-        _icon = Require<Node>("Icon");
-        _fansLabel = Require<LabelNode>("FansLabel");
-        _nameLabel = Require<LabelNode>("NameLabel");
-    }
-
-    public override void OnUIOpen()
-    {
-        _leaving = false;
-        int id = ExtraParam.GetExtra<int>("sellerId");
-        if (!Company.Inst.SellerDict.TryGetValue(id, out var s))
-        {
-            ZLog.E(TAG, "seller == null; id=" + id);
-            DestroySelf();
-            return;
-        }
-        _seller = s;
-        if (_icon is ImageNode img) img.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
-        ScreenElements.SetText(_nameLabel, s.TdUnlock.Name ?? string.Empty);
-        _fansNum = s.TdUnlock.FansNum;
-        ScreenElements.SetText(_fansLabel, "x" + _fansNum.ToString(CultureInfo.InvariantCulture));
-        // The unlock and its fans were granted by the seller screen's purchase; this is the celebration.
-        AudioHelper.PlaySoundUnlock();
-        ReportOpen();
-    }
-
-    public override void OnButtonClickEvent(int arg)
-    {
-        base.OnButtonClickEvent(arg);
-        if (arg != 0 || _leaving) return;
-        _leaving = true;
-        if (_seller != null && _icon != null && _fansNum > 0) CompanyBar.Instance?.PlayIconRainAnimation(_icon, RainIcons, _fansNum);
-        Dismiss();
     }
 }

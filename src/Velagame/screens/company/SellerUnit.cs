@@ -8,41 +8,19 @@ public sealed class SellerUnit : NodeComponent
 {
     public new const string TAG = "SellerUnit";
 
-    private ImageNode? _icon;
+    private ImageNode _icon = null!;
 
     public Seller? Seller { get; private set; }
-    public ImageNode? Icon => _icon;
+    public ImageNode Icon => _icon;
 
     public override void Awake() => _icon = Require<ImageNode>("SellerIcon");
 
     public void BindData(Seller? seller)
     {
         Seller = seller;
-        if (_icon == null) return;
         // No picture for a seller that has no unlock record.
         _icon.SpriteAddress = seller?.TdUnlock == null ? null : CompanyUtils.GetSellerMainIconPath(seller.TdUnlock);
         // An image without a picture would draw a plain rectangle.
-        _icon.SetActive(_icon.SpriteAddress != null);
-    }
-}
-
-/// <summary>A goods icon on a studio card.</summary>
-public sealed class GoodsUnit : NodeComponent
-{
-    public new const string TAG = "GoodsUnit";
-
-    private ImageNode? _icon;
-
-    public Goods? Goods { get; private set; }
-    public ImageNode? Icon => _icon;
-
-    public override void Awake() => _icon = Require<ImageNode>("GoodsIcon");
-
-    public void BindData(Goods? goods)
-    {
-        Goods = goods;
-        if (_icon == null) return;
-        _icon.SpriteAddress = goods?.Td == null ? null : CompanyUtils.GetGoodsIconPath(goods.Td);
         _icon.SetActive(_icon.SpriteAddress != null);
     }
 }

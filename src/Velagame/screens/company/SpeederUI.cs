@@ -2,6 +2,7 @@ using System.Globalization;
 
 using Velagame.Business;
 using Velagame.Engine.Scene;
+using Velagame.Rules;
 using Velagame.Ui;
 
 namespace Velagame.Screens;
@@ -14,8 +15,12 @@ public sealed class SpeederUI : UIBase
     public const int ArgFree = 1;
     public const int ArgVideo = 2;
 
-    private LabelNode? _leftLabel, _videoLabel, _freeLabel;
+    private LabelNode _leftLabel = null!;
+    private LabelNode _videoLabel = null!;
+    private LabelNode _freeLabel = null!;
     private bool _done;
+
+    public static void Open() => UIHelper.OpenUI(UINameCode.SpeederUI);
 
     public override void OnUIAwake()
     {
@@ -27,9 +32,9 @@ public sealed class SpeederUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        ScreenElements.SetText(_leftLabel, string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum));
-        ScreenElements.SetText(_videoLabel, string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video));
-        ScreenElements.SetText(_freeLabel, string.Format(CultureInfo.InvariantCulture, "只加速{0}s", GlobalParams.Speedup_Sec_Free));
+        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum);
+        _videoLabel.Text = string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video);
+        _freeLabel.Text = string.Format(CultureInfo.InvariantCulture, "只加速{0}s", GlobalParams.Speedup_Sec_Free);
         ReportOpen();
     }
 

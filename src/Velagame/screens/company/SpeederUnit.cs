@@ -1,7 +1,6 @@
 using Velagame.Business;
 using Velagame.Engine.Scene;
 using Velagame.Media;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -13,7 +12,7 @@ public sealed class SpeederUnit : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        if (Company.Inst.IsAnySaleDoing()) UIHelper.OpenSpeederUI();
+        if (Company.Inst.IsAnySaleDoing()) SpeederUI.Open();
         else UIHelper.TipMessage("目前没有直播，不需要加速");
     }
 }

@@ -45,6 +45,8 @@ public sealed class CashLotteryUI : UIBase
     public bool IsDrawing => _run.IsActive;
     public int LitIndex => _lit;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.CashLotteryUI);
+
     /// <summary>While the light runs, neither Esc nor a tap beside it closes the screen.</summary>
     public override bool IsModal => IsDrawing;
 

@@ -9,13 +9,13 @@ public sealed class IngotCell : NodeComponent
 
     public static readonly Microsoft.Xna.Framework.Color OtherTextColor = new(0.99f, 0.37f, 0.31f);
 
-    private LabelNode? _label;
-    private Node? _curBg;
-    private Node? _otherBg;
-    private Node? _mask;
+    private LabelNode _label = null!;
+    private Node _curBg = null!;
+    private Node _otherBg = null!;
+    private Node _mask = null!;
 
-    public LabelNode? Label => _label;
-    public bool IsCurrent => _curBg != null && _curBg.ActiveSelf;
+    public LabelNode Label => _label;
+    public bool IsCurrent => _curBg.ActiveSelf;
 
     public override void Awake()
     {
@@ -27,13 +27,10 @@ public sealed class IngotCell : NodeComponent
 
     public void SetData(int yuan, bool current)
     {
-        if (_label != null)
-        {
-            _label.Text = yuan.ToString(System.Globalization.CultureInfo.InvariantCulture) + "元";
-            _label.Color = current ? Microsoft.Xna.Framework.Color.White : OtherTextColor;
-        }
-        _curBg?.SetActive(current);
-        _otherBg?.SetActive(!current);
-        _mask?.SetActive(false);
+        _label.Text = yuan.ToString(System.Globalization.CultureInfo.InvariantCulture) + "元";
+        _label.Color = current ? Microsoft.Xna.Framework.Color.White : OtherTextColor;
+        _curBg.SetActive(current);
+        _otherBg.SetActive(!current);
+        _mask.SetActive(false);
     }
 }

@@ -30,6 +30,8 @@ public sealed class IngotUI : UIBase
     public LabelNode NumLabel => _numLabel;
     public LabelNode MoneyLabel => _moneyLabel;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.IngotUI);
+
     public override void OnUIAwake()
     {
         _numLabel = Require<LabelNode>("IngotNumLabel");

@@ -6,7 +6,6 @@ using Velagame.Media;
 using Velagame.Red;
 using Velagame.Sdk;
 using Velagame.Tables;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -49,6 +48,8 @@ public sealed class LuckyWheelUI : RedUIBase
     public Node CloseButton => _closeButton;
     public IReadOnlyList<LucyWheelCell> Cells => _cells;
     public bool IsSpinning => _spin.IsActive;
+
+    public static void Open() => UIHelper.OpenUI(UINameCode.LuckyWheelUI);
 
     /// <summary>While the wheel turns, neither Esc nor a tap beside it closes the screen (the drawn award would be lost).</summary>
     public override bool IsModal => IsSpinning;

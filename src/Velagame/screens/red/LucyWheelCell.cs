@@ -8,11 +8,11 @@ public sealed class LucyWheelCell : NodeComponent
 {
     public new const string TAG = "LucyWheelCell";
 
-    private LabelNode? _iconLabel;
-    private LabelNode? _desLabel;
+    private LabelNode _iconLabel = null!;
+    private LabelNode _desLabel = null!;
 
-    public LabelNode? IconLabel => _iconLabel;
-    public LabelNode? DesLabel => _desLabel;
+    public LabelNode IconLabel => _iconLabel;
+    public LabelNode DesLabel => _desLabel;
 
     public override void Awake()
     {
@@ -22,8 +22,7 @@ public sealed class LucyWheelCell : NodeComponent
 
     public void SetData(WheelTableDataItem td)
     {
-        if (_desLabel != null) _desLabel.Text = td.Des ?? string.Empty;
-        if (_iconLabel == null) return;
+        _desLabel.Text = td.Des ?? string.Empty;
         _iconLabel.Text = td.AwardType switch
         {
             1 => "<sprite=0>",

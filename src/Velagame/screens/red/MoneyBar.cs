@@ -6,7 +6,6 @@ using Velagame.Engine.Scene;
 using Velagame.Media;
 using Velagame.Red;
 using Velagame.Sdk;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -32,18 +31,18 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
         UIHelper.RpFloatWord = null;
     });
 
-    private LabelNode? _numLabel;
-    private Node? _icon;
-    private LabelNode? _floatLabel;
+    private LabelNode _numLabel = null!;
+    private Node _icon = null!;
+    private LabelNode _floatLabel = null!;
     private float _floatBaseY;
     private SequenceHandle _floatSeq;
     private Action? _onRed;
 
     public static MoneyBar? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
 
-    public LabelNode? NumLabel => _numLabel;
-    public LabelNode? FloatLabel => _floatLabel;
-    public Node Icon => _icon ?? Node;
+    public LabelNode NumLabel => _numLabel;
+    public LabelNode FloatLabel => _floatLabel;
+    public Node Icon => _icon;
 
     /// <summary>"{0:0.##}元" of a balance in fen: 1250 → "12.5元", 1200 → "12元".</summary>
     public static string FormatYuan(double yuan) => string.Format(CultureInfo.InvariantCulture, "{0:0.##}元", yuan);
@@ -54,12 +53,9 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
         _numLabel = Require<LabelNode>("MoneyLabel");
         _icon = Require<Node>("MoneyIcon");
         _floatLabel = Require<LabelNode>("MoneyFloatLabel");
-        if (_floatLabel != null)
-        {
-            // The floating label's offsets are relative to where the layout puts it.
-            _floatBaseY = _floatLabel.AnchoredPosition.Y;
-            _floatLabel.Alpha = 0f;
-        }
+        // The floating label's offsets are relative to where the layout puts it.
+        _floatBaseY = _floatLabel.AnchoredPosition.Y;
+        _floatLabel.Alpha = 0f;
         _onRed = Refresh;
         EventHelper.RED_EVENT.Subscribe(_onRed);
         UIHelper.RpFloatWord = OnFloatWord;
@@ -80,13 +76,13 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
 
     public void Refresh()
     {
-        if (_numLabel != null) _numLabel.Text = FormatYuan(RedManager.Instance.RpYuan);
+        _numLabel.Text = FormatYuan(RedManager.Instance.RpYuan);
     }
 
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        SdkHelper.Mgr.OpenWithdraw();
+        if (arg == ArgWithdraw) SdkHelper.Mgr.OpenWithdraw();
     }
 
     private void OnFloatWord(float yuan) => PlayFloatWordAnimation(yuan);
@@ -98,7 +94,6 @@ public sealed class MoneyBar : NodeComponent, IButtonHandler
     public void PlayFloatWordAnimation(double num)
     {
         var label = _floatLabel;
-        if (label == null) return;
         if (_floatSeq.IsActive) _floatSeq.Complete();
         label.KillTweens(complete: true);
         label.Text = "+" + FormatYuan(num);

@@ -92,6 +92,8 @@ public sealed class RatUI : UIBase
     public Node MouseTip => _mouseTipNode;
     public bool IsButtonShown(string name) => Node.Find(name)?.ActiveSelf == true;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.RatUI);
+
     public override void OnUIAwake()
     {
         _lockButton = Require<ButtonNode>("LockButton");

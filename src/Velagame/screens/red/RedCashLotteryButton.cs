@@ -1,5 +1,3 @@
-using Velagame.Ui;
-
 namespace Velagame.Screens;
 
 /// <summary>Home entry: the cash-lottery entry: opens the cash lottery.</summary>
@@ -12,6 +10,6 @@ public sealed class RedCashLotteryButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) UIHelper.OpenUI(UINameCode.CashLotteryUI);
+        if (arg == ArgMain) CashLotteryUI.Open();
     }
 }

@@ -12,6 +12,6 @@ public sealed class RedCashTaskButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenCashTask();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenCashTask();
     }
 }

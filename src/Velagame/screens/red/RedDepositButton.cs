@@ -12,6 +12,6 @@ public sealed class RedDepositButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenDeposit();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenDeposit();
     }
 }

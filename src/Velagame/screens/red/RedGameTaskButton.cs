@@ -1,6 +1,5 @@
 using Velagame.Core;
 using Velagame.Tasks;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -33,6 +32,6 @@ public sealed class RedGameTaskButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) UIHelper.OpenTaskAmountUI();
+        if (arg == ArgMain) TaskAmountUI.Open();
     }
 }

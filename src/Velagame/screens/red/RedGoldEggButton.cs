@@ -1,5 +1,3 @@
-using Velagame.Ui;
-
 namespace Velagame.Screens;
 
 /// <summary>Home entry: the golden egg (not offered: hidden).</summary>
@@ -12,6 +10,6 @@ public sealed class RedGoldEggButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) UIHelper.TipMessage("此处应该跳转广告页面");
+        if (arg == ArgMain) UIHelper.TipMessage("此处应该跳转广告页面");
     }
 }

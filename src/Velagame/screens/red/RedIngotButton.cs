@@ -1,8 +1,6 @@
-using Velagame.Ui;
-
 namespace Velagame.Screens;
 
-/// <summary>Home entry: the ingot page, on any argument.</summary>
+/// <summary>Home entry: the ingot page.</summary>
 public sealed class RedIngotButton : RedHomeButtonBase
 {
     public new const string TAG = "RedIngotButton";
@@ -12,6 +10,6 @@ public sealed class RedIngotButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        UIHelper.OpenIngotUI();
+        if (arg == ArgMain) IngotUI.Open();
     }
 }

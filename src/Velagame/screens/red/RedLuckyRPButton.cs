@@ -32,19 +32,19 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
 
     static RedLuckyRPButton() => GlobalReset.Register(static () => s_instance = null);
 
-    private LabelNode? _numLabel;
-    private Node? _badge;
-    private Node? _particleContainer;
-    private ParticleEmitterNode? _particles;
-    private SimpleCustomGOPool? _bubblePool;
+    private LabelNode _numLabel = null!;
+    private Node _badge = null!;
+    private Node _particleContainer = null!;
+    private ParticleEmitterNode _particles = null!;
+    private SimpleCustomGOPool _bubblePool = null!;
     private Action? _onRed;
     private SequenceHandle _hideParticles;
 
     public override bool IsEnable => true;
 
     public static RedLuckyRPButton? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
-    public LabelNode? NumLabel => _numLabel;
-    public Node? ParticleContainer => _particleContainer;
+    public LabelNode NumLabel => _numLabel;
+    public Node ParticleContainer => _particleContainer;
 
     /// <summary>A lucky red packet was earned: the live button plays its bubble, which adds the packet on landing.</summary>
     public static void PlayGetRpAnim()
@@ -77,7 +77,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
         _particleContainer = Require<Node>("ParticleHolder");
         _particles = Require<ParticleEmitterNode>("Particles");
         _bubblePool = RequireComponent<SimpleCustomGOPool>("BubblePool");
-        _particleContainer?.SetActive(false);
+        _particleContainer.SetActive(false);
         _onRed = Refresh;
         EventHelper.RED_EVENT.Subscribe(_onRed);
         Refresh();
@@ -94,16 +94,16 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     public void Refresh()
     {
         int n = RedManager.Instance.LuckyRpNum;
-        if (_numLabel != null) _numLabel.Text = n.ToString(CultureInfo.InvariantCulture);
-        _badge?.SetActive(n > 0);
+        _numLabel.Text = n.ToString(CultureInfo.InvariantCulture);
+        _badge.SetActive(n > 0);
     }
 
-    public Node? Badge => _badge;
+    public Node Badge => _badge;
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg != 0) return;
+        if (arg != ArgMain) return;
         SdkHelper.Mgr.OpenLuckyRp(OnLuckyRpOpened);
     }
 
@@ -119,7 +119,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     /// </summary>
     public void PlayBubbleAnim()
     {
-        var item = _bubblePool?.GetItem();
+        var item = _bubblePool.GetItem();
         if (item == null)
         {
             // No bubble to show: the packet still counts.
@@ -145,7 +145,7 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     // The middle of the screen, where the scene's origin sits, as a centre-anchored position under the bubble pool.
     private Vector2 SceneOriginInButton()
     {
-        var parent = _bubblePool?.Node ?? Node;
+        var parent = _bubblePool.Node;
         var mid = UIManager.UICanvas.WorldCenter;
         return parent.WorldToLocal(mid, out var local) ? local - parent.LocalRect.Center : Vector2.Zero;
     }
@@ -154,11 +154,10 @@ public sealed class RedLuckyRPButton : RedHomeButtonBase
     {
         RedManager.Instance.IncLuckyRpNum();
         if (IsDestroyed) return;
-        if (_particleContainer == null) return;
         _particleContainer.SetActive(true);
-        _particles?.Play();
-        float seconds = _particles != null && _particles.Duration > 0f ? _particles.Duration + _particles.LifetimeMax : 1f;
+        _particles.Play();
+        float seconds = _particles.Duration > 0f ? _particles.Duration + _particles.LifetimeMax : 1f;
         _hideParticles.Kill();
-        _hideParticles = Tweens.Sequence().AppendInterval(seconds).AppendCallback(() => _particleContainer?.SetActive(false));
+        _hideParticles = Tweens.Sequence().AppendInterval(seconds).AppendCallback(() => _particleContainer.SetActive(false));
     }
 }

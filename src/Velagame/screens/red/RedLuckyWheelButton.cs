@@ -12,6 +12,6 @@ public sealed class RedLuckyWheelButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenWheel();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenWheel();
     }
 }

@@ -1,8 +1,6 @@
-using Velagame.Ui;
-
 namespace Velagame.Screens;
 
-/// <summary>Home entry: the rat-catching event, on any argument.</summary>
+/// <summary>Home entry: the rat-catching event.</summary>
 public sealed class RedRatButton : RedHomeButtonBase
 {
     public new const string TAG = "RedRatButton";
@@ -12,6 +10,6 @@ public sealed class RedRatButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        UIHelper.OpenRatUI();
+        if (arg == ArgMain) RatUI.Open();
     }
 }

@@ -15,14 +15,14 @@ public sealed class RedSignButton : RedHomeButtonBase
 {
     public new const string TAG = "RedSignButton";
 
-    private LabelNode? _progressLabel;
-    private Node? _progressGroup;
+    private LabelNode _progressLabel = null!;
+    private Node _progressGroup = null!;
     private Action<int, int>? _onSign;
 
     public override bool IsEnable => true;
 
-    public LabelNode? ProgressLabel => _progressLabel;
-    public Node? ProgressGroup => _progressGroup;
+    public LabelNode ProgressLabel => _progressLabel;
+    public Node ProgressGroup => _progressGroup;
 
     public override void Awake()
     {
@@ -42,13 +42,13 @@ public sealed class RedSignButton : RedHomeButtonBase
 
     private void OnSignDataChanged(int cur, int tol)
     {
-        if (_progressLabel != null) _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, tol);
-        _progressGroup?.SetActive(!RedManager.Instance.IsSignedToday);
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, tol);
+        _progressGroup.SetActive(!RedManager.Instance.IsSignedToday);
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenSign();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenSign();
     }
 }

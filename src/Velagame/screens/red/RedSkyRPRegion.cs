@@ -5,7 +5,6 @@ using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Red;
 using Velagame.Sdk;
-using Velagame.Ui;
 
 namespace Velagame.Screens;
 
@@ -23,10 +22,10 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     /// <summary>Closer than this (squared) counts as arrived.</summary>
     public const float ArriveDistanceSq = 5f;
 
-    private Node? _flyingGo;
+    private Node _flyingGo = null!;
     private float _speed = 100f;
-    private FrameAnimNode? _skeletonGraphic;
-    private ParticleEmitterNode? _particleSystem;
+    private FrameAnimNode _skeletonGraphic = null!;
+    private ParticleEmitterNode _particleSystem = null!;
     private Vector2 _targetAnchorPosition;
     private Vector2 _moveVelocity;
     private int _particleNum;
@@ -41,7 +40,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
 
     public override bool IsEnable => true;
 
-    public Node? FlyingGo => _flyingGo;
+    public Node FlyingGo => _flyingGo;
     public Vector2 TargetAnchorPosition => _targetAnchorPosition;
     public Vector2 MoveVelocity => _moveVelocity;
     public int ParticleNum => _particleNum;
@@ -58,17 +57,13 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         _flyingGo = Require<Node>("FlyingRp");
         _skeletonGraphic = Require<FrameAnimNode>("RpAnim");
         _particleSystem = Require<ParticleEmitterNode>("RpParticles");
-        if (_skeletonGraphic != null)
-        {
-            _onAnimEvent = OnAnimEvent;
-            _skeletonGraphic.FrameEvent += _onAnimEvent;
-        }
+        _onAnimEvent = OnAnimEvent;
+        _skeletonGraphic.FrameEvent += _onAnimEvent;
     }
 
     public override void OnEnable()
     {
         // Sways from one side to the other while it drifts.
-        if (_skeletonGraphic == null) return;
         _sway.Kill();
         _skeletonGraphic.Rotation = -SwayDegrees;
         _sway = _skeletonGraphic.RotateTo(SwayDegrees, SwaySeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -79,12 +74,12 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     public override void Start()
     {
         ChooseTarget();
-        _flyingGo?.SetActive(RedManager.Instance.LeftSkyRpNum > 0);
+        _flyingGo.SetActive(RedManager.Instance.LeftSkyRpNum > 0);
     }
 
     public override void OnDestroy()
     {
-        if (_skeletonGraphic != null && _onAnimEvent != null) _skeletonGraphic.FrameEvent -= _onAnimEvent;
+        if (_onAnimEvent != null) _skeletonGraphic.FrameEvent -= _onAnimEvent;
         _sway.Kill();
         CancelReshow();
     }
@@ -92,7 +87,6 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     public override void Update(float dt)
     {
         var go = _flyingGo;
-        if (go == null) return;
         if (Vector2.DistanceSquared(go.AnchoredPosition, _targetAnchorPosition) < ArriveDistanceSq) ChooseTarget();
         go.AnchoredPosition += _moveVelocity * dt;
     }
@@ -100,7 +94,6 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     /// <summary>A random point of the region (centre-anchored) and the velocity towards it.</summary>
     public void ChooseTarget()
     {
-        if (_flyingGo == null) return;
         var size = Node.RectSize;
         float x = (RandomSource.Value() - 0.5f) * size.X;
         float y = (RandomSource.Value() - 0.5f) * size.Y;
@@ -115,7 +108,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     {
         _particleNum++;
         if (eventName != ParticleEventName || _particleNum < _particleInterval) return;
-        _particleSystem?.Play();
+        _particleSystem.Play();
         _particleNum = 0;
     }
 
@@ -124,14 +117,14 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         base.OnButtonClickEvent(arg);
         // No guard for a video under way: the advert covers the home screen while it runs, and a video given up
         // must leave the red packet there to be tapped again.
-        if (_flyingGo == null || !_flyingGo.ActiveSelf) return;
+        if (arg != ArgMain || !_flyingGo.ActiveSelf) return;
         SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, VideoButtonName, OnVideoWatched);
     }
 
     private void OnVideoWatched(string adId)
     {
         RedManager.Instance.ReceiveSkyRpAward(adId);
-        if (IsDestroyed || _flyingGo == null) return;
+        if (IsDestroyed) return;
         _flyingGo.SetActive(false);
         // The day's count may go up only when the player takes the red packet, so the wait checks again at its end.
         if (RedManager.Instance.LeftSkyRpNum > 0)
@@ -145,7 +138,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
     private void Reshow()
     {
         _reshow = SequenceHandle.None;
-        if (IsDestroyed || _flyingGo == null) return;
+        if (IsDestroyed) return;
         if (RedManager.Instance.LeftSkyRpNum <= 0) return;
         ChooseTarget();
         _flyingGo.SetActive(true);

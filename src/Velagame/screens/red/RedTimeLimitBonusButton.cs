@@ -12,6 +12,6 @@ public sealed class RedTimeLimitBonusButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenTLB();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenTLB();
     }
 }

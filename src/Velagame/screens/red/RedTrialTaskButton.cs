@@ -12,6 +12,6 @@ public sealed class RedTrialTaskButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == 0) SdkHelper.Mgr.OpenTrialTask();
+        if (arg == ArgMain) SdkHelper.Mgr.OpenTrialTask();
     }
 }

@@ -21,6 +21,11 @@ public sealed class RpAwardUI : UIBase
 {
     public new const string TAG = "RpAwardUI";
 
+    /// <summary>The award row (its id in the award table) and the two amounts the host predicted for it, in fen.</summary>
+    public static readonly ScreenParam<int> AwardId = new("awardId");
+    public static readonly ScreenParam<int> RpFen1 = new("rpFen1");
+    public static readonly ScreenParam<int> RpFen2 = new("rpFen2");
+
     public const int ArgClose = 0;
     public const int ArgFirst = 1;
     public const int ArgSecond = 2;
@@ -47,6 +52,12 @@ public sealed class RpAwardUI : UIBase
     public Node SecondButton => _secondButton;
     public Node VideoIcon => _videoIcon;
 
+    /// <summary>Opens the award pop-up of one award row with its two predicted amounts (fen); the new-user gift has
+    /// its own layout of this screen.</summary>
+    public static void Open(int awardId, int rpFen1, int rpFen2, bool newUserLayout = false)
+        => UIHelper.OpenUI(newUserLayout ? UINameCode.RpAwardUI_Newbee : UINameCode.RpAwardUI,
+            UIExtraParam.GetInstance().Put(AwardId, awardId).Put(RpFen1, rpFen1).Put(RpFen2, rpFen2));
+
     /// <summary>Only its buttons answer: a tap beside it or Esc must not swallow the choice.</summary>
     public override bool IsModal => true;
 
@@ -66,9 +77,9 @@ public sealed class RpAwardUI : UIBase
     {
         _handled = false;
         AudioHelper.PlaySoundRedComing();
-        int awardId = ExtraParam.GetExtra<int>("awardId");
-        _rpFen1 = ExtraParam.GetExtra<int>("rpFen1");
-        _rpFen2 = ExtraParam.GetExtra<int>("rpFen2");
+        int awardId = ExtraParam.Get(AwardId);
+        _rpFen1 = ExtraParam.Get(RpFen1);
+        _rpFen2 = ExtraParam.Get(RpFen2);
         _awardTd = AwardUtils.GetAwardTableDataItem(awardId);
         StatisticUtils.ReportRpAwardUIOpen(_awardTd);
         if (_awardTd == null) ZLog.E(TAG, "no award row; awardId=" + awardId);

@@ -17,6 +17,10 @@ public sealed class RpResultUI : UIBase
 {
     public new const string TAG = "RpResultUI";
 
+    /// <summary>The amount paid (fen) and the award scene whose completion taking it runs.</summary>
+    public static readonly ScreenParam<int> DeltaRpFen = new("deltaRpFen");
+    public static readonly ScreenParam<string> SceneCode = new("sceneCode");
+
     public const int ArgTake = 0;
     public const int ArgClose = 1;
     public const int RainCoins = 15;
@@ -29,6 +33,10 @@ public sealed class RpResultUI : UIBase
     private bool _handled;
 
     public LabelNode AmountLabel => _amountLabel;
+
+    /// <summary>Shows what the host paid for an award scene (fen).</summary>
+    public static void Open(int deltaRpFen, string sceneCode)
+        => UIHelper.OpenUI(UINameCode.RpResultUI, UIExtraParam.GetInstance().Put(DeltaRpFen, deltaRpFen).Put(SceneCode, sceneCode));
 
     /// <summary>The paid amount is taken with a button, which runs the scene's completion; Esc or a tap beside it would skip that.</summary>
     public override bool IsModal => true;
@@ -56,7 +64,7 @@ public sealed class RpResultUI : UIBase
         _handled = false;
         SdkHelper.Mgr.LoadAdInter();
         // Single precision as the fen arrive: 30 fen shows 0.3, not 0.29999.
-        MoneyNum = (double)(decimal)(ExtraParam.GetExtra<int>("deltaRpFen") / 100f);
+        MoneyNum = (double)(decimal)(ExtraParam.Get(DeltaRpFen) / 100f);
         _fitter.ForceEndInterIgnore(true);
         AudioHelper.PlaySoundPointGet();
         ReportOpen();
@@ -68,7 +76,7 @@ public sealed class RpResultUI : UIBase
         base.OnButtonClickEvent(arg);
         if (_handled) return;
         _handled = true;
-        string sceneCode = ExtraParam.GetExtra<string>("sceneCode") ?? string.Empty;
+        string sceneCode = ExtraParam.Get(SceneCode) ?? string.Empty;
         if (string.IsNullOrEmpty(sceneCode)) ZLog.W(TAG, "sceneCode key is null");
         else ActionHelper.ConsumeAction(sceneCode);
         ActionHelper.ConsumeAction(NewbeeKey);

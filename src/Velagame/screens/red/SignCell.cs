@@ -9,19 +9,19 @@ public sealed class SignCell : NodeComponent
 {
     public new const string TAG = "SignCell";
 
-    private LabelNode? _dayLabel;
-    private LabelNode? _moneyLabel;
-    private Node? _todayBg;
-    private Node? _otherBg;
-    private Node? _doneMark;
+    private LabelNode _dayLabel = null!;
+    private LabelNode _moneyLabel = null!;
+    private Node _todayBg = null!;
+    private Node _otherBg = null!;
+    private Node _doneMark = null!;
     private int _day;
     private int _today = 1;
 
     public int Day => _day;
-    public LabelNode? DayLabel => _dayLabel;
-    public LabelNode? MoneyLabel => _moneyLabel;
-    public bool IsTodayShown => _todayBg != null && _todayBg.ActiveSelf;
-    public bool IsDoneShown => _doneMark != null && _doneMark.ActiveSelf;
+    public LabelNode DayLabel => _dayLabel;
+    public LabelNode MoneyLabel => _moneyLabel;
+    public bool IsTodayShown => _todayBg.ActiveSelf;
+    public bool IsDoneShown => _doneMark.ActiveSelf;
 
     public override void Awake()
     {
@@ -39,11 +39,11 @@ public sealed class SignCell : NodeComponent
         _today = today;
         var td = TableHelper.GetItem<SignTableDataItem>(day);
         if (td == null) ZLog.E(TAG, "no sign-in row for day " + day);
-        if (_dayLabel != null) _dayLabel.Text = td?.Title ?? string.Empty;
-        if (_moneyLabel != null) _moneyLabel.Text = td?.Money ?? string.Empty;
+        _dayLabel.Text = td?.Title ?? string.Empty;
+        _moneyLabel.Text = td?.Money ?? string.Empty;
         bool isToday = day == _today;
-        _todayBg?.SetActive(isToday);
-        _otherBg?.SetActive(!isToday);
-        _doneMark?.SetActive((isToday && signedToday) || day < _today);
+        _todayBg.SetActive(isToday);
+        _otherBg.SetActive(!isToday);
+        _doneMark.SetActive((isToday && signedToday) || day < _today);
     }
 }

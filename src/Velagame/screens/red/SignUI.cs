@@ -39,6 +39,8 @@ public sealed class SignUI : UIBase
     public Node ProgressGroup => _progGO;
     public LabelNode ProgressLabel => _signVideoProgressLabel;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.SignUI);
+
     public override void OnUIAwake()
     {
         for (int i = 0; i < _cells.Length; i++) _cells[i] = RequireComponent<SignCell>("Day" + (i + 1));

@@ -19,6 +19,8 @@ public sealed class WithdrawRecordUI : UIBase
     public WithdrawHistoryScrollView History => _history;
     public Node EmptyHint => _emptyHint;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.WithdrawRecordUI);
+
     public override void OnUIAwake()
     {
         _history = RequireComponent<WithdrawHistoryScrollView>("HistoryList");

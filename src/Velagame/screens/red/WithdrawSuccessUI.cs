@@ -14,6 +14,8 @@ public sealed class WithdrawSuccessUI : UIBase
 
     private bool _handled;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.WithdrawSuccessUI);
+
     /// <summary>Taken with a button, which grants the bonus; Esc or a tap beside it would skip that.</summary>
     public override bool IsModal => true;
 

@@ -30,6 +30,8 @@ public sealed class WithdrawUI : UIBase
     public LabelNode BalanceLabel => _balanceLabel;
     public LabelNode WithdrawableLabel => _withdrawableLabel;
 
+    public static void Open() => UIHelper.OpenUI(UINameCode.WithdrawUI);
+
     public override void OnUIAwake()
     {
         _stateLabel = Require<LabelNode>("StateLabel");
@@ -69,7 +71,7 @@ public sealed class WithdrawUI : UIBase
         {
             case ArgClose: Dismiss(); break;
             case ArgWithdraw: SdkHelper.Mgr.RequestWithdraw(); break;
-            case ArgRecords: UIHelper.OpenWithdrawRecordUI(); break;
+            case ArgRecords: WithdrawRecordUI.Open(); break;
         }
     }
 }

@@ -1,7 +1,5 @@
 using System.Text.Json;
 
-using Velagame.Engine;
-
 namespace Velagame.BridgeSDK;
 
 public enum BridgeSDK_HandleState

@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-
 using Velagame.Engine.Scene;
 
 namespace Velagame.Ui;

@@ -44,7 +44,7 @@ public sealed class ToggleButton : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        IsOn = !_isOn;
+        if (arg == ArgToggle) IsOn = !_isOn;
     }
 
     private void Refresh()

@@ -1,9 +1,9 @@
+using Velagame.Business;
 using Velagame.Engine;
-using Velagame.Red;
 using Velagame.Tables;
 using Velagame.Tasks;
 
-namespace Velagame.Business;
+namespace Velagame.Rules;
 
 /// <summary>
 /// The company's purchase and award rules, one call per rule: each checks what the rule needs, takes the price,
@@ -14,10 +14,14 @@ namespace Velagame.Business;
 ///
 /// Adverts: an operation whose way of paying is a rewarded video answers <see cref="EconomyStatus.NeedsAdvert"/>;
 /// the screen plays the video and, when it completes, calls the same operation again with
-/// <c>advertWatched: true</c>. Awards from the award table go through the award flow (<see cref="AwardFlow"/>, which
-/// start-up points at the game's award screens); other gold awards through <see cref="GoldAwardSink"/>, the gold
-/// result pop-up. Both credit the gold. Until start-up installs them, both pay the gold at once, so the models
-/// alone (tests, the balance simulator) pay in full.
+/// <c>advertWatched: true</c>.
+///
+/// Awards: every gold award (a table award's, the boss's, the gold offer's, the receptionist's, a sale's) is computed
+/// once, by its operation here (a sale's by the room, <see cref="Room.SaleAmounts"/>), and paid by
+/// <see cref="Gold.Award"/>, which credits it and reports it to <see cref="GoldAwardSink"/> for the gold result to
+/// show; the answer carries the gold paid. Screens only show it: a pop-up that does not open
+/// costs nothing. A red-packet award (<see cref="AwardTableDataItem.IsRedPacket"/>) pays no gold: it goes to the
+/// red-packet flow (<see cref="RedPacketFlow"/>, the host's cash), which start-up points at the red-packet pop-ups.
 ///
 /// The operations (all on <see cref="Company.Inst"/> and <see cref="TaskManager.Instance"/>):
 /// <list type="bullet">
@@ -32,11 +36,12 @@ namespace Velagame.Business;
 /// <item><c>BeginSearch(advertWatched)</c>, <c>SkipSearchWait(advertWatched)</c>, <c>ClaimSearch()</c> (goods id in ObjectId).</item>
 /// <item><c>SpeedUpSales(full, advertWatched)</c>.</item>
 /// <item><c>ChooseSaleEvent(roomId, button, advertWatched)</c>, <c>ClaimSaleEventRedBag(roomId)</c>,
-/// <c>CollectSale(roomId)</c> (gold, fans, sales in the answer).</item>
+/// <c>CollectSale(roomId)</c> (gold, fans, sales in the answer), <c>PreviewSale(roomId)</c> (what collecting would pay).</item>
 /// <item><c>SubmitTask(taskId)</c>, <c>ClaimSaleGoal()</c>, <c>ClaimGoalAward()</c>,
 /// <c>ClaimCompanyLevelAward(companyId)</c>.</item>
 /// <item><c>TakeBossGold(video, advertWatched)</c>, <c>TakeBossRedPacket(advertWatched)</c>,
 /// <c>TakeGoldOffer(advertWatched)</c>, <c>TakeOfflineAward(doubled, advertWatched)</c>.</item>
+/// <item><c>GrantAward(award, onComplete, adId)</c>: any table award, the award step behind every award control.</item>
 /// </list>
 /// </summary>
 public static class Economy
@@ -54,10 +59,10 @@ public static class Economy
     public const string TipSellerMax = "主播等级已经升满";
     public const string TipSellingNow = "直播中的主播不能下播";
 
-    /// <summary>The award flow that pays table awards; start-up installs the game's, tests their own.</summary>
-    internal static IRedAwardFlow AwardFlow { get; set; } = GoldAwardFlow.Instance;
+    /// <summary>Where red-packet awards go; start-up installs the game's pop-ups, tests their own.</summary>
+    internal static IRedPacketFlow RedPacketFlow { get; set; } = NoRedPacketFlow.Instance;
 
-    static Economy() => GlobalReset.Register(static () => AwardFlow = GoldAwardFlow.Instance, GlobalReset.Stage.Models);
+    static Economy() => GlobalReset.Register(static () => RedPacketFlow = NoRedPacketFlow.Instance, GlobalReset.Stage.Models);
 
     private static Company C => Company.Inst;
 
@@ -156,7 +161,22 @@ public static class Economy
         return BeginSale(room, goods);
     }
 
-    /// <summary>Collects a finished sale: gold, fans and units sold from the seller's level row and the event.</summary>
+    /// <summary>
+    /// What collecting a finished sale would pay now, the amounts <see cref="CollectSale"/> pays (the sale result
+    /// shows them); nothing changes.
+    /// </summary>
+    public static EconomyResult PreviewSale(int roomId)
+    {
+        if (!C.RoomDict.TryGetValue(roomId, out var room)) return NotFound("room", roomId);
+        if (room.CheckState() != RoomState.End) return EconomyResult.Refused(EconomyRefusal.WrongState);
+        var (gold, fans, sales) = room.PreviewSale();
+        return EconomyResult.Done(gold, fans, sales, roomId);
+    }
+
+    /// <summary>
+    /// Collects a finished sale: gold, fans and units sold from the seller's level row and the event; the gold is
+    /// paid as the sale's gold award.
+    /// </summary>
     public static EconomyResult CollectSale(int roomId)
     {
         if (!C.RoomDict.TryGetValue(roomId, out var room)) return NotFound("room", roomId);
@@ -200,10 +220,9 @@ public static class Economy
         if (ev == null || room == null) return refusal;
         if (!IsRedBagEvent(ev)) return EconomyResult.Refused(EconomyRefusal.WrongUnlockType);
         var award = ev.Type == SaleEventType.FansRedBag1 ? AwardUtils.TableItem_fans_red_bag_1 : AwardUtils.TableItem_fans_red_bag_2;
-        int gold = AwardGold(award);
         var target = room;
-        AwardFlow.StartRpAwardProcess(award, () => target.EndSaleEvent(false));
-        return EconomyResult.Done(gold: gold, objectId: ev.Id);
+        var paid = GrantAward(award, () => target.EndSaleEvent(false));
+        return EconomyResult.Done(gold: paid.Gold, objectId: ev.Id);
     }
 
     /// <summary>
@@ -320,10 +339,9 @@ public static class Economy
         var op = C.Operator;
         if (op.State != OperatorState.Wait) return EconomyResult.Refused(EconomyRefusal.WrongState);
         var award = AwardUtils.TableItem_selection_red_bag;
-        int gold = AwardGold(award);
         int found = op.ResultGoodsId;
-        AwardFlow.StartRpAwardProcess(award, () => op.ClaimResult());
-        return EconomyResult.Done(gold: gold, objectId: Math.Max(found, 0));
+        var paid = GrantAward(award, () => op.ClaimResult());
+        return EconomyResult.Done(gold: paid.Gold, objectId: Math.Max(found, 0));
     }
 
     // ----- tasks and goals -----
@@ -358,9 +376,8 @@ public static class Economy
             ZLog.E(TAG, string.Format("awardTd == null; taskId={0}; ", taskId));
             return EconomyResult.Refused(EconomyRefusal.NotFound);
         }
-        int gold = AwardGold(award);
-        AwardFlow.StartRpAwardProcess(award, () => tm.SubmitTask(taskId));
-        return EconomyResult.Done(gold: gold, objectId: taskId);
+        var paid = GrantAward(award, () => tm.SubmitTask(taskId));
+        return EconomyResult.Done(gold: paid.Gold, objectId: taskId);
     }
 
     /// <summary>The sale-goal bar's and list's claim: submits the current sale goal with its award.</summary>
@@ -396,13 +413,39 @@ public static class Economy
             ZLog.E(TAG, string.Format("awardTd == null; companyId={0}; ", companyId));
             return EconomyResult.Refused(EconomyRefusal.NotFound);
         }
-        int gold = AwardGold(award);
         var company = C;
-        AwardFlow.StartRpAwardProcess(award, () => company.ReceiveCompanyLevelAward(companyId));
-        return EconomyResult.Done(gold: gold, objectId: companyId);
+        var paid = GrantAward(award, () => company.ReceiveCompanyLevelAward(companyId));
+        return EconomyResult.Done(gold: paid.Gold, objectId: companyId);
     }
 
-    // ----- gold awards -----
+    // ----- awards -----
+
+    /// <summary>
+    /// Grants a table award, the award step behind every award control. A gold award pays
+    /// max(FakeFen1, FakeFen2) / 5000 of the award base (<see cref="AwardUtils.CalcAwardGold"/>): credited, shown, and
+    /// then <paramref name="onComplete"/> runs at once, without waiting for the pop-up. A red-packet award goes to the
+    /// red-packet flow, which runs the completion once the player has it; <paramref name="adId"/> is the advert the
+    /// player already watched for it (empty: none). A missing award is logged and the completion still runs, so the
+    /// caller's flow goes on.
+    /// </summary>
+    public static EconomyResult GrantAward(AwardTableDataItem? award, Action? onComplete = null, string adId = "")
+    {
+        if (award == null)
+        {
+            ZLog.E(TAG, "GrantAward; td == null");
+            onComplete?.Invoke();
+            return EconomyResult.Refused(EconomyRefusal.NotFound);
+        }
+        if (award.IsRedPacket)
+        {
+            RedPacketFlow.StartRpAward(award, onComplete, adId ?? string.Empty);
+            return EconomyResult.Done(objectId: award.Id);
+        }
+        int gold = AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
+        var paid = C.Gold.Award(GoldAwardKind.TableAward, gold, award.Key ?? string.Empty);
+        onComplete?.Invoke();
+        return EconomyResult.Done(gold: paid.Gold, objectId: award.Id);
+    }
 
     /// <summary>The boss's gold: the small free amount, or the video amount after a watched advert; one of today's awards.</summary>
     public static EconomyResult TakeBossGold(bool video, bool advertWatched = false)
@@ -410,10 +453,9 @@ public static class Economy
         var boss = C.Boss;
         if (!boss.HasAwardNum) return EconomyResult.Refused(EconomyRefusal.DailyLimit, Boss.MsgOff);
         if (video && !advertWatched) return EconomyResult.Advert();
-        int gold = video ? boss.GoldAwardVideo : boss.GoldAwardFree;
-        GoldAwardSink.Award(gold);
+        var paid = C.Gold.Award(video ? GoldAwardKind.BossVideo : GoldAwardKind.BossFree, video ? boss.GoldAwardVideo : boss.GoldAwardFree);
         boss.IncAwardNum();
-        return EconomyResult.Done(gold: gold);
+        return EconomyResult.Done(gold: paid.Gold);
     }
 
     /// <summary>The boss's red packet ("fortune_cat") after a watched advert; one of today's awards.</summary>
@@ -422,19 +464,16 @@ public static class Economy
         var boss = C.Boss;
         if (!boss.HasAwardNum) return EconomyResult.Refused(EconomyRefusal.DailyLimit, Boss.MsgOff);
         if (!advertWatched) return EconomyResult.Advert();
-        var award = AwardUtils.TableItem_fortune_cat;
-        int gold = AwardGold(award);
-        AwardFlow.StartRpAwardProcess(award, boss.IncAwardNum);
-        return EconomyResult.Done(gold: gold);
+        var paid = GrantAward(AwardUtils.TableItem_fortune_cat, boss.IncAwardNum);
+        return EconomyResult.Done(gold: paid.Gold);
     }
 
     /// <summary>The gold offer (opened when gold is short): a share of the award base after a watched advert.</summary>
     public static EconomyResult TakeGoldOffer(bool advertWatched = false)
     {
         if (!advertWatched) return EconomyResult.Advert();
-        int gold = C.Gold.VideoAwardGoldNum;
-        GoldAwardSink.Award(gold);
-        return EconomyResult.Done(gold: gold);
+        var paid = C.Gold.Award(GoldAwardKind.GoldOffer, C.Gold.VideoAwardGoldNum);
+        return EconomyResult.Done(gold: paid.Gold);
     }
 
     /// <summary>The receptionist's award for the time the game was closed; doubled after a watched advert.</summary>
@@ -444,9 +483,8 @@ public static class Economy
         if (rec.Num >= Receptionist.MaxNum) return EconomyResult.Refused(EconomyRefusal.DailyLimit, TipReceptionistUsedUp);
         if (!rec.CheckOfflineAward()) return EconomyResult.Refused(EconomyRefusal.NotReached);
         if (doubled && !advertWatched) return EconomyResult.Advert();
-        int gold = (doubled ? 2 : 1) * C.CalcSumGoldOfAllSellers();
-        rec.ReceiveOfflineAward(doubled);
-        return EconomyResult.Done(gold: gold);
+        var paid = rec.ReceiveOfflineAward(doubled);
+        return EconomyResult.Done(gold: paid.Gold);
     }
 
     // ----- helpers -----
@@ -514,9 +552,6 @@ public static class Economy
 
     private static bool IsRedBagEvent(SaleEventTableDataItem ev) => ev.Type.IsRedBag();
 
-    // A red-packet award pays cash into the host's balance, no gold.
-    private static int AwardGold(AwardTableDataItem? award)
-        => award == null || award.IsRedPacket ? 0 : AwardUtils.CalcAwardGold(award, C.GetAverageAwardBaseGoldNum());
 
     private static EconomyResult NotFound(string what, int id)
     {

@@ -1,4 +1,4 @@
-namespace Velagame.Business;
+namespace Velagame.Rules;
 
 /// <summary>How an economy operation ended.</summary>
 public enum EconomyStatus

@@ -1,10 +1,9 @@
 using Velagame.Business;
 using Velagame.Engine;
-using Velagame.Startup;
+using Velagame.Screens;
 using Velagame.Timers;
-using Velagame.Ui;
 
-namespace Velagame.Screens;
+namespace Velagame.Startup;
 
 /// <summary>
 /// The window losing and regaining focus, as a phone app goes to the background and comes back: a long spell away

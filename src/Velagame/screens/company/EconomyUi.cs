@@ -1,20 +1,7 @@
-using Velagame.Business;
-using Velagame.Engine.Scene;
 using Velagame.Sdk;
-using Velagame.Ui;
 
+using Velagame.Rules;
 namespace Velagame.Screens;
-
-/// <summary>The company screens' null-safe setters for the elements of their layouts.</summary>
-internal static class ScreenElements
-{
-    public static void SetText(LabelNode? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
-
-    public static void Show(Node? node, bool on) => node?.SetActive(on);
-}
 
 /// <summary>
 /// How a screen reacts to an economy operation: short of gold opens the gold offer, a refusal shows its tip, an
@@ -38,7 +25,7 @@ internal static class EconomyUi
                 onDone?.Invoke(r);
                 break;
             case EconomyStatus.NotEnoughGold:
-                UIHelper.OpenGoldBuyUI();
+                GoldBuyUI.Open();
                 break;
             case EconomyStatus.NotAllowed:
                 if (!string.IsNullOrEmpty(r.Tip)) UIHelper.TipMessage(r.Tip);

@@ -1,0 +1,63 @@
+using Velagame.Engine;
+
+namespace Velagame.Red;
+
+/// <summary>
+/// The rat-catching event: the player's 600 s catch periods (begun today, running, over) and the event's data as the
+/// host last sent them (the catch, the ranking, the prize pool).
+/// </summary>
+internal sealed class RedRat
+{
+    private const long TicksPerSecond = 10_000_000L;
+    // A skipped catch period starts one second further back than its length, so it reads as over at once.
+    private const long SkipCatchTicks = (RedManager.RatCatchSeconds + 1) * TicksPerSecond;
+
+    private readonly RedManager _mgr;
+
+    public RedRat(RedManager mgr) => _mgr = mgr;
+
+    private RedManager.RedStoData Data => _mgr.Data;
+
+    public void OnNewDay(RedManager.RedStoData data) => data.RatCatchNum = 0;
+
+    public int RatCatchNum => Data.RatCatchNum;
+    public bool IsRatCatchNumFreeLeft => Data.RatCatchNum < RedManager.RatFreeCatchNum;
+    public int LeftFreeRatCatchNum => Math.Max(RedManager.RatFreeCatchNum - Data.RatCatchNum, 0);
+    public bool IsRatCatchBegin => Data.RatBeginTicks > 0;
+    public long RatBeginTicks => Data.RatBeginTicks;
+    public long LeftRatCatchSeconds => RedManager.RatCatchSeconds - (GameClock.NowTicks - Data.RatBeginTicks) / TicksPerSecond;
+    public bool IsRatCatching => LeftRatCatchSeconds >= 0;
+
+    public void BeginCatchRat()
+    {
+        Data.RatBeginTicks = GameClock.NowTicks;
+        Data.RatCatchNum += 1;
+        _mgr.SaveData(false);
+    }
+
+    public void SkipCatchRat()
+    {
+        Data.RatBeginTicks = GameClock.NowTicks - SkipCatchTicks;
+        _mgr.SaveData(false);
+    }
+
+    public void EndCatchRat()
+    {
+        Data.RatBeginTicks = 0;
+        _mgr.SaveData(false);
+    }
+
+    public void IncRatCatchNum()
+    {
+        Data.RatCatchNum += 1;
+        _mgr.SaveData(false);
+    }
+
+    public bool IsRatAwardWaiting => RatServerData != null && RatServerData.canReceive;
+
+    public int CatchRatResult { get; set; }
+    public string CatchRatId { get; set; } = string.Empty;
+    public GetCatchMouseRankResponse? RatServerData { get; set; }
+    public UserMouseInfoBO RatPlayerData { get; set; } = new();
+    public int RatSumAwardFen { get; set; }
+}

@@ -1,0 +1,38 @@
+namespace Velagame.Red;
+
+public sealed partial class RedManager
+{
+    /// <summary>
+    /// The stored record under "ClientRed". Member order is the record's JSON order; each feature of the manager
+    /// keeps its own fields here, so that stored files keep their form.
+    /// </summary>
+    public sealed class RedStoData
+    {
+        /// <summary>Balance in fen, as last reported by the host.</summary>
+        public int RpFen { get; set; }
+        public int LuckyRpNum { get; set; }
+        public int ReceiveRpNum { get; set; }
+        public int SkyRpNum { get; set; }
+        public int WheelNum { get; set; }
+        public int CashLotteryUsedNum { get; set; }
+        public int CashLotteryTotalNum { get; set; }
+        /// <summary>Per bubble slot, the tick time it was last received.</summary>
+        public List<long> BubbleOpenTicksList { get; set; } = new();
+        public int RatCatchNum { get; set; }
+        public long RatBeginTicks { get; set; }
+        public int IngotVideo { get; set; }
+        public long IngotNum { get; set; }
+        public bool SignIsTodaySigned { get; set; }
+        public int SignTodayId { get; set; } = 1;
+        public int SignVideoTarget { get; set; } = 5;
+        public int SignVideoProgress { get; set; }
+        /// <summary>Sales collected today towards the next lucky red packet.</summary>
+        public int LuckySaleNum { get; set; }
+        /// <summary>Lucky red packets earned by play today.</summary>
+        public int LuckyEarnNum { get; set; }
+        /// <summary>Tick time of the last save.</summary>
+        public long LastUpdateTicks { get; set; }
+        /// <summary>The dates (yyyymmdd) whose daily reset was granted, every one (see DailyResets): each date resets at most once.</summary>
+        public List<int> ResetDates { get; set; } = new();
+    }
+}
