@@ -55,8 +55,11 @@ public static class SaveMaker
                 summary = kind == "idle" ? world.PlayGuide() : world.PlayDays(days);
                 break;
         }
-        StorageHelper.ForceLocalSave();
-        StorageManager.WaitForWrites();
+        if (kind != "fresh")
+        {
+            StorageHelper.ForceLocalSave();
+            StorageManager.WaitForWrites();
+        }
         long bytes = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Sum(static f => new FileInfo(f).Length);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "saves {0}: {1}; {2} B on disk under {3} ({4:0.0} s)",
             kind, summary, bytes, dir, watch.Elapsed.TotalSeconds));
@@ -92,7 +95,10 @@ public static class SaveMaker
             // Stand-alone play: the local SDK manager raises the company level as the fans grow.
             SdkHelper.Init();
             TimerHelper.Init();
-            RedManager.AwardFlow = new PaidAwardFlow();
+            // The red-packet features' awards go through the economy's award rule, as in the game; a red packet's cash
+            // goes to the red-packet balance, as stand-alone play pays it once its pop-up is taken.
+            RedManager.AwardFlow = EconomyAwardFlow.Instance;
+            Economy.RedPacketFlow = new PaidRedPacketFlow();
             // As in play: every fifth collected sale earns a lucky red packet, opened at once.
             Room.SaleCollected += _ =>
             {
@@ -406,18 +412,12 @@ public static class SaveMaker
         }
     }
 
-    /// <summary>
-    /// Awards paid as stand-alone play pays them once their pop-up is taken: gold to the company, a red packet's
-    /// amount to the red-packet balance.
-    /// </summary>
-    private sealed class PaidAwardFlow : IRedAwardFlow
+    /// <summary>A red packet's cash paid into the red-packet balance at once (stand-alone play, its pop-up taken).</summary>
+    private sealed class PaidRedPacketFlow : IRedPacketFlow
     {
-        public AwardTableDataItem? FindAward(string sceneCode) => AwardUtils.GetAwardTableDataItem(sceneCode);
-
-        public void StartRpAwardProcess(AwardTableDataItem? td, Action? onComplete, string adId = "")
+        public void StartRpAward(AwardTableDataItem td, Action? onComplete, string adId)
         {
-            if (td != null && td.IsRedPacket) RedManager.Instance.DownloadRpNum(RedManager.Instance.RpFen + Math.Max(0, td.FakeFen1));
-            else if (td != null) GoldAwardSink.Award(AwardUtils.CalcAwardGold(td, Company.Inst.GetAverageAwardBaseGoldNum()));
+            RedManager.Instance.DownloadRpNum(RedManager.Instance.RpFen + Math.Max(0, td.FakeFen1));
             onComplete?.Invoke();
         }
     }
