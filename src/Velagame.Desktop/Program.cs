@@ -91,10 +91,27 @@ public static class Program
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
-        Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + "; saves in " + DataDir.Path);
-        int code = o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
+        using var bridge = o.IsBridge ? StartBridge(o) : null;
+        if (o.IsBridge && bridge == null) return 1;
+        Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + (bridge != null ? " with the host at " + bridge.Endpoint : "") + "; saves in " + DataDir.Path);
+        int code = o.Headless ? RunHeadless(o, times, bridge != null) : RunWindow(o, times);
         Console.Error.WriteLine(StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : "Velagame: quit; progress saved");
         return code;
+    }
+
+    /// <summary>The host: joined at --host, or the reference host started for this run; installed as the game's SDK.</summary>
+    private static BridgeSession? StartBridge(DesktopOptions o)
+    {
+        var session = o.Host != null
+            ? BridgeSession.Join(o.Host, o.HostTokenFile, out string error)
+            : BridgeSession.StartOwnHost(DataDir.Path, out error);
+        if (session == null)
+        {
+            Console.Error.WriteLine("Velagame: " + error);
+            return null;
+        }
+        session.Install();
+        return session;
     }
 
     public const string NoDisplayLine = "no display found: run inside a desktop session, or use --headless";
@@ -148,11 +165,13 @@ public static class Program
 
     /// <summary>
     /// Headless: fixed 1/60 s frames and a wall clock that starts at the system time and then moves only with the
-    /// frames and "clock" lines. Without --frames or --script it runs until the home screen is open.
+    /// frames and "clock" lines (with a host, each frame also lasts at least 1/60 s of real time). Without --frames or
+    /// --script it runs until the home screen is open.
     /// </summary>
-    private static int RunHeadless(DesktopOptions o, StartupTimes times)
+    private static int RunHeadless(DesktopOptions o, StartupTimes times, bool withHost)
     {
-        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow() + o.ClockOffset), times);
+        // With a host the frames keep to real time: the host answers in real time, not in frames.
+        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow() + o.ClockOffset), times) { RealTimeFrames = withHost };
         int code = 0;
         try
         {
@@ -181,13 +200,16 @@ public static class Program
             if (reader == null) return 1;
             return new ScriptDriver(host, Console.Out, Console.Error).Run(reader);
         }
-        if (o.Frames == null && o.Script == null && host is HeadlessGame hg && !hg.RunUntilReady(600))
+        if (o.Frames == null && o.Script == null && host is HeadlessGame hg && !hg.RunUntilReady(ReadyFrames(o)))
         {
-            Console.Error.WriteLine("Velagame: the home screen did not open within 600 frames");
+            Console.Error.WriteLine("Velagame: the home screen did not open within " + ReadyFrames(o) + " frames");
             return 1;
         }
         return 0;
     }
+
+    // Stand-alone the loading takes a few hundred frames; with a host it waits for its answers (real time).
+    private static int ReadyFrames(DesktopOptions o) => o.IsBridge ? 3600 : 600;
 
     /// <summary>
     /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the

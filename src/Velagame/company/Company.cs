@@ -21,6 +21,9 @@ public sealed class Company
     /// <summary>The company; built on first access.</summary>
     public static Company Inst => s_inst ??= new Company();
 
+    /// <summary>Whether the company has been built (reading <see cref="Inst"/> before the game is loaded would build it too early).</summary>
+    public static bool IsBuilt => s_inst != null;
+
     public OrderedDictionary<int, Room> RoomDict { get; } = new();
     public OrderedDictionary<int, Seller> SellerDict { get; } = new();
     public OrderedDictionary<int, Goods> GoodsDict { get; } = new();
