@@ -10,8 +10,9 @@ public sealed class DesktopOptions
 
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
-        "                        [--clock-offset SECONDS] [--report-startup] [--verbose] [--version] [--export-save FILE]\n" +
-        "                        [--import-save FILE] [--sdk local|bridge] [--host ADDRESS] [--host-token-file FILE]\n" +
+        "                        [--clock-offset SECONDS] [--report-startup] [--trace-startup] [--verbose] [--version]\n" +
+        "                        [--export-save FILE] [--import-save FILE] [--sdk local|bridge] [--host ADDRESS]\n" +
+        "                        [--host-token-file FILE]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -19,6 +20,7 @@ public sealed class DesktopOptions
         "  --script FILE|-     run the line-based driver from a file or standard input\n" +
         "  --clock-offset S    start the wall clock S seconds from now (negative: earlier), as if the device's clock said so\n" +
         "  --report-startup    print the start-up times (first frame, home screen) as one JSON line\n" +
+        "  --trace-startup     print one line per frame of the start-up (its parts, the JIT, allocations) to standard error\n" +
         "  --verbose           also print the debug lines (the console shows warnings and errors only)\n" +
         "  --version           print the version and quit\n" +
         "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
@@ -33,6 +35,8 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
     public bool ReportStartup { get; private set; }
+    /// <summary>Print the start-up frame by frame (standard error) when the report is made.</summary>
+    public bool TraceStartup { get; private set; }
     /// <summary>How far the wall clock starts from the system time (time away between runs in the end-to-end tests).</summary>
     public TimeSpan ClockOffset { get; private set; }
     public bool Version { get; private set; }
@@ -67,6 +71,7 @@ public sealed class DesktopOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--report-startup": o.ReportStartup = true; break;
+                case "--trace-startup": o.TraceStartup = true; o.ReportStartup = true; break;
                 case "--version": o.Version = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help":

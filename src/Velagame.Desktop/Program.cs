@@ -55,6 +55,11 @@ public static class Program
             return 0;
         }
         ZLog.Verbose = o.Verbose;
+        if (o.TraceStartup)
+        {
+            times.StartTrace();
+            times.Describe = DescribeStart;
+        }
         if (o.DataDir != null) DataDir.Path = o.DataDir;
         if (o.StorageSoak != null) DataDir.Path = o.StorageSoak;
         ZLog.D(TAG, "data dir " + DataDir.Path);
@@ -131,6 +136,20 @@ public static class Program
         return NoDisplayLine;
     }
 
+    // The start-up trace's note on each frame: the loading page's progress and the screens that exist.
+    private static string DescribeStart()
+    {
+        var sb = new System.Text.StringBuilder();
+        if (Velagame.Screens.LoadingPageUI.Instance != null)
+            sb.Append("loading ").Append(Velagame.Screens.LoadingPageUI.FormatPercent(Velagame.Screens.LoadingPageUI.Progress)).Append(' ');
+        foreach (var (code, ui) in Velagame.Ui.UIManager.Instances)
+        {
+            if (ui.IsDestroyed) continue;
+            sb.Append(((Velagame.Screens.UINameCode)code).ToString()).Append(ui.Node.ActiveInHierarchy ? " " : "(hidden) ");
+        }
+        return sb.ToString().TrimEnd();
+    }
+
     // The stand-alone build has one user, the local SDK's.
     private static string LocalUser => LocalSdkMgr.LocalUserId;
 
@@ -181,6 +200,7 @@ public static class Program
             {
                 game.RunUntilReady(600);
                 Console.WriteLine(times.ReportLine("headless"));
+                if (times.Tracing) Console.Error.Write(times.TraceText);
             }
         }
         finally
@@ -219,6 +239,7 @@ public static class Program
     {
         // SDL puts handlers of its own on Ctrl+C and SIGTERM unless told not to; the game's handler is the one that saves.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
+        times.Mark("opening the window");
         using var game = new VelagameGame(o, times);
         if (o.Script == null)
         {
@@ -232,6 +253,7 @@ public static class Program
             code = Drive(game, o);
             if (code == 0 && o.Screenshot != null && !game.SaveScreenshot(o.Screenshot)) code = 1;
             if (o.ReportStartup) Console.WriteLine(times.ReportLine("window"));
+            if (times.Tracing) Console.Error.Write(times.TraceText);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Velagame.Desktop;
 
@@ -41,8 +42,111 @@ public sealed class StartupTimes
         if (FirstFrameMs == null) FirstFrameMs = nowMs;
         else if (ReadyMs == null) LongestFrameMs = Math.Max(LongestFrameMs, nowMs - _lastFrameEndMs);
         if (ReadyMs == null && ready) ReadyMs = nowMs;
+        if (_trace != null) TraceFrame(nowMs, ready);
         _lastFrameEndMs = nowMs;
     }
+
+    // ---- the frame-by-frame trace (--trace-startup) ----
+
+    private StringBuilder? _trace;
+    private int _traceFrames;
+    private int _tracedAfterReady;
+    private long _jitCount, _allocated;
+    private double _jitMs;
+    private int _gcs;
+    private double _phaseStartMs;
+    private double _updateMs, _drawMs, _presentMs, _sleepMs;
+
+    /// <summary>Frames traced after the home screen opened (its first frames still belong to the start).</summary>
+    public const int TraceFramesAfterReady = 10;
+
+    /// <summary>
+    /// Keeps one line per frame from here until <see cref="TraceFramesAfterReady"/> frames after the home screen:
+    /// when the frame ended, how long it was, its update, draw, present and pacing sleep, the methods the JIT
+    /// compiled and its time, the bytes allocated, collections, and what <see cref="Describe"/> says of the game.
+    /// </summary>
+    public void StartTrace()
+    {
+        _trace = new StringBuilder();
+        _jitCount = System.Runtime.JitInfo.GetCompiledMethodCount();
+        _jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        _allocated = GC.GetTotalAllocatedBytes();
+        _gcs = GC.CollectionCount(0);
+        Mark("trace");
+    }
+
+    public bool Tracing => _trace != null;
+
+    /// <summary>What the game is doing, for the trace (the loading page's progress, the open screens).</summary>
+    public Func<string>? Describe { get; set; }
+
+    /// <summary>A moment before the first frame (the window made, the content loaded), as a line of the trace.</summary>
+    public void Mark(string what)
+    {
+        if (_trace == null) return;
+        _trace.Append("mark ").Append(what).Append(' ').Append(Ms(NowMs)).Append('\n');
+    }
+
+    /// <summary>Starts timing a part of the frame; <see cref="EndPhase"/> adds its time to the frame's update, draw,
+    /// present or sleep.</summary>
+    public void BeginPhase() => _phaseStartMs = NowMs;
+
+    public enum Phase { Update, Draw, Present, Sleep }
+
+    public void EndPhase(Phase phase)
+    {
+        if (_trace == null) return;
+        double d = NowMs - _phaseStartMs;
+        switch (phase)
+        {
+            case Phase.Update: _updateMs += d; break;
+            case Phase.Draw: _drawMs += d; break;
+            case Phase.Present: _presentMs += d; break;
+            case Phase.Sleep: _sleepMs += d; break;
+        }
+    }
+
+    private void TraceFrame(double nowMs, bool ready)
+    {
+        if (_tracedAfterReady > TraceFramesAfterReady) return;
+        if (ready) _tracedAfterReady++;
+        long jit = System.Runtime.JitInfo.GetCompiledMethodCount();
+        double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        long alloc = GC.GetTotalAllocatedBytes();
+        int gcs = GC.CollectionCount(0);
+        string what;
+        try
+        {
+            what = Describe?.Invoke() ?? "";
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NullReferenceException)
+        {
+            what = "?";
+        }
+        _trace!.Append("frame ").Append(_traceFrames++)
+            .Append(" end ").Append(Ms(nowMs))
+            .Append(" ms ").Append(Ms(_traceFrames == 1 ? 0 : nowMs - _lastFrameEndMs))
+            .Append(" update ").Append(Ms(_updateMs))
+            .Append(" draw ").Append(Ms(_drawMs))
+            .Append(" present ").Append(Ms(_presentMs))
+            .Append(" sleep ").Append(Ms(_sleepMs))
+            .Append(" jit ").Append(jit - _jitCount).Append('/').Append(Ms(jitMs - _jitMs))
+            .Append(" alloc ").Append(((alloc - _allocated) / 1024).ToString(CultureInfo.InvariantCulture)).Append("K")
+            .Append(" gc ").Append(gcs - _gcs)
+            .Append(ready ? " ready" : "")
+            .Append(what.Length > 0 ? " | " + what : "")
+            .Append('\n');
+        _jitCount = jit;
+        _jitMs = jitMs;
+        _allocated = alloc;
+        _gcs = gcs;
+        _updateMs = _drawMs = _presentMs = _sleepMs = 0;
+    }
+
+    /// <summary>The trace so far, one line per mark and frame.</summary>
+    public string TraceText => _trace?.ToString() ?? "";
+
+    private static string Ms(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>The one JSON line that --report-startup prints.</summary>
     public string ReportLine(string mode)

@@ -71,6 +71,7 @@ public sealed class VelagameGame : Game, IScriptHost
 
     protected override void Initialize()
     {
+        _times.Mark("window made");
         base.Initialize();
         Window.ClientSizeChanged += OnClientSizeChanged;
         // Minimised or behind another window the game is in the background, as a phone app would be; coming back
@@ -81,6 +82,7 @@ public sealed class VelagameGame : Game, IScriptHost
 
     protected override void LoadContent()
     {
+        _times.Mark("graphics ready");
         GameClock.Provider = Clock;
         var ui = new UiRoot();
         UiRoot.Current = ui;
@@ -97,6 +99,7 @@ public sealed class VelagameGame : Game, IScriptHost
         Platform.QuitAction = Exit;
         _startup = GameStartup.Create(_loop);
         _startup.Start();
+        _times.Mark("content loaded");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -129,9 +132,13 @@ public sealed class VelagameGame : Game, IScriptHost
             Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
             return;
         }
+        _times.BeginPhase();
         if (!_scripted) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
+        _times.EndPhase(StartupTimes.Phase.Sleep);
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
+        _times.BeginPhase();
         lock (QuitSignals.FrameGate) _loop.Update(dt);
+        _times.EndPhase(StartupTimes.Phase.Update);
         if (!_scripted)
         {
             _idleFrames = _loop.InputSource.EventCount > 0 || _loop.InputSource.WheelDelta != 0f ? 0 : _idleFrames + 1;
@@ -143,10 +150,14 @@ public sealed class VelagameGame : Game, IScriptHost
     protected override void Draw(GameTime gameTime)
     {
         if (_loop == null || _renderer == null) return;
+        _times.BeginPhase();
         lock (QuitSignals.FrameGate) _loop.Draw();
+        _times.EndPhase(StartupTimes.Phase.Draw);
+        _times.BeginPhase();
         var pp = GraphicsDevice.PresentationParameters;
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        _times.EndPhase(StartupTimes.Phase.Present);
         _framesDrawn++;
         _times.FrameEnded(_startup?.IsReady == true);
         _shownHash = _nextHash;
@@ -178,6 +189,7 @@ public sealed class VelagameGame : Game, IScriptHost
     {
         if (_options.Screenshot != null && !SaveScreenshot(_options.Screenshot)) ExitCode = 1;
         if (_options.ReportStartup) Console.WriteLine(_times.ReportLine("window"));
+        if (_times.Tracing) Console.Error.Write(_times.TraceText);
         Exit();
     }
 
