@@ -96,6 +96,8 @@ public static class Program
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
+        // What the loading needs is read on workers while the window opens; stand-alone, the user is known already.
+        GameStartup.Preload(o.IsBridge ? null : LocalUser);
         using var bridge = o.IsBridge ? StartBridge(o) : null;
         if (o.IsBridge && bridge == null) return 1;
         Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + (bridge != null ? " with the host at " + bridge.Endpoint : "") + "; saves in " + DataDir.Path);

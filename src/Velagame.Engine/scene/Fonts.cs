@@ -32,7 +32,6 @@ public static class Fonts
 
         public IFontSource Load(byte[] data)
         {
-            FacesParsed++;
             Last = _inner.Load(data);
             return Last;
         }
@@ -48,6 +47,67 @@ public static class Fonts
 
     private static readonly Face?[] s_faces = new Face?[2];
     private static readonly bool[] s_tried = new bool[2];
+    // Both faces read and parsed on a worker (Preload); taken by the first use of either.
+    private static Task<Face?[]>? s_preload;
+
+    /// <summary>
+    /// Starts reading and parsing both faces on a worker, so the first text the game lays out does not wait for a
+    /// 1.6 MB face to be parsed. Where the files come from is settled now, on the calling (main) thread.
+    /// </summary>
+    public static void Preload()
+    {
+        if (s_preload != null || s_tried[0] || s_tried[1]) return;
+        var sources = new byte[]?[2];
+        var paths = new string?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            string address = i == (int)FontWeight.Bold ? BoldAddress : RegularAddress;
+            if (AssetStore.TryGetMounted(address, out var bytes, out _)) sources[i] = bytes;
+            else paths[i] = AssetStore.ResolvePath(address);
+        }
+        s_preload = Task.Run(() =>
+        {
+            var faces = new Face?[2];
+            for (int i = 0; i < 2; i++)
+            {
+                try
+                {
+                    var bytes = sources[i] ?? (paths[i] != null ? File.ReadAllBytes(paths[i]!) : null);
+                    if (bytes != null) faces[i] = MakeFace(bytes);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+                {
+                    faces[i] = null; // loaded the usual way, which reports it
+                }
+            }
+            return faces;
+        });
+    }
+
+    // The faces a worker parsed, adopted at the first use (waiting for them if need be).
+    private static void TakePreloaded()
+    {
+        var task = s_preload;
+        if (task == null) return;
+        s_preload = null;
+        Face?[] faces;
+        try
+        {
+            faces = task.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            ZLog.W(TAG, "parsing the faces ahead failed; " + ex.Message);
+            return;
+        }
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (faces[i] == null || s_tried[i]) continue;
+            s_faces[i] = faces[i];
+            s_tried[i] = true;
+            FacesParsed++;
+        }
+    }
 
     /// <summary>True when the regular face could be loaded.</summary>
     public static bool Available => GetFace(FontWeight.Regular) != null;
@@ -97,6 +157,7 @@ public static class Fonts
     /// <summary>Drops the loaded faces so the next use loads them again (tests that swap the assets folder).</summary>
     public static void Reset()
     {
+        TakePreloaded();
         for (int i = 0; i < s_faces.Length; i++)
         {
             s_faces[i]?.System.Dispose();
@@ -115,6 +176,11 @@ public static class Fonts
     {
         int i = (int)weight;
         if (s_faces[i] != null || s_tried[i]) return s_faces[i];
+        if (s_preload != null)
+        {
+            TakePreloaded();
+            if (s_faces[i] != null || s_tried[i]) return s_faces[i];
+        }
         s_tried[i] = true;
         string address = weight == FontWeight.Bold ? BoldAddress : RegularAddress;
         var bytes = AssetStore.LoadSync<byte[]>(address);
@@ -126,27 +192,34 @@ public static class Fonts
         AssetStore.Release<byte[]>(address);
         try
         {
-            var loader = new SharedSourceLoader();
-            var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, FontLoader = loader };
-            var system = new FontSystem(settings) { UseKernings = false };
-            system.AddFont(bytes);
-            // The font system's own source answers glyph questions too (only ever on the main thread, as drawing).
-            var source = loader.Last!;
-            var face = new Face { System = system, Source = source };
-            // FontStashSharp sizes by ascent-to-descent height; a CJK ideograph's advance is one em.
-            int? ideograph = source.GetGlyphId(0x4E2D);
-            if (ideograph != null)
-            {
-                source.GetGlyphMetrics(ideograph.Value, 1000f, out int adv, out _, out _, out _, out _);
-                if (adv > 0) face.LineToEm = 1000f / adv;
-            }
-            s_faces[i] = face;
-            return face;
+            FacesParsed++;
+            s_faces[i] = MakeFace(bytes);
+            return s_faces[i];
         }
         catch (Exception ex)
         {
             ZLog.E(TAG, "font load failed; path=" + address + "; " + ex.Message);
             return null;
         }
+    }
+
+    // One face from its file's bytes: the font system and its parsed source. Touches nothing shared.
+    private static Face MakeFace(byte[] bytes)
+    {
+        var loader = new SharedSourceLoader();
+        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, FontLoader = loader };
+        var system = new FontSystem(settings) { UseKernings = false };
+        system.AddFont(bytes);
+        // The font system's own source answers glyph questions too (only ever on the main thread, as drawing).
+        var source = loader.Last!;
+        var face = new Face { System = system, Source = source };
+        // FontStashSharp sizes by ascent-to-descent height; a CJK ideograph's advance is one em.
+        int? ideograph = source.GetGlyphId(0x4E2D);
+        if (ideograph != null)
+        {
+            source.GetGlyphMetrics(ideograph.Value, 1000f, out int adv, out _, out _, out _, out _);
+            if (adv > 0) face.LineToEm = 1000f / adv;
+        }
+        return face;
     }
 }

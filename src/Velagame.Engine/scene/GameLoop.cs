@@ -38,13 +38,24 @@ public sealed class GameLoop
     public GameLoop(UiRoot ui, IRenderer renderer, IInputSource input)
     {
         Ui = ui;
-        Renderer = renderer;
+        _renderer = renderer;
+        ui.Renderer = renderer;
         InputSource = input;
         Input = new InputDispatcher(ui.Root);
     }
 
     public UiRoot Ui { get; }
-    public IRenderer Renderer { get; set; }
+    private IRenderer _renderer;
+
+    public IRenderer Renderer
+    {
+        get => _renderer;
+        set
+        {
+            _renderer = value;
+            Ui.Renderer = value;
+        }
+    }
     public IInputSource InputSource { get; set; }
     public InputDispatcher Input { get; }
 
@@ -81,6 +92,7 @@ public sealed class GameLoop
     public void Update(float dt)
     {
         if (dt < 0f || float.IsNaN(dt)) dt = 0f;
+        FrameBudget.BeginFrame();
         UnscaledDeltaTime = dt;
         dt *= s_timeScale;
         LastDeltaTime = dt;

@@ -5,7 +5,7 @@ namespace Velagame.Engine.Scene;
 
 /// <summary>Draws nothing but counts what would be drawn; text is still measured by the labels. For tests and the
 /// headless host.</summary>
-public sealed class HeadlessRenderer : IRenderer
+public sealed class HeadlessRenderer : IRenderer, ISceneWarmer
 {
     public const string TAG = "HeadlessRenderer";
 
@@ -61,6 +61,9 @@ public sealed class HeadlessRenderer : IRenderer
         DrawCalls++;
         TextRunCount++;
     }
+
+    /// <summary>Nothing is drawn headless: getting ready is laying the text out.</summary>
+    public void Warm(Node node) => node.PrepareDraw();
 
     public void PushClip(in RectF worldRect)
     {

@@ -15,7 +15,7 @@ public static class HitTester
 
     private static Node? Hit(Node node, Vector2 p, float parentAlpha)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return null;
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsHeld) return null;
         float alpha = parentAlpha * node.Alpha;
         if (alpha < SceneDrawer.MinVisibleAlpha) return null;
         bool inside = node.ContainsWorldPoint(p);

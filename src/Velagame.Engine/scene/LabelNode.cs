@@ -272,6 +272,12 @@ public class LabelNode : Node
         return true;
     }
 
+    /// <summary>Lays the text out now, so the first draw only draws it.</summary>
+    protected internal override void PrepareDraw()
+    {
+        if (_text.Length > 0) EnsureTextLayout();
+    }
+
     protected internal override void DrawSelf(IRenderer renderer, float alpha)
     {
         if (_text.Length == 0) return;

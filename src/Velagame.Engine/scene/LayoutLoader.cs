@@ -67,6 +67,86 @@ public static class LayoutLoader
         return node;
     }
 
+    /// <summary>A detached tree from a loaded layout; its components wake when it is attached (or staged, see
+    /// <see cref="StagedBuild"/>). Null (logged) when the layout was released or is bad.</summary>
+    public static Node? Build(LayoutAsset asset)
+    {
+        if (asset == null || asset.IsDisposed)
+        {
+            ZLog.E(TAG, "Build; layout released");
+            return null;
+        }
+        return Build(asset.Root, asset.Address);
+    }
+
+    /// <summary>
+    /// Builds a loaded layout a node at a time, waiting a frame whenever the frame's share of time is spent
+    /// (<see cref="FrameBudget"/>), and hands the detached tree to <paramref name="done"/> (null, logged, when the
+    /// layout is bad or released): the tree <see cref="Build(LayoutAsset)"/> makes, in the same order.
+    /// </summary>
+    public static IEnumerator<object?> BuildOverFrames(LayoutAsset asset, Action<Node?> done)
+    {
+        if (asset == null || asset.IsDisposed || asset.Root.ValueKind != JsonValueKind.Object)
+        {
+            done(asset == null ? null : Build(asset));
+            yield break;
+        }
+        string address = asset.Address;
+        // Elements still to build, each with the node it goes under; an entry with Closing set finishes that node.
+        var work = new Stack<(JsonElement Element, Node? Parent, string? ParentPath, Node? Closing, Fields Fields)>();
+        work.Push((asset.Root, null, null, null, default));
+        Node? root = null;
+        while (work.Count > 0)
+        {
+            if (!FrameBudget.HasTimeLeft()) yield return null;
+            if (asset.IsDisposed)
+            {
+                ZLog.E(TAG, "BuildOverFrames; layout released; address=" + address);
+                done(null);
+                yield break;
+            }
+            var (e, parent, parentPath, closing, closingFields) = work.Pop();
+            if (closing != null)
+            {
+                Close(closing, closingFields);
+                continue;
+            }
+            if (!TryBuildShell(e, address, parentPath, out var node, out var f))
+            {
+                done(null);
+                yield break;
+            }
+            if (parent == null) root = node;
+            else parent.AddChild(node!);
+            work.Push((e, null, null, node, f));
+            if (f.TryGet("children", out var children))
+            {
+                var list = new List<JsonElement>();
+                foreach (var ce in children.EnumerateArray())
+                    if (ce.ValueKind == JsonValueKind.Object) list.Add(ce); // others warned about by the schema check
+                for (int i = list.Count - 1; i >= 0; i--) work.Push((list[i], node, f.Path, null, default));
+            }
+        }
+        if (root != null) root.PendingAwake = true;
+        done(root);
+    }
+
+    private static bool TryBuildShell(JsonElement e, string address, string? parentPath, out Node? node, out Fields f)
+    {
+        try
+        {
+            node = BuildShell(e, address, parentPath, out f);
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or JsonException)
+        {
+            ZLog.E(TAG, "bad layout; address=" + address + "; " + ex.Message);
+            node = null;
+            f = default;
+            return false;
+        }
+    }
+
     /// <summary>A detached tree from layout text; its components wake when it is first added to a parent.</summary>
     public static Node? Parse(string json, string address = "(text)")
     {
@@ -174,12 +254,34 @@ public static class LayoutLoader
 
     private static Node BuildNode(JsonElement e, string address, string? parentPath)
     {
+        var node = BuildShell(e, address, parentPath, out var f);
+        if (f.TryGet("children", out var children))
+        {
+            foreach (var ce in children.EnumerateArray())
+            {
+                if (ce.ValueKind != JsonValueKind.Object) continue; // warned about by the schema check
+                node.AddChild(BuildNode(ce, address, f.Path));
+            }
+        }
+        Close(node, f);
+        return node;
+    }
+
+    // Inactive last, so building the subtree raised no hooks in between.
+    private static void Close(Node node, in Fields f)
+    {
+        if (f.TryGet("active", out var act) && !act.GetBoolean()) node.SetActive(false);
+    }
+
+    /// <summary>One node of a layout with its components, without its children.</summary>
+    private static Node BuildShell(JsonElement e, string address, string? parentPath, out Fields f)
+    {
         string kind = LayoutSchema.DefaultKind;
         if (e.TryGetProperty("kind", out var kv) && kv.ValueKind == JsonValueKind.String) kind = kv.GetString()!;
         string name = e.TryGetProperty("name", out var nv) && nv.ValueKind == JsonValueKind.String ? nv.GetString()! : kind;
         string path = parentPath == null ? name : parentPath + "/" + name;
         var rejected = LayoutSchema.Check(e, kind, (key, fault) => Warn(fault.Title, address, path, key, fault.Detail));
-        var f = new Fields(e, address, path, rejected);
+        f = new Fields(e, address, path, rejected);
 
         // An unknown kind (warned about by the schema check) builds a plain node.
         Node node = LayoutSchema.Kinds.TryGetValue(kind, out var nodeKind) ? nodeKind.Create() : new Node();
@@ -213,16 +315,6 @@ public static class LayoutLoader
                 AttachComponent(node, type, c.ValueKind == JsonValueKind.Object ? c : default, f);
             }
         }
-        if (f.TryGet("children", out var children))
-        {
-            foreach (var ce in children.EnumerateArray())
-            {
-                if (ce.ValueKind != JsonValueKind.Object) continue; // warned about by the schema check
-                node.AddChild(BuildNode(ce, address, path));
-            }
-        }
-        // Inactive last, so building the subtree raised no hooks in between.
-        if (f.TryGet("active", out var act) && !act.GetBoolean()) node.SetActive(false);
         return node;
     }
 

@@ -10,7 +10,7 @@ namespace Velagame.Engine.Scene;
 /// throughout), then scales that frame uniformly into the window with letterboxing. Textures are loaded on first use
 /// from the asset store and premultiplied as they load; missing ones draw nothing.
 /// </summary>
-public sealed class MonoGameRenderer : IRenderer, IDisposable
+public sealed class MonoGameRenderer : IRenderer, ISceneWarmer, IDisposable
 {
     public const string TAG = "MonoGameRenderer";
 
@@ -295,6 +295,56 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         if (c.A == 255) return c;
         float a = c.A / 255f;
         return new Color((byte)(c.R * a + 0.5f), (byte)(c.G * a + 0.5f), (byte)(c.B * a + 0.5f), c.A);
+    }
+
+    private WarmingRenderer? _warming;
+
+    /// <summary>
+    /// Gets a node ready to draw without drawing it: its text laid out, its pictures uploaded and the glyphs of its
+    /// text rasterised into the font atlas, so the frame that first shows it only draws.
+    /// </summary>
+    public void Warm(Node node)
+    {
+        node.PrepareDraw();
+        node.DrawSelf(_warming ??= new WarmingRenderer(this), 1f);
+    }
+
+    /// <summary>
+    /// What a node's drawing is routed through while it is got ready: pictures are loaded and text goes through the
+    /// font's own rasteriser (with a drawer that draws nothing), so the atlas holds its glyphs afterwards.
+    /// </summary>
+    private sealed class WarmingRenderer : IRenderer, FontStashSharp.Interfaces.IFontStashRenderer
+    {
+        private readonly MonoGameRenderer _owner;
+
+        public WarmingRenderer(MonoGameRenderer owner) => _owner = owner;
+
+        public int DrawCalls => 0;
+        public RectF CurrentClip => Design.Bounds;
+        public GraphicsDevice GraphicsDevice => _owner._device;
+
+        public void BeginFrame(Color clearColor) { }
+        public void EndFrame() { }
+        public void PushClip(in RectF worldRect) { }
+        public void PopClip() { }
+
+        public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
+        {
+            if (sprite != null) _owner.GetTexture(sprite.Texture);
+        }
+
+        public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color)
+        {
+            if (sprite != null) _owner.GetTexture(sprite.Texture);
+        }
+
+        public void DrawText(SpriteFontBase font, string text, int start, int length, in Affine2D world, Vector2 position, Color color)
+        {
+            if (length > 0) font.DrawText(this, new StringSegment(text, start, length), Vector2.Zero, Color.White);
+        }
+
+        // The font's quads: nothing is drawn.
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) { }
     }
 
     /// <summary>The GPU texture for a picture, loaded once; null when the file is missing or unreadable.</summary>

@@ -38,6 +38,12 @@ public class Node : ITweenable
     /// <summary>Set on the root of a tree built by the layout loader until it is attached: components wait for it.</summary>
     internal bool PendingAwake;
 
+    /// <summary>
+    /// Held back while it is being brought to life over several frames (<see cref="StagedBuild"/>): the subtree is in
+    /// the scene, its components wake, enable and start, but it is neither drawn, updated by the frame nor touched.
+    /// </summary>
+    public bool IsHeld { get; internal set; }
+
     public Node(string name = "Node")
     {
         _name = name ?? string.Empty;
@@ -68,7 +74,13 @@ public class Node : ITweenable
     /// <summary>Appends a child (draws above its siblings). A node moves from its old parent.</summary>
     public void AddChild(Node child) => InsertChild(int.MaxValue, child);
 
-    public void InsertChild(int index, Node child)
+    public void InsertChild(int index, Node child) => InsertChild(index, child, wake: true);
+
+    /// <summary>
+    /// Inserts a child; with <paramref name="wake"/> false a freshly built layout stays unwoken (its components wait
+    /// for whoever attached it, see <see cref="StagedBuild"/>).
+    /// </summary>
+    internal void InsertChild(int index, Node child, bool wake)
     {
         if (child == null || child == this || child._destroyed || _destroyed) return;
         for (Node? p = this; p != null; p = p._parent)
@@ -86,7 +98,7 @@ public class Node : ITweenable
         if (index > _children.Count) index = _children.Count;
         _children.Insert(index, child);
         child.MarkDirty();
-        if (child.PendingAwake)
+        if (child.PendingAwake && wake)
         {
             // A freshly built layout: every component wakes first, then the active ones are enabled.
             child.PendingAwake = false;
@@ -357,6 +369,59 @@ public class Node : ITweenable
         }
     }
 
+    // ---- a tree brought to life a node at a time (StagedBuild) ----
+
+    /// <summary>Wakes this node's components that are not awake yet (Awake only), in order.</summary>
+    internal void WakeOwnComponents()
+    {
+        if (_components == null) return;
+        for (int i = 0; i < _components.Count && !_destroyed; i++)
+        {
+            var c = _components[i];
+            if (c.Awoken) continue;
+            c.Awoken = true;
+            SafeCall(c, Hook.Awake);
+        }
+    }
+
+    /// <summary>Enables this node's awake components that are not enabled yet, when the node is active in the scene.</summary>
+    internal void EnableOwnComponents()
+    {
+        if (_components == null || !ActiveInHierarchy) return;
+        for (int i = 0; i < _components.Count && !_destroyed; i++)
+        {
+            var c = _components[i];
+            if (!c.Awoken || c.EnabledState || c.Destroyed) continue;
+            c.EnabledState = true;
+            SafeCall(c, Hook.OnEnable);
+        }
+    }
+
+    /// <summary>Runs Start on this node's enabled components that have not started (as the first frame update would).</summary>
+    internal void StartOwnComponents()
+    {
+        if (_components == null) return;
+        for (int i = 0; i < _components.Count && !_destroyed; i++)
+        {
+            var c = _components[i];
+            if (!c.EnabledState || c.Started) continue;
+            try
+            {
+                c.Started = true;
+                c.Start();
+            }
+            catch (Exception ex)
+            {
+                ZLog.E(TAG, "component update failed; node=" + _name + "; " + ex);
+            }
+        }
+    }
+
+    /// <summary>What a node kind works out before it first draws (a label lays out its text).</summary>
+    protected internal virtual void PrepareDraw()
+    {
+    }
+
     private static void FinishComponent(NodeComponent c)
     {
         if (c.Destroyed) return;
@@ -402,7 +467,7 @@ public class Node : ITweenable
     /// <summary>Runs the built-in behaviour and the components' Start/Update of this subtree (active nodes only).</summary>
     internal void UpdateTree(float dt)
     {
-        if (!_activeSelf || _destroyed) return;
+        if (!_activeSelf || _destroyed || IsHeld) return;
         UpdateSelf(dt);
         if (_components != null)
         {

@@ -12,7 +12,7 @@ public static class SceneDrawer
 
     private static void DrawNode(Node node, IRenderer renderer, float parentAlpha)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsHeld) return;
         float alpha = parentAlpha * node.Alpha * node.SubtreeAlphaFactor;
         if (alpha < MinVisibleAlpha) return;
         node.DrawSelf(renderer, alpha);

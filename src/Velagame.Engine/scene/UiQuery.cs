@@ -20,7 +20,7 @@ public static class UiQuery
 
     private static Node? Search(Node node, string name, float parentAlpha)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return null;
+        if (!node.ActiveSelf || node.IsDestroyed || node.IsHeld) return null;
         float alpha = parentAlpha * node.Alpha;
         if (alpha < SceneDrawer.MinVisibleAlpha) return null;
         for (int i = node.ChildCount - 1; i >= 0; i--)

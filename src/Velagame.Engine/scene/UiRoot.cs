@@ -41,6 +41,9 @@ public sealed class UiRoot
     }
 
     public Node Root { get; }
+
+    /// <summary>What draws this root (set by its game loop): screens built over several frames get ready through it.</summary>
+    public IRenderer? Renderer { get; internal set; }
     public Node Canvas { get; }
     public Node TempCanvas { get; }
 

@@ -22,6 +22,14 @@ public static partial class UIHelper
         return UIManager.OpenUIAsync((int)code, null, null);
     }
 
+    /// <summary>A step that brings the screen up over several frames out of sight and ends once it is shown (the
+    /// loading page builds the home screen this way); <paramref name="progress"/> hears how far it has come.</summary>
+    public static IEnumerator OpenUIStaged(UINameCode code, Action<float>? progress)
+    {
+        CheckConfigs();
+        return UIManager.OpenUIStaged((int)code, null, progress);
+    }
+
     public static void CloseUI(UINameCode code) => UIManager.CloseUI((int)code);
     public static void DestroyUI(UINameCode code) => UIManager.DestroyUI((int)code);
     public static bool IsUIOpen(UINameCode code) => UIManager.IsUIOpen((int)code);

@@ -25,11 +25,13 @@ public sealed class GameStartup
 
     private static GameStartup? s_current;
     private static bool s_gameLoaded;
+    private static bool s_preloaded;
 
     static GameStartup() => GlobalReset.Register(static () =>
     {
         s_current = null;
         s_gameLoaded = false;
+        s_preloaded = false;
     });
 
     private readonly GameLoop _loop;
@@ -107,6 +109,24 @@ public sealed class GameStartup
     private static void OnSaleCollected(int roomId)
     {
         if (RedManager.Instance.CountSaleForLuckyRp()) RedLuckyRPButton.EarnOne();
+    }
+
+    /// <summary>
+    /// Starts on workers, before the window opens, what the loading will need and what needs neither the window nor
+    /// the main thread: the 14 tables read and parsed, both font faces parsed, the music and sounds decoded and, for
+    /// <paramref name="userId"/> when it is known already (stand-alone play), the save and its backups read, checked
+    /// and parsed, with every record read once as its type. The loading steps then take the results in their usual
+    /// order. Once per process; the start-up works without it, only slower.
+    /// </summary>
+    public static void Preload(string? userId)
+    {
+        if (s_preloaded) return;
+        s_preloaded = true;
+        SaveContent.Install(SaveTransfer.Records);
+        TableHelper.PrepareAllTables();
+        Fonts.Preload();
+        AudioHelper.Preload();
+        if (userId != null) StorageHelper.Prefetch(userId);
     }
 
     /// <summary>

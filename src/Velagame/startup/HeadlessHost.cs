@@ -19,6 +19,8 @@ public sealed class HeadlessHost
         Input = new ScriptedInput();
         Loop = new GameLoop(Ui, Renderer, Input);
         FrameWiring.Wire(Loop);
+        // Work spread over frames is counted in slices, not time: a headless run depends on its frames only.
+        FrameBudget.UseSlices();
     }
 
     public UiRoot Ui { get; }

@@ -75,6 +75,26 @@ public static class SaveContent
         return null;
     }
 
+    /// <summary>
+    /// Reads each record the game keeps once as its type, from <paramref name="map"/> where it holds it and as an
+    /// empty record otherwise, and forgets the results: the reader's first-use set-up is then paid wherever this runs
+    /// (a worker, at start-up) instead of where the first record is needed.
+    /// </summary>
+    public static void WarmReaders(IReadOnlyDictionary<string, string>? map)
+    {
+        foreach (var (key, check) in s_checks)
+        {
+            try
+            {
+                _ = check(map != null && map.TryGetValue(key, out var record) ? record : "{}");
+            }
+            catch (Exception ex)
+            {
+                ZLog.D(TAG, "warming the reader of " + key + " failed; " + ex.Message);
+            }
+        }
+    }
+
     /// <summary>Whether a save's records hold the company: a save of a company that lacks it has lost its main record.</summary>
     public static bool HasCompany(IReadOnlyDictionary<string, string> map) => map.ContainsKey(StorageHelper.CompanyStoKey);
 }

@@ -346,6 +346,105 @@ public static class StorageHelper
         EventHelper.OnStorageDownloaded();
     }
 
+    // ---- the save read ahead on a worker (Prefetch) ----
+
+    /// <summary>The save's files as a worker read them, the newest sound one parsed, and the folder as it was then.</summary>
+    private sealed class Prefetched
+    {
+        public required string UserId;
+        public required List<SaveFiles.Generation> Generations;
+        public int ParsedIndex = -1;
+        public Dictionary<string, string>? Map;
+        public HashSet<string>? Nulls;
+        public required string Listing;
+    }
+
+    private static Task<Prefetched?>? s_prefetch;
+
+    /// <summary>
+    /// Starts reading the user's save and its backups on a worker (checksums checked, the newest sound one parsed into
+    /// its records) and reads every record once as its type, so the reader is ready before the loading asks for the
+    /// first record. The first load takes what the worker read if the save folder has not changed since; nothing is
+    /// decided, logged to the player or written here: choosing the copy to play stays with that load.
+    /// </summary>
+    public static void Prefetch(string userId)
+    {
+        if (string.IsNullOrEmpty(userId) || s_fileRead || s_prefetch != null) return;
+        string dir = StorageManager.GetUserDir(userId);
+        s_prefetch = Task.Run(() => ReadAhead(userId, dir));
+    }
+
+    private static Prefetched? ReadAhead(string userId, string dir)
+    {
+        try
+        {
+            string listing = Listing(dir);
+            var gens = StorageManager.LoadGenerations(userId, SaveFile);
+            var pre = new Prefetched { UserId = userId, Generations = gens, Listing = listing };
+            for (int i = 0; i < gens.Count; i++)
+            {
+                if (gens[i].State != SaveFiles.State.Sound) continue;
+                pre.Map = ParseCache(gens[i].Text, out var nulls);
+                pre.Nulls = nulls;
+                pre.ParsedIndex = i;
+                break;
+            }
+            // A folder that changed while it was read is read again by the load.
+            if (Listing(dir) != listing) return null;
+            SaveContent.WarmReaders(pre.Map);
+            return pre;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // Every file of the save's rotation with its length and time: the same listing means the same files.
+    private static string Listing(string dir)
+    {
+        if (!Directory.Exists(dir)) return "";
+        var sb = new System.Text.StringBuilder();
+        var files = Directory.GetFiles(dir, SaveFile + "*");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var info = new FileInfo(f);
+            sb.Append(info.Name).Append('|').Append(info.Length).Append('|').Append(info.LastWriteTimeUtc.Ticks).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>What the worker read, when it is for this user and the folder is as it was; the read ahead is used once.</summary>
+    private static Prefetched? TakePrefetch(string userId)
+    {
+        var task = s_prefetch;
+        if (task == null) return null;
+        s_prefetch = null;
+        Prefetched? pre;
+        try
+        {
+            pre = task.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            ZLog.W(TAG, "reading the save ahead failed; it is read now; " + ex.Message);
+            return null;
+        }
+        if (pre == null || pre.UserId != userId) return null;
+        try
+        {
+            return Listing(StorageManager.GetUserDir(userId)) == pre.Listing ? pre : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether a read ahead is waiting to be used (tests).</summary>
+    internal static bool HasPrefetch => s_prefetch != null;
+
     // Relaxed escaping keeps the file compact and readable (quotes as \", Chinese as itself); it is still plain JSON.
     private static readonly JsonSerializerOptions s_cacheJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -372,7 +471,8 @@ public static class StorageHelper
     private static void ReadSaveFile(string userId)
     {
         s_fileRead = true;
-        var gens = StorageManager.LoadGenerations(userId, SaveFile);
+        var pre = TakePrefetch(userId);
+        var gens = pre?.Generations ?? StorageManager.LoadGenerations(userId, SaveFile);
         int chosen = -1;
         Dictionary<string, string>? loaded = null;
         HashSet<string>? loadedNulls = null;
@@ -405,7 +505,8 @@ public static class StorageHelper
             why[i] = g.Error;
             if (g.State == SaveFiles.State.Sound)
             {
-                map = ParseCache(g.Text, out nulls);
+                if (pre != null && pre.ParsedIndex == i) (map, nulls) = (pre.Map, pre.Nulls!);
+                else map = ParseCache(g.Text, out nulls);
                 // A save holds at least one record: an empty map is as damaged as one that does not parse.
                 if (map != null && map.Count == 0 && nulls.Count == 0) map = null;
                 if (map == null) why[i] = "not a map of records";
@@ -492,6 +593,7 @@ public static class StorageHelper
         s_keptAside.Clear();
         s_writeBlockedUser = null;
         s_restoredUser = null;
+        s_prefetch = null;
         StorageManager.ResetSession();
     }
 }

@@ -49,6 +49,29 @@ public static class TableHelper
         yield return TableManager.LoadTable<SaleEventTableDataItem>();
     }
 
+    /// <summary>
+    /// Starts reading and parsing every table on workers (see <see cref="TableManager.Prepare{T}"/>); the loading
+    /// then only caches them, in catalogue order.
+    /// </summary>
+    public static void PrepareAllTables()
+    {
+        if (TableManager.TableConfig.Count == 0) InitTableConfigs();
+        TableManager.Prepare<WheelTableDataItem>();
+        TableManager.Prepare<RankTableDataItem>();
+        TableManager.Prepare<GuideTableDataItem>();
+        TableManager.Prepare<SignTableDataItem>();
+        TableManager.Prepare<AwardTableDataItem>();
+        TableManager.Prepare<CompanyTableDataItem>();
+        TableManager.Prepare<RoomTableDataItem>();
+        TableManager.Prepare<SellerUnlockTableDataItem>();
+        TableManager.Prepare<SellerLevelTableDataItem>();
+        TableManager.Prepare<GoodsTableDataItem>();
+        TableManager.Prepare<OperationTableDataItem>();
+        TableManager.Prepare<TaskTableDataItem>();
+        TableManager.Prepare<GlobalTableDataItem>();
+        TableManager.Prepare<SaleEventTableDataItem>();
+    }
+
     /// <summary>Loads every table at once (tools, tests and the headless host's quick start).</summary>
     public static void LoadAllTablesSync()
     {

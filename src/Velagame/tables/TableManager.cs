@@ -52,6 +52,7 @@ public static class TableManager
     public static void LoadTableSync<T>() where T : TableDataItemBase
     {
         if (!CheckBeforeLoad<T>(out string? path)) return;
+        if (TakePrepared<T>(path!)) return;
         string? text = AssetStore.LoadText(path!);
         if (text != null) CacheParsed<T>(path!, text);
     }
@@ -60,6 +61,8 @@ public static class TableManager
     public static IEnumerator LoadTable<T>() where T : TableDataItemBase
     {
         if (!CheckBeforeLoad<T>(out string? path)) yield break;
+        // Read and parsed on a worker while the window opened: only the caching is left.
+        if (TakePrepared<T>(path!)) yield break;
         var req = AssetStore.LoadAsync<string>(path!);
         yield return req;
         string? text = req.Asset;
@@ -95,6 +98,106 @@ public static class TableManager
 
     private sealed class WarmUpRow : TableDataItemBase { }
 
+    // ---- tables read and parsed on workers ahead of the loading (Prepare) ----
+
+    /// <summary>A table file read and parsed on a worker, with what its reading would have logged.</summary>
+    private sealed class PreparedTable
+    {
+        public required byte[]? Memory;
+        public required string? File;
+        public required Task<ParsedRows> Rows;
+    }
+
+    private sealed class ParsedRows
+    {
+        public object? Rows;
+        public bool Whole;
+        public readonly List<(ZLog.Level Level, string Message)> Log = new();
+        public FileStamp Stamp;
+    }
+
+    private readonly record struct FileStamp(long Length, DateTime Written);
+
+    private static readonly Dictionary<Type, PreparedTable> s_prepared = new();
+
+    /// <summary>Tables being read and parsed ahead (for tests).</summary>
+    public static int PreparedCount => s_prepared.Count;
+
+    /// <summary>
+    /// Starts reading and parsing the table of T on a worker, so the loading step that wants it only caches the rows
+    /// (and logs, on the main thread and in order, what the file's faults are). Where the file comes from (a bundle,
+    /// memory or the assets folder) is settled now; a table whose source has changed by the time it is wanted is
+    /// read again the usual way. Nothing is cached here: the loading order stays the catalogue's.
+    /// </summary>
+    public static void Prepare<T>() where T : TableDataItemBase
+    {
+        if (!TableConfig.TryGetValue(typeof(T), out var path) || IsTableLoaded<T>() || s_prepared.ContainsKey(typeof(T))) return;
+        byte[]? memory = AssetStore.TryGetMounted(path, out var m, out _) ? m : null;
+        string? file = memory == null ? AssetStore.ResolvePath(path) : null;
+        if (memory == null && file == null) return;
+        var rows = Task.Run(() => ParseOnWorker<T>(path, memory, file));
+        s_prepared[typeof(T)] = new PreparedTable { Memory = memory, File = file, Rows = rows };
+    }
+
+    private static ParsedRows ParseOnWorker<T>(string path, byte[]? memory, string? file) where T : TableDataItemBase
+    {
+        var parsed = new ParsedRows();
+        try
+        {
+            if (file != null) parsed.Stamp = Stamp(file);
+            byte[] bytes = memory ?? System.IO.File.ReadAllBytes(file!);
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            string text = System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+            parsed.Rows = Parse<T>(path, text, out parsed.Whole, (level, msg) => parsed.Log.Add((level, msg)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Read again on the main thread, the usual way, which reports it.
+            return new ParsedRows { Rows = s_unreadable };
+        }
+        return parsed;
+    }
+
+    private static readonly object s_unreadable = new();
+
+    private static FileStamp Stamp(string file)
+    {
+        var info = new FileInfo(file);
+        return new FileStamp(info.Length, info.LastWriteTimeUtc);
+    }
+
+    /// <summary>Caches the prepared rows of T when they are still those of its source; false when there were none.</summary>
+    private static bool TakePrepared<T>(string path) where T : TableDataItemBase
+    {
+        if (!s_prepared.Remove(typeof(T), out var prep)) return false;
+        // Rarely still running by now (it started before the window opened): wait for it rather than read twice.
+        var parsed = prep.Rows.GetAwaiter().GetResult();
+        if (ReferenceEquals(parsed.Rows, s_unreadable)) return false;
+        byte[]? memory = AssetStore.TryGetMounted(path, out var m, out _) ? m : null;
+        if (!ReferenceEquals(memory, prep.Memory)) return false;
+        if (memory == null)
+        {
+            string? file = AssetStore.ResolvePath(path);
+            if (file == null || file != prep.File) return false;
+            try
+            {
+                if (Stamp(file) != parsed.Stamp) return false;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        foreach (var (level, message) in parsed.Log)
+        {
+            if (level == ZLog.Level.Error) ZLog.E(TAG, message);
+            else ZLog.W(TAG, message);
+        }
+        var rows = (List<T>?)parsed.Rows;
+        CacheTable(rows ?? new List<T>(), parsed.Whole && rows != null);
+        return true;
+    }
+
     /// <summary>Replaces the table of T by the given rows (ids keyed in list order).</summary>
     public static void CacheTable<T>(IList<T> list) where T : TableDataItemBase => CacheTable(list, whole: list != null);
 
@@ -119,6 +222,7 @@ public static class TableManager
     {
         s_dataDict.Clear();
         s_whole.Clear();
+        s_prepared.Clear();
     }
 
     private static bool CheckBeforeLoad<T>(out string? path) where T : TableDataItemBase
@@ -151,6 +255,16 @@ public static class TableManager
 
     /// <summary>The same; <paramref name="whole"/> tells whether every row was read and every column is present.</summary>
     public static List<T>? Parse<T>(string path, string text, out bool whole) where T : TableDataItemBase
+        => Parse<T>(path, text, out whole, s_log);
+
+    private static readonly Action<ZLog.Level, string> s_log = static (level, msg) =>
+    {
+        if (level == ZLog.Level.Error) ZLog.E(TAG, msg);
+        else ZLog.W(TAG, msg);
+    };
+
+    // The reader's faults go to <paramref name="log"/>: the log itself on the main thread, a list on a worker.
+    private static List<T>? Parse<T>(string path, string text, out bool whole, Action<ZLog.Level, string> log) where T : TableDataItemBase
     {
         whole = false;
         try
@@ -158,10 +272,10 @@ public static class TableManager
             var list = JsonSerializer.Deserialize<List<T>>(text, JsonOptions);
             if (list != null)
             {
-                whole = HasAllColumns<T>(path, text);
+                whole = HasAllColumns<T>(path, text, log);
                 return list;
             }
-            ZLog.E(TAG, path + ": the top level must be an array of rows, found Null");
+            log(ZLog.Level.Error, path + ": the top level must be an array of rows, found Null");
             return null;
         }
         catch (JsonException)
@@ -175,14 +289,14 @@ public static class TableManager
         }
         catch (JsonException ex)
         {
-            ZLog.E(TAG, path + ": not valid JSON (line " + (ex.LineNumber + 1) + ", position " + ex.BytePositionInLine + "): " + FirstLine(ex.Message));
+            log(ZLog.Level.Error, path + ": not valid JSON (line " + (ex.LineNumber + 1) + ", position " + ex.BytePositionInLine + "): " + FirstLine(ex.Message));
             return null;
         }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
-                ZLog.E(TAG, path + ": the top level must be an array of rows, found " + doc.RootElement.ValueKind);
+                log(ZLog.Level.Error, path + ": the top level must be an array of rows, found " + doc.RootElement.ValueKind);
                 return null;
             }
             var rows = new List<T>();
@@ -197,7 +311,7 @@ public static class TableManager
                 catch (JsonException ex)
                 {
                     string id = el.ValueKind == JsonValueKind.Object && el.TryGetProperty("Id", out var idEl) ? idEl.ToString() : "?";
-                    ZLog.E(TAG, path + ": row " + index + " (Id " + id + ") skipped: " + FirstLine(ex.Message));
+                    log(ZLog.Level.Error, path + ": row " + index + " (Id " + id + ") skipped: " + FirstLine(ex.Message));
                 }
                 index++;
             }
@@ -206,7 +320,7 @@ public static class TableManager
     }
 
     /// <summary>Reports each column of the row type that no row of the file has, by file and column.</summary>
-    private static bool HasAllColumns<T>(string path, string text) where T : TableDataItemBase
+    private static bool HasAllColumns<T>(string path, string text, Action<ZLog.Level, string> log) where T : TableDataItemBase
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         if (doc.RootElement.GetArrayLength() == 0) return true;
@@ -220,7 +334,7 @@ public static class TableManager
         foreach (var prop in JsonOptions.GetTypeInfo(typeof(T)).Properties)
         {
             if (prop.Set == null || seen.Contains(prop.Name)) continue;
-            ZLog.W(TAG, path + ": column \"" + prop.Name + "\" is missing");
+            log(ZLog.Level.Warning, path + ": column \"" + prop.Name + "\" is missing");
             all = false;
         }
         return all;

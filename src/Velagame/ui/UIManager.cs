@@ -100,6 +100,87 @@ public static partial class UIManager
     }
 
     /// <summary>
+    /// Opens a screen the way <see cref="OpenUIAsync"/> does, but brings it up over as many frames as it needs: its
+    /// layout is built, then, held back out of sight, its components wake, are enabled, hear the open, start and get
+    /// ready to draw (pictures uploaded, text laid out, glyphs rasterised), each frame taking only its share of time
+    /// (<see cref="FrameBudget"/>); only then is it shown, and its first frame just draws. The loading page uses it for
+    /// the home screen, which it covers meanwhile. <paramref name="progress"/> hears how far it has come (0 to 1).
+    /// A screen that exists already is shown at once; one loading already is left to that load.
+    /// </summary>
+    public static IEnumerator OpenUIStaged(int c, UIExtraParam? p, Action<float>? progress)
+    {
+        if (GetUI(c) != null || s_loading.Contains(c))
+        {
+            yield return OpenUIAsync(c, p, null);
+            progress?.Invoke(1f);
+            yield break;
+        }
+        s_loading.Add(c);
+        var cfg = GetUIConfig(c);
+        if (cfg == null)
+        {
+            ZLog.E(TAG, "no ui config;" + c);
+            Finish(c);
+            yield break;
+        }
+        var req = LayoutLoader.LoadAsync(cfg.Key);
+        yield return req;
+        if (req.Asset == null)
+        {
+            req.Release();
+            ZLog.E(TAG, "cannot find ui prefab; uiName=" + cfg.Key);
+            Finish(c);
+            yield break;
+        }
+        if (s_loadedLayouts.TryGetValue(c, out var earlier) && !ReferenceEquals(earlier, req)) earlier.Release();
+        s_loadedLayouts[c] = req;
+        Node? root = null;
+        yield return LayoutLoader.BuildOverFrames(req.Asset, built => root = built);
+        if (root == null)
+        {
+            ZLog.E(TAG, "cannot find ui prefab; uiName=" + cfg.Key);
+            Finish(c);
+            yield break;
+        }
+        var build = new StagedBuild(root, UIRoot.GetLayer(LayerOf(cfg)));
+        void Tell() => progress?.Invoke(build.Progress);
+        Tell();
+        var wake = build.Wake();
+        while (wake.MoveNext())
+        {
+            Tell();
+            yield return null;
+        }
+        var enable = build.Enable();
+        while (enable.MoveNext()) { }
+        var ui = Adopt(c, cfg, root, p);
+        if (ui == null)
+        {
+            root.Destroy();
+            Finish(c);
+            yield break;
+        }
+        Tell();
+        var start = build.Start();
+        while (start.MoveNext())
+        {
+            Tell();
+            yield return null;
+        }
+        var warm = build.Warm(UIRoot.Renderer);
+        while (warm.MoveNext())
+        {
+            Tell();
+            yield return null;
+        }
+        build.Release();
+        progress?.Invoke(1f);
+        if (s_closePending.Remove(c)) CloseUI(c);
+        if (s_destroyPending.Remove(c)) DestroyUI(c);
+        Finish(c);
+    }
+
+    /// <summary>
     /// Opens a screen at once, its layout read on the spot instead of in a later frame: for what must be on screen
     /// from the very first frame (the login screen and its loading page). Answers the screen, or null after logging
     /// why there is none. A screen already loading the usual way is left to that load.
@@ -150,7 +231,7 @@ public static partial class UIManager
         s_destroyPending.Remove(c);
     }
 
-    private static void CreateScreen(int c, UIConfigObject e, LayoutAsset layout, UIExtraParam? p)
+    private static int LayerOf(UIConfigObject e)
     {
         int layer = e.UiLayer;
         if (layer > UiRoot.LayerCount - 1)
@@ -158,19 +239,30 @@ public static partial class UIManager
             ZLog.E(TAG, "layer too lager! uiName=" + e.Key);
             layer = UiRoot.LayerCount - 1;
         }
-        if (layer < 0) layer = 0;
-        var container = UIRoot.GetLayer(layer);
+        return layer < 0 ? 0 : layer;
+    }
+
+    private static void CreateScreen(int c, UIConfigObject e, LayoutAsset layout, UIExtraParam? p)
+    {
+        var container = UIRoot.GetLayer(LayerOf(e));
         var root = LayoutLoader.Instantiate(layout, container);
         if (root == null)
         {
             ZLog.E(TAG, "cannot find ui prefab; uiName=" + e.Key);
             return;
         }
+        Adopt(c, e, root, p);
+    }
+
+    // The screen's object on a created root: checked, given its code and bag, told it opens and registered.
+    private static UIBase? Adopt(int c, UIConfigObject e, Node root, UIExtraParam? p)
+    {
+        int layer = LayerOf(e);
         var ui = root.GetComponent<UIBase>();
         if (ui == null)
         {
             ZLog.E(TAG, "no UIBase Attached; uiName=" + e.Key);
-            return;
+            return null;
         }
         if (e.Klass != null && ui.GetType() != e.Klass)
         {
@@ -183,6 +275,7 @@ public static partial class UIManager
         if (p != null) ui.ExtraParam = p;
         CallOpen(ui, c);
         s_instances[c] = ui;
+        return ui;
     }
 
     // A screen that fails while reading its parameters stays registered (its close button and Esc still work) and
@@ -212,10 +305,11 @@ public static partial class UIManager
         }
     }
 
+    /// <summary>Whether the screen is shown: it exists, is active, and is not still being brought up out of sight.</summary>
     public static bool IsUIOpen(int uiNameCode)
     {
         var ui = GetUI(uiNameCode);
-        return ui != null && ui.Node.ActiveInHierarchy;
+        return ui != null && ui.Node.ActiveInHierarchy && !ui.Node.IsHeld;
     }
 
     public static void CloseUI(int uiNameCode)

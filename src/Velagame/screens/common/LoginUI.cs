@@ -208,7 +208,8 @@ public sealed class LoginUI : UIBase
         StartLoadingAnimation();
         LoadingPageUI.Show(ProgressStart);
 
-        // The tables one by one, the bar moving with each.
+        // The tables one by one, the bar moving with each; as many in a frame as its share of time allows (they are
+        // mostly read and parsed on workers already).
         var tables = TableHelper.LoadAllTables();
         int done = 0;
         int total = Math.Max(1, TableManager.TableConfig.Count);
@@ -217,6 +218,7 @@ public sealed class LoginUI : UIBase
             yield return tables.Current;
             done++;
             LoadingPageUI.Show(ProgressStart + (ProgressTables - ProgressStart) * Math.Min(1f, (float)done / total));
+            if (!FrameBudget.HasTimeLeft()) yield return null;
         }
         LoadingPageUI.Show(ProgressTables);
 
@@ -234,7 +236,9 @@ public sealed class LoginUI : UIBase
         LoadingPageUI.Show(ProgressSettings);
         yield return null;
 
-        yield return UIHelper.OpenUIAsync(UINameCode.HomeUI);
+        // The home screen is built while the bar fills: a part of it each frame, out of sight under the loading
+        // page, shown only once it is whole and ready to draw.
+        yield return UIHelper.OpenUIStaged(UINameCode.HomeUI, static p => LoadingPageUI.Progress = ProgressSettings + (ProgressHome - ProgressSettings) * p);
         if (!UIHelper.IsUIOpen(UINameCode.HomeUI)) ZLog.E(TAG, "LoadGame; the home screen did not open");
         LoadingPageUI.Show(ProgressHome);
 
