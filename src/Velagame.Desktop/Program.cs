@@ -98,6 +98,8 @@ public static class Program
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
         // What the loading needs is read on workers while the window opens; stand-alone, the user is known already.
         GameStartup.Preload(o.IsBridge ? null : LocalUser);
+        // What the loading needs is read on workers while the window opens; stand-alone, the user is known already.
+        GameStartup.Preload(o.IsBridge ? null : LocalUser);
         using var bridge = o.IsBridge ? StartBridge(o) : null;
         if (o.IsBridge && bridge == null) return 1;
         Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + (bridge != null ? " with the host at " + bridge.Endpoint : "") + "; saves in " + DataDir.Path);
@@ -241,8 +243,10 @@ public static class Program
     {
         // SDL puts handlers of its own on Ctrl+C and SIGTERM unless told not to; the game's handler is the one that saves.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
+        // The game starts on a worker while the window and its GL context are made.
+        var early = EarlyStart.Begin(EarlyStart.MakeClock(o), times.Tracing ? times : null);
         times.Mark("opening the window");
-        using var game = new VelagameGame(o, times);
+        using var game = new VelagameGame(o, times, early);
         if (o.Script == null)
         {
             game.Run();

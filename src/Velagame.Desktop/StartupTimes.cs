@@ -54,6 +54,7 @@ public sealed class StartupTimes
     private long _jitCount, _allocated;
     private double _jitMs;
     private int _gcs;
+    private double _gcPauseMs;
     private double _phaseStartMs;
     private double _updateMs, _drawMs, _presentMs, _sleepMs;
 
@@ -63,7 +64,7 @@ public sealed class StartupTimes
     /// <summary>
     /// Keeps one line per frame from here until <see cref="TraceFramesAfterReady"/> frames after the home screen:
     /// when the frame ended, how long it was, its update, draw, present and pacing sleep, the methods the JIT
-    /// compiled and its time, the bytes allocated, collections, and what <see cref="Describe"/> says of the game.
+    /// compiled and its time, the bytes allocated (all threads), collections and their pauses, and what <see cref="Describe"/> says of the game.
     /// </summary>
     public void StartTrace()
     {
@@ -72,6 +73,7 @@ public sealed class StartupTimes
         _jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         _allocated = GC.GetTotalAllocatedBytes();
         _gcs = GC.CollectionCount(0);
+        _gcPauseMs = GC.GetTotalPauseDuration().TotalMilliseconds;
         Mark("trace");
     }
 
@@ -114,6 +116,7 @@ public sealed class StartupTimes
         double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         long alloc = GC.GetTotalAllocatedBytes();
         int gcs = GC.CollectionCount(0);
+        double gcPause = GC.GetTotalPauseDuration().TotalMilliseconds;
         string what;
         try
         {
@@ -132,7 +135,7 @@ public sealed class StartupTimes
             .Append(" sleep ").Append(Ms(_sleepMs))
             .Append(" jit ").Append(jit - _jitCount).Append('/').Append(Ms(jitMs - _jitMs))
             .Append(" alloc ").Append(((alloc - _allocated) / 1024).ToString(CultureInfo.InvariantCulture)).Append("K")
-            .Append(" gc ").Append(gcs - _gcs)
+            .Append(" gc ").Append(gcs - _gcs).Append('/').Append(Ms(gcPause - _gcPauseMs))
             .Append(ready ? " ready" : "")
             .Append(what.Length > 0 ? " | " + what : "")
             .Append('\n');
@@ -140,6 +143,7 @@ public sealed class StartupTimes
         _jitMs = jitMs;
         _allocated = alloc;
         _gcs = gcs;
+        _gcPauseMs = gcPause;
         _updateMs = _drawMs = _presentMs = _sleepMs = 0;
     }
 

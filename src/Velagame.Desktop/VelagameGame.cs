@@ -23,6 +23,7 @@ public sealed class VelagameGame : Game, IScriptHost
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly StartupTimes _times;
+    private EarlyStart? _early;
     private MonoGameRenderer? _renderer;
     private MonoGameInput? _input;
     private GameLoop? _loop;
@@ -40,16 +41,24 @@ public sealed class VelagameGame : Game, IScriptHost
     // After five seconds without the mouse, the idle animations run at the pacer's idle rate.
     private const int IdleAfterFrames = 300;
     private int _idleFrames;
+    private const int MaxUnpacedFrames = 600;
+    private int _loadingFrames;
     private ulong _shownHash;
     private ulong _nextHash;
     private bool _hasShown;
     private bool _sizeChanged;
     private int _skipped;
 
-    public VelagameGame(DesktopOptions options, StartupTimes times)
+    public VelagameGame(DesktopOptions options, StartupTimes times) : this(options, times, null)
+    {
+    }
+
+    /// <summary>The window; <paramref name="early"/> is the game's start made on a worker while the window opened.</summary>
+    internal VelagameGame(DesktopOptions options, StartupTimes times, EarlyStart? early)
     {
         _options = options;
         _times = times;
+        _early = early;
         _graphics = new GraphicsDeviceManager(this);
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var (w, h) = WindowSize.Fit(mode.Width, mode.Height);
@@ -60,8 +69,7 @@ public sealed class VelagameGame : Game, IScriptHost
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = Title;
-        Clock = ScriptClock.FromSystem();
-        Clock.Move(options.ClockOffset);
+        Clock = early?.Clock ?? EarlyStart.MakeClock(options);
     }
 
     public ScriptClock Clock { get; }
@@ -83,22 +91,24 @@ public sealed class VelagameGame : Game, IScriptHost
     protected override void LoadContent()
     {
         _times.Mark("graphics ready");
-        GameClock.Provider = Clock;
-        var ui = new UiRoot();
-        UiRoot.Current = ui;
+        // The game itself started on a worker while the window opened (the login screen, the loading page, the first
+        // loading steps); what needs the window joins it now: the renderer, the mouse and the sound.
+        var early = _early ?? EarlyStart.Begin(Clock, null);
+        _early = null;
         _renderer = new MonoGameRenderer(GraphicsDevice);
         // A process has one graphics device: pictures drawn away from the screen (the share card) use the window's.
         var renderer = _renderer;
         SceneCapture.Renderer = (root, clear) => renderer.Capture(root, clear);
         _input = new MonoGameInput { IsActive = () => IsActive };
         UpdateMapping();
-        _loop = new GameLoop(ui, _renderer, _input);
-        AudioManager.Device = MonoGameAudioDevice.CreateOrSilent();
         // The real clipboard and the real quit: the user centre's copy and quit buttons.
         Platform.SystemClipboard = static text => SdlClipboard.Set(text);
         Platform.QuitAction = Exit;
-        _startup = GameStartup.Create(_loop);
-        _startup.Start();
+        var (loop, startup) = early.Join();
+        _loop = loop;
+        _startup = startup;
+        loop.Renderer = _renderer;
+        loop.InputSource = _input;
         _times.Mark("content loaded");
     }
 
@@ -133,7 +143,12 @@ public sealed class VelagameGame : Game, IScriptHost
             return;
         }
         _times.BeginPhase();
-        if (!_scripted) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
+        // While the game loads each frame carries a share of the loading: no waiting between them (for a few
+        // seconds of frames at most, should a loading never end).
+        bool loading = _startup?.IsLoading == true && _loadingFrames < MaxUnpacedFrames;
+        if (loading) _loadingFrames++;
+        else if (_startup?.IsLoading != true) _loadingFrames = 0;
+        if (!_scripted && !loading) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
         _times.EndPhase(StartupTimes.Phase.Sleep);
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         _times.BeginPhase();

@@ -20,7 +20,7 @@ public static class FrameBudget
     public const double DefaultWorkMs = 8.0;
 
     /// <summary>Slices a frame has when the budget counts slices (headless).</summary>
-    public const int DefaultSlices = 48;
+    public const int DefaultSlices = 200;
 
     private static readonly Stopwatch s_watch = Stopwatch.StartNew();
     private static double s_frameStartMs;

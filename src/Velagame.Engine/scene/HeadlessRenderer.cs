@@ -63,7 +63,13 @@ public sealed class HeadlessRenderer : IRenderer, ISceneWarmer
     }
 
     /// <summary>Nothing is drawn headless: getting ready is laying the text out.</summary>
-    public void Warm(Node node) => node.PrepareDraw();
+    public bool Warm(Node node)
+    {
+        node.PrepareDraw();
+        return true;
+    }
+
+    public void WarmNow(Node node) => node.PrepareDraw();
 
     public void PushClip(in RectF worldRect)
     {

@@ -147,6 +147,59 @@ public static class LayoutLoader
         }
     }
 
+    /// <summary>
+    /// Starts decoding every picture a loaded layout names (sprites, skins, animation frames and sheets, scroll-list
+    /// items included) on workers, so that by the time a screen built from it first draws, its pictures are ready.
+    /// Answers how many it named.
+    /// </summary>
+    public static int StartPictures(LayoutAsset asset)
+    {
+        if (asset == null || asset.IsDisposed) return 0;
+        int n = 0;
+        StartPictures(asset.Root, ref n);
+        return n;
+    }
+
+    private static void StartPictures(JsonElement e, ref int n)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    var v = p.Value;
+                    if (v.ValueKind == JsonValueKind.String)
+                    {
+                        string? address = p.Name switch
+                        {
+                            "sprite" or "sheet" => v.GetString(),
+                            "skin" => UiStyle.TryGetSkin(v.GetString()!, out var skin) ? skin.Sprite : null,
+                            _ => null,
+                        };
+                        if (!string.IsNullOrEmpty(address))
+                        {
+                            Sprites.GetTexture(address);
+                            n++;
+                        }
+                    }
+                    else if (p.Name == "frames" && v.ValueKind == JsonValueKind.Array)
+                    {
+                        foreach (var fr in v.EnumerateArray())
+                        {
+                            if (fr.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(fr.GetString())) continue;
+                            Sprites.GetTexture(fr.GetString()!);
+                            n++;
+                        }
+                    }
+                    else StartPictures(v, ref n);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) StartPictures(item, ref n);
+                break;
+        }
+    }
+
     /// <summary>A detached tree from layout text; its components wake when it is first added to a parent.</summary>
     public static Node? Parse(string json, string address = "(text)")
     {

@@ -303,10 +303,23 @@ public sealed class MonoGameRenderer : IRenderer, ISceneWarmer, IDisposable
     /// Gets a node ready to draw without drawing it: its text laid out, its pictures uploaded and the glyphs of its
     /// text rasterised into the font atlas, so the frame that first shows it only draws.
     /// </summary>
-    public void Warm(Node node)
+    public bool Warm(Node node)
     {
         node.PrepareDraw();
-        node.DrawSelf(_warming ??= new WarmingRenderer(this), 1f);
+        var w = _warming ??= new WarmingRenderer(this);
+        w.Wait = false;
+        w.Missing = false;
+        node.DrawSelf(w, 1f);
+        return !w.Missing;
+    }
+
+    /// <summary>The same, waiting for pictures still being decoded.</summary>
+    public void WarmNow(Node node)
+    {
+        node.PrepareDraw();
+        var w = _warming ??= new WarmingRenderer(this);
+        w.Wait = true;
+        node.DrawSelf(w, 1f);
     }
 
     /// <summary>
@@ -319,6 +332,21 @@ public sealed class MonoGameRenderer : IRenderer, ISceneWarmer, IDisposable
 
         public WarmingRenderer(MonoGameRenderer owner) => _owner = owner;
 
+        /// <summary>Whether a picture still being decoded is waited for (else it is noted as missing).</summary>
+        public bool Wait;
+        public bool Missing;
+
+        private void Load(SpriteRef sprite)
+        {
+            var t = sprite.Texture;
+            if (!Wait && !_owner._textures.ContainsKey(t) && TextureDecoder.IsDecoding(t))
+            {
+                Missing = true;
+                return;
+            }
+            _owner.GetTexture(t);
+        }
+
         public int DrawCalls => 0;
         public RectF CurrentClip => Design.Bounds;
         public GraphicsDevice GraphicsDevice => _owner._device;
@@ -330,12 +358,12 @@ public sealed class MonoGameRenderer : IRenderer, ISceneWarmer, IDisposable
 
         public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
         {
-            if (sprite != null) _owner.GetTexture(sprite.Texture);
+            if (sprite != null) Load(sprite);
         }
 
         public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color)
         {
-            if (sprite != null) _owner.GetTexture(sprite.Texture);
+            if (sprite != null) Load(sprite);
         }
 
         public void DrawText(SpriteFontBase font, string text, int start, int length, in Affine2D world, Vector2 position, Color color)

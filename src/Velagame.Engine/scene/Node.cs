@@ -44,6 +44,19 @@ public class Node : ITweenable
     /// </summary>
     public bool IsHeld { get; internal set; }
 
+    /// <summary>On the root of a tree being staged: the build that brings it up.</summary>
+    internal StagedBuild? Staging;
+
+    // The staged build waking the tree this node is in, if it is waking it now.
+    private StagedBuild? WakingStage()
+    {
+        for (Node? n = this; n != null; n = n._parent)
+        {
+            if (n.Staging != null) return n.Staging.IsWaking ? n.Staging : null;
+        }
+        return null;
+    }
+
     public Node(string name = "Node")
     {
         _name = name ?? string.Empty;
@@ -100,9 +113,15 @@ public class Node : ITweenable
         child.MarkDirty();
         if (child.PendingAwake && wake)
         {
-            // A freshly built layout: every component wakes first, then the active ones are enabled.
-            child.PendingAwake = false;
-            child.AwakeTree();
+            // A layout built while a staged tree wakes (a screen's part made in Awake) wakes with the rest of it, a
+            // node at a time; otherwise every component wakes first, then the active ones are enabled.
+            var stage = WakingStage();
+            if (stage != null) stage.WakeLater(child);
+            else
+            {
+                child.PendingAwake = false;
+                child.AwakeTree();
+            }
         }
         child.OnActivationChanged(wasActive);
     }
@@ -371,16 +390,48 @@ public class Node : ITweenable
 
     // ---- a tree brought to life a node at a time (StagedBuild) ----
 
-    /// <summary>Wakes this node's components that are not awake yet (Awake only), in order.</summary>
-    internal void WakeOwnComponents()
+    /// <summary>
+    /// Wakes this node's components that are not awake yet (Awake only), in order. A component that wakes in steps
+    /// (<see cref="IAwakeInSteps"/>) is marked awake and its steps are handed back, to be run before the node's next
+    /// component; null when the node is done.
+    /// </summary>
+    internal System.Collections.IEnumerator? WakeOwnComponents(ref int next)
     {
-        if (_components == null) return;
-        for (int i = 0; i < _components.Count && !_destroyed; i++)
+        if (_components == null) return null;
+        for (; next < _components.Count && !_destroyed; next++)
         {
-            var c = _components[i];
+            var c = _components[next];
             if (c.Awoken) continue;
             c.Awoken = true;
+            if (c is IAwakeInSteps staged)
+            {
+                next++;
+                try
+                {
+                    return staged.AwakeSteps();
+                }
+                catch (Exception ex)
+                {
+                    ZLog.E(TAG, "component hook failed; node=" + c.Node?.Name + "; hook=" + Hook.Awake + "; " + ex);
+                    continue;
+                }
+            }
             SafeCall(c, Hook.Awake);
+        }
+        return null;
+    }
+
+    /// <summary>One step of a component's Awake in steps, guarded like the hook; false when it is over.</summary>
+    internal bool StepAwake(System.Collections.IEnumerator steps)
+    {
+        try
+        {
+            return !_destroyed && steps.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "component hook failed; node=" + _name + "; hook=" + Hook.Awake + "; " + ex);
+            return false;
         }
     }
 

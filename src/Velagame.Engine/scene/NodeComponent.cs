@@ -3,6 +3,17 @@ using System.Text.Json;
 namespace Velagame.Engine.Scene;
 
 /// <summary>
+/// A component whose Awake does much (builds several layouts): the same work as steps. A screen brought up over
+/// several frames (<see cref="StagedBuild"/>) runs the steps with its frame budget, waiting a frame between them when
+/// the frame's share is spent; everywhere else <see cref="NodeComponent.Awake"/> runs them all at once.
+/// </summary>
+public interface IAwakeInSteps
+{
+    /// <summary>The Awake work, one step per move (what the component's Awake runs to the end).</summary>
+    System.Collections.IEnumerator AwakeSteps();
+}
+
+/// <summary>
 /// Behaviour attached to a node (screens, scene units, widgets). Hooks: <see cref="Awake"/> once when attached to a
 /// live tree, <see cref="OnEnable"/> each time the node becomes active in the hierarchy (the first time included),
 /// <see cref="Start"/> once before the first <see cref="Update"/>, <see cref="OnDisable"/> when it becomes inactive

@@ -8,7 +8,12 @@ namespace Velagame.Engine.Scene;
 /// </summary>
 public interface ISceneWarmer
 {
-    void Warm(Node node);
+    /// <summary>Gets the node ready; false when something it needs is still on its way (a picture being decoded),
+    /// so it should be asked again later.</summary>
+    bool Warm(Node node);
+
+    /// <summary>The same, waiting for whatever is still on its way.</summary>
+    void WarmNow(Node node);
 }
 
 /// <summary>
@@ -25,6 +30,8 @@ public sealed class StagedBuild
 
     private readonly Node _root;
     private readonly List<Node> _stack = new();
+    // Layouts built in the tree's Awake hooks, woken by the walk after the rest.
+    private readonly List<Node> _later = new();
     private int _nodes = 1;
     private int _done;
     private int _phase;
@@ -37,8 +44,17 @@ public sealed class StagedBuild
         _root = root;
         _nodes = Count(root);
         root.IsHeld = true;
+        root.Staging = this;
         parent.InsertChild(int.MaxValue, root, wake: false);
     }
+
+    /// <summary>True while the components wake: layouts built in their Awake hooks join the walk.</summary>
+    public bool IsWaking { get; private set; }
+
+    /// <summary>Frames the warm phase waits for pictures still being decoded before it waits for them outright.</summary>
+    public const int MaxWarmWaitFrames = 60;
+
+    internal void WakeLater(Node subtree) => _later.Add(subtree);
 
     public Node Root => _root;
 
@@ -54,21 +70,45 @@ public sealed class StagedBuild
         _phase = 0;
         _done = 0;
         int seen = 0;
+        IsWaking = true;
         _stack.Clear();
         _stack.Add(_root);
-        while (_stack.Count > 0)
+        while (_stack.Count > 0 || _later.Count > 0)
         {
-            if (_root.IsDestroyed) yield break;
+            if (_root.IsDestroyed)
+            {
+                IsWaking = false;
+                yield break;
+            }
+            if (_stack.Count == 0)
+            {
+                // Built in an Awake under a node the walk had passed already: woken now, in the order built (those
+                // the walk came to on its own are awake already).
+                for (int i = _later.Count - 1; i >= 0; i--)
+                    if (_later[i].PendingAwake) _stack.Add(_later[i]);
+                _later.Clear();
+                continue;
+            }
             if (!FrameBudget.HasTimeLeft()) yield return null;
             var n = Pop();
             if (n.IsDestroyed) continue;
             seen++;
             _done++;
+            if (_done > _nodes) _nodes = _done;
             n.PendingAwake = false;
-            n.WakeOwnComponents();
+            int next = 0;
+            for (var steps = n.WakeOwnComponents(ref next); steps != null; steps = n.WakeOwnComponents(ref next))
+            {
+                // A component that wakes in steps: a step at a time, within the frame's share.
+                while (n.StepAwake(steps))
+                {
+                    if (!FrameBudget.HasTimeLeft()) yield return null;
+                }
+            }
             // The children as the node's components left them: what they built in Awake wakes too.
             for (int i = n.ChildCount - 1; i >= 0; i--) _stack.Add(n.GetChild(i));
         }
+        IsWaking = false;
         _nodes = Math.Max(_nodes, seen);
         _phase = 1;
         _done = 0;
@@ -92,11 +132,32 @@ public sealed class StagedBuild
     public IEnumerator Warm(IRenderer? renderer)
     {
         var warmer = renderer as ISceneWarmer;
-        return Walk(3, n =>
+        var waiting = new List<Node>();
+        var walk = Walk(3, n =>
         {
-            if (warmer != null) warmer.Warm(n);
-            else n.PrepareDraw();
+            if (warmer == null) n.PrepareDraw();
+            else if (!warmer.Warm(n)) waiting.Add(n);
         });
+        while (walk.MoveNext()) yield return null;
+        // Nodes whose pictures were still being decoded: asked again each frame for a while, then waited for.
+        for (int frame = 0; waiting.Count > 0 && warmer != null; frame++)
+        {
+            if (_root.IsDestroyed) yield break;
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                if (!FrameBudget.HasTimeLeft()) break;
+                var n = waiting[i];
+                bool done = n.IsDestroyed || (frame >= MaxWarmWaitFrames ? WarmNow(warmer, n) : warmer.Warm(n));
+                if (done) waiting.RemoveAt(i--);
+            }
+            if (waiting.Count > 0) yield return null;
+        }
+    }
+
+    private static bool WarmNow(ISceneWarmer warmer, Node n)
+    {
+        warmer.WarmNow(n);
+        return true;
     }
 
     /// <summary>Shows the tree: from the next frame on it is drawn, updated and touched like any other.</summary>
@@ -105,6 +166,7 @@ public sealed class StagedBuild
         _phase = Phases;
         _done = 0;
         _root.IsHeld = false;
+        _root.Staging = null;
     }
 
     private IEnumerator Walk(int phase, Action<Node> each)

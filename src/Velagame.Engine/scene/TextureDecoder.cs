@@ -51,6 +51,9 @@ public static class TextureDecoder
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Whether a picture started earlier is still being decoded.</summary>
+    public static bool IsDecoding(TextureRef texture) => s_pending.TryGetValue(texture, out var task) && !task.IsCompleted;
+
     /// <summary>A picture whose decoding has finished since the last call (it may have been taken already).</summary>
     public static bool TryNextFinished(out TextureRef texture) => s_finished.TryDequeue(out texture!);
 

@@ -30,6 +30,13 @@ public static partial class UIHelper
         return UIManager.OpenUIStaged((int)code, null, progress);
     }
 
+    /// <summary>Reads a screen's layout and starts decoding its pictures ahead of its opening.</summary>
+    public static void Prefetch(UINameCode code)
+    {
+        CheckConfigs();
+        UIManager.Prefetch((int)code);
+    }
+
     public static void CloseUI(UINameCode code) => UIManager.CloseUI((int)code);
     public static void DestroyUI(UINameCode code) => UIManager.DestroyUI((int)code);
     public static bool IsUIOpen(UINameCode code) => UIManager.IsUIOpen((int)code);

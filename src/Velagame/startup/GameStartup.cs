@@ -26,12 +26,14 @@ public sealed class GameStartup
     private static GameStartup? s_current;
     private static bool s_gameLoaded;
     private static bool s_preloaded;
+    private static Task? s_preload;
 
     static GameStartup() => GlobalReset.Register(static () =>
     {
         s_current = null;
         s_gameLoaded = false;
         s_preloaded = false;
+        JoinPreload();
     });
 
     private readonly GameLoop _loop;
@@ -53,6 +55,9 @@ public sealed class GameStartup
 
     /// <summary>True once the login screen has loaded the game and the home screen is open.</summary>
     public bool IsReady => LoginUI.IsLoadFinished && UIHelper.IsUIOpen(UINameCode.HomeUI);
+
+    /// <summary>True while the login screen's loading runs (tables, user data, models, the home screen's build).</summary>
+    public bool IsLoading => LoginUI.IsLoading;
 
     /// <summary>True when the last login answered with a failure (the login panel waits for the player).</summary>
     public bool LoginFailed => LoginUI.LastLoginFailed;
@@ -113,20 +118,43 @@ public sealed class GameStartup
 
     /// <summary>
     /// Starts on workers, before the window opens, what the loading will need and what needs neither the window nor
-    /// the main thread: the 14 tables read and parsed, both font faces parsed, the music and sounds decoded and, for
-    /// <paramref name="userId"/> when it is known already (stand-alone play), the save and its backups read, checked
-    /// and parsed, with every record read once as its type. The loading steps then take the results in their usual
-    /// order. Once per process; the start-up works without it, only slower.
+    /// the main thread: the 14 tables read and parsed, both font faces parsed and, for <paramref name="userId"/> when it
+    /// is known already (stand-alone play), the save and its backups read, checked and parsed, with every record read
+    /// once as its type. The loading steps then take the results in their usual order, waiting for one only if it is
+    /// not ready yet. Call it before anything mounts a bundle or puts assets in memory; once per process. The start-up
+    /// works without it, only slower.
     /// </summary>
     public static void Preload(string? userId)
     {
         if (s_preloaded) return;
         s_preloaded = true;
         SaveContent.Install(SaveTransfer.Records);
-        TableHelper.PrepareAllTables();
-        Fonts.Preload();
-        AudioHelper.Preload();
-        if (userId != null) StorageHelper.Prefetch(userId);
+        if (TableManager.TableConfig.Count == 0) TableHelper.InitTableConfigs();
+        // Even starting the reads costs the main thread time it needs for the window: a worker starts them. Nothing
+        // else touches the asset store, the tables or the save until the start-up joins it (JoinPreload).
+        s_preload = Task.Run(() =>
+        {
+            TableHelper.PrepareAllTables();
+            Fonts.Preload();
+            if (userId != null) StorageHelper.Prefetch(userId);
+        });
+    }
+
+    /// <summary>Waits until the preload's reads are under way (they finish on their own; each is waited for where it is
+    /// used): from here on the main thread owns the asset store, the tables and the save again.</summary>
+    private static void JoinPreload()
+    {
+        var t = s_preload;
+        if (t == null) return;
+        s_preload = null;
+        try
+        {
+            t.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            ZLog.W(TAG, "the preload failed; everything is read the usual way; " + ex.Message);
+        }
     }
 
     /// <summary>
@@ -142,6 +170,7 @@ public sealed class GameStartup
         }
         _started = true;
         ZLog.D(TAG, "Start");
+        JoinPreload();
         // The music and sounds decode on a worker meanwhile, so neither the music's start nor a first click waits.
         AudioHelper.Preload();
         // The table reader warms up on a worker meanwhile, so the first table read is not the loading's longest frame.

@@ -92,11 +92,41 @@ public static partial class UIManager
             yield break;
         }
         CreateScreen(c, cfg, req.Asset, p);
+        DropPrefetch(c);
         CallBack(k, c);
         s_loading.Remove(c);
         if (s_closePending.Remove(c)) CloseUI(c);
         if (s_destroyPending.Remove(c)) DestroyUI(c);
         Finish(c);
+    }
+
+    private static readonly Dictionary<int, AssetRequest<LayoutAsset>> s_prefetched = new();
+
+    /// <summary>
+    /// Reads a screen's layout now and starts decoding the pictures it names, for a screen that will be opened soon
+    /// (the loading page does this for the home screen before it loads the tables): its opening then finds the layout
+    /// read and the pictures decoded. The layout is held until the screen has been created.
+    /// </summary>
+    public static void Prefetch(int c)
+    {
+        if (s_prefetched.ContainsKey(c) || GetUI(c) != null) return;
+        var cfg = GetUIConfig(c);
+        if (cfg == null) return;
+        LayoutLoader.RegisterAssetDecoder();
+        var req = AssetStore.LoadNow<LayoutAsset>(cfg.Key);
+        if (req.Asset == null)
+        {
+            req.Release();
+            return;
+        }
+        s_prefetched[c] = req;
+        LayoutLoader.StartPictures(req.Asset);
+    }
+
+    // The screen's own load holds its layout now.
+    private static void DropPrefetch(int c)
+    {
+        if (s_prefetched.Remove(c, out var req)) req.Release();
     }
 
     /// <summary>
@@ -174,6 +204,7 @@ public static partial class UIManager
             yield return null;
         }
         build.Release();
+        DropPrefetch(c);
         progress?.Invoke(1f);
         if (s_closePending.Remove(c)) CloseUI(c);
         if (s_destroyPending.Remove(c)) DestroyUI(c);
@@ -395,6 +426,8 @@ public static partial class UIManager
     {
         DestroyAll();
         ReleaseAll();
+        foreach (var req in s_prefetched.Values) req.Release();
+        s_prefetched.Clear();
         s_loading.Clear();
         s_closePending.Clear();
         s_destroyPending.Clear();

@@ -52,11 +52,13 @@ public sealed class LoginUI : UIBase
 
     private static bool s_loadFinished;
     private static bool s_lastLoginFailed;
+    private static bool s_loading;
 
     static LoginUI() => GlobalReset.Register(static () =>
     {
         s_loadFinished = false;
         s_lastLoginFailed = false;
+        s_loading = false;
         GameLoadedSink = null;
         SceneResetSink = null;
     }, GlobalReset.Stage.Screens);
@@ -80,6 +82,9 @@ public sealed class LoginUI : UIBase
 
     /// <summary>True from the end of a loading (home screen open, this screen gone) until the next login screen.</summary>
     public static bool IsLoadFinished => s_loadFinished;
+
+    /// <summary>True while a load sequence runs (from the login's success until the home screen is shown).</summary>
+    public static bool IsLoading => s_loading;
 
     /// <summary>True when the last login or bind answered with a failure (the login panel is shown).</summary>
     public static bool LastLoginFailed => s_lastLoginFailed;
@@ -198,6 +203,7 @@ public sealed class LoginUI : UIBase
         ZLog.D(TAG, "StartLoadGame");
         s_lastLoginFailed = false;
         _loading = true;
+        s_loading = true;
         // Runs on its own: the login wait that started it ends now.
         StepRunner.Instance.Start(LoadGame());
     }
@@ -207,6 +213,8 @@ public sealed class LoginUI : UIBase
         ZLog.D(TAG, "LoadGame");
         StartLoadingAnimation();
         LoadingPageUI.Show(ProgressStart);
+        // The home screen comes last: its layout is read and its pictures decode on workers from now on.
+        UIHelper.Prefetch(UINameCode.HomeUI);
 
         // The tables one by one, the bar moving with each; as many in a frame as its share of time allows (they are
         // mostly read and parsed on workers already).
@@ -247,6 +255,7 @@ public sealed class LoginUI : UIBase
         UIHelper.CloseUI(UINameCode.LoadingMaskUI);
         LoadingPageUI.Hide();
         _loading = false;
+        s_loading = false;
         s_loadFinished = true;
         DestroySelf();
     }

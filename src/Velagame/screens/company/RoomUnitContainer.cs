@@ -1,3 +1,5 @@
+using System.Collections;
+
 using Velagame.Business;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
@@ -6,9 +8,11 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The studio grid of the home screen: puts one card into every slot and binds the cards in order to the company's
-/// rooms, but only when there are as many cards as rooms (otherwise no card is bound and none reacts).
+/// rooms, but only when there are as many cards as rooms (otherwise no card is bound and none reacts). The card's
+/// layout is read once for all slots, and the cards are built one at a time (a home screen built over several frames
+/// builds one card per step).
 /// </summary>
-public sealed class RoomUnitContainer : NodeComponent
+public sealed class RoomUnitContainer : NodeComponent, IAwakeInSteps
 {
     public new const string TAG = "RoomUnitContainer";
     public const string CardAddress = "ui/Company/RoomUnit";
@@ -19,19 +23,40 @@ public sealed class RoomUnitContainer : NodeComponent
 
     public override void Awake()
     {
-        for (int i = 0; i < Node.ChildCount; i++)
+        var steps = AwakeSteps();
+        while (steps.MoveNext()) { }
+    }
+
+    public IEnumerator AwakeSteps()
+    {
+        AssetRequest<LayoutAsset>? layout = null;
+        try
         {
-            var slot = Node.GetChild(i);
-            var card = slot.GetComponent<RoomUnit>();
-            if (card == null)
+            for (int i = 0; i < Node.ChildCount; i++)
             {
-                var built = LayoutLoader.Instantiate(CardAddress, slot);
-                if (built == null) continue;
-                // The slot's own name label stays on top of the card.
-                slot.Find("RoomNameLabel")?.SetAsLastSibling();
-                card = built.GetComponent<RoomUnit>();
+                var slot = Node.GetChild(i);
+                var card = slot.GetComponent<RoomUnit>();
+                if (card == null)
+                {
+                    if (layout == null)
+                    {
+                        LayoutLoader.RegisterAssetDecoder();
+                        layout = AssetStore.LoadNow<LayoutAsset>(CardAddress);
+                        if (layout.Asset == null) ZLog.E(TAG, "no layout; address=" + CardAddress);
+                    }
+                    var built = layout.Asset != null ? LayoutLoader.Instantiate(layout.Asset, slot) : null;
+                    if (built == null) continue;
+                    // The slot's own name label stays on top of the card.
+                    slot.Find("RoomNameLabel")?.SetAsLastSibling();
+                    card = built.GetComponent<RoomUnit>();
+                }
+                if (card != null) _cards.Add(card);
+                yield return null;
             }
-            if (card != null) _cards.Add(card);
+        }
+        finally
+        {
+            layout?.Release();
         }
     }
 
