@@ -131,9 +131,10 @@ public static partial class UIManager
 
     /// <summary>
     /// Opens a screen the way <see cref="OpenUIAsync"/> does, but brings it up over as many frames as it needs: its
-    /// layout is built, then, held back out of sight, its components wake, are enabled, hear the open, start and get
-    /// ready to draw (pictures uploaded, text laid out, glyphs rasterised), each frame taking only its share of time
-    /// (<see cref="FrameBudget"/>); only then is it shown, and its first frame just draws. The loading page uses it for
+    /// layout is built, then, held back out of sight, its components wake, are enabled, start and get ready to draw
+    /// (pictures uploaded, text laid out, glyphs rasterised), each frame taking only its share of time
+    /// (<see cref="FrameBudget"/>); only then is it shown and told it opens (<see cref="UIBase.OnUIOpen"/>: what it
+    /// opens in turn, a pop-up, comes over the shown screen), and its first frame just draws. The loading page uses it for
     /// the home screen, which it covers meanwhile. <paramref name="progress"/> hears how far it has come (0 to 1).
     /// A screen that exists already is shown at once; one loading already is left to that load.
     /// </summary>
@@ -183,7 +184,8 @@ public static partial class UIManager
         }
         var enable = build.Enable();
         while (enable.MoveNext()) { }
-        var ui = Adopt(c, cfg, root, p);
+        // Registered now, so a close or destroy asked for meanwhile finds it; it hears its open once it is shown.
+        var ui = Adopt(c, cfg, root, p, open: false);
         if (ui == null)
         {
             root.Destroy();
@@ -205,6 +207,7 @@ public static partial class UIManager
         }
         build.Release();
         DropPrefetch(c);
+        if (!ui.IsDestroyed) CallOpen(ui, c);
         progress?.Invoke(1f);
         if (s_closePending.Remove(c)) CloseUI(c);
         if (s_destroyPending.Remove(c)) DestroyUI(c);
@@ -286,7 +289,7 @@ public static partial class UIManager
     }
 
     // The screen's object on a created root: checked, given its code and bag, told it opens and registered.
-    private static UIBase? Adopt(int c, UIConfigObject e, Node root, UIExtraParam? p)
+    private static UIBase? Adopt(int c, UIConfigObject e, Node root, UIExtraParam? p, bool open = true)
     {
         int layer = LayerOf(e);
         var ui = root.GetComponent<UIBase>();
@@ -304,7 +307,7 @@ public static partial class UIManager
         ui.UICode = c;
         ui.ExtraParam.Reset();
         if (p != null) ui.ExtraParam = p;
-        CallOpen(ui, c);
+        if (open) CallOpen(ui, c);
         s_instances[c] = ui;
         return ui;
     }
