@@ -445,6 +445,9 @@ public static class StorageHelper
     /// <summary>Whether a read ahead is waiting to be used (tests).</summary>
     internal static bool HasPrefetch => s_prefetch != null;
 
+    /// <summary>Waits until the worker has read the save (tests that change the folder behind it).</summary>
+    internal static void WaitForPrefetchForTests() => s_prefetch?.Wait();
+
     // Relaxed escaping keeps the file compact and readable (quotes as \", Chinese as itself); it is still plain JSON.
     private static readonly JsonSerializerOptions s_cacheJson = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 

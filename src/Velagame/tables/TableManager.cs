@@ -123,6 +123,12 @@ public static class TableManager
     /// <summary>Tables being read and parsed ahead (for tests).</summary>
     public static int PreparedCount => s_prepared.Count;
 
+    /// <summary>Waits until every table read ahead is parsed (tests that change a file behind the worker).</summary>
+    internal static void WaitForPreparedForTests()
+    {
+        foreach (var p in s_prepared.Values) p.Rows.Wait();
+    }
+
     /// <summary>
     /// Starts reading and parsing the table of T on a worker, so the loading step that wants it only caches the rows
     /// (and logs, on the main thread and in order, what the file's faults are). Where the file comes from (a bundle,
@@ -203,6 +209,8 @@ public static class TableManager
 
     private static void CacheTable<T>(IList<T>? list, bool whole) where T : TableDataItemBase
     {
+        // A table supplied meanwhile (by the host) makes its read ahead moot.
+        s_prepared.Remove(typeof(T));
         s_dataDict.Remove(typeof(T));
         if (whole) s_whole.Add(typeof(T));
         else s_whole.Remove(typeof(T));

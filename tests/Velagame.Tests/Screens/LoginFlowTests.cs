@@ -94,6 +94,78 @@ public sealed class LoginFlowTests : IDisposable
         Assert.Equal(LocalSdkMgr.LocalUserId, UserManager.UserID);
     }
 
+    private static IEnumerable<NodeComponent> ComponentsOf(Node n)
+    {
+        for (int i = 0; i < n.ComponentCount; i++) yield return n.GetComponentAt(i);
+        for (int i = 0; i < n.ChildCount; i++)
+            foreach (var c in ComponentsOf(n.GetChild(i))) yield return c;
+    }
+
+    private static IEnumerable<LabelNode> ShownLabels(Node n)
+    {
+        if (!n.ActiveSelf) yield break;
+        if (n is LabelNode { Text.Length: > 0 } l) yield return l;
+        for (int i = 0; i < n.ChildCount; i++)
+            foreach (var c in ShownLabels(n.GetChild(i))) yield return c;
+    }
+
+    [Fact]
+    public void The_home_screen_is_built_over_several_frames_while_the_bar_fills_and_is_whole_when_it_first_shows()
+    {
+        // A part the home screen gains (a hint, say) comes up like the rest: nothing is listed in advance.
+        ComponentRegistry.Register("StageProbe", static () => new StageProbe());
+        StageProbe.Journal.Clear();
+        var layout = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AssetStore.Root, "ui", "Common", "HomeUI.json")))!;
+        layout["children"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse(
+            "{ \"name\": \"LaterHint\", \"kind\": \"label\", \"text\": \"新提示\", \"size\": [300, 60], \"components\": [ { \"type\": \"StageProbe\", \"id\": \"hint\" } ] }"));
+        AssetStore.SetMemoryText("ui/Common/HomeUI", layout.ToJsonString());
+        try
+        {
+            var startup = Start();
+            int heldFrames = 0;
+            var progress = new List<float>();
+            for (int i = 0; i < 600 && !UIHelper.IsUIOpen(UINameCode.HomeUI); i++)
+            {
+                _w.Host.RunFrames(1);
+                var held = UIHelper.GetUI(UINameCode.HomeUI);
+                if (held == null || !held.Node.IsHeld) continue;
+                heldFrames++;
+                // Out of sight and out of reach under the loading page, which fills meanwhile.
+                Assert.False(UIHelper.IsUIOpen(UINameCode.HomeUI));
+                Assert.Null(UiQuery.FindTopmostVisible(_w.Host.Ui.Root, "SettingButton", out _));
+                Assert.True(LoadingPageUI.Instance is { Node.ActiveInHierarchy: true });
+                progress.Add(LoadingPageUI.Progress);
+            }
+            Assert.True(UIHelper.IsUIOpen(UINameCode.HomeUI));
+            Assert.True(heldFrames >= 2, "the home screen was built in " + heldFrames + " frames");
+            Assert.True(progress[^1] > progress[0], "the bar stood still while the home screen was built");
+            for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1]);
+
+            // Whole at its first frame on screen: every part of it awake, its shown parts enabled and started, the
+            // cards built and bound to the rooms, every shown text laid out, the added part among them.
+            var home = UIHelper.GetUI(UINameCode.HomeUI)!.Node;
+            foreach (var c in ComponentsOf(home))
+            {
+                Assert.True(c.Awoken, c.GetType().Name + " on " + c.Node.Name + " is not awake");
+                if (!c.Node.ActiveInHierarchy) continue;
+                Assert.True(c.EnabledState && c.Started, c.GetType().Name + " on " + c.Node.Name + " did not start");
+            }
+            var grid = home.Find("RoomGrid")!.GetComponent<RoomUnitContainer>()!;
+            Assert.Equal(HomeUI.RoomSlots, grid.Cards.Count);
+            Assert.All(grid.Cards, static card => Assert.NotNull(card.Room));
+            Assert.All(ShownLabels(home), static l => Assert.True(l.LayoutCount > 0, l.Name + " was not laid out"));
+            Assert.Contains("hint:Start", StageProbe.Journal);
+            Assert.NotNull(UiQuery.FindTopmostVisible(_w.Host.Ui.Root, "LaterHint", out _));
+            Assert.NotNull(UiQuery.FindTopmostVisible(_w.Host.Ui.Root, "SettingButton", out _));
+            _w.Host.RunFrames(2);
+            Assert.True(startup.IsReady);
+        }
+        finally
+        {
+            AssetStore.SetMemoryText("ui/Common/HomeUI", null);
+        }
+    }
+
     [Fact]
     public void A_pending_login_keeps_the_loading_panel_up_and_the_dots_cycle_every_half_second()
     {

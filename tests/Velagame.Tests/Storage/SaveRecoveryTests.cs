@@ -135,6 +135,66 @@ public sealed class SaveRecoveryTests : IDisposable
         _out.WriteLine(name + ": backup played, " + Path.GetFileName(aside) + " kept");
     }
 
+    /// <summary>A new process that read the save ahead on a worker, then loads it; <paramref name="meanwhile"/> runs between.</summary>
+    private CompanySDO? ReloadReadAhead(Action? meanwhile = null, string? user = null)
+    {
+        StorageManager.WaitForWrites();
+        StorageHelper.ResetForTests();
+        StorageHelper.Prefetch(user ?? UserManager.UserID!);
+        Assert.True(StorageHelper.HasPrefetch);
+        meanwhile?.Invoke();
+        var company = StorageHelper.Load<CompanySDO>(StorageHelper.CompanyStoKey);
+        Assert.False(StorageHelper.HasPrefetch);
+        return company;
+    }
+
+    [Fact]
+    public void A_save_read_ahead_loads_as_the_same_save_read_at_once_damage_included()
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; ");
+        WriteSaves(300, 310, 320);
+        Assert.Equal(320, ReloadReadAhead()!.Gold.Num);
+        // The save damaged: the read ahead sees the same damage and the same backup is played, the same way.
+        File.WriteAllText(Gen(0), "{ not a save");
+        var direct = Reload()!.Gold.Num;
+        _notices.Clear();
+        Assert.Equal(direct, ReloadReadAhead()!.Gold.Num);
+        Assert.Equal(310, direct);
+        Assert.Contains(StorageHelper.Tip_Restored, _notices);
+    }
+
+    [Theory]
+    [InlineData("written")]
+    [InlineData("removed")]
+    [InlineData("another user")]
+    public void A_read_ahead_is_not_used_when_the_folder_changed_since_or_it_was_for_someone_else(string what)
+    {
+        WriteSaves(300, 310);
+        var company = ReloadReadAhead(what switch
+        {
+            // Another copy of the save written behind the worker (the game writes nothing before it reads).
+            "written" => () =>
+            {
+                StorageHelper.WaitForPrefetchForTests();
+                string text = File.ReadAllText(Gen(0)).Replace("\\\"Num\\\":310", "\\\"Num\\\":777");
+                Assert.Contains("777", text);
+                File.WriteAllText(Gen(0), text);
+                File.Delete(Gen(0) + SaveFiles.SumSuffix);
+            },
+            // The save itself gone behind the worker: the backup that a fresh read finds is played.
+            "removed" => () =>
+            {
+                StorageHelper.WaitForPrefetchForTests();
+                File.Delete(Gen(0));
+            },
+            _ => null,
+        }, what == "another user" ? "someone-else" : null);
+        int fresh = Reload()!.Gold.Num;
+        Assert.Equal(fresh, company!.Gold.Num);
+        Assert.Equal(what switch { "written" => 777, "removed" => fresh, _ => 310 }, fresh);
+        if (what == "removed") Assert.NotEqual(310, fresh);
+    }
+
     [Fact]
     public void A_damaged_backup_never_moves_down_over_the_only_sound_one()
     {

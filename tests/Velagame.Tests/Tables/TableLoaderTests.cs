@@ -114,6 +114,73 @@ public sealed class TableLoaderTests : IDisposable
         Assert.True(_env.HasLog(expectedLog), string.Join("\n", _env.Logs));
     }
 
+    /// <summary>Loads the wheel and room tables through the loading step, prepared on workers or not; answers what was
+    /// cached and what the reading logged.</summary>
+    private (int[] Wheel, string[] Rooms, string[] Log, bool[] Whole) LoadBoth(bool prepared, Action? betweenPrepareAndLoad = null)
+    {
+        TableManager.ClearCache();
+        TableHelper.InitTableConfigs();
+        if (prepared)
+        {
+            TableManager.Prepare<WheelTableDataItem>();
+            TableManager.Prepare<RoomTableDataItem>();
+            Assert.Equal(2, TableManager.PreparedCount);
+        }
+        betweenPrepareAndLoad?.Invoke();
+        lock (_env.Logs) _env.Logs.Clear();
+        var steps = new[]
+        {
+            StepRunner.Instance.Start(TableManager.LoadTable<WheelTableDataItem>()),
+            StepRunner.Instance.Start(TableManager.LoadTable<RoomTableDataItem>()),
+        };
+        for (int i = 0; i < 3 && steps.Any(static s => !s.IsDone); i++)
+        {
+            AssetStore.Pump();
+            StepRunner.Instance.Tick(0f);
+        }
+        Assert.All(steps, static s => Assert.True(s.IsDone));
+        Assert.Equal(0, TableManager.PreparedCount);
+        string[] log;
+        lock (_env.Logs) log = _env.Logs.Where(static l => l.Contains("TableManager", StringComparison.Ordinal)).ToArray();
+        return (TableHelper.GetDict<WheelTableDataItem>().Values.Select(static w => w.Weight).ToArray(),
+            TableHelper.GetDict<RoomTableDataItem>().Values.Select(static r => r.Name ?? "").ToArray(), log,
+            new[] { TableManager.IsTableWhole<WheelTableDataItem>(), TableManager.IsTableWhole<RoomTableDataItem>() });
+    }
+
+    [Fact]
+    public void Tables_read_on_workers_ahead_cache_the_same_rows_and_report_the_same_faults_in_order()
+    {
+        AllowErrors("TableManager: table_data/TableWheel.txt: row", "TableManager: WheelTableDataItem: duplicate Id");
+        Write("TableWheel.txt", "[{\"Id\":1,\"Weight\":\"many\"},{\"Id\":2,\"Weight\":4},{\"Id\":2,\"Weight\":6}]");
+        Write("TableRoom.txt", "[{\"Id\":103,\"Name\":\"c\"},{\"Id\":101,\"Name\":\"a\"}]");
+        var direct = LoadBoth(prepared: false);
+        var ahead = LoadBoth(prepared: true);
+        Assert.Equal(new[] { 4 }, direct.Wheel);
+        Assert.Equal(direct.Wheel, ahead.Wheel);
+        Assert.Equal(new[] { "c", "a" }, ahead.Rooms);
+        Assert.Equal(direct.Log, ahead.Log);
+        Assert.Contains(ahead.Log, static l => l.Contains("row 0 (Id 1) skipped", StringComparison.Ordinal));
+        Assert.Contains(ahead.Log, static l => l.Contains("duplicate Id 2", StringComparison.Ordinal));
+        Assert.Equal(direct.Whole, ahead.Whole);
+        Assert.False(ahead.Whole[0]);
+    }
+
+    [Fact]
+    public void A_table_changed_after_it_was_read_ahead_is_read_again_and_one_supplied_meanwhile_is_kept()
+    {
+        Write("TableWheel.txt", "[{\"Id\":1,\"Weight\":5}]");
+        Write("TableRoom.txt", "[{\"Id\":101,\"Name\":\"old\"}]");
+        var loaded = LoadBoth(prepared: true, () =>
+        {
+            // Wait for the worker, then change the file behind it and hand the wheel table in from elsewhere.
+            TableManager.WaitForPreparedForTests();
+            Write("TableRoom.txt", "[{\"Id\":101,\"Name\":\"new and longer\"}]");
+            TableHelper.CacheTable(new List<WheelTableDataItem> { new() { Id = 9, Weight = 7 } });
+        });
+        Assert.Equal(new[] { "new and longer" }, loaded.Rooms);
+        Assert.Equal(new[] { 7 }, loaded.Wheel);
+    }
+
     [Fact]
     public void An_unknown_row_type_is_a_programming_error()
     {
