@@ -139,12 +139,39 @@ public sealed class StartupTimes
             .Append(ready ? " ready" : "")
             .Append(what.Length > 0 ? " | " + what : "")
             .Append('\n');
+        if (ready && _tracedAfterReady == 1) TraceMemory();
         _jitCount = jit;
         _jitMs = jitMs;
         _allocated = alloc;
         _gcs = gcs;
         _gcPauseMs = gcPause;
         _updateMs = _drawMs = _presentMs = _sleepMs = 0;
+    }
+
+    // Where the process's memory is when the home screen opens: the managed heap, what the collector holds, and the
+    // resident set with its peak.
+    private void TraceMemory()
+    {
+        var info = GC.GetGCMemoryInfo();
+        static string Mib(long b) => (b / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+        _trace!.Append("memory heap ").Append(Mib(GC.GetTotalMemory(false)))
+            .Append(" committed ").Append(Mib(info.TotalCommittedBytes))
+            .Append(" allocated ").Append(Mib(GC.GetTotalAllocatedBytes()))
+            .Append(" gen0/1/2/loh/poh after the last collection");
+        var gens = info.GenerationInfo;
+        for (int i = 0; i < gens.Length; i++) _trace.Append(i == 0 ? " " : "/").Append(Mib(gens[i].SizeAfterBytes));
+        _trace.Append(" collections ").Append(GC.CollectionCount(0)).Append('/').Append(GC.CollectionCount(1)).Append('/').Append(GC.CollectionCount(2));
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal) || line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    _trace.Append(' ').Append(string.Join(' ', line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)));
+        }
+        catch (IOException)
+        {
+            // no /proc here: the managed figures stand
+        }
+        _trace.Append(" assemblies ").Append(AppDomain.CurrentDomain.GetAssemblies().Length).Append('\n');
     }
 
     /// <summary>The trace so far, one line per mark and frame.</summary>
