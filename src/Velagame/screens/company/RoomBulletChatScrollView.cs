@@ -41,6 +41,8 @@ public sealed class RoomBulletChatScrollView : NodeComponent
     public override void Awake()
     {
         _list = Node as ScrollListNode;
+        // The glide is ambient: it steps slower while the player is idle (the messages come as often).
+        Node.StepsWithAmbience = true;
         if (_list == null) ZLog.E(TAG, "the feed needs a scroll list node; node=" + Node.Name);
         else if (_list.ItemExtent <= 0f) _list.ItemExtent = CellSize;
         _bind = BindCell;
