@@ -114,6 +114,23 @@ public static class Program
         return session;
     }
 
+    /// <summary>Mesa's software renderer (llvmpipe) reads its thread count from this; GPU drivers ignore it.</summary>
+    public const string RasteriserThreadsVariable = "LP_NUM_THREADS";
+
+    /// <summary>At most this many rasteriser threads where OpenGL is drawn in software.</summary>
+    public const int MaxRasteriserThreads = 4;
+
+    /// <summary>
+    /// The rasteriser thread count to set before the window's OpenGL context is made, or null to leave it: where
+    /// drawing falls back to Mesa's software renderer it starts a thread per core, and with the game's small redraws
+    /// many threads spend more handing out and waiting for tiles than drawing. A count the user set is kept.
+    /// </summary>
+    public static string? RasteriserThreads(Func<string, string?> env, int cores)
+    {
+        if (!string.IsNullOrEmpty(env(RasteriserThreadsVariable))) return null;
+        return Math.Clamp(cores, 1, MaxRasteriserThreads).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public const string NoDisplayLine = "no display found: run inside a desktop session, or use --headless";
 
     private static string VersionText => typeof(ZLog).Assembly.GetName().Version?.ToString(3) ?? "?";
@@ -219,6 +236,8 @@ public static class Program
     {
         // SDL puts handlers of its own on Ctrl+C and SIGTERM unless told not to; the game's handler is the one that saves.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
+        if (RasteriserThreads(Environment.GetEnvironmentVariable, Environment.ProcessorCount) is string threads)
+            NativeEnv.Set(RasteriserThreadsVariable, threads);
         using var game = new VelagameGame(o, times);
         if (o.Script == null)
         {

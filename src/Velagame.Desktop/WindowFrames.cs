@@ -9,7 +9,8 @@ namespace Velagame.Desktop;
 /// <list type="bullet">
 /// <item>focused: up to the display's rate (<see cref="FramePacer"/>), half of it while the player is idle, when the
 /// screen's ambient loops also step at <see cref="IdleStepsPerSecond"/> (see <see cref="Ambience"/>);</item>
-/// <item>in the background: <see cref="BackgroundStepsPerSecond"/> steps a second;</item>
+/// <item>in the background: <see cref="BackgroundStepsPerSecond"/> steps a second, and a changed picture presented
+/// at most every <see cref="BackgroundPresentGap"/> (nobody watches it closely; its countdowns still tick);</item>
 /// <item>minimised or hidden: the same steps, and nothing drawn at all.</item>
 /// </list>
 /// A step whose picture is the one on screen is neither drawn nor presented (the loop's damage tracker tells), except
@@ -27,6 +28,9 @@ public sealed class WindowFrames
     public const float BackgroundStepsPerSecond = 5f;
 
     public static readonly TimeSpan BackgroundPeriod = TimeSpan.FromSeconds(1.0 / BackgroundStepsPerSecond);
+
+    /// <summary>In the background, at least this long between two presents: 2.5 a second at most.</summary>
+    public static readonly TimeSpan BackgroundPresentGap = TimeSpan.FromSeconds(0.4);
 
     /// <summary>A visible window presents at least this often, changed or not.</summary>
     public static readonly TimeSpan MaxUnpresented = TimeSpan.FromSeconds(1);
@@ -87,9 +91,16 @@ public sealed class WindowFrames
             SkippedFrames++;
             return false;
         }
-        bool changed = _loop.TrackChanges();
         var now = _now();
-        if (changed || force || _mustPresent || now - _lastPresent >= MaxUnpresented) return true;
+        if (force || _mustPresent) return true;
+        var since = now - _lastPresent;
+        // In the background a change waits for the gap; the damage adds up against the frame on screen meanwhile.
+        if (_view == WindowView.Background && since < BackgroundPresentGap)
+        {
+            SkippedFrames++;
+            return false;
+        }
+        if (since >= MaxUnpresented || _loop.TrackChanges()) return true;
         SkippedFrames++;
         return false;
     }

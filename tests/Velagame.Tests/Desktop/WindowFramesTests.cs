@@ -124,7 +124,8 @@ public sealed class WindowFramesTests : IDisposable
             Assert.Equal(0, draws);
             Assert.Equal(drawnBefore, screen.WholeFrames + screen.Regions.Count);
         }
-        else Assert.InRange(draws, seconds * 0.9, steps); // the countdowns and the boss change the picture each second
+        // The countdowns and the boss change the picture every second; it is presented at most every 0.4 s.
+        else Assert.InRange(draws, seconds * 0.9, seconds / WindowFrames.BackgroundPresentGap.TotalSeconds + 1);
         // Back from hidden: the first step shows the picture as it is now, at once.
         if (view == WindowView.Hidden) Assert.True(Step(frames, WindowView.Focused));
     }
