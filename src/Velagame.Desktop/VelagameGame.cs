@@ -212,6 +212,8 @@ public sealed class VelagameGame : Game, IScriptHost
 
     public void QueueTap(float x, float y) => _scriptInput.Tap(x, y);
 
+    public void QueuePointer(PointerEventKind kind, float x, float y) => _scriptInput.Queue(kind, x, y);
+
     public void MoveClock(TimeSpan by) => Clock.Move(by);
 
     public bool SaveScreenshot(string path)

@@ -148,6 +148,8 @@ public sealed class GuideUI : UIBase
         copy.SizeDelta = new Vector2(bounds.Width, bounds.Height);
         copy.Rotation = 0f;
         copy.Scale = Vector2.One;
+        // The copy answers to the real button's path, so "click Room101/UnlockGoldButton" taps what is on top.
+        copy.Address = UiQuery.ScopeOf(button);
         _cloneContainer.AddChild(copy);
         var origin = _cloneContainer.WorldBounds;
         copy.AnchoredPosition = bounds.Center - new Vector2(origin.X, origin.Y);
