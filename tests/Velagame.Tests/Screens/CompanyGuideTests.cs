@@ -87,6 +87,25 @@ public sealed class CompanyGuideTests : IDisposable
     }
 
     [Fact]
+    public void No_line_of_the_guides_words_is_punctuation_alone()
+    {
+        var guide = StartOnHome();
+        var label = guide.Node.Find<LabelNode>("WordsLabel")!;
+        foreach (var td in TableHelper.GetDict<GuideTableDataItem>().Values)
+        {
+            guide.ShowWords(td.Words);
+            var layout = label.Layout;
+            string plain = label.PlainText;
+            Assert.True(layout.Lines.Count >= 1);
+            foreach (var line in layout.Lines)
+            {
+                var text = string.Concat(Enumerable.Range(line.FirstRun, line.RunCount).Select(r => plain.Substring(layout.Runs[r].Start, layout.Runs[r].Length)));
+                Assert.False(text.Trim().All(static c => char.IsPunctuation(c) || char.IsSymbol(c)), "step " + td.Id + ": a line holds only \"" + text + "\"");
+            }
+        }
+    }
+
+    [Fact]
     public void Skipping_stores_the_guide_as_done_and_it_does_not_return()
     {
         var guide = StartOnHome();
