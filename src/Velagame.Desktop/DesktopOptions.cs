@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
         "                        [--clock-offset SECONDS] [--report-startup] [--verbose] [--version] [--export-save FILE]\n" +
-        "                        [--import-save FILE]\n" +
+        "                        [--import-save FILE] [--help]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -22,7 +22,10 @@ public sealed class DesktopOptions
         "  --verbose           also print the debug lines (the console shows warnings and errors only)\n" +
         "  --version           print the version and quit\n" +
         "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
-        "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit";
+        "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit\n" +
+        "  --help, -h          print this text and quit\n" +
+        "exit codes: 0 fine; 1 a script line failed, the game did not start or an export or import was refused; 2 bad options;\n" +
+        "3 another copy uses the save folder; 130, 143 after Ctrl+C, SIGTERM headless (saved first)";
 
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
