@@ -65,7 +65,7 @@ public static class QuitSignals
             ZLog.E(TAG, "saving on " + ctx.Signal + " failed; " + ex.Message);
         }
         // The process ends here, not in Main: its last line comes from here.
-        Console.Error.WriteLine(saved ? Program.QuitLine : "Velagame: quit; the progress could not be saved");
+        Console.Error.WriteLine(saved ? Program.QuitText : "Velagame: quit; the progress could not be saved");
         Console.Error.Flush();
         Console.Out.Flush();
         // Saved: the signal's own default ends the process once the handler returns.

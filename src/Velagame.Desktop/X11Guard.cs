@@ -79,7 +79,7 @@ internal static class X11Guard
         {
             ZLog.E(TAG, "saving after the display was lost failed; " + ex.Message);
         }
-        Console.Error.WriteLine(Program.QuitLine);
+        Console.Error.WriteLine(Program.QuitText);
         Console.Error.Flush();
         Console.Out.Flush();
         Environment.Exit(0);

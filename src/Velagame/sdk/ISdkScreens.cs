@@ -43,6 +43,10 @@ public interface ISdkScreens
 
     /// <summary>The host (or the stand-alone manager) reports a red-packet result: store the balance and show it.</summary>
     void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen);
+
+    /// <summary>The host asks for a coin rain of <paramref name="coinType"/> (rp 0, gold 1, fans 2, speed 3, sales 4)
+    /// from the middle of the scene to the money bar.</summary>
+    void PlayCoinRain(int coinType);
 }
 
 /// <summary>Until start-up installs the screens: everything is a log line, and an award completes at once unpaid.</summary>
@@ -65,4 +69,5 @@ internal sealed class NoSdkScreens : ISdkScreens
     public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => ZLog.W(TAG, "no screens to play a video; button=" + buttonName);
     public void ShowLoginAfterLogout() => ZLog.D(TAG, "no screens to show the login");
     public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => ZLog.D(TAG, "red-packet result " + sceneCode + " " + deltaRpFen + " not shown");
+    public void PlayCoinRain(int coinType) => ZLog.D(TAG, "no screens for a coin rain of " + coinType);
 }

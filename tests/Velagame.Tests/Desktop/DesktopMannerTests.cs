@@ -272,7 +272,7 @@ public sealed class DesktopMannerTests : IDisposable
         // The hidden reliability mode is documented too, and what a bad option does.
         Assert.Contains("`--storage-soak", options);
         Assert.Contains("exit code 2", options);
-        foreach (var code in new[] { "0", "1", "2", "3", "130", "143" }) Assert.Matches("\\b" + code + "\\b", options);
+        foreach (var code in new[] { "0", "1", "2", "3", "4", "70", "130", "143" }) Assert.Matches("\\b" + code + "\\b", options);
 
         // A bad option: the usage on standard error and exit code 2.
         using var bad = new Child(new[] { "--no-such-option" }, null);
