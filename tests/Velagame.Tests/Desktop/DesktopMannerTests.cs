@@ -42,7 +42,12 @@ public sealed class DesktopMannerTests : IDisposable
                 UseShellExecute = false,
             };
             psi.Environment.Remove("VELAGAME_DATA_DIR");
-            if (display is int d) psi.Environment["DISPLAY"] = ":" + d;
+            if (display is int d)
+            {
+                psi.Environment["DISPLAY"] = ":" + d;
+                // The in-process renderer tests draw off-screen through this; the window must open on the display.
+                psi.Environment.Remove("SDL_VIDEODRIVER");
+            }
             P = Process.Start(psi)!;
             P.OutputDataReceived += (_, e) => { if (e.Data != null) lock (Out) Out.Add(e.Data); };
             P.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Err) Err.AppendLine(e.Data); };
@@ -154,6 +159,8 @@ public sealed class DesktopMannerTests : IDisposable
         [DllImport("libX11.so.6")] public static extern int XKillClient(IntPtr d, ulong resource);
         [DllImport("libX11.so.6")] public static extern int XSync(IntPtr d, int discard);
 
+        public static readonly List<string> Seen = new();
+
         public static ulong Find(IntPtr d, ulong w, string title)
         {
             if (XQueryTree(d, w, out _, out _, out var kids, out uint n) == 0) return 0;
@@ -165,6 +172,7 @@ public sealed class DesktopMannerTests : IDisposable
                     if (XFetchName(d, k, out var name) != 0 && name != IntPtr.Zero)
                     {
                         string? s = Marshal.PtrToStringUTF8(name);
+                        Seen.Add(s ?? "?");
                         XFree(name);
                         if (s != null && s.Contains(title, StringComparison.Ordinal)) return k;
                     }
@@ -196,7 +204,7 @@ public sealed class DesktopMannerTests : IDisposable
             try
             {
                 ulong w = X.Find(d, X.XDefaultRootWindow(d), "Velagame");
-                Assert.True(w != 0, "the game's window is on the display");
+                Assert.True(w != 0, "the game's window is on the display; seen: " + string.Join(" | ", X.Seen) + "; stderr: " + game.ErrText);
                 if (how == "destroy") X.XDestroyWindow(d, w);
                 else X.XKillClient(d, w);
                 X.XSync(d, 0);
