@@ -51,6 +51,7 @@ public enum UINameCode
     SimpleHelpUI = 42,
     GuideUI = 43,
     SaveRestoreUI = 44,
+    TaskHubUI = 45,
 }
 
 /// <summary>
@@ -116,6 +117,8 @@ public static partial class UIHelper
         AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
         AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI", SimpleHelpUI.HelpId);
         AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
+        // The home screen's 任务 entry: every task family with its waiting awards.
+        AddUIConfig<TaskHubUI>(UINameCode.TaskHubUI, "任务页", UILayer.Popup, "ui/Company/TaskHubUI");
         AddUIConfig<SaveRestoreUI>(UINameCode.SaveRestoreUI, "恢复存档页", UILayer.Offer, "ui/Common/SaveRestoreUI");
     }
 

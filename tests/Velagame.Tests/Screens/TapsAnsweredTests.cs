@@ -117,6 +117,49 @@ public sealed class TapsAnsweredTests : IDisposable
     }
 
     [Fact]
+    public void The_tasks_entry_and_the_big_awards_entry_each_open_what_their_names_say()
+    {
+        OpenHome();
+        Tap("TaskAmountEntryButton");
+        Assert.True(Opens(UINameCode.TaskAmountUI));
+        Assert.Null(UIHelper.GetUI(UINameCode.TaskHubUI));
+        _w.Host.Input.PressEscape();
+        Assert.True(Gone(UINameCode.TaskAmountUI));
+
+        // An amount task readied: the tasks say so on their row and on the home entry's red point.
+        var row = TaskManager.Instance.GetTaskIdList_Amount()[0];
+        int goodsId = row.CondValue![0][0];
+        Company.Inst.GoodsDict[goodsId].StoData.SalesStock = row.CondValue[0][1];
+        TaskManager.Instance.UpdateTaskStateByObjId(goodsId);
+        Assert.Equal(TaskStateEnum.Wait, TaskManager.Instance.GetTaskState(row.Id));
+        Tap("GameTaskEntryButton");
+        Assert.True(Opens(UINameCode.TaskHubUI));
+        Assert.Null(UIHelper.GetUI(UINameCode.TaskAmountUI));
+        var hub = (TaskHubUI)UIHelper.GetUI(UINameCode.TaskHubUI)!;
+        Assert.True(hub.HasBadge(TaskHubUI.ArgAmount));
+        Assert.Equal("1个奖励待领取", hub.StatusText(TaskHubUI.ArgAmount));
+        Assert.False(hub.HasBadge(TaskHubUI.ArgSellerGrade));
+
+        // Each row's 前往 opens its own list over the tasks; taking the award there clears the row's dot.
+        foreach (var (go, screen) in new[] { ("SaleGoalGoButton", UINameCode.SaleGoalUI), ("SellerGradeGoButton", UINameCode.TaskSellerGradeUI),
+            ("SearchGoButton", UINameCode.TaskSearchUI), ("LevelGoButton", UINameCode.CompanyLevelUI) })
+        {
+            Tap(go);
+            Assert.True(Opens(screen), go);
+            _w.Host.Input.PressEscape();
+            Assert.True(Gone(screen));
+            Assert.True(UIHelper.IsUIOpen(UINameCode.TaskHubUI));
+        }
+        Tap("AmountGoButton");
+        Assert.True(Opens(UINameCode.TaskAmountUI));
+        Tap(ControlScopes.Task(row.Id) + "/WaitButton");
+        Assert.True(Opens(UINameCode.GoldResultUI));
+        Tap("TakeButton");
+        Assert.True(Gone(UINameCode.GoldResultUI));
+        Assert.True(_w.Host.RunUntil(() => !hub.HasBadge(TaskHubUI.ArgAmount), 60));
+    }
+
+    [Fact]
     public void The_home_portrait_opens_the_user_centre()
     {
         OpenHome();
