@@ -19,7 +19,7 @@ public sealed class ControlPathTests : IDisposable
     public void Dispose() => _w.Dispose();
 
     /// <summary>Studios in every state, streamers unlocked and on air, goods unlocked, tasks under way.</summary>
-    private static void BusyCompany()
+    internal static void BusyCompany()
     {
         var c = Company.Inst;
         var rooms = c.RoomDict.Values.ToList();
