@@ -379,6 +379,13 @@ public sealed class ScriptDriver
             string path = UiQuery.PathOf(b);
             if (!paths.Contains(path)) paths.Add(path);
         }
+        // The links inside labels (the login panel's agreements), after the buttons.
+        var links = new List<string>();
+        UiQuery.CollectTappableLinks(_host.Loop.Ui.Root, links);
+        foreach (var l in links)
+        {
+            if (!paths.Contains(l)) paths.Add(l);
+        }
         _output.WriteLine(paths.Count == 0 ? "nodes: none" : "nodes " + string.Join(", ", screens) + ": " + string.Join(", ", paths));
         _output.Flush();
         return null;

@@ -9,11 +9,13 @@ namespace Velagame.Engine.Scene;
 /// outermost first) followed by its name: "Room103/UnlockGoldButton", "Goods2004/SelectButton", or a bare
 /// "CloseButton" for a control no scope repeats. A path with a scope must match the control's whole scope; a bare name
 /// matches that name in any scope (the topmost one wins), so a control that is unique on screen can be named alone.
+/// A link inside a label is its label's path, '#' and the link's id ("AgreementLabel#user").
 /// </summary>
 public static class UiQuery
 {
     public const string TAG = "UiQuery";
     public const char Separator = '/';
+    public const char LinkMark = '#';
 
     /// <summary>The scope of a node: the addresses of its ancestors and its own, outermost first, joined by '/';
     /// empty when none has one.</summary>
@@ -76,12 +78,16 @@ public static class UiQuery
     /// </summary>
     public static Node? FindTappable(Node root, string path, out Vector2 center, out Node? coveredBy)
     {
+        int mark = path.IndexOf(LinkMark);
+        string link = mark < 0 ? string.Empty : path.Substring(mark + 1);
+        if (mark >= 0) path = path.Substring(0, mark);
         var matches = new List<Node>();
         Search(root, path, 1f, matches);
         coveredBy = null;
         foreach (var m in matches)
         {
             var c = m.WorldCenter;
+            if (mark >= 0 && (m is not LabelNode label || !label.TryGetLinkCenter(link, out c))) continue;
             var hit = HitTester.HitTest(root, c);
             if (Reaches(hit, m))
             {
@@ -119,6 +125,35 @@ public static class UiQuery
         {
             if (n is ButtonNode b && Reaches(HitTester.HitTest(root, n.WorldCenter), b)) into.Add(b);
         }
+    }
+
+    /// <summary>Every link of a label a player can tap now, topmost first, with its path ("AgreementLabel#user").</summary>
+    public static void CollectTappableLinks(Node root, List<string> into)
+    {
+        into.Clear();
+        var labels = new List<Node>();
+        CollectLabels(root, 1f, labels);
+        foreach (var n in labels)
+        {
+            var label = (LabelNode)n;
+            foreach (var id in label.LinkIds)
+            {
+                if (label.TryGetLinkCenter(id, out var c) && Design.Bounds.Contains(c) && HitTester.IsInsideClips(label, c)
+                    && Reaches(HitTester.HitTest(root, c), label))
+                {
+                    into.Add(PathOf(label) + LinkMark + id);
+                }
+            }
+        }
+    }
+
+    private static void CollectLabels(Node node, float parentAlpha, List<Node> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        float alpha = parentAlpha * node.Alpha;
+        if (alpha < SceneDrawer.MinVisibleAlpha) return;
+        for (int i = node.ChildCount - 1; i >= 0; i--) CollectLabels(node.GetChild(i), alpha, into);
+        if (node is LabelNode { RaycastTarget: true } l && l.LinkIds.Count > 0) into.Add(node);
     }
 
     private static void Collect(Node node, float parentAlpha, List<Node> into)

@@ -284,6 +284,21 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal(new[] { 11 }, Probe.Clicks);
     }
 
+    [Fact]
+    public void A_link_inside_a_label_is_its_labels_path_and_its_id()
+    {
+        Assert.Equal(0, Run("open HomeUI"));
+        var label = new LabelNode("TermsLabel") { Text = "我已阅读<link=user>《用户协议》</link>和<link=privacy>《隐私条款》</link>", RaycastTarget = true,
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new Vector2(600, 60), AnchoredPosition = new Vector2(40, 1100), Wrap = false };
+        Probe.Node.AddChild(label);
+        var clicked = new List<string>();
+        label.LinkClicked += clicked.Add;
+        Assert.Equal(0, Run("nodes", "click TermsLabel#privacy", "click TermsLabel#user"));
+        Assert.Equal(new[] { "privacy", "user" }, clicked);
+        Assert.EndsWith("TermsLabel#user, TermsLabel#privacy", _out.ToString().Trim());
+        Assert.Equal(1, Run("click TermsLabel#nothing"));
+    }
+
     [Theory]
     [InlineData("drag", "usage: drag PATH DX DY")]
     [InlineData("drag List 0 down", "drag needs two numbers, got \"0 down\"")]
