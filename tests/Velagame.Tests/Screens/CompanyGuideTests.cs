@@ -197,7 +197,7 @@ public sealed class CompanyGuideTests : IDisposable
     }
 
     [Fact]
-    public void No_line_of_the_guides_words_is_punctuation_alone()
+    public void The_guides_words_break_only_where_they_are_written_to_and_no_line_is_punctuation_alone()
     {
         var guide = StartOnHome();
         var label = guide.Node.Find<LabelNode>("WordsLabel")!;
@@ -206,7 +206,8 @@ public sealed class CompanyGuideTests : IDisposable
             guide.ShowWords(td.Words);
             var layout = label.Layout;
             string plain = label.PlainText;
-            Assert.True(layout.Lines.Count >= 1);
+            // Each sentence of the words fits its line: no word is cut across two lines ("商/品~").
+            Assert.Equal(td.Words!.Split('\n').Length, layout.Lines.Count);
             foreach (var line in layout.Lines)
             {
                 var text = string.Concat(Enumerable.Range(line.FirstRun, line.RunCount).Select(r => plain.Substring(layout.Runs[r].Start, layout.Runs[r].Length)));
