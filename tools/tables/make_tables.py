@@ -127,14 +127,15 @@ rooms = [{"Id": 101 + i, "Name": n, "Alias": "room_%d" % (i + 1), "UnlockType": 
 # as the one before: she mostly brings one more studio's sales, so the streamers stay within a few times of each other.
 SELLERS = [
     # Every streamer is bought with gold: an advert is never the only way onto the main path.
-    ("小桃同学", 0, 0),
-    ("阿乐哥哥", 500, 40),
-    ("糖糖酱", 1500, 150),
-    ("砍价王老周", 10000, 400),
-    ("宝藏莉莉姐", 30000, 1000),
-    ("闪电阿飞", 100000, 2500),
-    ("星星女王", 250000, 6000),
-    ("金牌大白", 600000, 12000),
+    # Each name fits its portrait (tools/ArtGen, SellerArt): the pictures decide who is who.
+    ("小桃同学", 0, 0),          # a girl with long dark-brown hair and a pink headset
+    ("糖糖酱", 500, 40),         # a girl with golden twin tails and a red bow
+    ("阿乐哥哥", 1500, 150),     # a boy in a red cap and a green hoodie
+    ("学霸小雅", 10000, 400),    # a young woman with an auburn bob and round glasses
+    ("宝藏莉莉姐", 30000, 1000), # a woman with purple curls and a gold star clip
+    ("闪电猫猫", 100000, 2500),  # a sporty girl with a black ponytail and a cat-ear headband
+    ("砍价王老周", 250000, 6000), # a silver-haired gentleman in a navy suit and bow tie
+    ("金牌花花", 600000, 12000), # a girl with a pink bun and a white flower clip
 ]
 STEP = 1.3
 ABILITY0, SPEED0, GOLD0, FANS0, SALE0, UPGRADE0 = 10, 85, 60, 5, 10, 220
@@ -357,7 +358,7 @@ for n, g in enumerate(search_goods):
     if code != "task_reward_3" and not any(a["Key"] == code for a in awards):
         award(code, "稀有好物入库", "甄选稀有奖励%d" % g["UnlockValue"], round(3 + g["UnlockValue"] * 1.5, 1),
               slogan="稀有好物到手，家人们抢起来！")
-    chain(30001 + n, 3, [([(g["Id"], 1)], "运营甄选找到「%s」（运营%d级可寻）" % (g["Name"], g["UnlockValue"]), code)])
+    chain(30001 + n, 3, [([(g["Id"], 1)], "甄选到「%s」" % g["Name"], code)])
 
 # Seller grades: one chain per seller at rising levels.
 # Close steps at first, while levels come quickly, so a new streamer brings something to claim every few minutes.

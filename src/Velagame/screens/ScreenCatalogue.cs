@@ -51,7 +51,8 @@ public enum UINameCode
     SimpleHelpUI = 42,
     GuideUI = 43,
     SaveRestoreUI = 44,
-    TaskHubUI = 45,
+    WelcomeBackUI = 45,
+    TaskHubUI = 46,
 }
 
 /// <summary>
@@ -102,6 +103,7 @@ public static partial class UIHelper
         AddUIConfig<GoodsUI>(UINameCode.GoodsUI, "商品页", UILayer.Popup, "ui/Company/GoodsUI", GoodsUI.RoomId);
         AddUIConfig<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, "商品解锁页", UILayer.SubPopup, "ui/Company/GoodsUnlockUI", GoodsUnlockUI.GoodsId, GoodsUnlockUI.RoomId);
         AddUIConfig<ReceptionistUI>(UINameCode.ReceptionistUI, "离线奖励页", UILayer.Popup, "ui/Company/ReceptionistUI");
+        AddUIConfig<WelcomeBackUI>(UINameCode.WelcomeBackUI, "欢迎回来页", UILayer.Popup, "ui/Company/WelcomeBackUI");
         AddUIConfig<RoomUnlockUI>(UINameCode.RoomUnlockUI, "直播间解锁页", UILayer.Popup, "ui/Company/RoomUnlockUI", RoomUnlockUI.RoomId);
         AddUIConfig<SaleEventUI>(UINameCode.SaleEventUI, "直播插曲页", UILayer.Popup, "ui/Company/SaleEventUI", SaleEventUI.RoomId);
         AddUIConfig<SaleGoalUI>(UINameCode.SaleGoalUI, "销售目标页", UILayer.Popup, "ui/Company/SaleGoalUI");

@@ -59,7 +59,7 @@ public sealed class FakeVideoAdUI : UIBase
         {
             if (value == _leftSeconds) return;
             _leftSeconds = value;
-            _timeLabel.Text = value.ToString(CultureInfo.InvariantCulture) + "s";
+            _timeLabel.Text = value.ToString(CultureInfo.InvariantCulture) + "秒";
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class FakeVideoAdUI : UIBase
     public override void Update(float dt)
     {
         if (_skipButton.ActiveSelf) return;
-        // The count starts once the advert has been drawn, so its first frame shows the full "5s".
+        // The count starts once the advert has been drawn, so its first frame shows the full "5秒".
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;

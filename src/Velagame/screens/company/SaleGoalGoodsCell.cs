@@ -79,7 +79,7 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     {
         int stock = Goods?.SaleStockNum ?? 0;
         float ratio = _targetSales > 0 ? (float)stock / _targetSales : 1f;
-        _targetLabel.Text = GoldUtils.ConvertNumAbbreviation(_targetSales);
+        _targetLabel.Text = "目标：" + GoldUtils.ConvertNumAbbreviation(_targetSales);
         _progressLabel.Text = Math.Min(ratio, 1f).ToString("0.0%", CultureInfo.InvariantCulture);
         _fill.FillAmount = Math.Clamp(ratio, 0f, 1f);
         _icon.Color = Goods is { IsUnlock: false } ? new Microsoft.Xna.Framework.Color(0.6f, 0.6f, 0.6f, 1f) : Microsoft.Xna.Framework.Color.White;
