@@ -116,7 +116,7 @@ public sealed class FirstHourByTapsEndToEndTests : IDisposable
         Assert.StartsWith("screens:", game.Ask("wait-open HomeUI 30\nscreens"));
         double firstSale = -1, levelTwo = -1, guideDone = -1;
         int sellerPages = 0, levelUpsChecked = 0;
-        double nextLevelUpLook = 0;
+        double nextLevelUpLook = 0, nextSpeedUp = 0;
         int taps = 0;
         JsonElement state = default;
         while (true)
@@ -205,6 +205,13 @@ public sealed class FirstHourByTapsEndToEndTests : IDisposable
                     .Select(p => (p, price: roomPrice[ScopeId(p, "Room") ?? 0])).Where(x => x.price <= gold).OrderBy(static x => x.price).FirstOrDefault();
                 if (unlockRoom.p != null) return unlockRoom.p;
                 if (state.GetProperty("staff").GetProperty("bossState").GetInt32() == 2 && Has("BossArea")) return "BossArea";
+                // The free speed-up while something sells (10 s off every sale, a few dozen a day).
+                if (t >= nextSpeedUp && state.GetProperty("staff").GetProperty("speedsLeft").GetInt32() > 0 && Has("SpeederButton")
+                    && rooms.Any(static r => r.GetProperty("state").GetString() == "Selling"))
+                {
+                    nextSpeedUp = t + 20;
+                    return "SpeederButton";
+                }
                 if (t >= nextLevelUpLook && Has("SellerEntryButton"))
                 {
                     nextLevelUpLook = t + 60;
