@@ -28,7 +28,6 @@ public sealed class VelagameGame : Game, IScriptHost
     private GameLoop? _loop;
     private GameStartup? _startup;
     private bool _quitSaved;
-    private long _framesDrawn;
     // Script-driven frames: fixed time, with taps injected instead of the mouse.
     private bool _scripted;
     private readonly ScriptedInput _scriptInput = new();
@@ -38,6 +37,9 @@ public sealed class VelagameGame : Game, IScriptHost
     private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
     private WindowFrames? _frames;
     private bool _sizeChanged;
+    private long _stepsRun;
+    private bool _finishAfterDraw;
+    private bool _finished;
 
     public VelagameGame(DesktopOptions options, StartupTimes times)
     {
@@ -70,6 +72,8 @@ public sealed class VelagameGame : Game, IScriptHost
         // counts a long spell as time away and offers the receptionist's award when it is due.
         Deactivated += (_, _) => WindowFocus.Lost();
         Activated += (_, _) => WindowFocus.Gained();
+        // A window destroyed from outside, or a lost display, ends the game as its close button does.
+        X11Guard.SaveAndQuit = SaveOnQuit;
     }
 
     protected override void LoadContent()
@@ -124,10 +128,19 @@ public sealed class VelagameGame : Game, IScriptHost
             Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
             return;
         }
+        if (X11Guard.WindowLost && !Platform.QuitRequested)
+        {
+            Platform.Quit(); // the window is gone: quit as its close button would (a script ends at its next line)
+            return;
+        }
         if (!_scripted) _frames?.BeginStep(SdlWindowState.Read(Window.Handle, IsActive));
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         lock (QuitSignals.FrameGate) _loop.Update(dt);
-        if (!_scripted && _frames != null && !_frames.ShouldDraw(force: _sizeChanged)) SuppressDraw();
+        // --frames counts steps (drawn or not), and the last one is drawn, for its screenshot.
+        _stepsRun++;
+        bool last = !_scripted && _options.Frames is int n && _stepsRun >= n;
+        if (last) _finishAfterDraw = true;
+        if (!_scripted && !last && _frames != null && !_frames.ShouldDraw(force: _sizeChanged)) SuppressDraw();
         else _sizeChanged = false;
         base.Update(gameTime);
     }
@@ -139,10 +152,15 @@ public sealed class VelagameGame : Game, IScriptHost
         var pp = GraphicsDevice.PresentationParameters;
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
-        _framesDrawn++;
         _frames?.Presented();
         _times.FrameEnded(_startup?.IsReady == true);
-        if (!_scripted && _options.Frames is int n && _framesDrawn >= n) FinishAndExit();
+        // A plain windowed run reports as soon as the home screen is open.
+        if (!_scripted && _times.ReadyMs != null) ReportStartupOnce();
+        if (_finishAfterDraw && !_finished)
+        {
+            _finished = true;
+            FinishAndExit();
+        }
     }
 
     /// <summary>Frames not drawn because nothing on screen changed or the window was hidden.</summary>
@@ -152,8 +170,19 @@ public sealed class VelagameGame : Game, IScriptHost
     private void FinishAndExit()
     {
         if (_options.Screenshot != null && !SaveScreenshot(_options.Screenshot)) ExitCode = 1;
-        if (_options.ReportStartup) Console.WriteLine(_times.ReportLine("window"));
+        ReportStartupOnce();
         Exit();
+    }
+
+    private bool _startupReported;
+
+    /// <summary>The --report-startup line, once a run: when the home screen opens, or at the end if it never did.</summary>
+    public void ReportStartupOnce()
+    {
+        if (!_options.ReportStartup || _startupReported) return;
+        _startupReported = true;
+        Console.WriteLine(_times.ReportLine("window"));
+        Console.Out.Flush();
     }
 
     /// <summary>The process's exit code once the window closes.</summary>
@@ -161,6 +190,7 @@ public sealed class VelagameGame : Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (!_scripted) ReportStartupOnce();
         SaveOnQuit();
         base.OnExiting(sender, args);
     }
@@ -193,6 +223,8 @@ public sealed class VelagameGame : Game, IScriptHost
     }
 
     public void QueueTap(float x, float y) => _scriptInput.Tap(x, y);
+
+    public void QueuePointer(PointerEventKind kind, float x, float y) => _scriptInput.Queue(kind, x, y);
 
     public void MoveClock(TimeSpan by) => Clock.Move(by);
 
