@@ -128,14 +128,17 @@ public sealed class RedHomeWidgetTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_sky_red_packet_never_stops_drifting_inside_its_region()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]  // the ambient clock's step while the player is idle
+    [InlineData(0.25f)] // the longest frame the window counts
+    public void The_sky_red_packet_never_stops_drifting_inside_its_region(float frameTime)
     {
         var sky = Sky(OpenHome());
         var half = sky.Node.RectSize / 2;
         for (int i = 0; i < 30; i++)
         {
-            _w.Host.RunSeconds(1f);
+            _w.Host.RunSeconds(1f, frameTime);
             Assert.NotEqual(Microsoft.Xna.Framework.Vector2.Zero, sky.MoveVelocity);
             var p = sky.FlyingGo!.AnchoredPosition;
             Assert.InRange(p.X, -half.X - 2, half.X + 2);
