@@ -140,11 +140,14 @@ public sealed class Company
 
     public void SaveData() => StorageHelper.Save(StorageHelper.CompanyStoKey, StoData, false);
 
-    /// <summary>The host's report of the user's level and experience; stored with the next save of any member.</summary>
+    /// <summary>The host's report of the user's level and experience: saved at once and announced when it changes anything.</summary>
     public void DownloadUserExp(int userLevel, int userExp)
     {
+        if (StoData.Level == userLevel && StoData.Fans.Num == userExp) return;
         StoData.Level = userLevel;
         StoData.Fans.Num = userExp;
+        SaveData();
+        Fans.NotifyChanged();
     }
 
     /// <summary>

@@ -72,14 +72,12 @@ public static partial class UserManager
     }
 
     /// <summary>
-    /// Adds one withdrawal at the top of the record list (stand-alone play, where the game keeps the list itself)
-    /// and announces the change.
+    /// Replaces the record list with the game's own (stand-alone play, where the red-packet record keeps the
+    /// withdrawals) and announces the change.
     /// </summary>
-    public static void AddCashOutRecord(CashOutDetail record)
+    public static void SetCashOutRecords(List<CashOutDetail> records)
     {
-        s_historyInfo ??= new CashOutRecordListApiBean();
-        s_historyInfo.list ??= new List<CashOutDetail>();
-        s_historyInfo.list.Insert(0, record);
+        s_historyInfo = new CashOutRecordListApiBean { list = records };
         EventHelper.OnCashOutRecordChanged();
     }
 

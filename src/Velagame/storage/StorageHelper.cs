@@ -111,11 +111,45 @@ public static class StorageHelper
         s_nullKeys.Remove(key);
         if (UserId == null) return;
         long now = GameClock.NowTicks;
-        if (isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f)
+        bool due = isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f;
+        if (s_batchDepth > 0)
         {
-            ForceLocalSave();
+            // Inside a batch the file is written once, when the batch ends, with every record it changed.
+            s_batchWrite |= due;
+            return;
         }
+        if (due) ForceLocalSave();
         TryRemoteSave(now);
+    }
+
+    private static int s_batchDepth;
+    private static bool s_batchWrite;
+
+    /// <summary>
+    /// Keeps the changes of several records together: saves inside the batch only update the cache, and the file is
+    /// written once when the outermost batch ends (when any of them asked for a write). A change that touches two
+    /// records (a red packet paid and the feature that gave it marked as used) then reaches the disk whole or not at
+    /// all, never half.
+    /// </summary>
+    public static SaveBatch Batch()
+    {
+        s_batchDepth++;
+        return new SaveBatch();
+    }
+
+    /// <summary>The end of a <see cref="Batch"/>: disposing it writes what the batch saved.</summary>
+    public readonly struct SaveBatch : IDisposable
+    {
+        public void Dispose()
+        {
+            if (s_batchDepth <= 0) return;
+            if (--s_batchDepth > 0) return;
+            bool write = s_batchWrite;
+            s_batchWrite = false;
+            if (UserId == null) return;
+            if (write) ForceLocalSave();
+            TryRemoteSave(GameClock.NowTicks);
+        }
     }
 
     public static T? Load<T>(string key) where T : class
@@ -381,5 +415,7 @@ public static class StorageHelper
         s_nullKeys.Clear();
         s_keptAside.Clear();
         s_writeBlockedUser = null;
+        s_batchDepth = 0;
+        s_batchWrite = false;
     }
 }

@@ -82,6 +82,7 @@ public sealed class CashLotteryTests : IDisposable
     public void A_new_day_brings_the_free_draw_back_and_keeps_the_total()
     {
         RedManager.Instance.ReceiveCashLotteryAward(AwardUtils.GetAwardTableDataItem("cash_lottery_1")!, "");
+        TakeResult(); // the draw counts with its payment
         Assert.False(RedManager.Instance.IsCashLotteryFreeLeft);
         _w.Ctx.Advance(TimeSpan.FromDays(1));
         RedManager.Instance.CheckDay();

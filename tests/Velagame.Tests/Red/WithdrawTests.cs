@@ -51,7 +51,7 @@ public sealed class WithdrawTests : IDisposable
         Company.Inst.DownloadUserExp(3, TableHelper.GetItem<CompanyTableDataItem>(3)!.Num);
         RedManager.Instance.DownloadRpNum(fen);
         var ui = _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
-        int paid = LocalSdkMgr.WithdrawableFen(RedManager.Instance.WithdrawableYuan(rate), fen);
+        int paid = RedManager.Instance.WithdrawableFen(rate);
         Assert.Equal(ui.WithdrawableLabel.Text, MoneyBar.FormatYuan(paid / 100.0));
         Assert.InRange(paid, 0, fen);
     }
@@ -156,6 +156,9 @@ public sealed class WithdrawTests : IDisposable
     [Fact]
     public void The_records_show_the_empty_hint_until_the_host_sends_a_list_then_fill()
     {
+        // A host's records, with the host's own status texts.
+        SdkHelper.Reset();
+        SdkHelper.Factory = () => new HostSdk();
         var ui = _w.Open<WithdrawRecordUI>(UINameCode.WithdrawRecordUI);
         Assert.True(ui.EmptyHint.ActiveSelf);
         UserManager.InitCashOutRecord("{\"list\":[{\"cashOutMoney\":30,\"cashOutStatus\":5,\"updateTime\":\"2026-12-24 10:00:00\"},"
@@ -197,7 +200,7 @@ public sealed class WithdrawTests : IDisposable
         _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
         Assert.True(_w.Host.Click("WithdrawButton"));
         _w.Host.RunFrames(5);
-        Assert.Contains(LocalSdkMgr.NothingToWithdrawTip, _tips);
+        Assert.Contains(_tips, t => t.StartsWith("满0.3元才能提现", StringComparison.Ordinal));
         Assert.Null(UIHelper.GetUI(UINameCode.WithdrawSuccessUI));
         Assert.Equal(40, RedManager.Instance.RpFen);
     }
@@ -209,5 +212,12 @@ public sealed class WithdrawTests : IDisposable
         Assert.True(_w.Host.Click("RecordButton"));
         Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.WithdrawRecordUI), 10));
         Assert.NotNull(UIHelper.GetUI(UINameCode.WithdrawUI));
+    }
+
+    /// <summary>A manager whose host pays real money: the screens keep the host's texts.</summary>
+    private sealed class HostSdk : Velagame.Tests.Storage.LocalSdkMgrProxy
+    {
+        public override bool IsPlayMoney => false;
+        public override void RequestRecordList() { }
     }
 }
