@@ -85,6 +85,9 @@ public sealed class VelagameGame : Game, IScriptHost
         var ui = new UiRoot();
         UiRoot.Current = ui;
         _renderer = new MonoGameRenderer(GraphicsDevice);
+        // A process has one graphics device: pictures drawn away from the screen (the share card) use the window's.
+        var renderer = _renderer;
+        SceneCapture.Renderer = (root, clear) => renderer.Capture(root, clear);
         _input = new MonoGameInput { IsActive = () => IsActive };
         UpdateMapping();
         _loop = new GameLoop(ui, _renderer, _input);
@@ -115,6 +118,7 @@ public sealed class VelagameGame : Game, IScriptHost
         if (_input == null) return;
         var pp = GraphicsDevice.PresentationParameters;
         _input.Mapping = new ViewportMapping(pp.BackBufferWidth, pp.BackBufferHeight);
+        Display.SetSize(pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     protected override void Update(GameTime gameTime)

@@ -1,7 +1,21 @@
 namespace Velagame.Tests;
 
-/// <summary>Tests that touch process-wide state (clock, asset store, caches, singletons) run one at a time.</summary>
-[CollectionDefinition("Global", DisableParallelization = true)]
+/// <summary>
+/// Tests that touch process-wide state (clock, asset store, caches, singletons) run one at a time, in this one
+/// collection; it runs beside the other collections, which touch none of that state. (A collection that disabled
+/// parallel runs would wait for all the others to end first.)
+/// </summary>
+[CollectionDefinition("Global")]
 public sealed class GlobalCollection
+{
+}
+
+/// <summary>
+/// Tests that only start the game as child processes and read the files they leave: they share no state with the
+/// tests in this process, so they run beside the global collection (one at a time among themselves, so the children
+/// do not crowd the machine).
+/// </summary>
+[CollectionDefinition("Processes")]
+public sealed class ProcessesCollection
 {
 }

@@ -34,6 +34,7 @@ internal static class StartArt
         Row("uc_help", "#FFE08A", "#F2A50C", Help, "help");
         Row("uc_logout", "#FFC2D1", "#FF7A95", Logout, "log out");
         Row("uc_quit", "#D5D0DA", "#9A8FA3", Power, "quit the game");
+        Row("uc_share", "#8AE3F0", "#19A7C9", Share, "share the invitation card");
 
         Out.Group = "simulated adverts";
         Out.Png(Ad + "ad_1.png", 600, 360, AdGift, "simulated advert picture: a gift box bursting with confetti");
@@ -285,6 +286,18 @@ internal static class StartArt
         c.DrawLine(26, 31, 46, 31, door);
         using var head = G.Poly(40, 23, 49, 31, 40, 39);
         c.DrawPath(head, G.Fill(G.White));
+    }
+
+    private static void Share(SKCanvas c)
+    {
+        // Three nodes joined by two links: the usual share mark.
+        using var link = G.Stroke(G.White, 3.5f);
+        c.DrawLine(42, 19, 22, 31, link);
+        c.DrawLine(22, 31, 42, 43, link);
+        using var dot = G.Fill(G.White);
+        c.DrawCircle(42, 19, 7, dot);
+        c.DrawCircle(22, 31, 7, dot);
+        c.DrawCircle(42, 43, 7, dot);
     }
 
     private static void Power(SKCanvas c)

@@ -19,8 +19,9 @@ public sealed class AssetRequest<T> : IStepWait where T : class
 }
 
 /// <summary>
-/// Loads shipped content by address ("table_data/TableRoom.txt", "ui/Common/HomeUI", "audio/click_1.mp3") from the
-/// assets folder. Loads are synchronous, or asynchronous completing on the main thread in a later frame
+/// Loads content by address ("table_data/TableRoom.txt", "ui/Common/HomeUI", "audio/click_1.mp3"): from memory (test
+/// fixtures, downloaded pictures), then from the mounted sources (content bundles, newest first), then from the
+/// shipped assets folder. Loads are synchronous, or asynchronous completing on the main thread in a later frame
 /// (<see cref="Pump"/> is called once per frame by the game loop). Kinds whose decoding is heavy and needs no GPU
 /// (sound) are read and decoded on a worker for asynchronous loads, so the frame never waits for them; requests
 /// for the same asset while it is on its way share that one decode. Loaded assets are shared by address and
@@ -34,6 +35,8 @@ public static class AssetStore
     {
         public object Asset = null!;
         public int RefCount;
+        // The mounted source the asset was made from; null for memory and the assets folder.
+        public IAssetSource? Source;
     }
 
     private static readonly Dictionary<string, Entry> s_loaded = new();
@@ -50,7 +53,21 @@ public static class AssetStore
     // Finished worker decodes, handed from the worker to the main thread.
     private static readonly ConcurrentQueue<WorkerResult> s_finished = new();
 
-    private readonly record struct WorkerResult(string Key, string Address, object? Asset, string? Error);
+    private readonly record struct WorkerResult(string Key, string Address, object? Asset, string? Error, IAssetSource? Source);
+
+    // Mounted sources, oldest first: lookups walk from the end so the newest one wins.
+    private static readonly List<IAssetSource> s_sources = new();
+    // Sources unmounted with everything made from them (held weakly: a bundle's bytes are not kept alive by this).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IAssetSource, object> s_releasedSources = new();
+
+    /// <summary>A source was mounted: what was cached for its addresses elsewhere is now shadowed.</summary>
+    public static event Action<IAssetSource>? SourceMounted;
+
+    /// <summary>
+    /// A source was unmounted. With its release flag, the assets made from it were dropped (and disposed) too, and
+    /// the addresses of those assets are given, so the caches above the store let go of them as well.
+    /// </summary>
+    public static event Action<IAssetSource, bool, IReadOnlyList<string>>? SourceUnmounted;
 
     /// <summary>
     /// Runs a worker job off the main thread; the thread pool by default. Tests install one that holds the jobs, so
@@ -83,7 +100,11 @@ public static class AssetStore
     {
         RegisterDecoder<string>((_, bytes) => DecodeText(bytes));
         RegisterDecoder<byte[]>((_, bytes) => bytes);
-        GlobalReset.Register(static () => Worker = DefaultWorker, GlobalReset.Stage.Engine);
+        GlobalReset.Register(static () =>
+        {
+            Worker = DefaultWorker;
+            for (int i = s_sources.Count - 1; i >= 0; i--) Unmount(s_sources[i], releaseLoaded: true);
+        }, GlobalReset.Stage.Engine);
     }
 
     /// <summary>The assets folder. Defaults to "assets" beside the program, else the nearest one above it.</summary>
@@ -126,19 +147,97 @@ public static class AssetStore
         return null;
     }
 
-    /// <summary>The bytes put in memory under an address (downloaded pictures, test fixtures), if any.</summary>
-    public static bool TryGetMemory(string address, out byte[] bytes)
+    /// <summary>
+    /// Puts a source over the assets folder: from now on its addresses are read from it (a newer source over an older
+    /// one). False when it is mounted already.
+    /// </summary>
+    public static bool Mount(IAssetSource source)
     {
-        if (!string.IsNullOrEmpty(address) && s_memory.TryGetValue(address, out var m))
+        if (source == null || s_sources.Contains(source)) return false;
+        s_releasedSources.Remove(source);
+        s_sources.Add(source);
+        ZLog.D(TAG, "mounted " + source.Name + "; assets=" + source.Addresses.Count);
+        SourceMounted?.Invoke(source);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes a source away. With <paramref name="releaseLoaded"/> every asset made from it is dropped and disposed
+    /// at once, even while someone still holds it; without, those assets stay until their holders release them.
+    /// False when it was not mounted.
+    /// </summary>
+    public static bool Unmount(IAssetSource source, bool releaseLoaded)
+    {
+        if (source == null || !s_sources.Remove(source)) return false;
+        var released = new List<string>();
+        if (releaseLoaded)
+        {
+            s_releasedSources.AddOrUpdate(source, source);
+            var keys = new List<string>();
+            foreach (var (key, e) in s_loaded)
+            {
+                if (ReferenceEquals(e.Source, source)) keys.Add(key);
+            }
+            foreach (var key in keys)
+            {
+                var e = s_loaded[key];
+                s_loaded.Remove(key);
+                (e.Asset as IDisposable)?.Dispose();
+                released.Add(AddressOfKey(key));
+            }
+        }
+        ZLog.D(TAG, "unmounted " + source.Name + "; released=" + released.Count);
+        SourceUnmounted?.Invoke(source, releaseLoaded, released);
+        return true;
+    }
+
+    public static bool IsMounted(IAssetSource source) => s_sources.Contains(source);
+
+    /// <summary>The mounted sources, oldest first.</summary>
+    public static IReadOnlyList<IAssetSource> MountedSources => s_sources;
+
+    /// <summary>
+    /// The bytes behind an address held in memory or in a mounted source (the newest that has it), with that source
+    /// (null for memory); false when only the assets folder could have it. An address without an extension is tried
+    /// with the usual ones in a source, as in the folder.
+    /// </summary>
+    public static bool TryGetMounted(string address, out byte[] bytes, out IAssetSource? source)
+    {
+        source = null;
+        if (string.IsNullOrEmpty(address))
+        {
+            bytes = Array.Empty<byte>();
+            return false;
+        }
+        if (s_memory.TryGetValue(address, out var m))
         {
             bytes = m;
             return true;
+        }
+        bool bare = !Path.HasExtension(address);
+        for (int i = s_sources.Count - 1; i >= 0; i--)
+        {
+            var src = s_sources[i];
+            if (src.TryGet(address, out bytes))
+            {
+                source = src;
+                return true;
+            }
+            if (!bare) continue;
+            foreach (var ext in s_implicitExtensions)
+            {
+                if (src.TryGet(address + ext, out bytes))
+                {
+                    source = src;
+                    return true;
+                }
+            }
         }
         bytes = Array.Empty<byte>();
         return false;
     }
 
-    public static bool Exists(string address) => s_memory.ContainsKey(address) || ResolvePath(address) != null;
+    public static bool Exists(string address) => TryGetMounted(address, out _, out _) || ResolvePath(address) != null;
 
     /// <summary>Loads at once; null when the asset is missing or cannot be decoded. Call <see cref="Release"/> after use.</summary>
     public static T? LoadSync<T>(string address) where T : class
@@ -149,7 +248,7 @@ public static class AssetStore
             e.RefCount++;
             return (T)e.Asset;
         }
-        byte[]? memory = s_memory.TryGetValue(address, out var m) ? m : null;
+        byte[]? memory = TryGetMounted(address, out var m, out var source) ? m : null;
         string? path = memory == null ? ResolvePath(address) : null;
         if (memory == null && path == null) return null;
         if (!s_decoders.TryGetValue(typeof(T), out var decode))
@@ -168,7 +267,7 @@ public static class AssetStore
             return null;
         }
         if (asset == null) return null;
-        s_loaded[key] = new Entry { Asset = asset, RefCount = 1 };
+        s_loaded[key] = new Entry { Asset = asset, RefCount = 1, Source = source };
         return (T)asset;
     }
 
@@ -204,7 +303,7 @@ public static class AssetStore
             return req;
         }
         // The store's maps are read here, on the main thread; the worker gets only the bytes or the file's path.
-        byte[]? memory = s_memory.TryGetValue(address, out var m) ? m : null;
+        byte[]? memory = TryGetMounted(address, out var m, out var source) ? m : null;
         string? path = memory == null ? ResolvePath(address) : null;
         if (memory == null && path == null)
         {
@@ -225,7 +324,7 @@ public static class AssetStore
             {
                 error = ex.Message;
             }
-            s_finished.Enqueue(new WorkerResult(key, address, asset, error));
+            s_finished.Enqueue(new WorkerResult(key, address, asset, error, source));
         });
         return req;
     }
@@ -284,6 +383,13 @@ public static class AssetStore
         if (!s_inFlight.Remove(done.Key, out var waiting)) waiting = new List<Action<object?>>();
         if (done.Error != null) ZLog.E(TAG, "load failed; address=" + done.Address + "; " + done.Error);
         object? asset = done.Asset;
+        if (asset != null && done.Source != null && s_releasedSources.TryGetValue(done.Source, out _))
+        {
+            // Its bundle was unloaded with everything made from it while this was decoding: nothing to hand out.
+            ZLog.W(TAG, "load dropped, its source was unloaded; address=" + done.Address);
+            (asset as IDisposable)?.Dispose();
+            asset = null;
+        }
         if (asset != null && waiting.Count > 0)
         {
             if (s_loaded.TryGetValue(done.Key, out var e))
@@ -295,13 +401,21 @@ public static class AssetStore
             }
             else
             {
-                s_loaded[done.Key] = new Entry { Asset = asset, RefCount = waiting.Count };
+                // A source unmounted meanwhile (without its release) hands this one out uncounted by it.
+                var owner = done.Source != null && s_sources.Contains(done.Source) ? done.Source : null;
+                s_loaded[done.Key] = new Entry { Asset = asset, RefCount = waiting.Count, Source = owner };
             }
         }
         foreach (var complete in waiting) complete(asset);
     }
 
     private static string Key<T>(string address) => typeof(T).FullName + "|" + address;
+
+    private static string AddressOfKey(string key)
+    {
+        int bar = key.IndexOf('|');
+        return bar < 0 ? key : key[(bar + 1)..];
+    }
 
     private static string DecodeText(byte[] bytes)
     {

@@ -10,6 +10,8 @@ public interface IAudioDevice
     bool SoundMuted { get; set; }
     /// <summary>Gets a decoded one-shot sound ready to play, so its first play does no setting up.</summary>
     void Prepare(AudioClip clip) { }
+    /// <summary>Stops whatever plays the clip and lets go of what was prepared for it (it is being unloaded).</summary>
+    void Forget(AudioClip clip) { }
     /// <summary>True when nothing can be heard (no sound hardware): clips need not be decoded for it.</summary>
     bool IsSilent { get; }
     /// <summary>Called once per frame (streaming devices feed their buffers here).</summary>
@@ -32,6 +34,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 
     public void StopMusic() => CurrentMusic = null;
+
+    /// <summary>Clips forgotten (unloaded with their bundle), by name.</summary>
+    public readonly List<string> Forgotten = new();
+
+    public void Forget(AudioClip clip)
+    {
+        if (CurrentMusic == clip.Name) CurrentMusic = null;
+        if (Forgotten.Count >= PlayedMemory) Forgotten.RemoveAt(0);
+        Forgotten.Add(clip.Name);
+    }
     /// <summary>How many played sounds are remembered; older ones are forgotten so a long silent run stays small.</summary>
     public const int PlayedMemory = 256;
 

@@ -24,6 +24,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     private readonly List<SoundEffectInstance> _voices = new(MaxVoices);
     // The volume each voice was started with: mute zeroes it, unmute restores it.
     private readonly Dictionary<SoundEffectInstance, float> _voiceVolumes = new(ReferenceEqualityComparer.Instance);
+    // The sound each voice plays, so a forgotten sound stops its voices before its buffer goes.
+    private readonly Dictionary<SoundEffectInstance, SoundEffect> _voiceEffects = new(ReferenceEqualityComparer.Instance);
+    private AudioClip? _musicClip;
     private readonly Action _update;
     private DynamicSoundEffectInstance? _music;
     private PcmLoop? _musicLoop;
@@ -122,6 +125,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             int bytes = StreamFrames * clip.Channels * 2;
             if (_streamBuffer.Length != bytes) _streamBuffer = new byte[bytes];
             _music = new DynamicSoundEffectInstance(clip.SampleRate, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+            _musicClip = clip;
             _music.Volume = _musicMuted ? 0f : _musicVolume;
             Feed();
             _music.Play();
@@ -158,6 +162,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             voice.Play();
             _voices.Add(voice);
             _voiceVolumes[voice] = v;
+            _voiceEffects[voice] = effect;
         });
     }
 
@@ -166,6 +171,32 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         if (_silent != null) return;
         Guard(() => EffectFor(clip));
+    }
+
+    /// <summary>Stops what plays the clip and frees its buffer (its sound bundle was unloaded with its assets).</summary>
+    public void Forget(AudioClip clip)
+    {
+        if (_silent != null)
+        {
+            _silent.Forget(clip);
+            return;
+        }
+        Guard(() =>
+        {
+            if (ReferenceEquals(_musicClip, clip)) StopMusicVoice();
+            if (!_effects.Remove(clip, out var effect)) return;
+            for (int i = _voices.Count - 1; i >= 0; i--)
+            {
+                var v = _voices[i];
+                if (!_voiceEffects.TryGetValue(v, out var e) || !ReferenceEquals(e, effect)) continue;
+                v.Stop();
+                v.Dispose();
+                _voices.RemoveAt(i);
+                _voiceVolumes.Remove(v);
+                _voiceEffects.Remove(v);
+            }
+            effect.Dispose();
+        });
     }
 
     /// <summary>Keeps the music's queue full and lets finished sounds go.</summary>
@@ -190,6 +221,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             StopMusicVoice();
             foreach (var v in _voices) v.Dispose();
             _voices.Clear();
+            _voiceVolumes.Clear();
+            _voiceEffects.Clear();
             foreach (var e in _effects.Values) e.Dispose();
             _effects.Clear();
         });
@@ -214,6 +247,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         _music.Dispose();
         _music = null;
         _musicLoop = null;
+        _musicClip = null;
     }
 
     /// <summary>What OpenAL voices take: mono or stereo, 8–48 kHz, at least one whole frame.</summary>
@@ -250,6 +284,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             if (v.State != SoundState.Stopped) continue;
             _voices.RemoveAt(i);
             _voiceVolumes.Remove(v);
+            _voiceEffects.Remove(v);
             v.Dispose();
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -19,6 +20,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private readonly Texture2D _white;
     private readonly RasterizerState _scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly Dictionary<TextureRef, Texture2D?> _textures = new();
+    // Pictures let go of on the main thread, freed here on the renderer's own thread at the next frame.
+    private readonly ConcurrentQueue<TextureRef> _released = new();
+    private RenderTarget2D _drawTarget;
     private readonly RectF[] _clips = new RectF[32];
     private int _clipDepth;
     private bool _inFrame;
@@ -32,7 +36,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _target = new RenderTarget2D(device, Design.Width, Design.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
+        _drawTarget = _target;
         TextureDecoder.Enabled = true;
+        Sprites.TextureReleased += _released.Enqueue;
     }
 
     public GraphicsDevice Device => _device;
@@ -42,16 +48,17 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void BeginFrame(Color clearColor)
     {
+        FreeReleased();
         // Pictures decoded since the last frame go up now, before anything of this frame draws.
         while (TextureDecoder.TryNextFinished(out var decoded))
         {
-            if (_textures.ContainsKey(decoded)) continue;
+            if (decoded.Released || _textures.ContainsKey(decoded)) continue;
             var ready = TextureDecoder.Take(decoded);
             if (ready != null) _textures[decoded] = Upload(ready);
         }
         DrawCalls = 0;
         _clipDepth = 0;
-        _device.SetRenderTarget(_target);
+        _device.SetRenderTarget(_drawTarget);
         _device.Clear(clearColor);
         _device.ScissorRectangle = new Rectangle(0, 0, Design.Width, Design.Height);
         BeginBatch();
@@ -96,6 +103,78 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             return false;
         }
     }
+
+    /// <summary>
+    /// Draws a tree (one not on screen, such as a share card) into a target of its own, the design frame's size, and
+    /// reads the picture back (straight alpha); the window's frame is left as it was. Null (logged) on failure.
+    /// </summary>
+    public RgbaImage? Capture(Node root, Color clear)
+    {
+        if (_inFrame)
+        {
+            ZLog.E(TAG, "Capture; called while a frame is being drawn");
+            return null;
+        }
+        RenderTarget2D? target = null;
+        try
+        {
+            target = new RenderTarget2D(_device, Design.Width, Design.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            _drawTarget = target;
+            BeginFrame(clear);
+            SceneDrawer.Draw(root, this);
+            EndFrame();
+            var pixels = new Color[Design.Width * Design.Height];
+            target.GetData(pixels);
+            var image = new RgbaImage(Design.Width, Design.Height);
+            var data = image.Pixels;
+            for (int i = 0, j = 0; i < pixels.Length; i++, j += 4)
+            {
+                var c = pixels[i];
+                // The frame is premultiplied; a picture file wants straight colour.
+                if (c.A == 255 || c.A == 0)
+                {
+                    data[j] = c.R;
+                    data[j + 1] = c.G;
+                    data[j + 2] = c.B;
+                }
+                else
+                {
+                    data[j] = (byte)Math.Min(255, c.R * 255 / c.A);
+                    data[j + 1] = (byte)Math.Min(255, c.G * 255 / c.A);
+                    data[j + 2] = (byte)Math.Min(255, c.B * 255 / c.A);
+                }
+                data[j + 3] = c.A;
+            }
+            return image;
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "capture failed; root=" + root.Name + "; " + ex.Message);
+            if (_inFrame)
+            {
+                _inFrame = false;
+                _device.SetRenderTarget(null);
+            }
+            return null;
+        }
+        finally
+        {
+            _drawTarget = _target;
+            target?.Dispose();
+        }
+    }
+
+    /// <summary>Frees the GPU copies of pictures let go of since the last frame.</summary>
+    private void FreeReleased()
+    {
+        while (_released.TryDequeue(out var t))
+        {
+            if (_textures.Remove(t, out var tex)) tex?.Dispose();
+        }
+    }
+
+    /// <summary>GPU textures held (for tests of release after use).</summary>
+    public int TextureCount => _textures.Count;
 
     public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
     {
@@ -221,7 +300,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// <summary>The GPU texture for a picture, loaded once; null when the file is missing or unreadable.</summary>
     public Texture2D? GetTexture(TextureRef t)
     {
-        if (t.Missing) return null;
+        if (t.Missing || t.Released) return null;
         if (_textures.TryGetValue(t, out var tex)) return tex;
         tex = null;
         var pixels = TextureDecoder.Take(t);
@@ -231,12 +310,13 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             _textures[t] = tex;
             return tex;
         }
-        var path = AssetStore.ResolvePath(t.Address);
-        if (path == null && AssetStore.TryGetMemory(t.Address, out var memory))
+        // A picture from memory or a bundle brings its bytes; only a file picture is looked up by path.
+        var path = t.Bytes == null ? AssetStore.ResolvePath(t.Address) : null;
+        if (t.Bytes != null)
         {
             try
             {
-                using var ms = new MemoryStream(memory, writable: false);
+                using var ms = new MemoryStream(t.Bytes, writable: false);
                 tex = Texture2D.FromStream(_device, ms, DefaultColorProcessors.PremultiplyAlpha);
             }
             catch (Exception ex)
@@ -276,6 +356,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        Sprites.TextureReleased -= _released.Enqueue;
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
         _radialEffect?.Dispose();

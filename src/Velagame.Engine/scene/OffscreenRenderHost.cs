@@ -138,6 +138,20 @@ public sealed class OffscreenRenderHost
         }
     }
 
+    /// <summary>Draws a tree into a target of its own and reads the picture back; null (logged) on failure.</summary>
+    public RgbaImage? Capture(Node root, Color clear)
+    {
+        try
+        {
+            return Invoke(r => r.Capture(root, clear));
+        }
+        catch (InvalidOperationException ex)
+        {
+            ZLog.E(TAG, "capture failed; root=" + root.Name + "; " + ex.InnerException?.Message);
+            return null;
+        }
+    }
+
     /// <summary>Reads the last frame's pixels (RGBA, premultiplied) for checks such as "not blank".</summary>
     public Color[] ReadFrame() => Invoke(r =>
     {

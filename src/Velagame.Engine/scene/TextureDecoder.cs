@@ -54,6 +54,9 @@ public static class TextureDecoder
     /// <summary>A picture whose decoding has finished since the last call (it may have been taken already).</summary>
     public static bool TryNextFinished(out TextureRef texture) => s_finished.TryDequeue(out texture!);
 
+    /// <summary>Forgets one started picture (let go of before it was drawn).</summary>
+    public static void Forget(TextureRef texture) => s_pending.TryRemove(texture, out _);
+
     /// <summary>Forgets every started picture (a decode still running finishes unseen).</summary>
     public static void Clear()
     {
@@ -66,11 +69,19 @@ public static class TextureDecoder
     {
         try
         {
-            // Pictures held in memory are read by the renderer on the main thread (the memory map is not shared).
-            var path = AssetStore.ResolvePath(texture.Address);
-            if (path == null) return null;
-            using var file = File.OpenRead(path);
-            var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+            // A picture from memory or a bundle carries its own bytes, which never change; a file is read here.
+            ImageResult image;
+            if (texture.Bytes != null)
+            {
+                image = ImageResult.FromMemory(texture.Bytes, ColorComponents.RedGreenBlueAlpha);
+            }
+            else
+            {
+                var path = AssetStore.ResolvePath(texture.Address);
+                if (path == null) return null;
+                using var file = File.OpenRead(path);
+                image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+            }
             var data = image.Data;
             for (int i = 0; i + 3 < data.Length; i += 4)
             {

@@ -10,7 +10,7 @@ public static class CheatHelper
 
     public enum Cheat
     {
-        /// <summary>A hundred million gold.</summary>
+        /// <summary>The gold result for 9,999,999 gold, company level 10 and 137,596,700 fans.</summary>
         Rich,
         /// <summary>Fans up to the top company level.</summary>
         MaxCatLevel,
@@ -18,7 +18,9 @@ public static class CheatHelper
         FillCats,
     }
 
-    public const int RichGold = 100_000_000;
+    public const int RichGold = 9_999_999;
+    public const int RichLevel = 10;
+    public const int RichFans = 137_596_700;
 
     public static void RunCode(Cheat code)
     {
@@ -27,7 +29,7 @@ public static class CheatHelper
         switch (code)
         {
             case Cheat.Rich:
-                company.Gold.IncNum(RichGold);
+                AddGold();
                 break;
             case Cheat.MaxCatLevel:
                 {
@@ -49,5 +51,18 @@ public static class CheatHelper
                 company.SaveData();
                 break;
         }
+    }
+
+    /// <summary>
+    /// The rich cheat: <see cref="RichGold"/> gold paid as an award, so the gold result pop-up shows it, and the
+    /// company's stored level and fans set outright.
+    /// </summary>
+    public static void AddGold()
+    {
+        var company = Company.Inst;
+        company.Gold.Award(GoldAwardKind.TableAward, RichGold, "cheat_rich");
+        company.StoData.Level = RichLevel;
+        company.StoData.Fans.Num = RichFans;
+        company.SaveData();
     }
 }

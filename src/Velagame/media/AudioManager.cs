@@ -25,7 +25,30 @@ public static class AudioManager
     static AudioManager()
     {
         AssetStore.RegisterWorkerDecoder<AudioClip>(static (address, bytes) => AudioClip.DecodeMp3(address, bytes));
+        AssetStore.SourceMounted += OnSourceMounted;
+        AssetStore.SourceUnmounted += OnSourceUnmounted;
         GlobalReset.Register(ResetForTests);
+    }
+
+    // A bundle's sounds are found from now on: what a silent device remembered as missing is looked for again.
+    private static void OnSourceMounted(IAssetSource source)
+    {
+        foreach (var address in source.Addresses) s_silentClips.Remove(address);
+    }
+
+    // A bundle unloaded with its assets: the clips made from it stop and are let go of.
+    private static void OnSourceUnmounted(IAssetSource source, bool released, IReadOnlyList<string> addresses)
+    {
+        if (!released) return;
+        foreach (var address in addresses)
+        {
+            s_asyncOperationHandleDict.Remove(address);
+            if (s_clipDict.Remove(address, out var clip)) s_device.Forget(clip);
+        }
+        foreach (var address in source.Addresses)
+        {
+            if (s_silentClips.Remove(address, out var silent) && silent != null) s_device.Forget(silent);
+        }
     }
 
     /// <summary>The sound output; silent until the host installs a real one. Mutes carry over.</summary>

@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// sale (with a sale event), then a level-up, goods bought, a speed-up, an operator search, the first sale goal;
 /// a restart that finds everything as it was, the boss's gold, and an hour away that brings the receptionist.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class FirstSessionEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));

@@ -10,7 +10,7 @@ namespace Velagame.Tests.Desktop;
 /// and kills the game right after it recovered from the backup, before its first write.
 /// The number of rounds is small by default; set VELAGAME_KILL_ROUNDS for a longer run.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class KillTests : IDisposable
 {
     public const string RoundsVariable = "VELAGAME_KILL_ROUNDS";

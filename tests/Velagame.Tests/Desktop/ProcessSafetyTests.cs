@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>The executable's own guards: one copy per save folder, a save on Ctrl+C and SIGTERM, export and import.</summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class ProcessSafetyTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velagame-proc", Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// the day's red packet, catch a sky red packet, spin the wheel, look at the ingots, run a rat catch, open the
 /// withdrawal and its records; then restart and find it all kept.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class RedLayerEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));

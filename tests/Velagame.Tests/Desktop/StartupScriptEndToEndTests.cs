@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// (the stand-alone manager opens none, so the guide check runs at once and a red-packet result does not run it
 /// again), the start-up controller made again by a log-out, and the simulated advert handing back the time scale.
 /// </summary>
-[Collection("Global")]
+[Collection("Processes")]
 public sealed class StartupScriptEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));

@@ -94,7 +94,15 @@ public sealed class AccountScreensTests : IDisposable
 
         int gold = Company.Inst.Gold.Num;
         Assert.True(_w.Host.Click("CheatRichButton"));
-        Assert.Equal(gold + CheatHelper.RichGold, Company.Inst.Gold.Num);
+        // Rich: the gold result for 9,999,999 gold (credited as it opens), level 10 and the fans set in the stored record.
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.GoldResultUI), 10));
+        Assert.Equal(gold + 9_999_999, Company.Inst.Gold.Num);
+        Assert.Equal(10, Company.Inst.Level);
+        Assert.Equal(137_596_700, Company.Inst.Fans.Num);
+        var stored = StorageHelper.Load<CompanySDO>(StorageHelper.CompanyStoKey)!;
+        Assert.Equal((10, 137_596_700), (stored.Level, stored.Fans.Num));
+        _w.Host.Input.PressEscape();
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.GoldResultUI) == null, 60));
         Assert.True(_w.Host.Click("CheatHideButton"));
         Assert.False(ui.IsCheatPanelShown);
     }

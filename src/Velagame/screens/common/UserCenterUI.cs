@@ -26,6 +26,7 @@ public sealed class UserCenterUI : UIBase
     public const int ArgQuit = 6;
     public const int ArgSetting = 7;
     public const int ArgHelp = 8;
+    public const int ArgShare = 9;
     public const int ArgCheatHide = 100;
     public const int ArgCheatRich = 101;
     public const int ArgCheatMaxLevel = 102;
@@ -90,6 +91,7 @@ public sealed class UserCenterUI : UIBase
             case ArgQuit: Platform.Quit(); break;
             case ArgSetting: SettingUI.Open(); break;
             case ArgHelp: SimpleHelpUI.Open(SimpleHelpUI.HelpIdEnum.None); break;
+            case ArgShare: UserCenterShare.Share(); break;
             case ArgCheatHide: _cheatPanel.SetActive(false); break;
             case ArgCheatRich: CheatHelper.RunCode(CheatHelper.Cheat.Rich); break;
             case ArgCheatMaxLevel: CheatHelper.RunCode(CheatHelper.Cheat.MaxCatLevel); break;
