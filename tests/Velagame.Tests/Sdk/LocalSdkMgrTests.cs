@@ -242,4 +242,33 @@ public sealed class LocalSdkMgrTests : IDisposable
         Assert.Equal(0, red.CatchRatResult);
         Assert.Contains("捉到老鼠+" + 2 * n, _ctx.Tips);
     }
+
+    [Fact]
+    public void The_days_rat_count_survives_a_restart_and_starts_again_at_midnight()
+    {
+        var red = RedManager.Instance;
+        red.BeginCatchRat();
+        red.SkipCatchRat();
+        RunStep(_mgr.RequestRatCatchNum());
+        int n = red.CatchRatResult;
+        red.EndCatchRat();
+        RunStep(_mgr.RequestRatResult(""));
+        Assert.Equal(n, _mgr.FakeRatNum);
+
+        // Killed and started again: the count was saved at once, so the ranking still places the player.
+        StorageManager.WaitForWrites();
+        RedManager.DestroyInstance();
+        StorageHelper.ResetForTests();
+        _mgr.RequestRatRank();
+        Assert.Equal(n, RedManager.Instance.RatServerData!.userMouseNum);
+        Assert.Equal(n, RedManager.Instance.RatPlayerData.userMouseNum);
+
+        // The ranking is a day's: at midnight the count starts again.
+        TimerHelper.Init();
+        _ctx.Advance(TimeSpan.FromHours(14));
+        TimerHelper.Tick(0.016f);
+        Assert.Equal(0, _mgr.FakeRatNum);
+        _mgr.RequestRatRank();
+        Assert.Equal(0, RedManager.Instance.RatServerData!.userMouseNum);
+    }
 }
