@@ -20,9 +20,12 @@ public static class HomeScene
     /// <summary>One frame: the wall clock and the loop both move on by <see cref="Dt"/>.</summary>
     public static void Step(GameLoop loop)
     {
-        s_clock?.Advance(TimeSpan.FromTicks(GameClock.SecondsToTicks(Dt)));
+        Advance();
         loop.Step(Dt);
     }
+
+    /// <summary>The wall clock's share of a frame alone (for callers that step the loop's halves themselves).</summary>
+    public static void Advance() => s_clock?.Advance(TimeSpan.FromTicks(GameClock.SecondsToTicks(Dt)));
 
     /// <summary>Builds the company (every studio selling for a day) and opens the home screen on a loop.</summary>
     public static GameLoop Build(IRenderer renderer, string dataDir)
@@ -88,13 +91,20 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// <c>home headless|gl [frames]</c>: CPU per frame and bytes allocated per steady frame of the home scene on the
-    /// headless renderer or off-screen with MonoGame; <c>home save DIR</c> writes that company's save into DIR (for a
-    /// windowed run of the real game on it).
+    /// <c>home headless|gl|gl-nosync [frames]</c>: CPU per frame and bytes allocated per steady frame of the home scene
+    /// on the headless renderer or off-screen with MonoGame. <c>gl</c> waits for the GPU after every frame (a pixel
+    /// read back: each frame's whole cost, but a stall the game never has); <c>gl-nosync</c> lets the frames queue as
+    /// the game's do and waits once at the end of the timed frames. <c>home raw</c> compares the home screen on our
+    /// renderer with the same picture drawn by plain MonoGame (<see cref="HomeRawComparison"/>); <c>home timeline</c>
+    /// follows the frame's cost over minutes of play (<see cref="HomeTimeline"/>). <c>home save DIR</c>
+    /// writes that company's save into DIR (for a windowed run of the real game on it).
     /// </summary>
     public static int Run(string[] args)
     {
         string mode = args.Length > 0 ? args[0] : "headless";
+        if (mode == "raw") return HomeRawComparison.Run(args[1..]);
+        if (mode == "timeline") return HomeTimeline.Run(args[1..]);
+        if (mode is not ("headless" or "gl" or "gl-nosync" or "save")) return Fail("usage: home headless|gl|gl-nosync [frames] | home raw [rounds] [frames] | home timeline [minutes] | home save DIR");
         string dir = Path.Combine(Path.GetTempPath(), "velagame-bench-home-" + Guid.NewGuid().ToString("N"));
         if (mode == "save")
         {
@@ -106,7 +116,7 @@ public static class HomeScene
         }
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
         IRenderer renderer;
-        if (mode == "gl")
+        if (mode is "gl" or "gl-nosync")
         {
             try
             {
@@ -122,14 +132,18 @@ public static class HomeScene
         else renderer = new HeadlessRenderer();
         var loop = Build(renderer, dir);
         var mgr = renderer as MonoGameRenderer;
+        bool syncEachFrame = mode == "gl";
         // Steady frames: the feeds scroll, the boss cycles and the bars float; nothing new is loaded.
-        for (int i = 0; i < 60; i++) Frame(loop, mgr);
+        for (int i = 0; i < 60; i++) Frame(loop, mgr, syncEachFrame);
+        if (mgr != null) Sync(mgr.Frame);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         // Every thread's too (what BenchmarkDotNet's memory column counts): the save writer's, off the frame thread.
         long allBytes0 = GC.GetTotalAllocatedBytes(precise: true);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) Frame(loop, mgr);
+        for (int i = 0; i < frames; i++) Frame(loop, mgr, syncEachFrame);
+        // The frames that are still queued count too.
+        if (mgr != null && !syncEachFrame) Sync(mgr.Frame);
         sw.Stop();
         var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
@@ -140,7 +154,7 @@ public static class HomeScene
         for (int i = 0; i < frames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            Frame(loop, mgr);
+            Frame(loop, mgr, syncEachFrame);
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (b > 0) allocating++;
             worst = Math.Max(worst, b);
@@ -156,10 +170,10 @@ public static class HomeScene
         return 0;
     }
 
-    private static void Frame(GameLoop loop, MonoGameRenderer? mg)
+    private static void Frame(GameLoop loop, MonoGameRenderer? mg, bool sync)
     {
         Step(loop);
-        if (mg != null) Sync(mg.Frame);
+        if (mg != null && sync) Sync(mg.Frame);
     }
 
     private static RenderTarget2D? s_probe;

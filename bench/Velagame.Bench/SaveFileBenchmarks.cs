@@ -4,9 +4,10 @@ using BenchmarkDotNet.Attributes;
 namespace Velagame.Bench;
 
 /// <summary>
-/// One write of a mid-game save (about 8 KB) on the writer thread: the checked write (temporary file and checksum,
-/// three backups rotated, the current save copied to the first backup) against a bare flushed write and rename, the
-/// least any crash-safe write does.
+/// One write of a mid-game save (about 8 KB) on the writer thread: the checked write of a session's later writes
+/// (temporary file and checksum, the current save and the last write's backup checked, the save copied to that
+/// backup), and a session's first write (which also keeps the session's start and moves the older sessions on),
+/// against a bare flushed write and rename, the least any crash-safe write does.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveFileBenchmarks
@@ -25,7 +26,7 @@ public class SaveFileBenchmarks
         for (int i = 0; i < 120; i++) sb.Append("\"R").Append(i).Append("\":\"{\\\"Level\\\":").Append(i).Append(",\\\"Ticks\\\":639337923798099168}\",");
         sb.Length--;
         _text = sb.Append('}').ToString();
-        for (int i = 0; i < 4; i++) SaveFiles.Write(_dir, "Save_001", _text);
+        for (int i = 0; i < 4; i++) SaveFiles.Write(_dir, "Save_001", _text, sessionStart: true);
     }
 
     [GlobalCleanup]
@@ -45,5 +46,8 @@ public class SaveFileBenchmarks
     }
 
     [Benchmark]
-    public void CheckedWriteWithThreeBackups() => SaveFiles.Write(_dir, "Save_001", _text);
+    public void CheckedWrite() => SaveFiles.Write(_dir, "Save_001", _text);
+
+    [Benchmark]
+    public void CheckedFirstWriteOfASession() => SaveFiles.Write(_dir, "Save_001", _text, sessionStart: true);
 }

@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
         "                        [--clock-offset SECONDS] [--report-startup] [--verbose] [--version] [--export-save FILE]\n" +
-        "                        [--import-save FILE]\n" +
+        "                        [--import-save FILE] [--sdk local|bridge] [--host ADDRESS] [--host-token-file FILE]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -22,7 +22,10 @@ public sealed class DesktopOptions
         "  --verbose           also print the debug lines (the console shows warnings and errors only)\n" +
         "  --version           print the version and quit\n" +
         "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
-        "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit";
+        "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit\n" +
+        "  --sdk local|bridge  stand-alone (default), or with a host: without --host the game starts the reference host\n" +
+        "  --host ADDRESS      join the host at 127.0.0.1:PORT (implies --sdk bridge; token from $VELAGAME_HOST_TOKEN or --host-token-file)\n" +
+        "  --host-token-file F the host's token, first line of F";
 
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
@@ -42,6 +45,14 @@ public sealed class DesktopOptions
     public string? ImportSave { get; private set; }
     /// <summary>The hidden reliability mode: the real game, headless on DIR, earning and saving until killed.</summary>
     public string? StorageSoak { get; private set; }
+
+    /// <summary>"local" (stand-alone) or "bridge" (with a host).</summary>
+    public string Sdk { get; private set; } = SdkLocal;
+    public const string SdkLocal = "local", SdkBridge = "bridge";
+    public bool IsBridge => Sdk == SdkBridge;
+    /// <summary>A running host to join (loopback HOST:PORT); without it --sdk bridge starts the reference host.</summary>
+    public string? Host { get; private set; }
+    public string? HostTokenFile { get; private set; }
 
     /// <summary>Null when the options are valid; otherwise what is wrong, for the usage message.</summary>
     public string? Error { get; private set; }
@@ -71,6 +82,14 @@ public sealed class DesktopOptions
                         o.ClockOffset = TimeSpan.FromSeconds(sec);
                     else o.Error = "--clock-offset needs seconds, got \"" + c + "\"";
                     break;
+                case "--sdk":
+                    string? sdk = o.Value(args, ref i);
+                    if (sdk == SdkLocal || sdk == SdkBridge) o.Sdk = sdk;
+                    else if (sdk != null) o.Error = "--sdk is local or bridge, got \"" + sdk + "\"";
+                    o._sdkGiven = true;
+                    break;
+                case "--host": o.Host = o.Value(args, ref i); break;
+                case "--host-token-file": o.HostTokenFile = o.Value(args, ref i); break;
                 case "--export-save": o.ExportSave = o.Value(args, ref i); break;
                 case "--import-save": o.ImportSave = o.Value(args, ref i); break;
                 case "--frames":
@@ -85,8 +104,16 @@ public sealed class DesktopOptions
             }
         }
         if (o.Error == null && o.ExportSave != null && o.ImportSave != null) o.Error = "--export-save and --import-save cannot be used together";
+        if (o.Error == null && (o.Host != null || o.HostTokenFile != null))
+        {
+            if (o._sdkGiven && !o.IsBridge) o.Error = "--host and --host-token-file go with --sdk bridge";
+            else if (o.Host == null) o.Error = "--host-token-file goes with --host";
+            else o.Sdk = SdkBridge;
+        }
         return o;
     }
+
+    private bool _sdkGiven;
 
     private string? Value(IReadOnlyList<string> args, ref int i)
     {

@@ -32,10 +32,16 @@ public sealed class HeadlessGame : IScriptHost
     public GameLoop Loop => _host.Loop;
     public float FrameTime => HeadlessHost.DefaultDt;
 
+    /// <summary>Each frame lasts at least its frame time of real time (a game with a host: the host answers in real time).</summary>
+    public bool RealTimeFrames { get; init; }
+
+    private long _lastFrame;
+
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
+            if (RealTimeFrames) KeepRealTime();
             lock (QuitSignals.FrameGate)
             {
                 Clock.Step(FrameTime);
@@ -43,6 +49,15 @@ public sealed class HeadlessGame : IScriptHost
             }
             _times?.FrameEnded(Startup.IsReady);
         }
+    }
+
+    private void KeepRealTime()
+    {
+        long frame = (long)(FrameTime * System.Diagnostics.Stopwatch.Frequency);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long wait = _lastFrame + frame - now;
+        if (_lastFrame != 0 && wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / System.Diagnostics.Stopwatch.Frequency));
+        _lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Steps until the home screen is open or the limit of frames is reached; true when ready.</summary>

@@ -11,10 +11,30 @@ public static class Program
 
     /// <summary>
     /// Exit codes: 0 fine, 1 a script line failed, the game did not start or an export or import was refused, 2 bad
-    /// options, 3 another copy of the game uses the save folder; after Ctrl+C or SIGTERM, which save first, the
-    /// signal's usual code (130, 143) unless a window was closed by it (0).
+    /// options, 3 another copy of the game uses the save folder, 4 the data folder cannot hold saves (a file in its
+    /// place, no permission, a read-only disk; nothing was written), 70 an unexpected fault (one line, no trace
+    /// unless --verbose); after Ctrl+C or SIGTERM, which save first, the signal's usual code (130, 143) unless a window
+    /// was closed by it (0).
     /// </summary>
     public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception ex)
+        {
+            // A fault nothing below caught: one clear line, not a stack trace (the trace with --verbose).
+            Console.Error.WriteLine("Velagame: stopped on an unexpected error: " + ex.GetType().Name + ": " + ex.Message);
+            if (ZLog.Verbose) Console.Error.WriteLine(ex);
+            return ExitUnexpected;
+        }
+    }
+
+    public const int ExitDataFolder = 4;
+    public const int ExitUnexpected = 70;
+
+    private static int Run(string[] args)
     {
         var times = new StartupTimes();
         var o = DesktopOptions.Parse(args);
@@ -38,6 +58,13 @@ public static class Program
         if (o.DataDir != null) DataDir.Path = o.DataDir;
         if (o.StorageSoak != null) DataDir.Path = o.StorageSoak;
         ZLog.D(TAG, "data dir " + DataDir.Path);
+        // A data folder that cannot hold saves is said at once, before anything is written.
+        string? unusable = DataFolder.Problem(DataDir.Path, StorageManager.SaveRoot, StorageManager.GetUserDir(LocalUser), write: o.ExportSave == null);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine("Velagame: " + unusable + "; nothing was written. Choose another folder with --data-dir.");
+            return ExitDataFolder;
+        }
         if (o.ExportSave != null) return ExportSave(o.ExportSave);
         // A window needs a display; without one, say so before anything is touched.
         bool wantsWindow = !o.Headless && o.ImportSave == null && o.StorageSoak == null;
@@ -47,22 +74,44 @@ public static class Program
             return 1;
         }
         // One copy of the game per save folder: a second one would write over the first one's progress.
-        using var saveLock = SaveFiles.TryLock(StorageManager.SaveRoot);
-        if (saveLock == null)
+        using var saveLock = SaveFiles.TryLock(StorageManager.SaveRoot, out var locked, out string? lockError);
+        if (locked == SaveFiles.LockResult.InUse)
         {
             Console.Error.WriteLine("Velagame: another copy of the game is using the save folder " + StorageManager.SaveRoot +
                 "; this copy quits without writing anything.");
             return 3;
+        }
+        if (saveLock == null)
+        {
+            Console.Error.WriteLine("Velagame: the save folder \"" + StorageManager.SaveRoot + "\" cannot be used: " + lockError + "; nothing was written. Choose another folder with --data-dir.");
+            return ExitDataFolder;
         }
         if (o.ImportSave != null) return ImportSave(o.ImportSave);
         if (o.StorageSoak != null) return StorageSoak.Run();
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
-        Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + "; saves in " + DataDir.Path);
-        int code = o.Headless ? RunHeadless(o, times) : RunWindow(o, times);
-        Console.Error.WriteLine("Velagame: quit; progress saved");
+        using var bridge = o.IsBridge ? StartBridge(o) : null;
+        if (o.IsBridge && bridge == null) return 1;
+        Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + (bridge != null ? " with the host at " + bridge.Endpoint : "") + "; saves in " + DataDir.Path);
+        int code = o.Headless ? RunHeadless(o, times, bridge != null) : RunWindow(o, times);
+        Console.Error.WriteLine(StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : "Velagame: quit; progress saved");
         return code;
+    }
+
+    /// <summary>The host: joined at --host, or the reference host started for this run; installed as the game's SDK.</summary>
+    private static BridgeSession? StartBridge(DesktopOptions o)
+    {
+        var session = o.Host != null
+            ? BridgeSession.Join(o.Host, o.HostTokenFile, out string error)
+            : BridgeSession.StartOwnHost(DataDir.Path, out error);
+        if (session == null)
+        {
+            Console.Error.WriteLine("Velagame: " + error);
+            return null;
+        }
+        session.Install();
+        return session;
     }
 
     public const string NoDisplayLine = "no display found: run inside a desktop session, or use --headless";
@@ -116,11 +165,13 @@ public static class Program
 
     /// <summary>
     /// Headless: fixed 1/60 s frames and a wall clock that starts at the system time and then moves only with the
-    /// frames and "clock" lines. Without --frames or --script it runs until the home screen is open.
+    /// frames and "clock" lines (with a host, each frame also lasts at least 1/60 s of real time). Without --frames or
+    /// --script it runs until the home screen is open.
     /// </summary>
-    private static int RunHeadless(DesktopOptions o, StartupTimes times)
+    private static int RunHeadless(DesktopOptions o, StartupTimes times, bool withHost)
     {
-        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow() + o.ClockOffset), times);
+        // With a host the frames keep to real time: the host answers in real time, not in frames.
+        var game = new HeadlessGame(ScriptClock.Stepped(TimeProvider.System.GetUtcNow() + o.ClockOffset), times) { RealTimeFrames = withHost };
         int code = 0;
         try
         {
@@ -149,13 +200,16 @@ public static class Program
             if (reader == null) return 1;
             return new ScriptDriver(host, Console.Out, Console.Error).Run(reader);
         }
-        if (o.Frames == null && o.Script == null && host is HeadlessGame hg && !hg.RunUntilReady(600))
+        if (o.Frames == null && o.Script == null && host is HeadlessGame hg && !hg.RunUntilReady(ReadyFrames(o)))
         {
-            Console.Error.WriteLine("Velagame: the home screen did not open within 600 frames");
+            Console.Error.WriteLine("Velagame: the home screen did not open within " + ReadyFrames(o) + " frames");
             return 1;
         }
         return 0;
     }
+
+    // Stand-alone the loading takes a few hundred frames; with a host it waits for its answers (real time).
+    private static int ReadyFrames(DesktopOptions o) => o.IsBridge ? 3600 : 600;
 
     /// <summary>
     /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the

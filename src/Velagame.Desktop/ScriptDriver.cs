@@ -33,6 +33,13 @@ public sealed class ScriptDriver
     /// <summary>How long "wait-open" waits when the line gives no limit (game seconds).</summary>
     public const double WaitOpenDefaultSeconds = 10;
 
+    /// <summary>Most frames one "frames" line runs: a day at 60 frames a second.</summary>
+    public const int MaxFrames = 5_184_000;
+    /// <summary>Most game seconds one "wait" or "wait-open" line steps: a day.</summary>
+    public const double MaxWaitSeconds = 86_400;
+    /// <summary>Farthest one "clock" line moves the wall clock: a hundred years either way.</summary>
+    public const double MaxClockSeconds = 100 * 365.25 * 86_400;
+
     private readonly IScriptHost _host;
     private readonly TextWriter _output;
     private readonly TextWriter _error;
@@ -113,7 +120,8 @@ public sealed class ScriptDriver
     private string? Frames(List<string> w)
     {
         if (w.Count != 2) return "usage: frames N";
-        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "frames needs a whole number, got \"" + w[1] + "\"";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxFrames)
+            return "frames needs a whole number from 0 to " + MaxFrames + ", got \"" + w[1] + "\"";
         _host.RunFrames(n);
         return null;
     }
@@ -121,7 +129,7 @@ public sealed class ScriptDriver
     private string? Wait(List<string> w)
     {
         if (w.Count != 2) return "usage: wait SECONDS";
-        if (!TryParseSeconds(w[1], out double s) || s < 0) return "wait needs seconds (0 or more), got \"" + w[1] + "\"";
+        if (!TryParseSeconds(w[1], MaxWaitSeconds, out double s)) return "wait needs seconds from 0 to " + MaxWaitSeconds + ", got \"" + w[1] + "\"";
         float dt = _host.FrameTime;
         int frames = (int)Math.Ceiling(s / dt - 1e-4);
         if (frames > 0) _host.RunFrames(frames);
@@ -131,9 +139,14 @@ public sealed class ScriptDriver
     private string? Clock(List<string> w)
     {
         if (w.Count != 2 || w[1].Length < 2 || (w[1][0] != '+' && w[1][0] != '-')) return "usage: clock +SECONDS (or -SECONDS)";
-        if (!TryParseSeconds(w[1].Substring(1), out double s)) return "clock needs seconds, got \"" + w[1] + "\"";
+        if (!TryParseSeconds(w[1].Substring(1), MaxClockSeconds, out double s))
+            return "clock needs seconds from 0 to " + MaxClockSeconds.ToString("0", CultureInfo.InvariantCulture) + " after its sign, got \"" + w[1] + "\"";
         var by = TimeSpan.FromTicks((long)Math.Round(s * GameClock.TicksPerSecond));
-        _host.MoveClock(w[1][0] == '-' ? -by : by);
+        if (w[1][0] == '-') by = -by;
+        long now = GameClock.NowTicks;
+        if (now + by.Ticks < DateTime.MinValue.Ticks + TimeSpan.TicksPerDay || now + by.Ticks > DateTime.MaxValue.Ticks - TimeSpan.TicksPerDay)
+            return "clock " + w[1] + " would move the clock out of the calendar";
+        _host.MoveClock(by);
         return null;
     }
 
@@ -141,7 +154,8 @@ public sealed class ScriptDriver
     {
         if (w.Count != 3) return "usage: tap X Y";
         if (!float.TryParse(w[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-            || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+            || !float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            || !float.IsFinite(x) || !float.IsFinite(y))
         {
             return "tap needs two numbers, got \"" + w[1] + " " + w[2] + "\"";
         }
@@ -163,8 +177,10 @@ public sealed class ScriptDriver
 
     private string? Shot(List<string> w)
     {
-        if (w.Count != 2) return "usage: shot FILE";
-        return _host.SaveScreenshot(w[1]) ? null : "could not write the screenshot \"" + w[1] + "\"";
+        if (w.Count != 2 || w[1].Length == 0) return "usage: shot FILE";
+        string file = w[1];
+        if (Directory.Exists(file) || Path.EndsInDirectorySeparator(file)) return "could not write the screenshot \"" + file + "\": it names a folder, not a file";
+        return _host.SaveScreenshot(file) ? null : "could not write the screenshot \"" + file + "\"";
     }
 
     private string? State(List<string> w)
@@ -190,7 +206,8 @@ public sealed class ScriptDriver
         if (w.Count is < 2 or > 3) return "usage: wait-open SCREEN [SECONDS]";
         if (!TryParseScreen(w[1], out var code)) return "unknown screen \"" + w[1] + "\"";
         double limit = WaitOpenDefaultSeconds;
-        if (w.Count == 3 && (!TryParseSeconds(w[2], out limit) || limit <= 0)) return "wait-open needs seconds (more than 0), got \"" + w[2] + "\"";
+        if (w.Count == 3 && (!TryParseSeconds(w[2], MaxWaitSeconds, out limit) || limit <= 0))
+            return "wait-open needs seconds above 0 and up to " + MaxWaitSeconds + ", got \"" + w[2] + "\"";
         int frames = (int)Math.Ceiling(limit / _host.FrameTime - 1e-4);
         for (int i = 0; ; i++)
         {
@@ -274,7 +291,9 @@ public sealed class ScriptDriver
     /// <summary>"seed N": the game's random draws (sale events, feeds, searches) follow N from here on, so a script's run repeats.</summary>
     private static string? Seed(List<string> w)
     {
-        if (w.Count != 2 || !int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "usage: seed N";
+        if (w.Count != 2) return "usage: seed N";
+        if (!int.TryParse(w[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            return "seed needs a whole number from " + int.MinValue + " to " + int.MaxValue + ", got \"" + w[1] + "\"";
         RandomSource.Rng = new Random(seed);
         return null;
     }
@@ -371,8 +390,9 @@ public sealed class ScriptDriver
         return Enum.TryParse(name, ignoreCase: false, out code) && code != UINameCode.None && Enum.IsDefined(code);
     }
 
-    private static bool TryParseSeconds(string text, out double seconds)
-        => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && !double.IsInfinity(seconds);
+    /// <summary>Seconds as digits with an optional decimal point: finite, from 0 to <paramref name="max"/> ("NaN" and "Infinity" are no seconds).</summary>
+    private static bool TryParseSeconds(string text, double max, out double seconds)
+        => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds) && seconds >= 0 && seconds <= max;
 
     /// <summary>Splits on spaces; double quotes keep spaces inside one word (key="a b").</summary>
     public static List<string> Tokenize(string line, out string? error)

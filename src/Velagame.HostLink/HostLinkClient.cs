@@ -12,6 +12,10 @@ public sealed class HostLinkClientOptions
     public TimeSpan InitialBackoff { get; init; } = TimeSpan.FromMilliseconds(250);
     public TimeSpan MaxBackoff { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>A write the host does not take in this time (it stopped reading) drops the connection instead of
+    /// holding the game's thread.</summary>
+    public TimeSpan SendTimeout { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Calls that do not wait, kept while the host is away; past this the newest is dropped (logged).</summary>
     public int SendQueueCapacity { get; init; } = 256;
 
@@ -248,7 +252,10 @@ public sealed class HostLinkClient : IDisposable
 
     private bool TryOpen()
     {
-        var socket = new Socket(_endpoint!.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        var socket = new Socket(_endpoint!.AddressFamily, SocketType.Stream, ProtocolType.Tcp)
+        {
+            SendTimeout = (int)Math.Clamp(_options.SendTimeout.TotalMilliseconds, 1, int.MaxValue),
+        };
         FrameChannel? ch = null;
         try
         {

@@ -46,6 +46,41 @@ public sealed class LinkTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_stops_reading_costs_a_call_at_most_the_send_time_out_and_the_link_is_made_again()
+    {
+        using var stuck = new ManualResetEventSlim(false);
+        _answer = c =>
+        {
+            if (c.Method == "stick") stuck.Wait(TimeSpan.FromSeconds(30));
+            return "ok";
+        };
+        var server = StartServer();
+        var client = new HostLinkClient(_clientLog.Sink, new HostLinkClientOptions
+        {
+            InitialBackoff = TimeSpan.FromMilliseconds(10),
+            MaxBackoff = TimeSpan.FromMilliseconds(40),
+            SendTimeout = TimeSpan.FromMilliseconds(300),
+        });
+        _owned.Add(client);
+        Assert.True(client.Connect("127.0.0.1:" + server.Port, Token));
+        client.Call("C", "stick", Array.Empty<object?>(), false, Long);
+        // The host's side no longer reads: the socket's buffers fill, then a write waits at most the send time-out.
+        string big = new('x', 256 * 1024);
+        var longest = TimeSpan.Zero;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 400 && client.IsConnected; i++)
+        {
+            var one = System.Diagnostics.Stopwatch.StartNew();
+            client.Call("C", "fill", new object?[] { big }, false, Long);
+            if (one.Elapsed > longest) longest = one.Elapsed;
+        }
+        Assert.False(client.IsConnected, "the stuck connection was dropped");
+        Assert.True(longest < TimeSpan.FromSeconds(3), "the longest call took " + longest);
+        stuck.Set();
+        Wait.Until(() => client.IsConnected, "the link made again");
+    }
+
+    [Fact]
     public void A_call_with_wait_returns_the_hosts_result_and_carries_its_arguments()
     {
         var server = StartServer();

@@ -19,3 +19,12 @@ public sealed class GlobalCollection
 public sealed class ProcessesCollection
 {
 }
+
+/// <summary>
+/// Measurements of the frame path (bytes allocated per frame of the real home screen) that must not share the machine
+/// with other tests: this collection runs after all the others have ended. Its tests may touch process-wide state.
+/// </summary>
+[CollectionDefinition("Alone", DisableParallelization = true)]
+public sealed class AloneCollection
+{
+}

@@ -26,6 +26,8 @@ public static class Layers
         "Velagame.Core",
         "Velagame.Engine.Scene",
         "Velagame.Engine",
+        // The loopback carrier to a host process: the base class library only, shared with the host.
+        "Velagame.HostLink",
     };
 
     /// <summary>Outside assemblies that draw or take input: only the layers above the models may name them.</summary>

@@ -21,6 +21,9 @@ public sealed class Company
     /// <summary>The company; built on first access.</summary>
     public static Company Inst => s_inst ??= new Company();
 
+    /// <summary>Whether the company has been built (reading <see cref="Inst"/> before the game is loaded would build it too early).</summary>
+    public static bool IsBuilt => s_inst != null;
+
     public OrderedDictionary<int, Room> RoomDict { get; } = new();
     public OrderedDictionary<int, Seller> SellerDict { get; } = new();
     public OrderedDictionary<int, Goods> GoodsDict { get; } = new();
@@ -46,6 +49,7 @@ public sealed class Company
         {
             sto.FillMissing();
             ClampNegativeCounts(sto);
+            ClampLevels(sto);
         }
         StoData = sto;
 
@@ -117,6 +121,32 @@ public sealed class Company
             goods.SalesStock = Clamp(goods.SalesStock, "stock of goods " + id);
             goods.SalesHistory = Clamp(goods.SalesHistory, "sales of goods " + id);
         }
+    }
+
+    /// <summary>
+    /// A stored company or seller level the tables do not have (a damaged or edited save: 999, -3) is reported and
+    /// read as the nearest level they have; a table without rows says nothing about which levels exist.
+    /// </summary>
+    private static void ClampLevels(CompanySDO sto)
+    {
+        int top = 0;
+        foreach (var td in TableHelper.GetDict<CompanyTableDataItem>().Values) top = Math.Max(top, td.Id);
+        sto.Level = ClampLevel(sto.Level, top, "company level");
+        var topBySeller = new Dictionary<int, int>();
+        foreach (var td in TableHelper.GetDict<SellerLevelTableDataItem>().Values)
+            topBySeller[td.SellerId] = Math.Max(td.Level, topBySeller.GetValueOrDefault(td.SellerId));
+        foreach (var (id, seller) in sto.SellerDict)
+        {
+            int sellerTop = int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int sid) ? topBySeller.GetValueOrDefault(sid) : 0;
+            seller.Level = ClampLevel(seller.Level, sellerTop, "level of seller " + id);
+        }
+    }
+
+    private static int ClampLevel(int level, int top, string what)
+    {
+        int clamped = top > 0 ? Math.Clamp(level, 1, top) : Math.Max(level, 1);
+        if (clamped != level) ZLog.W(TAG, what + " is " + level + " in the stored record; the tables go from 1 to " + Math.Max(top, 1) + ", read as " + clamped);
+        return clamped;
     }
 
     private static T GetOrAdd<T>(Dictionary<string, T> dict, int id) where T : new()

@@ -19,7 +19,7 @@ public sealed class CompanySDO
     public ReceptionistSDO Receptionist { get; set; } = new();
     public GoldSDO Gold { get; set; } = new();
     public FansSDO Fans { get; set; } = new();
-    /// <summary>The dates (yyyymmdd) whose daily reset was granted, the latest few: each date resets at most once.</summary>
+    /// <summary>The dates (yyyymmdd) whose daily reset was granted, every one (see DailyResets): each date resets at most once.</summary>
     public List<int> ResetDates { get; set; } = new();
 
     /// <summary>

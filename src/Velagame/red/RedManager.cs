@@ -489,6 +489,13 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
 
     internal void SetRatMouseNum(int rats) => _rat.SetRatMouseNum(rats);
 
+    /// <summary>
+    /// Takes the host's (or, stand-alone, the local) ranking: it becomes <see cref="RatServerData"/>; when there is
+    /// one, its prize pool becomes <see cref="RatSumAwardFen"/> and the player's own figures are copied into
+    /// <see cref="RatPlayerData"/>. No ranking (the host said null) leaves the player's figures as they were.
+    /// </summary>
+    public void TakeRatRank(GetCatchMouseRankResponse? data) => _rat.TakeRatRank(data);
+
     // ----- ingots -----
 
     public int IngotVideo => _ingots.IngotVideo;

@@ -84,4 +84,25 @@ internal sealed class RedRat
     public GetCatchMouseRankResponse? RatServerData { get; set; }
     public UserMouseInfoBO RatPlayerData { get; set; } = new();
     public int RatSumAwardFen { get; set; }
+
+    /// <summary>The ranking; with one, its prize pool and a copy of the player's own figures.</summary>
+    public void TakeRatRank(GetCatchMouseRankResponse? data)
+    {
+        RatServerData = data;
+        if (data == null) return;
+        RatSumAwardFen = data.rewardPoolAmount;
+        RatPlayerData = new UserMouseInfoBO
+        {
+            recordDate = data.recordDate ?? string.Empty,
+            userId = data.userId ?? string.Empty,
+            nickname = data.nickname ?? string.Empty,
+            headImgUrl = data.headImgUrl ?? string.Empty,
+            userMouseNum = data.userMouseNum,
+            userRankPosition = data.userRankPosition,
+            predictRewardAmount = data.predictRewardAmount,
+            realRewardAmount = data.realRewardAmount,
+            userReceiveRewardMark = data.userReceiveRewardMark,
+            userReceiveTime = data.userReceiveTime ?? string.Empty,
+        };
+    }
 }

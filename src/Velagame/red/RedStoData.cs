@@ -32,7 +32,7 @@ public sealed partial class RedManager
         public int LuckyEarnNum { get; set; }
         /// <summary>Tick time of the last save.</summary>
         public long LastUpdateTicks { get; set; }
-        /// <summary>The dates (yyyymmdd) whose daily reset was granted, the latest few: each date resets at most once.</summary>
+        /// <summary>The dates (yyyymmdd) whose daily reset was granted, every one (see DailyResets): each date resets at most once.</summary>
         public List<int> ResetDates { get; set; } = new();
         /// <summary>Rats the player has caught today (the stand-alone ranking's count); starts again each day.</summary>
         public int RatMouseNum { get; set; }

@@ -50,6 +50,7 @@ public enum UINameCode
     SettingUI = 41,
     SimpleHelpUI = 42,
     GuideUI = 43,
+    SaveRestoreUI = 44,
 }
 
 /// <summary>
@@ -115,6 +116,7 @@ public static partial class UIHelper
         AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
         AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI", SimpleHelpUI.HelpId);
         AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
+        AddUIConfig<SaveRestoreUI>(UINameCode.SaveRestoreUI, "恢复存档页", UILayer.Offer, "ui/Common/SaveRestoreUI");
     }
 
     /// <summary>

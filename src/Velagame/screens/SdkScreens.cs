@@ -44,6 +44,25 @@ public sealed class SdkScreens : ISdkScreens
 
     public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => UIHelper.OpenRpResultUI(sceneCode, nowRpFen, deltaRpFen);
 
+    /// <summary>Coins asked for by the host fly from the scene's origin to the money bar.</summary>
+    public const int HostRainCoins = 15;
+
+    public void PlayCoinRain(int coinType)
+    {
+        if (!Enum.IsDefined(typeof(CoinType), coinType))
+        {
+            ZLog.W(TAG, "PlayCoinRain; no coin type " + coinType);
+            return;
+        }
+        var bar = MoneyBar.Instance;
+        if (bar == null)
+        {
+            ZLog.W(TAG, "PlayCoinRain; no money bar to fly the coins to");
+            return;
+        }
+        UIHelper.PlayBezierRain((CoinType)coinType, HostRainCoins, Microsoft.Xna.Framework.Vector2.Zero, bar.Node, null);
+    }
+
     /// <summary>A screen's catalogue label and class, for statistics.</summary>
     public static (string UIName, string UIKlass) ScreenOf(int uiNameCode)
     {

@@ -47,6 +47,10 @@ public interface ISdkScreens
     /// (<see cref="RedManager.TakeRpResult"/>: the balance and the award marked as used) and it is shown.
     /// </summary>
     void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen);
+
+    /// <summary>The host asks for a coin rain of <paramref name="coinType"/> (rp 0, gold 1, fans 2, speed 3, sales 4)
+    /// from the middle of the scene to the money bar.</summary>
+    void PlayCoinRain(int coinType);
 }
 
 /// <summary>Until start-up installs the screens: everything is a log line, and an award completes at once unpaid.</summary>
@@ -74,4 +78,5 @@ internal sealed class NoSdkScreens : ISdkScreens
         RedManager.Instance.TakeRpResult(sceneCode, nowRpFen, deltaRpFen);
         ZLog.D(TAG, "red-packet result " + sceneCode + " " + deltaRpFen + " not shown");
     }
+    public void PlayCoinRain(int coinType) => ZLog.D(TAG, "no screens for a coin rain of " + coinType);
 }

@@ -341,23 +341,8 @@ public sealed class LocalSdkMgr : ISdkMgr
             data.userRankPosition = playerAt;
             data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = rats, userRankPosition = playerAt });
         }
-        var red = RedManager.Instance;
-        red.RatServerData = data;
+        RedManager.Instance.TakeRatRank(data);
         ZLog.D(TAG, "OnRequestRatRank; rank data is valid");
-        red.RatSumAwardFen = data.rewardPoolAmount;
-        red.RatPlayerData = new UserMouseInfoBO
-        {
-            recordDate = data.recordDate,
-            userId = data.userId,
-            nickname = data.nickname,
-            headImgUrl = data.headImgUrl,
-            userMouseNum = data.userMouseNum,
-            userRankPosition = data.userRankPosition,
-            predictRewardAmount = data.predictRewardAmount,
-            realRewardAmount = data.realRewardAmount,
-            userReceiveRewardMark = data.userReceiveRewardMark,
-            userReceiveTime = data.userReceiveTime,
-        };
         foreach (var e in data.rankList) UserPortraitManager.Download(e.headImgUrl);
         EventHelper.OnRatRankEvent();
     }

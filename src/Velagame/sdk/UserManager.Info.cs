@@ -11,8 +11,9 @@ public static partial class UserManager
 
     static UserManager() => GlobalReset.Register(ResetForTests);
     private static CashOutRecordListApiBean? s_historyInfo;
-    // The host sometimes sends numbers as text; read them rather than losing the whole record.
-    private static readonly JsonSerializerOptions s_json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
+    // The host sends numbers as text, flags as 1 and 0, fractions where whole numbers belong: read them rather than
+    // losing the whole record.
+    private static readonly JsonSerializerOptions s_json = LenientJson.Options;
 
     /// <summary>Id of the red-packet withdrawal setting (kind 9), sent with withdrawals.</summary>
     public static int RP_Withdraw_Id { get; private set; }

@@ -1,6 +1,7 @@
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
+using Velagame.Sdk;
 using Velagame.Timers;
 using Velagame.Ui;
 
@@ -8,7 +9,8 @@ namespace Velagame.Startup;
 
 /// <summary>
 /// The one wiring of the game's frame, shared by the window, the headless host and every test host. A frame runs,
-/// in order: input (Esc closes the topmost pop-up), the timers' frame step (once their record is loaded), the step
+/// in order: input (Esc closes the topmost pop-up), the host bridge (the host's messages that arrived, time-outs of
+/// commands, the reconnect; nothing without a host), the timers' frame step (once their record is loaded), the step
 /// runner, the asset store's completions, the audio device; then the components' updates and the tweens (the loop
 /// itself runs those two). Wiring a loop twice changes nothing, so no host can step a phase twice a frame.
 /// </summary>
@@ -30,6 +32,7 @@ public static class FrameWiring
         set => s_timersRunning = value;
     }
 
+    private static readonly Action<float> s_bridge = static _ => VelaBridgeSdkMgr.PumpFrame();
     private static readonly Action<float> s_timers = static dt =>
     {
         if (s_timersRunning) TimerHelper.Tick(dt);
@@ -43,6 +46,7 @@ public static class FrameWiring
     {
         if (loop.IsWired) return;
         loop.IsWired = true;
+        loop.AddPhase(s_bridge);
         loop.AddPhase(s_timers);
         loop.AddPhase(s_steps);
         loop.AddPhase(s_assets);

@@ -81,6 +81,8 @@ public sealed class GameStartup
     public static void InstallSinks()
     {
         StorageHelper.Session = SdkStorageSession.Instance;
+        // A save whose checksum file is lost is judged by its records, each read as its own type.
+        SaveContent.Install(SaveTransfer.Records);
         // Saves that fail, damage found on load: the player reads it as a tip.
         StorageHelper.PlayerNotice = UIHelper.TipMessage;
         SettingManager.AudioSink = static (musicOn, soundOn) =>
@@ -132,6 +134,8 @@ public sealed class GameStartup
     // What the login screen's loading hands up: the timers tick from now on, and the models load their records.
     private static void OnGameLoaded()
     {
+        // Tables that do not fit together are named by file, row and column.
+        TableReport.Start();
         FrameWiring.TimersRunning = true;
         TouchModels();
         s_gameLoaded = true;

@@ -17,8 +17,8 @@ public static class SaveTransfer
     public const string TAG = "SaveTransfer";
     public const string BeforeImportMarker = ".before-import-";
 
-    // The records the game keeps, each checked by reading it as its own type.
-    private static readonly (string Key, Func<string, string?> Check)[] s_records =
+    /// <summary>The records the game keeps, each checked by reading it as its own type; start-up gives them to the store.</summary>
+    public static readonly (string Key, Func<string, string?> Check)[] Records =
     {
         (StorageHelper.CompanyStoKey, Check<CompanySDO>),
         (StorageHelper.TimerStoKey, Check<TimerStorageData>),
@@ -36,12 +36,13 @@ public static class SaveTransfer
         {
             if (g.State != SaveFiles.State.Sound) continue;
             var map = StorageHelper.ParseSaveText(g.Text);
-            if (map == null) continue;
+            if (map == null || !SaveContent.HasCompany(map)) continue;
             try
             {
                 byte[] bytes = SaveFiles.Encode(g.Text);
                 WriteReplacing(file, bytes);
-                WriteReplacing(file + SaveFiles.SumSuffix, System.Text.Encoding.ASCII.GetBytes(SaveFiles.SumText(bytes)));
+                // Saved when the save itself was: the copy is that save.
+                WriteReplacing(file + SaveFiles.SumSuffix, System.Text.Encoding.ASCII.GetBytes(SaveFiles.SumText(bytes, g.Saved ?? GameClock.Now)));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -90,7 +91,12 @@ public static class SaveTransfer
             message = "\"" + file + "\" is not a save (expected a JSON object of records); nothing imported";
             return false;
         }
-        foreach (var (key, check) in s_records)
+        if (!SaveContent.HasCompany(map))
+        {
+            message = "\"" + file + "\" holds no company record (\"" + StorageHelper.CompanyStoKey + "\"): it is not a save of a company; nothing imported";
+            return false;
+        }
+        foreach (var (key, check) in Records)
         {
             if (!map.TryGetValue(key, out var record)) continue;
             string? error = check(record);
@@ -112,7 +118,8 @@ public static class SaveTransfer
                 File.Copy(current, kept);
                 if (File.Exists(current + SaveFiles.SumSuffix)) File.Copy(current + SaveFiles.SumSuffix, kept + SaveFiles.SumSuffix);
             }
-            SaveFiles.Write(dir, StorageHelper.SaveFile, text!);
+            // A save put in place by the player begins a new history: the old save is kept as this session's start too.
+            SaveFiles.Write(dir, StorageHelper.SaveFile, text!, sessionStart: true);
             message = "imported " + file + " (" + map.Count + " records) as " + current + (kept != null ? "; the old save is kept as " + Path.GetFileName(kept) + " and as the first backup" : "");
             ZLog.D(TAG, message);
             return true;

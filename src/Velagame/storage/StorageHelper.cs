@@ -65,6 +65,9 @@ public static class StorageHelper
     private static readonly HashSet<string> s_nullKeys = new();
     // The user whose save could not be read (permission): nothing is written over it in this process.
     private static string? s_writeBlockedUser;
+    // The user whose save was replaced by a backup: the models still hold the state before, so nothing more is
+    // written in this process (the game closes and the next start plays the backup).
+    private static string? s_restoredUser;
 
     internal static readonly JsonSerializerOptions RecordJson = new()
     {
@@ -109,7 +112,7 @@ public static class StorageHelper
         ReportWriteFailure();
         s_cache[key] = JsonSerializer.Serialize(data, RecordJson);
         s_nullKeys.Remove(key);
-        if (UserId == null) return;
+        if (UserId == null || UserId == s_restoredUser) return;
         long now = GameClock.NowTicks;
         bool due = isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f;
         if (s_batchDepth > 0)
@@ -210,6 +213,9 @@ public static class StorageHelper
         return null;
     }
 
+    /// <summary>A record of this type from its text (a backup's records shown to the player); nothing when it does not read.</summary>
+    public static T? ReadRecord<T>(string text) where T : class => TryRead<T>(text, out _);
+
     /// <summary>Whether a record text makes a record of this type (checks of an imported save).</summary>
     public static bool CanRead<T>(string text, out string? error) where T : class => TryRead<T>(text, out error) != null;
 
@@ -253,6 +259,11 @@ public static class StorageHelper
             ZLog.D(TAG, "ForceLocalSave; the save could not be read, nothing is written over it");
             return;
         }
+        if (uid != null && uid == s_restoredUser)
+        {
+            ZLog.D(TAG, "ForceLocalSave; a backup was put in place, nothing more is written in this session");
+            return;
+        }
         StorageManager.Save(uid, SaveFile, SerializeCache());
     }
 
@@ -267,6 +278,88 @@ public static class StorageHelper
     {
         if (UserId != null && s_cache.Count > 0) ForceLocalSave();
         StorageManager.WaitForWrites();
+    }
+
+    /// <summary>One backup the player can go back to: its file, when it was saved and its records.</summary>
+    public sealed record Backup(string Name, int Generation, DateTime Saved, IReadOnlyDictionary<string, string> Records);
+
+    public const string Restore_No_User = "no one is signed in";
+
+    /// <summary>True once a backup was put in place in this session: the game must close to play it.</summary>
+    public static bool RestoredThisSession => UserId != null && UserId == s_restoredUser;
+
+    /// <summary>The user's sound backups that hold a company, newest first (the save itself is not among them).</summary>
+    public static List<Backup> ListBackups()
+    {
+        var list = new List<Backup>();
+        string? uid = UserId;
+        if (string.IsNullOrEmpty(uid)) return list;
+        StorageManager.WaitForWrites();
+        var gens = StorageManager.LoadGenerations(uid, SaveFile);
+        for (int i = 1; i < gens.Count; i++)
+        {
+            var g = gens[i];
+            if (g.State != SaveFiles.State.Sound) continue;
+            var map = ParseCache(g.Text, out _);
+            if (map == null || !SaveContent.HasCompany(map) || SaveContent.CheckRecords(map) != null) continue;
+            list.Add(new Backup(g.Name, i, g.Saved ?? GameClock.Now, map));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Makes a backup the save. The progress held now is written first, and the save it makes is kept among the
+    /// backups (as the last write and as this session's start), so going back can itself be undone. The models still
+    /// hold the state before, so nothing more is written in this session: the game closes and its next start plays
+    /// the backup. False (with the reason) when nothing changed.
+    /// </summary>
+    public static bool RestoreBackup(string name, out string message)
+    {
+        string? uid = UserId;
+        if (string.IsNullOrEmpty(uid))
+        {
+            message = Restore_No_User;
+            return false;
+        }
+        if (uid == s_writeBlockedUser || uid == s_restoredUser)
+        {
+            message = "the save cannot be written in this session";
+            return false;
+        }
+        // The backup's bytes are taken first: writing the progress of now moves the last write's backup on.
+        StorageManager.WaitForWrites();
+        var gens = StorageManager.LoadGenerations(uid, SaveFile);
+        int i = gens.FindIndex(g => g.Name == name);
+        var chosen = i >= 1 ? gens[i] : default;
+        var map = chosen.State == SaveFiles.State.Sound ? ParseCache(chosen.Text, out _) : null;
+        if (map == null || !SaveContent.HasCompany(map) || SaveContent.CheckRecords(map) != null)
+        {
+            message = "backup " + name + " is not a sound save of the company";
+            return false;
+        }
+        // The progress of the last seconds next: it becomes the backup that undoes this.
+        ForceLocalSave();
+        StorageManager.WaitForWrites();
+        ReportWriteFailure();
+        if (StorageManager.IsFailing)
+        {
+            message = "the current progress cannot be written";
+            return false;
+        }
+        try
+        {
+            SaveFiles.Write(StorageManager.GetUserDir(uid), SaveFile, chosen.Text, sessionStart: true);
+        }
+        catch (Exception ex)
+        {
+            message = "the backup cannot be written as the save: " + ex.Message;
+            ZLog.E(TAG, "RestoreBackup; " + message);
+            return false;
+        }
+        s_restoredUser = uid;
+        message = "backup " + name + " (saved " + (chosen.Saved ?? GameClock.Now).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + ") is the save now";
+        ZLog.W(TAG, "RestoreBackup; " + message + "; the progress before is kept as " + SaveFiles.GenerationName(SaveFile, SaveFiles.LastWrite));
+        return true;
     }
 
     /// <summary>Adopts the host's copy of the stored data.</summary>
@@ -303,30 +396,37 @@ public static class StorageHelper
     }
 
     /// <summary>
-    /// Fills the cache from the newest sound file among the user's save and its backups. Damaged files are copied
-    /// aside and left where they are (a sound write replaces the save later; a crash before that finds everything as
-    /// it was). A missing save is a first start only when no backup exists either. A save that cannot be read for
-    /// lack of permission is not damage: the newest readable backup is played, and nothing is written over the save.
+    /// Fills the cache from the newest sound file among the user's save and its backups that holds the company (a save
+    /// of a company without its company record has lost its main record; only a new player's first seconds have
+    /// none, and then no older copy has one either). Damaged files are copied aside and left where they are (a sound
+    /// write replaces the save later; a crash before that finds everything as it was). A missing save is a first
+    /// start only when no backup exists either. A save, a folder or backups that cannot be read (permission, I/O) are
+    /// not damage: nothing is written over them in this session, and the player is told.
     /// </summary>
     private static void ReadSaveFile(string userId)
     {
         s_fileRead = true;
         var gens = StorageManager.LoadGenerations(userId, SaveFile);
-        if (gens[0].State == SaveFiles.State.ReadError)
-        {
-            s_writeBlockedUser = userId;
-            ZLog.E(TAG, "save file cannot be read; " + gens[0].Error + "; this session writes nothing over it");
-            Tell(Tip_Read_Failed);
-        }
         int chosen = -1;
         Dictionary<string, string>? loaded = null;
         HashSet<string>? loadedNulls = null;
+        // Sound copies newer than the chosen one that lack the company: damage, unless no copy has the company.
+        var withoutCompany = new List<(int Index, Dictionary<string, string> Map, HashSet<string> Nulls)>();
         var fallbacks = new List<Fallback>();
-        var damaged = new List<SaveFiles.Generation>();
+        var damaged = new List<int>();
+        var why = new Dictionary<int, string?>();
+        bool unreadable = false;
         for (int i = 0; i < gens.Count; i++)
         {
             var g = gens[i];
-            if (g.State is SaveFiles.State.Missing or SaveFiles.State.ReadError) continue;
+            if (g.State == SaveFiles.State.Missing) continue;
+            if (g.State == SaveFiles.State.ReadError)
+            {
+                unreadable = true;
+                if (i == 0) ZLog.E(TAG, "save file cannot be read; " + g.Error);
+                else ZLog.W(TAG, "backup " + g.Name + " cannot be read; " + g.Error);
+                continue;
+            }
             if (chosen >= 0)
             {
                 // Older than the save played: kept at hand for records that cannot be read, looked at only then.
@@ -336,29 +436,59 @@ public static class StorageHelper
             }
             Dictionary<string, string>? map = null;
             HashSet<string>? nulls = null;
-            string? why = g.Error;
+            why[i] = g.Error;
             if (g.State == SaveFiles.State.Sound)
             {
                 map = ParseCache(g.Text, out nulls);
                 // A save holds at least one record: an empty map is as damaged as one that does not parse.
                 if (map != null && map.Count == 0 && nulls.Count == 0) map = null;
-                if (map == null) why = "not a map of records";
+                if (map == null) why[i] = "not a map of records";
             }
             if (map == null)
             {
-                damaged.Add(g with { Error = why });
+                damaged.Add(i);
+                continue;
+            }
+            if (!SaveContent.HasCompany(map))
+            {
+                withoutCompany.Add((i, map, nulls!));
                 continue;
             }
             chosen = i;
             loaded = map;
             loadedNulls = nulls;
         }
-        foreach (var g in damaged)
+        if (chosen >= 0)
         {
-            string? aside = StorageManager.KeepAside(userId, g.Name);
-            ZLog.E(TAG, (g.Name == SaveFile ? "save file" : "backup " + g.Name) + " cannot be read; " + g.Error + "; kept aside as " + (aside != null ? Path.GetFileName(aside) : "(could not copy)"));
+            // A copy without the company newer than one with it has lost its main record.
+            foreach (var c in withoutCompany)
+            {
+                damaged.Add(c.Index);
+                why[c.Index] = "it has no company record";
+            }
+        }
+        else if (withoutCompany.Count > 0)
+        {
+            // No copy has the company: a new player's first seconds, played as they are.
+            (chosen, loaded, loadedNulls) = withoutCompany[0];
+            for (int k = 1; k < withoutCompany.Count; k++) fallbacks.Add(new Fallback(gens[withoutCompany[k].Index].Name, null, withoutCompany[k].Map));
+        }
+        damaged.Sort();
+        foreach (int i in damaged)
+        {
+            string name = gens[i].Name;
+            string? aside = StorageManager.KeepAside(userId, name);
+            ZLog.E(TAG, (i == 0 ? "save file" : "backup " + name) + " cannot be read; " + why[i] + "; kept aside as " + (aside != null ? Path.GetFileName(aside) : "(could not copy)"));
         }
         s_fallbacks = fallbacks;
+        // What cannot be read may be the player's progress, and writing over it could cost the only good copy: the
+        // save itself unreadable, or nothing sound to play while some copy is unreadable, blocks writes this session.
+        if (gens[0].State == SaveFiles.State.ReadError || (unreadable && chosen < 0))
+        {
+            s_writeBlockedUser = userId;
+            ZLog.E(TAG, "save files cannot be read; this session writes nothing over them");
+            Tell(Tip_Read_Failed);
+        }
         if (loaded != null)
         {
             // Records saved before the file was read are newer than the file's.
@@ -373,36 +503,16 @@ public static class StorageHelper
             }
             return;
         }
-        if (damaged.Count > 0)
+        if (damaged.Count > 0 && !unreadable)
         {
             ZLog.E(TAG, "no readable save or backup; starting from defaults");
             Tell(Tip_Save_Reset);
         }
     }
 
-    private static Dictionary<string, string>? ParseCache(string text) => ParseCache(text, out _);
+    private static Dictionary<string, string>? ParseCache(string text) => SaveContent.ParseRecords(text, out _);
 
-    private static Dictionary<string, string>? ParseCache(string text, out HashSet<string> nullKeys)
-    {
-        nullKeys = new HashSet<string>();
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        try
-        {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string?>>(text.TrimStart('\uFEFF'));
-            if (map == null) return null;
-            var records = new Dictionary<string, string>(map.Count);
-            foreach (var (key, value) in map)
-            {
-                if (value != null) records[key] = value;
-                else nullKeys.Add(key);
-            }
-            return records;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static Dictionary<string, string>? ParseCache(string text, out HashSet<string> nullKeys) => SaveContent.ParseRecords(text, out nullKeys);
 
     /// <summary>Back to a fresh process (tests).</summary>
     internal static void ResetForTests()
@@ -417,5 +527,7 @@ public static class StorageHelper
         s_writeBlockedUser = null;
         s_batchDepth = 0;
         s_batchWrite = false;
+        s_restoredUser = null;
+        StorageManager.ResetSession();
     }
 }

@@ -11,6 +11,12 @@ namespace Velagame.Storage;
 /// </summary>
 public static class StorageManager
 {
+    static StorageManager() => GlobalReset.Register(static () =>
+    {
+        WaitForWrites();
+        ResetSession();
+    });
+
     public const string TAG = "KV[StorageManager]";
     public const string BackupSuffix = ".bak";
 
@@ -22,6 +28,8 @@ public static class StorageManager
     private static Task s_writer = Task.CompletedTask;
     private static volatile bool s_failing;
     private static volatile bool s_failureToReport;
+    // The files written so far in this process: the first write of a session also keeps the save as the session found it.
+    private static readonly HashSet<string> s_writtenThisSession = new();
 
     private sealed record PendingWrite(string Dir, string Key, string Data)
     {
@@ -97,7 +105,12 @@ public static class StorageManager
         {
             try
             {
-                WriteAtomic(write.Dir, write.Key, write.Data);
+                string file = Path.Combine(write.Dir, write.Key);
+                bool first;
+                lock (s_writtenThisSession) first = !s_writtenThisSession.Contains(file);
+                SaveFiles.Write(write.Dir, write.Key, write.Data, sessionStart: first);
+                // Only a write that landed starts the session's history; a failed first write leaves that to the next.
+                lock (s_writtenThisSession) s_writtenThisSession.Add(file);
                 if (s_failing)
                 {
                     s_failing = false;
@@ -130,8 +143,14 @@ public static class StorageManager
         }
     }
 
-    /// <summary>Writes one save through <see cref="SaveFiles.Write"/>: temporary file, checksum, backups rotated.</summary>
-    internal static void WriteAtomic(string dir, string key, string data) => SaveFiles.Write(dir, key, data);
+    /// <summary>
+    /// A new session begins (a new process, or a save put in place by the player): its first write keeps the save as
+    /// it found it among the backups.
+    /// </summary>
+    public static void ResetSession()
+    {
+        lock (s_writtenThisSession) s_writtenThisSession.Clear();
+    }
 
     /// <summary>The file's text, or empty when there is none.</summary>
     public static string Load(string? userId, string key)

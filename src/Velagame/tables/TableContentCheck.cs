@@ -63,9 +63,15 @@ public static class TableContentCheck
     /// Checks every table and answers all faults found, in table order. <paramref name="fixedNumbers"/> are the game's
     /// fixed numbers by name (boxed int or float): the settings table must list exactly these, with these values.
     /// </summary>
-    public static IReadOnlyList<TableProblem> Run(IReadOnlyDictionary<string, object> fixedNumbers)
+    public static IReadOnlyList<TableProblem> Run(IReadOnlyDictionary<string, object> fixedNumbers) => Run(fixedNumbers, rereadFiles: true);
+
+    /// <summary>
+    /// The same; without <paramref name="rereadFiles"/> the files are not read a second time (the game's own start:
+    /// the loader has reported what it could not read), and a table is only checked for being there with rows.
+    /// </summary>
+    public static IReadOnlyList<TableProblem> Run(IReadOnlyDictionary<string, object> fixedNumbers, bool rereadFiles)
     {
-        var c = new Checker(fixedNumbers);
+        var c = new Checker(fixedNumbers, rereadFiles);
         c.Run();
         return c.Problems;
     }
@@ -75,7 +81,13 @@ public static class TableContentCheck
         public readonly List<TableProblem> Problems = new();
         private readonly IReadOnlyDictionary<string, object> _fixed;
 
-        public Checker(IReadOnlyDictionary<string, object> fixedNumbers) => _fixed = fixedNumbers;
+        private readonly bool _reread;
+
+        public Checker(IReadOnlyDictionary<string, object> fixedNumbers, bool rereadFiles)
+        {
+            _fixed = fixedNumbers;
+            _reread = rereadFiles;
+        }
 
         private int StartingGold => _fixed.TryGetValue(StartingGoldName, out var v) && v is int n ? n : 0;
 
@@ -148,6 +160,13 @@ public static class TableContentCheck
         {
             TableHelper.CheckLoaded<T>();
             if (!TableManager.TableConfig.TryGetValue(typeof(T), out string? path)) return;
+            if (!_reread)
+            {
+                var dict = TableManager.GetTableDict<T>();
+                if (dict == null) Add(file, 0, "Id", "the file is missing or cannot be read");
+                else if (dict.Count == 0) Add(file, 0, "Id", "the table has no rows");
+                return;
+            }
             string? text = AssetStore.LoadText(path);
             if (text == null)
             {

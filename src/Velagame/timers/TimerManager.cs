@@ -30,6 +30,9 @@ public sealed class TimerManager
     private bool _isTicking;
     private bool _isDestroyed;
     private DateTime _lastFrameDate;
+    // The wall clock of the last frame as it read (the record keeps the latest time seen, which a clock set back does
+    // not pull back): a frame that moved much further than its own time is a jump of the clock.
+    private long _lastFrameTicks;
 
     /// <summary>
     /// Raised in the frame step when the local calendar date is earlier than the last frame's (the clock was set
@@ -73,7 +76,19 @@ public sealed class TimerManager
 
     // ---- clock record ----
 
-    /// <summary>Loads the clock record, counts a login and adds the time since the last frame to the offline time.</summary>
+    /// <summary>Spans the clock moved forward over that the record keeps (see <see cref="TimerStorageData.ForwardSpans"/>).</summary>
+    public const int Kept_Forward_Spans = 8;
+
+    /// <summary>A frame whose wall clock moved this much more than the frame's own time jumped (the clock was set).</summary>
+    public static readonly long Jump_Ticks = 2 * GameClock.TicksPerSecond;
+
+    /// <summary>
+    /// Loads the clock record, counts a login and adds the time since the last frame to the offline time.
+    /// A clock found behind the last frame adds nothing. When it is back inside a span it moved forward over before
+    /// (it ran ahead and is put right), the time away counted for what lies ahead of it is taken back and time away
+    /// counts from the new time; otherwise (it was set back) the latest time seen stays, so putting it right again
+    /// adds no time that never passed. Either way the player never loses time away that really passes later.
+    /// </summary>
     public void LoadData()
     {
         // Reloading in the same process (a new login): put the live record into the cache first, so the seconds
@@ -81,14 +96,22 @@ public sealed class TimerManager
         if (_data != null) StorageHelper.Save(StoKey, _data, false);
 
         var data = StorageHelper.Load<TimerStorageData>(StoKey) ?? new TimerStorageData();
+        data.ForwardSpans ??= new List<long>();
+        ReadStoredValues(data);
         data.LoginCount += 1;
+        long now = GameClock.NowTicks;
         if (data.LastTicks != 0)
         {
-            long now = GameClock.NowTicks;
             long gap = now - data.LastTicks;
             if (gap >= 0)
             {
                 data.OfflineTicks += gap;
+                if (gap > 0) AddSpan(data, data.LastTicks, now, gap);
+            }
+            else if (PutRight(data, now, takeBack: true) is long taken)
+            {
+                ZLog.W(TAG, "LoadData; the clock is " + (-gap / GameClock.TicksPerSecond) + " s behind the last frame, back inside a span it had run ahead over: "
+                    + taken / GameClock.TicksPerSecond + " s of time away taken back, time away counts from now");
             }
             else
             {
@@ -100,7 +123,83 @@ public sealed class TimerManager
             if (gap > 0) data.LastTicks = now;
         }
         _data = data;
+        _lastFrameTicks = now;
         ZLog.D(TAG, "LoadData; login " + data.LoginCount + ", offline " + data.OfflineTicks / GameClock.TicksPerSecond + " s, days " + data.TotalDays);
+    }
+
+    /// <summary>A stored count below zero (a damaged or edited save) is reported and read as zero.</summary>
+    private static void ReadStoredValues(TimerStorageData data)
+    {
+        static long Clamp(long v, string what)
+        {
+            if (v >= 0) return v;
+            ZLog.W(TAG, what + " is " + v + " in the stored clock record; read as 0");
+            return 0;
+        }
+        data.TotalTicks = Clamp(data.TotalTicks, "TotalTicks");
+        data.TodayTotalTicks = Clamp(data.TodayTotalTicks, "TodayTotalTicks");
+        data.OfflineTicks = Clamp(data.OfflineTicks, "OfflineTicks");
+        data.LastTicks = Clamp(data.LastTicks, "LastTicks");
+        data.TotalDays = (int)Clamp(data.TotalDays, "TotalDays");
+        data.LoginCount = (int)Clamp(data.LoginCount, "LoginCount");
+        if (data.ForwardSpans.Count % 3 != 0)
+        {
+            ZLog.W(TAG, "ForwardSpans holds " + data.ForwardSpans.Count + " numbers, not triples; dropped");
+            data.ForwardSpans.Clear();
+        }
+    }
+
+    /// <summary>Notes a span the clock moved forward over, with the time away counted for it; the oldest drop out.</summary>
+    private static void AddSpan(TimerStorageData data, long from, long to, long counted)
+    {
+        var s = data.ForwardSpans;
+        s.Add(from);
+        s.Add(to);
+        s.Add(counted);
+        if (s.Count > 3 * Kept_Forward_Spans) s.RemoveRange(0, s.Count - 3 * Kept_Forward_Spans);
+    }
+
+    /// <summary>
+    /// The clock reads <paramref name="now"/>, behind the latest time seen. When that lies inside a span the clock moved
+    /// forward over, it had run ahead and is being put right: the spans ahead of now are dropped, the time away they
+    /// counted is taken back (at a load, and only what the player has not been paid yet: a clock put right never
+    /// costs more than it gained) and the latest time seen becomes now. Answers the time taken back, or null when
+    /// now lies in no such span (the clock was set back: nothing changes).
+    /// </summary>
+    private static long? PutRight(TimerStorageData data, long now, bool takeBack)
+    {
+        var s = data.ForwardSpans;
+        bool inside = false;
+        for (int i = s.Count - 3; i >= 0; i -= 3)
+        {
+            if (s[i] <= now && now < s[i + 1])
+            {
+                inside = true;
+                break;
+            }
+        }
+        if (!inside) return null;
+        long ahead = 0;
+        for (int i = s.Count - 3; i >= 0; i -= 3)
+        {
+            long from = s[i], to = s[i + 1], counted = s[i + 2];
+            if (to <= now) continue;
+            long part = Math.Min(counted, to - Math.Max(from, now));
+            ahead += part;
+            if (from >= now)
+            {
+                s.RemoveRange(i, 3);
+            }
+            else
+            {
+                s[i + 1] = now;
+                s[i + 2] = counted - part;
+            }
+        }
+        long taken = takeBack ? Math.Min(ahead, Math.Min(data.OfflineTicks, data.LastTicks - now)) : 0;
+        data.OfflineTicks -= taken;
+        data.LastTicks = now;
+        return taken;
     }
 
     /// <summary>
@@ -116,7 +215,10 @@ public sealed class TimerManager
 
     public void ClearOfflineTicks()
     {
-        EnsureData().OfflineTicks = 0;
+        var data = EnsureData();
+        data.OfflineTicks = 0;
+        // Paid out: nothing of it can be taken back any more.
+        for (int i = 2; i < data.ForwardSpans.Count; i += 3) data.ForwardSpans[i] = 0;
         SaveData();
     }
 
@@ -172,8 +274,12 @@ public sealed class TimerManager
         long t = GameClock.SecondsToTicks(dt);
         data.TotalTicks += t;
         // The latest wall-clock time seen: a clock set back does not pull it back, so the span it was moved back over
-        // never counts as time away when the clock is put right again.
+        // never counts as time away when the clock is put right again; a clock put right after it ran ahead does.
+        if (_lastFrameTicks != 0 && now - _lastFrameTicks > t + Jump_Ticks) AddSpan(data, _lastFrameTicks, now, 0);
         if (now > data.LastTicks) data.LastTicks = now;
+        else if (now < data.LastTicks && now < _lastFrameTicks && PutRight(data, now, takeBack: false) != null)
+            ZLog.W(TAG, "the clock moved back inside a span it had run ahead over; time away counts from the new time");
+        _lastFrameTicks = now;
         var date = new DateTime(now).Date;
         if (_lastFrameDate != date)
         {

@@ -15,8 +15,14 @@ public sealed class TimerStorageData
     public int TotalDays { get; set; }
     /// <summary>The date (yyyymmdd) of the last frame; a record from before the dates were kept holds the day of year.</summary>
     public int LastDay { get; set; }
-    /// <summary>The dates already counted in <see cref="TotalDays"/>, the latest few (see <see cref="DailyResets"/>).</summary>
+    /// <summary>The dates already counted in <see cref="TotalDays"/>, every one, runs of consecutive dates as two numbers (see <see cref="DailyResets"/>).</summary>
     public List<int> DayDates { get; set; } = new();
     /// <summary>How many times the record was loaded (one per game load).</summary>
     public int LoginCount { get; set; }
+    /// <summary>
+    /// The latest spans the clock moved forward over (a time away counted at a load, or a jump while running), as
+    /// triples of wall-clock ticks: from, to, and the time away counted for it. A clock found back inside one of them
+    /// ran ahead and is put right: see <see cref="TimerManager"/>.
+    /// </summary>
+    public List<long> ForwardSpans { get; set; } = new();
 }

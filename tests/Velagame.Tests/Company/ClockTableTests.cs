@@ -40,7 +40,10 @@ public sealed class ClockTableTests
             (new[] { TimeSpan.FromDays(30), TimeSpan.FromDays(-30), TimeSpan.FromDays(1) }, new[] { 20260409, 20260311 }),
         ["a year on, then back"] = (new[] { TimeSpan.FromDays(365), TimeSpan.FromDays(-365) }, new[] { 20270310 }),
         ["across midnight back and forth 20 times"] = (MidnightShuffle(), new[] { 20260311 }),
+        ["through 70 later dates one by one, then back"] = (ThroughDates(70), Enumerable.Range(1, 70).Select(d => DailyResets.DateKey(Today.AddDays(d))).ToArray()),
     };
+
+    private static TimeSpan[] ThroughDates(int n) => Enumerable.Repeat(TimeSpan.FromDays(1), n).Append(TimeSpan.FromDays(-n)).ToArray();
 
     private static TimeSpan[] MidnightShuffle()
     {
@@ -60,9 +63,11 @@ public sealed class ClockTableTests
     {
         var (moves, mustGrant) = s_moves[scenario];
         using var world = new ClockWorld(Today.AddDays(-2));
-        // History: the two days before today were played, over midnight, and the game is running today.
-        world.MoveRunning(TimeSpan.FromDays(1));
-        world.MoveRunning(TimeSpan.FromDays(1));
+        // History: the two days before today were played, the game closed overnight, and it is running today. (A
+        // day passed in two frames would be the clock set forward while playing, which a clock moved back later puts
+        // right.)
+        world.Restart(TimeSpan.FromDays(1));
+        world.Restart(TimeSpan.FromDays(1));
         world.Restart(TimeSpan.Zero);
         world.Grants.Clear();
         long offlineBefore = TimerHelper.OfflineSeconds;

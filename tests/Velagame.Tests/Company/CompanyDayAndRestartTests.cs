@@ -160,9 +160,10 @@ public sealed class CompanyDayAndRestartTests
     public void ARecordWithNullMembersLoadsWithDefaults()
     {
         using var ctx = new CompanyTestContext();
-        StorageHelper.UpdateServerStorageData("{\"Company\":\"{\\\"Level\\\":3,\\\"RoomDict\\\":null,\\\"Gold\\\":null,\\\"SellerDict\\\":{\\\"1001\\\":null}}\"}");
+        // Level 2, the fixture company table's top (a level beyond it is read as the top).
+        StorageHelper.UpdateServerStorageData("{\"Company\":\"{\\\"Level\\\":2,\\\"RoomDict\\\":null,\\\"Gold\\\":null,\\\"SellerDict\\\":{\\\"1001\\\":null}}\"}");
         var c = ctx.Company;
-        Assert.Equal(3, c.Level);
+        Assert.Equal(2, c.Level);
         Assert.Equal(300, c.Gold.Num);
         Assert.Equal(3, c.StoData.RoomDict.Count);
         Assert.Equal(1, c.SellerDict[1001].Level);

@@ -144,4 +144,30 @@ public sealed class EndToEndTests : IDisposable
             Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, head);
         }
     }
+
+    public static TheoryData<string, string> BadLines() => new()
+    {
+        { "wait NaN", "wait needs seconds" },
+        { "clock +NaN", "clock needs seconds" },
+        { "tap NaN 100", "tap needs two numbers" },
+        { "frames 99999999", "frames needs a whole number" },
+        { "shot {dir}", "it names a folder, not a file" },
+        { "shot {file}/x.png", "could not write the screenshot" },
+        { "shot /proc/version", "could not write the screenshot" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_number_out_of_range_or_a_picture_that_cannot_be_written_fails_the_script(string line, string message)
+    {
+        Directory.CreateDirectory(_dataDir);
+        string file = Path.Combine(_dataDir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var r = RunGame(_dataDir, "frames 2\n" + line.Replace("{dir}", _dataDir).Replace("{file}", file) + "\nstate\n");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("script line 2: ", r.Stderr);
+        Assert.Contains(message, r.Stderr);
+        Assert.Empty(r.StdoutLines);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
 }

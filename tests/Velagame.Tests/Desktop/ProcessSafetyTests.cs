@@ -177,7 +177,10 @@ public sealed class ProcessSafetyTests : IDisposable
         var export = EndToEndTests.RunGame(_dir, "", "--export-save", file);
         Assert.Equal(0, export.ExitCode);
         Assert.Equal(File.ReadAllBytes(SavePath), File.ReadAllBytes(file));
-        Assert.Equal(SaveFiles.SumText(File.ReadAllBytes(file)), File.ReadAllText(file + SaveFiles.SumSuffix));
+        // The checksum file vouches for the copy's bytes (and says when they were saved).
+        var sum = SaveFiles.ParseSum(File.ReadAllText(file + SaveFiles.SumSuffix));
+        Assert.Equal(SaveFiles.SumKind.Intact, sum.Kind);
+        Assert.Equal(SaveFiles.Checksum(File.ReadAllBytes(file)), sum.Hash);
 
         // A changed copy is refused with a clear message and the current save stays as it is.
         byte[] current = File.ReadAllBytes(SavePath);

@@ -74,14 +74,24 @@ public sealed class ScriptDriverTests : IDisposable
 
     [Theory]
     [InlineData("frames", "usage: frames N")]
-    [InlineData("frames x", "frames needs a whole number, got \"x\"")]
-    [InlineData("frames -2", "frames needs a whole number, got \"-2\"")]
-    [InlineData("wait -1", "wait needs seconds (0 or more), got \"-1\"")]
-    [InlineData("wait soon", "wait needs seconds (0 or more), got \"soon\"")]
+    [InlineData("frames x", "frames needs a whole number from 0 to 5184000, got \"x\"")]
+    [InlineData("frames -2", "frames needs a whole number from 0 to 5184000, got \"-2\"")]
+    [InlineData("frames 5184001", "frames needs a whole number from 0 to 5184000, got \"5184001\"")]
+    [InlineData("wait -1", "wait needs seconds from 0 to 86400, got \"-1\"")]
+    [InlineData("wait NaN", "wait needs seconds from 0 to 86400, got \"NaN\"")]
+    [InlineData("wait Infinity", "wait needs seconds from 0 to 86400, got \"Infinity\"")]
+    [InlineData("wait 86400.5", "wait needs seconds from 0 to 86400, got \"86400.5\"")]
+    [InlineData("wait soon", "wait needs seconds from 0 to 86400, got \"soon\"")]
     [InlineData("clock 60", "usage: clock +SECONDS (or -SECONDS)")]
-    [InlineData("clock +an_hour", "clock needs seconds, got \"+an_hour\"")]
+    [InlineData("clock +an_hour", "clock needs seconds from 0 to 3155760000 after its sign, got \"+an_hour\"")]
+    [InlineData("clock +NaN", "clock needs seconds from 0 to 3155760000 after its sign, got \"+NaN\"")]
+    [InlineData("clock -NaN", "clock needs seconds from 0 to 3155760000 after its sign, got \"-NaN\"")]
+    [InlineData("clock +Infinity", "clock needs seconds from 0 to 3155760000 after its sign, got \"+Infinity\"")]
+    [InlineData("clock +99999999999", "clock needs seconds from 0 to 3155760000 after its sign, got \"+99999999999\"")]
     [InlineData("tap 10", "usage: tap X Y")]
     [InlineData("tap 10 y", "tap needs two numbers, got \"10 y\"")]
+    [InlineData("tap NaN 10", "tap needs two numbers, got \"NaN 10\"")]
+    [InlineData("tap 10 -Infinity", "tap needs two numbers, got \"10 -Infinity\"")]
     [InlineData("tap 721 10", "tap 721 10 is outside the 720x1280 design frame")]
     [InlineData("click", "usage: click NAME")]
     [InlineData("click NoSuchButton", "no visible, enabled node named \"NoSuchButton\"")]
@@ -89,7 +99,12 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("expect-open 7", "unknown screen \"7\"")]
     [InlineData("wait-open", "usage: wait-open SCREEN [SECONDS]")]
     [InlineData("wait-open Nope", "unknown screen \"Nope\"")]
-    [InlineData("wait-open HomeUI 0", "wait-open needs seconds (more than 0), got \"0\"")]
+    [InlineData("wait-open HomeUI 0", "wait-open needs seconds above 0 and up to 86400, got \"0\"")]
+    [InlineData("wait-open HomeUI NaN", "wait-open needs seconds above 0 and up to 86400, got \"NaN\"")]
+    [InlineData("seed NaN", "seed needs a whole number from -2147483648 to 2147483647, got \"NaN\"")]
+    [InlineData("seed 99999999999", "seed needs a whole number from -2147483648 to 2147483647, got \"99999999999\"")]
+    [InlineData("shot", "usage: shot FILE")]
+    [InlineData("shot /tmp/", "could not write the screenshot \"/tmp/\": it names a folder, not a file")]
     [InlineData("open", "usage: open SCREEN [key=value ...]")]
     [InlineData("open HomeUI roomId", "parameter \"roomId\" is not key=value")]
     [InlineData("open HomeUI goodsId=3", "HomeUI reads no parameter \"goodsId\"; it reads roomId, rate, first, name, tag, done")]
@@ -119,6 +134,16 @@ public sealed class ScriptDriverTests : IDisposable
     {
         Assert.Equal(1, Run("frames 1", line));
         Assert.Equal("script line 2: " + message, _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_clock_moved_out_of_the_calendar_is_refused_and_stays_where_it_was()
+    {
+        // A hundred years back at a time: the 21st line would pass the year 1.
+        var lines = Enumerable.Repeat("clock -3155760000", 21).ToArray();
+        Assert.Equal(1, Run(lines));
+        Assert.Equal("script line 21: clock -3155760000 would move the clock out of the calendar", _err.ToString().Trim());
+        Assert.True(GameClock.Now.Year >= 1);
     }
 
     [Fact]

@@ -326,5 +326,6 @@ public sealed class RedMoneyPropertyTests
         public void StartAward(AwardTableDataItem? td, Action? onComplete, string adId) => Velagame.Rules.Economy.GrantAward(td, onComplete, adId);
         public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => _video = onComplete;
         public void ShowLoginAfterLogout() { }
+        public void PlayCoinRain(int coinType) { }
     }
 }

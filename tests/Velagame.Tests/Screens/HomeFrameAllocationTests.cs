@@ -6,7 +6,7 @@ namespace Velagame.Tests.Screens;
 /// red-packet widgets live. Steady frames allocate nothing, except the clock record's save every 5 s, which writes
 /// the save file. (A lucky red packet landing is an award and saves too, so they fly only in the warm-up.)
 /// </summary>
-[Collection("Global")]
+[Collection("Alone")]
 public sealed class HomeFrameAllocationTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -164,6 +164,7 @@ public sealed class LocalSdkMgrTests : IDisposable
         public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => Complete = onComplete;
         public void ShowLoginAfterLogout() => SdkScreens.Instance.ShowLoginAfterLogout();
         public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => SdkScreens.Instance.ShowRpResult(sceneCode, nowRpFen, deltaRpFen);
+        public void PlayCoinRain(int coinType) => SdkScreens.Instance.PlayCoinRain(coinType);
     }
 
     [Fact]

@@ -110,6 +110,36 @@ public sealed class FlipSweepTests : IDisposable
     }
 
     [Fact]
+    public void A_flip_anywhere_in_any_checksum_file_loses_no_sound_save()
+    {
+        var states = WriteGenerations();
+        var sums = Directory.GetFiles(_env.UserDir, "*" + SaveFiles.SumSuffix).Order().ToList();
+        Assert.True(sums.Count >= 3, "the save and its backups each have a checksum file");
+        var soundBefore = SaveFiles.ReadAll(_env.UserDir, StorageHelper.SaveFile).Where(g => g.State == SaveFiles.State.Sound).Select(g => g.Name).ToList();
+        int positions = 0;
+        foreach (string sum in sums)
+        {
+            byte[] good = File.ReadAllBytes(sum);
+            for (int pos = 0; pos < good.Length; pos++)
+            {
+                var bytes = (byte[])good.Clone();
+                bytes[pos] ^= (byte)(1 << (pos % 8));
+                File.WriteAllBytes(sum, bytes);
+                _notices.Clear();
+                Assert.True(State() == states[0], "flip at " + pos + " of " + Path.GetFileName(sum) + " changed what the game plays");
+                Assert.Empty(_notices);
+                // Every copy that was sound is still sound: a damaged checksum file says so of itself, not of its save.
+                var sound = SaveFiles.ReadAll(_env.UserDir, StorageHelper.SaveFile).Where(g => g.State == SaveFiles.State.Sound).Select(g => g.Name).ToList();
+                Assert.True(soundBefore.SequenceEqual(sound), "flip at " + pos + " of " + Path.GetFileName(sum) + " lost " + string.Join(", ", soundBefore.Except(sound)));
+                positions++;
+            }
+            File.WriteAllBytes(sum, good);
+        }
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.CorruptMarker + "*"));
+        _out.WriteLine(string.Join(", ", sums.Select(Path.GetFileName)) + ": " + positions + " positions: every sound save kept");
+    }
+
+    [Fact]
     public void A_flip_anywhere_in_the_save_plays_the_newest_backup()
     {
         var states = WriteGenerations();

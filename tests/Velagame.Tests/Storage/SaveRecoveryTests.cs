@@ -29,20 +29,40 @@ public sealed class SaveRecoveryTests : IDisposable
 
     private string Gen(int i) => Path.Combine(_env.UserDir, SaveFiles.GenerationName(StorageHelper.SaveFile, i));
 
-    /// <summary>Writes one save per gold amount, oldest first: the last is the save, the ones before it the backups.</summary>
+    /// <summary>
+    /// Plays one session a day per gold amount, oldest first, each ending with that gold saved. Four sessions leave
+    /// every backup filled: (330, 320, 310, 300) gives the save 330, ".bak" and ".bak2" 320, ".bak3" 310, ".bak4" 300.
+    /// </summary>
     private void WriteSaves(params int[] golds)
     {
-        foreach (int gold in golds)
+        for (int k = 0; k < golds.Length; k++)
         {
-            // Unforced and within the throttle: only the forced company save below writes (one file per gold).
+            if (k > 0) NewSession(TimeSpan.FromDays(1));
+            // The session's first write (the settings) keeps the save as the session found it; then the gold.
             StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData { IsPersonalOn = true }, false);
             StorageManager.WaitForWrites();
-            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(golds[k]), true);
             StorageManager.WaitForWrites();
         }
     }
 
+    /// <summary>The game is closed and started again after a while.</summary>
+    private void NewSession(TimeSpan after)
+    {
+        StorageManager.WaitForWrites();
+        StorageHelper.ResetForTests();
+        _env.Advance(after);
+    }
+
     private static CompanySDO Company(int gold) => new() { Level = 2, Gold = new GoldSDO { Num = gold } };
+
+    /// <summary>The gold of the company record in generation i (-1 when it has none).</summary>
+    private int GoldIn(int i)
+    {
+        var map = StorageHelper.ParseSaveText(SaveFiles.Decode(File.ReadAllBytes(Gen(i)))!);
+        if (map == null || !map.TryGetValue(StorageHelper.CompanyStoKey, out var rec)) return -1;
+        return System.Text.Json.JsonSerializer.Deserialize<CompanySDO>(rec)!.Gold.Num;
+    }
 
     /// <summary>A new process reads the files.</summary>
     private static CompanySDO? Reload()
@@ -89,7 +109,7 @@ public sealed class SaveRecoveryTests : IDisposable
         WriteSaves(300, 310, 320, 330);
         byte[] damaged = damage(File.ReadAllBytes(Gen(0)));
         File.WriteAllBytes(Gen(0), damaged);
-        var backups = Snapshot(1, 2, 3);
+        var backups = Snapshot(1, 2, 3, 4);
 
         Assert.Equal(320, Reload()?.Gold.Num);
         Assert.Contains(StorageHelper.Tip_Restored, _notices);
@@ -103,27 +123,26 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(320, Reload()?.Gold.Num);
         AssertUnchanged(backups);
 
-        // The first writes after the recovery: the damaged file never becomes a backup, the good ones move down.
+        // The first writes after the recovery: the damaged file never becomes a backup. The state the session played
+        // is its session-start backup; the sessions before move on (the earlier one, a day old now, to ".bak4").
         StorageHelper.Save(StorageHelper.CompanyStoKey, Company(321), true);
         StorageManager.WaitForWrites();
-        AssertUnchanged(backups);
         StorageHelper.Save(StorageHelper.CompanyStoKey, Company(322), true);
         StorageManager.WaitForWrites();
         Assert.Equal(322, Reload()?.Gold.Num);
-        Assert.Contains("\\\"Num\\\":321", File.ReadAllText(Gen(1)));
-        Assert.Equal(backups[Gen(1)], File.ReadAllBytes(Gen(2)));
-        Assert.Equal(backups[Gen(2)], File.ReadAllBytes(Gen(3)));
+        Assert.Equal(new[] { 321, 320, 320, 310 }, Enumerable.Range(1, SaveFiles.BackupGenerations).Select(GoldIn));
+        Assert.DoesNotContain(Enumerable.Range(1, SaveFiles.BackupGenerations).Select(Gen), f => File.ReadAllBytes(f).SequenceEqual(damaged));
         _out.WriteLine(name + ": backup played, " + Path.GetFileName(aside) + " kept");
     }
 
     [Fact]
     public void A_damaged_backup_never_moves_down_over_the_only_sound_one()
     {
-        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ");
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: backup Save_001.bak cannot be read; ", "StorageHelper: backup Save_001.bak2 cannot be read; ", "StorageHelper: backup Save_001.bak3 cannot be read; ");
         WriteSaves(300, 310, 320, 330);
-        byte[] sound = File.ReadAllBytes(Gen(3));
+        byte[] sound = File.ReadAllBytes(Gen(4));
         var damaged = new List<byte[]>();
-        for (int i = 0; i <= 2; i++)
+        for (int i = 0; i <= 3; i++)
         {
             byte[] bytes = [.. File.ReadAllBytes(Gen(i)), (byte)' '];
             File.WriteAllBytes(Gen(i), bytes);
@@ -181,19 +200,305 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void Writes_rotate_three_backups_each_with_a_checksum_file_beside_it()
+    public void Backups_hold_the_last_write_this_sessions_start_an_earlier_session_and_one_a_day_old_each_with_its_checksum()
     {
         WriteSaves(300, 310, 320, 330, 340);
+        // The rest of the fifth session: many writes move only the last write's backup.
+        for (int gold = 341; gold <= 345; gold++)
+        {
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+            StorageManager.WaitForWrites();
+        }
+        Assert.Equal(new[] { 345, 344, 330, 320, 310 }, Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn));
         for (int i = 0; i <= SaveFiles.BackupGenerations; i++)
         {
-            byte[] bytes = File.ReadAllBytes(Gen(i));
-            Assert.Equal(SaveFiles.SumText(bytes), File.ReadAllText(Gen(i) + SaveFiles.SumSuffix));
-            Assert.Contains("\\\"Num\\\":" + (340 - 10 * i), Encoding.UTF8.GetString(bytes));
+            var sum = SaveFiles.ReadSum(Gen(i) + SaveFiles.SumSuffix);
+            Assert.Equal(SaveFiles.SumKind.Intact, sum.Kind);
+            Assert.Equal(SaveFiles.Checksum(File.ReadAllBytes(Gen(i))), sum.Hash);
         }
-        Assert.False(File.Exists(Gen(4)));
+        // The day-old backup is at least a day old, and each backup carries when its bytes were saved.
+        var saved = Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(i => SaveFiles.ReadSum(Gen(i) + SaveFiles.SumSuffix).Saved!.Value).ToList();
+        Assert.True(_env.Now - saved[SaveFiles.DayOld] >= SaveFiles.DayOldAge);
+        Assert.Equal(saved.OrderDescending(), saved);
         Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.TempSuffix));
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.TempSuffix + SaveFiles.SumSuffix));
         // The save file keeps its own format: UTF-8 with a byte-order mark, a map of record texts.
         Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{' }, File.ReadAllBytes(Gen(0))[..4]);
+    }
+
+    /// <summary>
+    /// Makes a file or folder unreadable until disposed: without read permission, or for root (whom permissions do
+    /// not stop) a file that answers reads with an I/O error and a folder that is a loop of links.
+    /// </summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static IDisposable Unreadable(string path)
+    {
+        bool folder = Directory.Exists(path);
+        if (!Environment.IsPrivilegedProcess)
+        {
+            var mode = File.GetUnixFileMode(path);
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            return new Undo(() => File.SetUnixFileMode(path, mode));
+        }
+        string real = path + ".real";
+        if (folder)
+        {
+            Directory.Move(path, real);
+            File.CreateSymbolicLink(path, Path.GetFileName(path)); // a link to itself: every read is a loop
+        }
+        else
+        {
+            File.Move(path, real);
+            File.CreateSymbolicLink(path, "/proc/self/mem");
+        }
+        return new Undo(() =>
+        {
+            // A write may have replaced the link by a file of its own: that one stays, the kept original goes.
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                if (folder) Directory.Delete(real, recursive: true);
+                else File.Delete(real);
+                return;
+            }
+            File.Delete(path);
+            if (folder) Directory.Move(real, path);
+            else File.Move(real, path);
+        });
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        private Action? _undo = undo;
+
+        public void Dispose()
+        {
+            _undo?.Invoke();
+            _undo = null;
+        }
+    }
+
+    private string Sum(int i) => Gen(i) + SaveFiles.SumSuffix;
+
+    private static byte[] FlipBit(byte[] b, int pos)
+    {
+        var c = (byte[])b.Clone();
+        c[pos] ^= (byte)(1 << (pos % 8));
+        return c;
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>?> DamagedSums() => new()
+    {
+        { "deleted", null },
+        { "emptied", _ => Array.Empty<byte>() },
+        { "a flipped bit in the checksum", b => FlipBit(b, 12) },
+        { "a flipped bit in the time", b => FlipBit(b, 80) },
+        { "a flipped bit in its check", b => FlipBit(b, b.Length - 3) },
+        { "truncated", b => b[..40] },
+        { "garbage", _ => Utf8("sha256 not-a-checksum") },
+        { "the old one-line form naming other bytes", _ => Utf8("sha256 " + new string('0', 64) + "\n") is var x ? x : x },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSums))]
+    public void A_damaged_or_missing_checksum_file_never_costs_the_sound_save_it_belongs_to(string name, Func<byte[], byte[]>? damage)
+    {
+        bool plain = name.StartsWith("the old", StringComparison.Ordinal);
+        if (plain) ExpectErrors("StorageHelper: save file cannot be read; checksum does not match");
+        WriteSaves(300, 310, 320, 330);
+        if (damage == null) File.Delete(Sum(0));
+        else File.WriteAllBytes(Sum(0), damage(File.ReadAllBytes(Sum(0))));
+        if (plain)
+        {
+            // A one-line checksum file has no check of its own: naming other bytes, it says the save changed.
+            Assert.Equal(320, Reload()?.Gold.Num);
+            return;
+        }
+        Assert.Equal(330, Reload()?.Gold.Num);
+        Assert.Empty(_notices);
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.CorruptMarker + "*"));
+        Assert.True(_env.HasLog("Save_001: its checksum file"), name);
+        // The next write (a new session's first): the sound save becomes the last write's and this session's backup,
+        // each with a whole checksum, and the older sessions move on as usual.
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(331), true);
+        StorageManager.WaitForWrites();
+        Assert.Equal(331, Reload()?.Gold.Num);
+        Assert.Equal(new[] { 331, 330, 330, 320, 310 }, Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn));
+        for (int i = 0; i <= SaveFiles.BackupGenerations; i++) Assert.Equal(SaveFiles.SumKind.Intact, SaveFiles.ReadSum(Sum(i)).Kind);
+    }
+
+    [Fact]
+    public void In_a_first_session_a_deleted_checksum_file_keeps_the_last_write()
+    {
+        // One session, several writes: the backups hold only earlier seconds of it.
+        StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData(), true);
+        foreach (int gold in new[] { 300, 650, 1077 })
+        {
+            StorageManager.WaitForWrites();
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(gold), true);
+        }
+        StorageManager.WaitForWrites();
+        File.Delete(Sum(0));
+        Assert.Equal(1077, Reload()?.Gold.Num);
+        Assert.Empty(_notices);
+    }
+
+    [SkippableTheory]
+    [InlineData("unreadable")]
+    [InlineData("deleted")]
+    [InlineData("emptied")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void With_every_checksum_file_lost_the_save_plays_and_no_sound_copy_is_lost_in_that_session(string how)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310, 320, 330);
+        var golds = Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn).ToList();
+        var locks = new List<IDisposable>();
+        try
+        {
+            for (int i = 0; i <= SaveFiles.BackupGenerations; i++)
+            {
+                if (how == "unreadable") locks.Add(Unreadable(Sum(i)));
+                else if (how == "deleted") File.Delete(Sum(i));
+                else File.WriteAllBytes(Sum(i), Array.Empty<byte>());
+            }
+            Assert.Equal(330, Reload()?.Gold.Num);
+            Assert.DoesNotContain(StorageHelper.Tip_Save_Reset, _notices);
+            Assert.DoesNotContain(StorageHelper.Tip_Restored, _notices);
+            // Playing on in the same session: the writes keep every sound state.
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(340), true);
+            StorageManager.WaitForWrites();
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(341), true);
+            StorageManager.WaitForWrites();
+        }
+        finally
+        {
+            foreach (var l in locks) l.Dispose();
+        }
+        Assert.Empty(Directory.GetFiles(_env.UserDir, "*" + SaveFiles.CorruptMarker + "*"));
+        Assert.Equal(341, Reload()?.Gold.Num);
+        var after = Enumerable.Range(0, SaveFiles.BackupGenerations + 1).Select(GoldIn).ToList();
+        // The last write, this session's start (the save it found), and older sessions' saves, none of them lost.
+        Assert.Equal(new[] { 341, 340, 330 }, after.Take(3));
+        Assert.Subset(golds.ToHashSet(), after.Skip(3).ToHashSet());
+    }
+
+    public static TheoryData<string, Func<string, string>> SavesWithoutTheCompany() => new()
+    {
+        { "the company key renamed", t => t.Replace("\"Company\"", "\"Cmpany\"") },
+        { "the company record dropped", t => "{" + string.Join(",", StorageHelper.ParseSaveText(t)!.Where(kv => kv.Key != StorageHelper.CompanyStoKey).Select(kv => System.Text.Json.JsonSerializer.Serialize(kv.Key) + ":" + System.Text.Json.JsonSerializer.Serialize(kv.Value))) + "}" },
+        { "only an unknown record", _ => "{\"x\":\"1\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavesWithoutTheCompany))]
+    public void A_vouched_save_without_the_company_record_is_damage_when_a_backup_holds_the_company(string name, Func<string, string> change)
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; it has no company record");
+        WriteSaves(300, 310);
+        string text = SaveFiles.Decode(File.ReadAllBytes(Gen(0)))!;
+        // Written through the save's own path: its checksum vouches for the bytes.
+        SaveFiles.Write(_env.UserDir, StorageHelper.SaveFile, change(text));
+        Assert.Equal(310, Reload()?.Gold.Num);
+        Assert.Contains(StorageHelper.Tip_Restored, _notices);
+        Assert.Single(Directory.GetFiles(_env.UserDir, "Save_001.corrupt-*"), f => !f.EndsWith(SaveFiles.SumSuffix, StringComparison.Ordinal));
+        _out.WriteLine(name + ": the backup with the company played");
+    }
+
+    [Fact]
+    public void A_new_players_first_save_without_the_company_plays_as_it_is_and_says_nothing()
+    {
+        StorageHelper.Save(StorageHelper.SettingStoKey, new SettingStoData { IsPersonalOn = true }, true);
+        StorageManager.WaitForWrites();
+        Assert.Null(Reload());
+        Assert.True(StorageHelper.Load<SettingStoData>(StorageHelper.SettingStoKey)!.IsPersonalOn);
+        Assert.Empty(_notices);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void An_unreadable_save_folder_starts_nothing_over_it_in_that_session_even_once_it_reads_again()
+    {
+        ExpectErrors("StorageHelper: save files cannot be read; this session writes nothing over them", "StorageHelper: save file cannot be read; the save folder cannot be read");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310, 320, 330);
+        var files = Snapshot(0, 1, 2, 3, 4);
+        using (Unreadable(_env.UserDir))
+        {
+            Assert.Null(Reload()); // nothing to play: a fresh company in memory
+            Assert.Contains(StorageHelper.Tip_Read_Failed, _notices);
+            Assert.DoesNotContain(StorageHelper.Tip_Save_Reset, _notices);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(1), true);
+            StorageManager.WaitForWrites();
+        }
+        // The folder reads again, the session goes on: its fresh company still writes nothing over the good copies.
+        StorageHelper.Save(StorageHelper.CompanyStoKey, Company(2), true);
+        StorageManager.WaitForWrites();
+        StorageHelper.SaveAndWait();
+        AssertUnchanged(files);
+        Assert.Equal(330, Reload()?.Gold.Num);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_damaged_save_with_only_unreadable_backups_is_no_reset_and_writes_nothing_over_them()
+    {
+        ExpectErrors("StorageHelper: save file cannot be read; checksum does not match", "StorageHelper: save files cannot be read; this session writes nothing over them");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        WriteSaves(300, 310, 320, 330);
+        File.WriteAllBytes(Gen(0), [.. File.ReadAllBytes(Gen(0)), (byte)' ']);
+        var locks = Enumerable.Range(1, SaveFiles.BackupGenerations).Select(i => Unreadable(Gen(i))).ToList();
+        try
+        {
+            Assert.Null(Reload());
+            Assert.Contains(StorageHelper.Tip_Read_Failed, _notices);
+            Assert.DoesNotContain(StorageHelper.Tip_Save_Reset, _notices);
+            StorageHelper.Save(StorageHelper.CompanyStoKey, Company(1), true);
+            StorageManager.WaitForWrites();
+        }
+        finally
+        {
+            foreach (var l in locks) l.Dispose();
+        }
+        Assert.Equal(320, Reload()?.Gold.Num);
+    }
+
+    public static TheoryData<double> SessionGaps() => new() { 1, 6, 25 };
+
+    [Theory]
+    [MemberData(nameof(SessionGaps))]
+    public void Over_many_sessions_an_earlier_session_is_kept_and_the_day_old_backup_is_between_one_and_two_days_old(double hoursBetween)
+    {
+        // Every start writes four times (settings, clock, company, tasks): only the last write's backup is seconds old.
+        var gap = TimeSpan.FromHours(hoursBetween);
+        int gold = 300;
+        DateTime first = _env.Now;
+        for (int session = 0; session < 12; session++)
+        {
+            if (session > 0) NewSession(gap);
+            DateTime started = _env.Now;
+            for (int w = 0; w < 4; w++)
+            {
+                StorageHelper.Save(StorageHelper.CompanyStoKey, Company(++gold), true);
+                StorageManager.WaitForWrites();
+                _env.Advance(TimeSpan.FromSeconds(5));
+            }
+            if (session == 0) continue;
+            var saved = Enumerable.Range(1, SaveFiles.BackupGenerations).Select(i => File.Exists(Gen(i)) ? SaveFiles.ReadSum(Sum(i)).Saved : null).ToList();
+            // This session's start is the last session's end, and an earlier session than that is kept.
+            Assert.Equal(gold - 4, GoldIn(SaveFiles.SessionStart));
+            Assert.True(saved[SaveFiles.SessionStart - 1] < started);
+            if (session >= 2) Assert.True(saved[SaveFiles.EarlierSession - 1] < saved[SaveFiles.SessionStart - 1]);
+            if (saved[SaveFiles.DayOld - 1] is DateTime dayOld)
+            {
+                // Never younger than a day; never older than two days and a gap (three gaps when a gap is over a day).
+                var most = TimeSpan.FromTicks(Math.Max((2 * SaveFiles.DayOldAge + gap).Ticks, (3 * gap).Ticks)) + TimeSpan.FromMinutes(2);
+                Assert.InRange(started - dayOld, SaveFiles.DayOldAge, most);
+            }
+            else
+            {
+                Assert.True(started - first < 2 * SaveFiles.DayOldAge + gap, "session " + session + ": no day-old backup after " + (started - first));
+            }
+        }
     }
 
     public static TheoryData<string> MissingSaves() => new() { "deleted", "deleted with its checksum", "a folder in its place" };
@@ -237,11 +542,11 @@ public sealed class SaveRecoveryTests : IDisposable
     };
 
     /// <summary>A save whose files are sound (checksums match) but whose company record does not read.</summary>
-    private void WriteSaveWithCompanyText(string companyText)
+    private void WriteSaveWithCompanyText(string companyText, bool sessionStart = false)
     {
         string dir = _env.UserDir;
         string text = "{\"Company\":" + System.Text.Json.JsonSerializer.Serialize(companyText) + ",\"Setting\":\"{\\\"IsPersonalOn\\\":true}\"}";
-        SaveFiles.Write(dir, StorageHelper.SaveFile, text);
+        SaveFiles.Write(dir, StorageHelper.SaveFile, text, sessionStart);
     }
 
     [Theory]
@@ -250,8 +555,8 @@ public sealed class SaveRecoveryTests : IDisposable
     {
         ExpectErrors("StorageHelper: record \"Company\" cannot be read; ");
         WriteSaves(300, 310);
-        WriteSaveWithCompanyText(companyText); // the first backup: the record unreadable too
-        WriteSaveWithCompanyText(companyText); // the save
+        WriteSaveWithCompanyText(companyText, sessionStart: true); // a new session: 310 is its start
+        WriteSaveWithCompanyText(companyText); // the first backup: the record unreadable too; then the save
         Assert.Equal(310, Reload()?.Gold.Num);
         Assert.Contains(StorageHelper.Tip_Restored, _notices);
         Assert.True(_env.HasLog("record \"Company\" taken from Save_001.bak2"), name);
@@ -364,7 +669,7 @@ public sealed class SaveRecoveryTests : IDisposable
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_read_error_is_not_damage_the_save_is_not_touched_and_nothing_is_written_over_it()
     {
-        ExpectErrors("StorageHelper: save file cannot be read; ");
+        ExpectErrors("StorageHelper: save file cannot be read; ", "StorageHelper: save files cannot be read; this session writes nothing over them");
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
         WriteSaves(300, 310);
         string save = Gen(0);

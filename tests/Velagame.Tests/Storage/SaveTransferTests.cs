@@ -25,6 +25,8 @@ public sealed class SaveTransferTests : IDisposable
         { "not a save", "[1,2,3]", true, "is not a save" },
         { "an empty save", "{}", true, "is not a save" },
         { "an unreadable record", "{\"Company\":\"{\\\"Gold\\\":{\\\"Num\\\":\\\"lots\\\"}}\"}", true, "record \"Company\"" },
+        { "no company record", "{\"x\":\"1\"}", true, "holds no company record" },
+        { "only the settings", "{\"Setting\":\"{\\\"IsPersonalOn\\\":true}\"}", true, "holds no company record" },
     };
 
     [Theory]

@@ -88,6 +88,9 @@ public sealed class StoredFieldsTests
         var live = Records.ToDictionary(r => r.Key, r => w.Live(r.Key));
         w.Kill();
 
+        // The save holds no record this walk does not know.
+        var keys = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(w.Ctx.Env.SavePath).TrimStart('\uFEFF'))!.Keys;
+        Assert.Subset(Records.Select(r => r.Key).ToHashSet(), keys.ToHashSet());
         var saved = w.Saved(key);
         Assert.True(saved != null, key + " was never saved");
         Assert.Equal(Value(live[key], path), Value(saved, path));
@@ -166,6 +169,12 @@ public sealed class StoredFieldsTests
         ["TimerStoData:TotalDays"] = (w => w.TouchAll(), w => w.NextDay()),
         ["TimerStoData:LastDay"] = (w => w.TouchAll(), w => w.NextDay()),
         ["TimerStoData:DayDates"] = (w => w.TouchAll(), w => w.NextDay()),
+        ["TimerStoData:ForwardSpans"] = (w => w.TouchAll(), w =>
+        {
+            // The wall clock jumps an hour while the game runs.
+            w.Ctx.Advance(TimeSpan.FromHours(1));
+            TimerHelper.Tick(0.016f);
+        }),
         ["TimerStoData:LoginCount"] = (w => w.TouchAll(), w =>
         {
             // A new login in the same process loads the clock record again and counts it.

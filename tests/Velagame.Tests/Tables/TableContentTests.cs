@@ -63,6 +63,44 @@ public sealed class TableContentTests : IDisposable
         Assert.Contains("TableTask.txt row 10003 CondValue: goods 2099 does not exist", problems.Select(p => p.ToString()));
     }
 
+    public static TheoryData<string, string> StartFaults() => new()
+    {
+        { "an empty company table", "table_data/TableCompany.txt row 0 Id: the table has no rows" },
+        { "a studio price of -1000000000", "table_data/TableRoom.txt row 102 UnlockValue: the price must not be negative" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartFaults))]
+    public void The_games_start_names_each_table_fault_by_file_row_and_column(string fault, string line)
+    {
+        AllowErrors("TableReport: table_data/");
+        if (fault.StartsWith("an empty", StringComparison.Ordinal)) Edit<CompanyTableDataItem>(rows => rows.Clear());
+        else Edit<RoomTableDataItem>(rows => Row(rows, 102)["UnlockValue"] = -1_000_000_000);
+        var lines = new List<string>();
+        void Keep(ZLog.Level level, string l)
+        {
+            if (level == ZLog.Level.Error) lock (lines) lines.Add(l);
+        }
+        ZLog.LineWritten += Keep;
+        try
+        {
+            TableReport.Start();
+            Assert.True(TableReport.Wait() > 0);
+        }
+        finally
+        {
+            ZLog.LineWritten -= Keep;
+        }
+        Assert.Contains(lines, l => l.EndsWith("TableReport: " + line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_games_start_says_nothing_of_the_shipped_tables()
+    {
+        TableReport.Start();
+        Assert.Equal(0, TableReport.Wait());
+    }
+
     /// <summary>Planted faults by name; each breaks exactly one thing in one table.</summary>
     private static readonly Dictionary<string, Action> s_faults = new()
     {

@@ -473,7 +473,7 @@ public sealed class TimerManagerTests : IDisposable
         TimerHelper.ClearOfflineTicks(); // saves
         long last = Start.AddSeconds(0.5).Ticks;
         Assert.Equal("{\"TotalTicks\":5000000,\"LastTicks\":" + last + ",\"TodayTotalTicks\":5000000,\"OfflineTicks\":0,"
-            + "\"TotalDays\":1,\"LastDay\":20240310,\"DayDates\":[20240310],\"LoginCount\":1}", StorageHelper.GetCacheText(StorageHelper.TimerStoKey));
+            + "\"TotalDays\":1,\"LastDay\":20240310,\"DayDates\":[20240310],\"LoginCount\":1,\"ForwardSpans\":[]}", StorageHelper.GetCacheText(StorageHelper.TimerStoKey));
     }
 
     [Fact]
@@ -527,6 +527,75 @@ public sealed class TimerManagerTests : IDisposable
         Frames(6, 1f);
         RestartAfter(TimeSpan.FromMinutes(10));
         Assert.Equal(300 + 600, TimerHelper.OfflineSeconds);
+    }
+
+    public static TheoryData<bool, bool> AheadThenPutRight() => new() { { false, false }, { false, true }, { true, false }, { true, true } };
+
+    [Theory]
+    [MemberData(nameof(AheadThenPutRight))]
+    public void A_clock_that_ran_a_month_ahead_and_is_put_right_costs_no_later_time_away(bool aheadWhilePlaying, bool rightWhilePlaying)
+    {
+        TimerHelper.Init();
+        Frames(6, 1f);
+        if (aheadWhilePlaying)
+        {
+            _clock.Advance(TimeSpan.FromDays(30));
+        }
+        else
+        {
+            RestartAfter(TimeSpan.FromDays(30));
+        }
+        Frames(6, 1f);
+        long gained = TimerHelper.OfflineSeconds;
+        // The real time is twelve seconds after the start: the clock is put right.
+        if (rightWhilePlaying)
+        {
+            UseClock(Start.AddSeconds(12));
+            Frames(6, 1f);
+        }
+        else
+        {
+            RestartAt(Start.AddSeconds(12));
+            Frames(6, 1f);
+        }
+        // Putting it right takes back at most what it gained (what was not paid out yet).
+        Assert.InRange(TimerHelper.OfflineSeconds, 0, gained);
+        long before = TimerHelper.OfflineSeconds;
+        // A real day away counts as a day away, and so does the next.
+        RestartAfter(TimeSpan.FromDays(1));
+        Assert.InRange(TimerHelper.OfflineSeconds - before, 86400, 86400 + 6);
+        Frames(6, 1f);
+        TimerHelper.ClearOfflineTicks();
+        RestartAfter(TimeSpan.FromHours(8));
+        Assert.Equal(8 * 3600, TimerHelper.OfflineSeconds);
+    }
+
+    [Fact]
+    public void A_month_ahead_at_a_start_is_taken_back_when_the_clock_is_put_right_before_it_was_paid()
+    {
+        TimerHelper.Init();
+        Frames(6, 1f);
+        RestartAfter(TimeSpan.FromDays(30));
+        Assert.Equal(30 * 86400, TimerHelper.OfflineSeconds);
+        Frames(6, 1f);
+        RestartAt(Start.AddSeconds(12));
+        // All but the seconds between the last frame before and the time put right (which are real).
+        Assert.InRange(TimerHelper.OfflineSeconds, 0, 6);
+        Assert.Contains(_warnings, w => w.Contains("taken back", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"TotalTicks\":-5,\"OfflineTicks\":-70000000,\"TotalDays\":-1,\"LoginCount\":-3}")]
+    [InlineData("{\"ForwardSpans\":[1,2]}")]
+    public void Out_of_range_stored_clock_values_are_reported_and_read_as_zero(string stored)
+    {
+        StorageHelper.Save(StorageHelper.TimerStoKey, System.Text.Json.JsonSerializer.Deserialize<TimerStorageData>(stored), true);
+        StorageManager.WaitForWrites();
+        StorageHelper.ResetForTests();
+        TimerHelper.Init();
+        var r = TimerHelper.Record;
+        Assert.True(r.TotalTicks >= 0 && r.OfflineTicks >= 0 && r.TotalDays >= 0 && r.LoginCount >= 1 && r.ForwardSpans.Count % 3 == 0);
+        Assert.NotEmpty(_warnings);
     }
 
     [Theory]

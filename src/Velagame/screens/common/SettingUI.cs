@@ -10,7 +10,7 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The settings: switches for music, sound, vibration and personalised content that mirror the stored settings, the
-/// two agreements and the log-out. A switch's handle (its first child) sits left when on and right when off.
+/// save's backups (恢复存档), the two agreements and the log-out. A switch's handle (its first child) sits left when on and right when off.
 /// </summary>
 public sealed class SettingUI : UIBase
 {
@@ -24,6 +24,7 @@ public sealed class SettingUI : UIBase
     public const int ArgPrivacy = 11;
     public const int ArgProtocol = 12;
     public const int ArgLogout = 13;
+    public const int ArgBackups = 14;
 
     public const string SpriteOn = "ui/switch_on";
     public const string SpriteOff = "ui/switch_off";
@@ -113,6 +114,7 @@ public sealed class SettingUI : UIBase
             case ArgPrivacy: SdkHelper.Mgr.OpenAgreementPrivacy(); break;
             case ArgProtocol: SdkHelper.Mgr.OpenAgreementProtocol(); break;
             case ArgLogout: SdkHelper.Mgr.LogoutAccount(); break;
+            case ArgBackups: SaveRestoreUI.Open(); break;
         }
     }
 
