@@ -241,7 +241,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         string key = td?.Key ?? string.Empty;
         var amounts = td != null ? RedManager.Instance.AwardAmounts(td) : default;
         int delta = string.IsNullOrEmpty(adId) ? amounts.RpFen2 : amounts.RpFen1;
-        int now = RedManager.Instance.RpFen + delta;
+        int now = Counts.SaturatingAdd(RedManager.Instance.RpFen, delta);
         ActionHelper.AddAction(key, onComplete);
         SdkHelper.Screens.ShowRpResult(key, now, delta);
     }
