@@ -62,4 +62,10 @@ public interface ISdkMgr
     IEnumerator RequestRatAward();
     void UploadCatLevel(int fromLevel, int toLevel);
     void ReportEvent(string eventId, string data);
+
+    /// <summary>
+    /// The game quits: a copy of the stored data the manager still holds back goes to the host now. Managers that
+    /// hold nothing back have nothing to do.
+    /// </summary>
+    void FlushSaves() { }
 }

@@ -21,15 +21,18 @@ public sealed class BridgeOptionsTests : IDisposable
         { new[] { "--sdk", "local" }, "local", null, null },
         { new[] { "--host", "127.0.0.1:5000" }, "bridge", "127.0.0.1:5000", null },
         { new[] { "--sdk", "bridge", "--host", "localhost:5000", "--host-token-file", "t.txt" }, "bridge", "localhost:5000", null },
-        { new[] { "--sdk", "remote" }, "local", null, "--sdk is local or bridge" },
+        { new[] { "--sdk", "ob" }, "ob", null, null },
+        { new[] { "--sdk", "ob", "--host", "127.0.0.1:5000" }, "ob", "127.0.0.1:5000", null },
+        { new[] { "--host", "127.0.0.1:5000", "--sdk", "ob" }, "ob", "127.0.0.1:5000", null },
+        { new[] { "--sdk", "remote" }, "local", null, "--sdk is local, bridge or ob" },
         { new[] { "--sdk" }, "local", null, "--sdk needs a value" },
-        { new[] { "--sdk", "local", "--host", "127.0.0.1:5000" }, "local", "127.0.0.1:5000", "--host and --host-token-file go with --sdk bridge" },
+        { new[] { "--sdk", "local", "--host", "127.0.0.1:5000" }, "local", "127.0.0.1:5000", "--host and --host-token-file go with --sdk bridge or ob" },
         { new[] { "--host-token-file", "t.txt" }, "local", null, "--host-token-file goes with --host" },
     };
 
     [Theory]
     [MemberData(nameof(Rows))]
-    public void The_sdk_is_local_unless_asked_for_and_a_host_address_means_the_bridge(string[] args, string sdk, string? host, string? error)
+    public void The_sdk_is_local_unless_asked_for_and_a_host_address_alone_means_the_bridge(string[] args, string sdk, string? host, string? error)
     {
         var o = DesktopOptions.Parse(args);
         if (error != null)
@@ -41,6 +44,8 @@ public sealed class BridgeOptionsTests : IDisposable
         Assert.Null(o.Error);
         Assert.Equal(sdk, o.Sdk);
         Assert.Equal(sdk == "bridge", o.IsBridge);
+        Assert.Equal(sdk == "ob", o.IsOb);
+        Assert.Equal(sdk != "local", o.WithHost);
         Assert.Equal(host, o.Host);
     }
 
