@@ -466,7 +466,11 @@ public sealed class ObSdkMgr : ISdkMgr, IBridgeSDK_Receiver
         else if (msg == MsgDone)
         {
             ZLog.D(TAG, "OnOpenVideoAd; 广告关闭");
+            // As with every manager's rewarded video: ingots for the video, then the completion, then every scene is
+            // predicted afresh.
+            RedManager.Instance.ReceiveIngotAward();
             Run(name, parked);
+            RedManager.Instance.ClearPredictRpAward();
             RefreshUserInfo();
         }
     }
