@@ -112,4 +112,48 @@ public sealed class BridgeOptionsTests : IDisposable
         // The token never shows in what the game prints.
         Assert.DoesNotContain(token.Reveal(), joined.Stderr);
     }
+
+    private static int Gold(EndToEndTests.RunResult r)
+    {
+        using var state = JsonDocument.Parse(Assert.Single(r.StdoutLines));
+        return state.RootElement.GetProperty("gold").GetInt32();
+    }
+
+    [Fact]
+    public void With_the_second_vendors_manager_the_game_starts_its_own_host_and_the_progress_comes_back_from_it()
+    {
+        const string script = "wait-open HomeUI 60\nwait-open GuideUI 30\nclick SkipButton\nwait 0.5\naward 700\nframes 30\nstate\nquit\n";
+        var r = EndToEndTests.Run(_dataDir, script, new[] { "--headless", "--sdk", "ob", "--script", "-" });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("started headless with the host at 127.0.0.1:", r.Stderr);
+        Assert.DoesNotContain(" E ", r.Stderr);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "host", BridgeSession.HostDataFile)), "the host's data is in the game's data folder");
+        var users = Directory.GetDirectories(Path.Combine(_dataDir, "Save")).Select(Path.GetFileName).ToList();
+        Assert.Contains(users, u => u != null && System.Text.RegularExpressions.Regex.IsMatch(u, "^[0-9a-f]{32}$") && u != LocalSdkMgr.LocalUserId);
+        int gold = Gold(r);
+        Assert.True(gold >= GlobalParams.Gold_Init + 700, "the award was paid: " + gold);
+        Assert.False(AnyProcessMentions(_dataDir), "the host ended with the game");
+        // The device's save is gone; the host started again on the same data has the progress.
+        Directory.Delete(Path.Combine(_dataDir, "Save"), recursive: true);
+        var again = EndToEndTests.Run(_dataDir, "wait-open HomeUI 60\nstate\nquit\n", new[] { "--headless", "--sdk", "ob", "--script", "-" });
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        Assert.Equal(gold, Gold(again));
+    }
+
+    [Fact]
+    public void Two_devices_joined_to_one_host_with_the_second_vendors_manager_share_the_players_progress()
+    {
+        var token = HostToken.Generate();
+        using var host = HostProcess.Start(HostProcess.FindHostDll()!, Path.Combine(_dataDir, "shared", "host.db"), token, 0, null, out string error) ?? throw new InvalidOperationException(error);
+        var env = new Dictionary<string, string?> { [HostToken.EnvName] = token.Reveal() };
+        string[] options = { "--headless", "--sdk", "ob", "--host", "127.0.0.1:" + host.Port, "--script", "-" };
+        const string play = "wait-open HomeUI 60\nwait-open GuideUI 30\nclick SkipButton\nwait 0.5\naward 900\nframes 30\nstate\nquit\n";
+        var first = EndToEndTests.Run(Path.Combine(_dataDir, "phone"), play, options, env);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var second = EndToEndTests.Run(Path.Combine(_dataDir, "tablet"), "wait-open HomeUI 60\nstate\nquit\n", options, env);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.True(Gold(first) >= GlobalParams.Gold_Init + 900, "the award was paid: " + Gold(first));
+        Assert.Equal(Gold(first), Gold(second));
+        Assert.DoesNotContain(token.Reveal(), first.Stderr + second.Stderr);
+    }
 }
