@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
         "                        [--clock-offset SECONDS] [--report-startup] [--verbose] [--version] [--export-save FILE]\n" +
-        "                        [--import-save FILE] [--sdk local|bridge|ob] [--host ADDRESS] [--host-token-file FILE]\n" +
+        "                        [--import-save FILE] [--sdk local|bridge|ob] [--host ADDRESS] [--host-token-file FILE] [--help]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -27,7 +27,11 @@ public sealed class DesktopOptions
         "                      vendor's type codes: without --host the game starts the reference host\n" +
         "  --host ADDRESS      join the host at 127.0.0.1:PORT (with --sdk bridge or ob; alone it means bridge; token from\n" +
         "                      $VELAGAME_HOST_TOKEN or --host-token-file)\n" +
-        "  --host-token-file F the host's token, first line of F";
+        "  --host-token-file F the host's token, first line of F\n" +
+        "  --help, -h          print this text and quit\n" +
+        "exit codes: 0 fine; 1 a script line failed, the game did not start or an export or import was refused; 2 bad options;\n" +
+        "3 another copy uses the data folder; 4 the data folder cannot hold saves; 70 an unexpected fault;\n" +
+        "130, 143 after Ctrl+C, SIGTERM headless (saved first)";
 
     public bool Headless { get; private set; }
     public string? DataDir { get; private set; }
