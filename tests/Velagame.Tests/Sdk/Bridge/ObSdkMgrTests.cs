@@ -623,6 +623,25 @@ public sealed class ObSdkMgrTests : IDisposable
         Assert.True(_ctx.Env.HasLog("OnSaveUserData; the host refused the copy; it keeps the one before"));
     }
 
+    [Fact]
+    public void After_a_backup_is_put_back_the_copy_the_host_gets_at_quit_is_that_backup()
+    {
+        // Two sessions a day apart: 300 gold, then 900.
+        StorageHelper.Save(StorageHelper.CompanyStoKey, new CompanySDO { Gold = new GoldSDO { Num = 300 } }, true);
+        StorageManager.WaitForWrites();
+        StorageHelper.ResetForTests();
+        _ctx.Advance(TimeSpan.FromDays(1));
+        StorageHelper.Save(StorageHelper.CompanyStoKey, new CompanySDO { Gold = new GoldSDO { Num = 900 } }, true);
+        StorageManager.WaitForWrites();
+        Load(Stored("{}"));
+        Assert.True(StorageHelper.RestoreBackup(SaveFiles.GenerationName(StorageHelper.SaveFile, SaveFiles.LastWrite), out string message), message);
+        GameStartup.Quit();
+        // Otherwise the host would hand the 900 back at the next start, undoing the player's choice.
+        string last = JsonDocument.Parse(SentOf(ObSdkMgr.TypeUserData).Last()).RootElement.GetProperty("data").GetString()!;
+        Assert.Equal(300, StorageHelper.ReadRecord<CompanySDO>(StorageHelper.ParseSaveText(last)![StorageHelper.CompanyStoKey])!.Gold.Num);
+        Assert.True(_carrier.Invokes.Last().Wait);
+    }
+
     // ----- the link -----
 
     [Fact]
