@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 
 using Velagame.Business;
+using Velagame.Rules;
+using Velagame.Timers;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Red;
@@ -131,6 +133,15 @@ public static class StateReport
         w.WriteNumber("speedsLeft", c.Speeder.LeftNum);
         w.WriteBoolean("offlineAward", c.Receptionist.CheckOfflineAward());
         w.WriteNumber("offlineGold", c.Receptionist.OfflineAwardGold);
+        // What the welcome-back's one 收下 would bring now, and the home screen's next goal.
+        var away = AwaySummary.Take(TimerHelper.LastAwayTicks / GameClock.TicksPerSecond);
+        w.WriteNumber("awayGold", away.Gold);
+        w.WriteNumber("awayFans", away.Fans);
+        var goal = NextGoal.Find();
+        w.WriteString("nextGoal", goal.Kind.ToString());
+        w.WriteNumber("nextGoalRoom", goal.RoomId);
+        w.WriteNumber("nextGoalSeller", goal.SellerId);
+        w.WriteNumber("nextGoalPrice", goal.Price);
         w.WriteNumber("saleGoal", TaskManager.Instance.CurrentSaleGoalId);
         w.WriteNumber("goalAward", TaskManager.Instance.GoalAwardTaskId);
         w.WriteNumber("finishedGoals", TaskManager.Instance.SumFinishedSaleGoal);

@@ -77,6 +77,8 @@ public sealed class VelagameGame : Game, IScriptHost
         // counts a long spell as time away and offers the receptionist's award when it is due.
         Deactivated += (_, _) => WindowFocus.Lost();
         Activated += (_, _) => WindowFocus.Gained();
+        // A window destroyed from outside, or a lost display, ends the game as its close button does.
+        X11Guard.SaveAndQuit = SaveOnQuit;
     }
 
     protected override void LoadContent()
@@ -129,6 +131,11 @@ public sealed class VelagameGame : Game, IScriptHost
             Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
             return;
         }
+        if (X11Guard.WindowLost && !Platform.QuitRequested)
+        {
+            Platform.Quit(); // the window is gone: quit as its close button would (a script ends at its next line)
+            return;
+        }
         if (!_scripted) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         lock (QuitSignals.FrameGate) _loop.Update(dt);
@@ -149,6 +156,8 @@ public sealed class VelagameGame : Game, IScriptHost
         base.Draw(gameTime);
         _framesDrawn++;
         _times.FrameEnded(_startup?.IsReady == true);
+        // A plain windowed run reports as soon as the home screen is open.
+        if (!_scripted && _times.ReadyMs != null) ReportStartupOnce();
         _shownHash = _nextHash;
         _hasShown = true;
         _skipped = 0;
@@ -177,8 +186,19 @@ public sealed class VelagameGame : Game, IScriptHost
     private void FinishAndExit()
     {
         if (_options.Screenshot != null && !SaveScreenshot(_options.Screenshot)) ExitCode = 1;
-        if (_options.ReportStartup) Console.WriteLine(_times.ReportLine("window"));
+        ReportStartupOnce();
         Exit();
+    }
+
+    private bool _startupReported;
+
+    /// <summary>The --report-startup line, once a run: when the home screen opens, or at the end if it never did.</summary>
+    public void ReportStartupOnce()
+    {
+        if (!_options.ReportStartup || _startupReported) return;
+        _startupReported = true;
+        Console.WriteLine(_times.ReportLine("window"));
+        Console.Out.Flush();
     }
 
     /// <summary>The process's exit code once the window closes.</summary>
@@ -186,6 +206,7 @@ public sealed class VelagameGame : Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (!_scripted) ReportStartupOnce();
         SaveOnQuit();
         base.OnExiting(sender, args);
     }
@@ -215,6 +236,8 @@ public sealed class VelagameGame : Game, IScriptHost
     }
 
     public void QueueTap(float x, float y) => _scriptInput.Tap(x, y);
+
+    public void QueuePointer(PointerEventKind kind, float x, float y) => _scriptInput.Queue(kind, x, y);
 
     public void MoveClock(TimeSpan by) => Clock.Move(by);
 

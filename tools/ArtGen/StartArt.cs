@@ -14,11 +14,11 @@ internal static class StartArt
     public static void All()
     {
         Out.Group = "way in and account";
-        Out.Png(Ui + "logo.png", 300, 240, Logo, "login and loading logo: a studio microphone over a shopping bag, a LIVE badge");
+        Out.Png(Ui + "logo.png", 300, 240, Logo, "login and loading logo: a studio microphone over a shopping bag, a 直播中 badge");
         Out.Png(Ui + "check_off.png", 48, 48, c => CheckBox(c, false), "agreement check box, not ticked");
         Out.Png(Ui + "check_on.png", 48, 48, c => CheckBox(c, true), "agreement check box, ticked");
-        Out.Png(Ui + "switch_on.png", 136, 64, c => SwitchTrack(c, true), "settings switch track, on (pink, \"开\" side right; the knob sits left at -40)");
-        Out.Png(Ui + "switch_off.png", 136, 64, c => SwitchTrack(c, false), "settings switch track, off (grey, \"关\" side left; the knob sits right at +40)");
+        Out.Png(Ui + "switch_on.png", 136, 64, c => SwitchTrack(c, true), "settings switch track, on (pink, \"开\" side left; the knob sits right at +40)");
+        Out.Png(Ui + "switch_off.png", 136, 64, c => SwitchTrack(c, false), "settings switch track, off (grey, \"关\" side right; the knob sits left at -40)");
         Out.Png(Ui + "switch_knob.png", 56, 56, SwitchKnob, "settings switch knob (the switch's first child)");
         Out.Png(Ui + "portrait_default.png", 192, 192, PortraitDefault, "drawn default portrait when the player has no avatar");
         Out.Png(Ui + "guide_finger.png", 96, 96, Finger, "guide finger pointing up-left; its tip is at about (26, 14)");
@@ -49,7 +49,7 @@ internal static class StartArt
 
     private static void Logo(SKCanvas c)
     {
-        // A soft pink halo, the bag below, the microphone leaning over it, a LIVE badge at the top right.
+        // A soft pink halo, the bag below, the microphone leaning over it, a 直播中 badge at the top left.
         using var halo = G.Circle(150, 128, 104);
         c.DrawPath(halo, G.Radial(150, 128, 104, new[] { G.A(G.White, 0.95f), G.A(G.Hex("#FFD3DD"), 0.7f), G.A(G.Hex("#FFD3DD"), 0) }, new[] { 0f, 0.7f, 1f }));
         using var bag = G.RRect(86, 104, 128, 110, 22);
@@ -74,14 +74,14 @@ internal static class StartArt
         using var neck = G.RRect(207, 98, 14, 48, 6);
         c.DrawPath(neck, G.VGrad(98, 146, G.Hex("#6E5C72"), G.Hex("#4A3D50")));
         c.Restore();
-        // LIVE badge.
-        using var badge = G.RRect(26, 30, 96, 40, 20);
+        // The "直播中" badge: every text on screen is Chinese, the art's too.
+        using var badge = G.RRect(20, 30, 116, 40, 20);
         G.Shadow(c, badge, 0, 3, 5, 0.25f);
         c.DrawPath(badge, G.VGrad(30, 70, G.Hex("#FF6B6B"), G.Red));
-        c.DrawCircle(46, 50, 7, G.Fill(G.White));
-        using var font = new SKFont(G.Bold, 22);
+        c.DrawCircle(38, 50, 6, G.Fill(G.White));
+        using var font = new SKFont(G.Bold, 21);
         using var ink = G.Fill(G.White);
-        c.DrawText("LIVE", 58, 58, SKTextAlign.Left, font, ink);
+        c.DrawText("直播中", 50, 58, SKTextAlign.Left, font, ink);
         Sparkle(c, 250, 170, 10);
         Sparkle(c, 62, 150, 7);
         Sparkle(c, 236, 40, 6);
@@ -118,8 +118,8 @@ internal static class StartArt
         c.DrawPath(track, inner);
         using var font = new SKFont(G.Bold, 24);
         using var ink = G.Fill(on ? G.White : G.Hex("#8C7A86"));
-        // The knob covers one end; the caption shows on the other.
-        c.DrawText(on ? "开" : "关", on ? 100 : 36, 41, SKTextAlign.Center, font, ink);
+        // The knob covers one end (right when on, as a phone's switch), the caption shows on the other.
+        c.DrawText(on ? "开" : "关", on ? 36 : 100, 41, SKTextAlign.Center, font, ink);
     }
 
     private static void SwitchKnob(SKCanvas c)

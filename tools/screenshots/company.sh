@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Renders every company screen and the home screen with studios in different states (off-screen, headless) into a
+# Renders the company screens and the home screen with studios in different states (off-screen, headless) into a
 # folder (default /tmp/shots), from a fresh save: the guide skipped, gold granted, five studios bought, streamers on
-# air, sales started with fixed seeds so one ends plainly and one with a sale event.
+# air, sales started with fixed seeds so one ends plainly and one with a sale event. The streamer screen, the speeder,
+# the task lists, the welcome-back and the home screen's next goals come from tools/screenshots/home.sh.
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 OUT="${1:-/tmp/shots}"

@@ -127,14 +127,15 @@ rooms = [{"Id": 101 + i, "Name": n, "Alias": "room_%d" % (i + 1), "UnlockType": 
 # as the one before: she mostly brings one more studio's sales, so the streamers stay within a few times of each other.
 SELLERS = [
     # Every streamer is bought with gold: an advert is never the only way onto the main path.
-    ("小桃同学", 0, 0),
-    ("阿乐哥哥", 500, 40),
-    ("糖糖酱", 1500, 150),
-    ("砍价王老周", 10000, 400),
-    ("宝藏莉莉姐", 30000, 1000),
-    ("闪电阿飞", 100000, 2500),
-    ("星星女王", 250000, 6000),
-    ("金牌大白", 600000, 12000),
+    # Each name fits its portrait (tools/ArtGen, SellerArt): the pictures decide who is who.
+    ("小桃同学", 0, 0),          # a girl with long dark-brown hair and a pink headset
+    ("糖糖酱", 500, 40),         # a girl with golden twin tails and a red bow
+    ("阿乐哥哥", 1500, 150),     # a boy in a red cap and a green hoodie
+    ("学霸小雅", 10000, 400),    # a young woman with an auburn bob and round glasses
+    ("宝藏莉莉姐", 30000, 1000), # a woman with purple curls and a gold star clip
+    ("闪电猫猫", 100000, 2500),  # a sporty girl with a black ponytail and a cat-ear headband
+    ("砍价王老周", 250000, 6000), # a silver-haired gentleman in a navy suit and bow tie
+    ("金牌花花", 600000, 12000), # a girl with a pink bun and a white flower clip
 ]
 STEP = 1.3
 ABILITY0, SPEED0, GOLD0, FANS0, SALE0, UPGRADE0 = 10, 85, 60, 5, 10, 220
@@ -357,7 +358,7 @@ for n, g in enumerate(search_goods):
     if code != "task_reward_3" and not any(a["Key"] == code for a in awards):
         award(code, "稀有好物入库", "甄选稀有奖励%d" % g["UnlockValue"], round(3 + g["UnlockValue"] * 1.5, 1),
               slogan="稀有好物到手，家人们抢起来！")
-    chain(30001 + n, 3, [([(g["Id"], 1)], "运营甄选找到「%s」（运营%d级可寻）" % (g["Name"], g["UnlockValue"]), code)])
+    chain(30001 + n, 3, [([(g["Id"], 1)], "甄选到「%s」" % g["Name"], code)])
 
 # Seller grades: one chain per seller at rising levels.
 # Close steps at first, while levels come quickly, so a new streamer brings something to claim every few minutes.
@@ -460,16 +461,16 @@ sale_events = [{"Id": i + 1, "Des": d, "Type": t, "EffectVal": e, "Btn1Label": b
 
 # ---------------------------------------------------------------- guide
 GUIDE = [
-    (1, 2, 1, "HomeUI", "UnlockGoldButton", 1, "欢迎来到你的直播公司！先免费解锁第一个直播间吧~"),
+    (1, 2, 1, "HomeUI", "UnlockGoldButton", 1, "欢迎来到你的直播公司！\n先免费解锁第一个直播间吧~"),
     (2, 3, 1, "HomeUI", "LinkSellerButton", 1, "直播间有了，再请一位主播来开播！"),
     (3, 4, 1, "SellerUI", "UnlockGoldButton", 1, "这是主播小桃同学，先免费解锁她吧~"),
     (4, 5, 1, "SellerUI", "LinkRoomButton", 1, "点「上播」让她进驻直播间！"),
-    (5, 6, 1, "HomeUI", "LinkGoodsButton", 1, "主播就位！点这里给直播间挑一件商品~"),
-    (6, 7, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！三二一，上车！"),
-    (7, 8, 0, "HomeUI", "", 0, "直播开始啦！弹幕里的家人们正在下单，倒计时结束就能领取收益~"),
-    (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！点开看看怎么处理~"),
-    (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！点「领取」收下这场的收益~"),
-    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "点「收下」把金币、粉丝和销量收入囊中，再去解锁更多直播间吧~"),
+    (5, 6, 1, "HomeUI", "LinkGoodsButton", 1, "主播就位！\n点这里给直播间挑一件商品~"),
+    (6, 7, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！\n三二一，上车！"),
+    (7, 8, 0, "HomeUI", "", 0, "直播开始啦！家人们正在下单，\n倒计时结束就能领取收益~"),
+    (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！\n点开看看怎么处理~"),
+    (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！\n点「领取」收下这场的收益~"),
+    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "点「收下」收好金币、粉丝和销量，\n再去解锁更多直播间吧~"),
 ]
 guide = [{"Id": i, "NextId": n, "TargetType": tt, "Target1": t1, "Target2": t2, "AnimType": an, "Words": w}
          for i, n, tt, t1, t2, an, w in GUIDE]

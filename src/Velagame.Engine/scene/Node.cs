@@ -63,6 +63,13 @@ public class Node : ITweenable
     /// <summary>Optional free-form tag for game code (a room id, an item index).</summary>
     public object? UserData { get; set; }
 
+    /// <summary>
+    /// The scope this node gives its own path and the paths of the controls below it, so that repeated controls can be
+    /// told apart: a studio card says "Room103", and its unlock button's path is "Room103/UnlockGoldButton". One or
+    /// more segments joined by '/'; null or empty adds none. See <see cref="UiQuery.PathOf"/>.
+    /// </summary>
+    public string? Address { get; set; }
+
     public int SiblingIndex => _parent == null ? 0 : _parent._children.IndexOf(this);
 
     /// <summary>Appends a child (draws above its siblings). A node moves from its old parent.</summary>

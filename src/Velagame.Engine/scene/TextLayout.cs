@@ -97,6 +97,10 @@ public sealed class TextLayout
         bool limit = wrap && maxWidth > 0f;
         int lineStart = 0;
         int lineIndex = 0;
+        // The last two lines, for the widow check: where each starts, where the last one's text ends, and whether
+        // the one before it was broken by the width (a newline's break is the author's and stays).
+        int prevStart = -1, lastStart = -1, lastEnd = -1;
+        bool prevWrapped = false, lastWrapped = false;
         while (lineStart <= n)
         {
             float x = 0f;
@@ -134,6 +138,11 @@ public sealed class TextLayout
             int visibleEnd = end;
             while (visibleEnd > lineStart && (plain[visibleEnd - 1] == ' ' || plain[visibleEnd - 1] == '\r')) visibleEnd--;
             AddLine(plain, spans, lineStart, visibleEnd, lineIndex);
+            prevStart = lastStart;
+            prevWrapped = lastWrapped;
+            lastStart = lineStart;
+            lastEnd = visibleEnd;
+            lastWrapped = next <= n && (next == 0 || plain[next - 1] != '\n');
             lineIndex++;
             if (next > n) break;
             lineStart = next;
@@ -141,8 +150,44 @@ public sealed class TextLayout
             if (next < n && plain[next - 1] != '\n') while (lineStart < n && plain[lineStart] == ' ') lineStart++;
             if (lineStart >= n && plain[n - 1] != '\n') break;
         }
+        if (limit && Lines.Count >= 2 && prevWrapped) AvoidWidow(plain, spans, prevStart, lastStart, lastEnd, maxWidth);
         Height = Lines.Count * LineHeight;
     }
+
+    /// <summary>
+    /// A wrapped text never ends on a line of one character ("数！", a lone "~"): the break before the last line moves
+    /// back to the nearest place a break is allowed that gives the last line two characters, when it still fits.
+    /// </summary>
+    private void AvoidWidow(ReadOnlySpan<char> plain, List<TextSpan> spans, int prevStart, int lastStart, int lastEnd, float maxWidth)
+    {
+        int content = 0;
+        for (int i = lastStart; i < lastEnd; i++)
+        {
+            if (!IsLoneMark(plain[i])) content++;
+        }
+        if (content > 1) return;
+        for (int k = lastStart - 1; k > prevStart; k--)
+        {
+            if (!IsLoneMark(plain[k])) content++;
+            if (content < 2 || plain[k] == ' ' || !CanBreakBetween(plain, k - 1, spans[_spanOf[k - 1]].Sprite >= 0, spans[_spanOf[k]].Sprite >= 0)) continue;
+            float w = 0f;
+            for (int i = k; i < lastEnd; i++) w += _advance[i];
+            if (w > maxWidth + 0.01f) return;
+            int prevEnd = k;
+            while (prevEnd > prevStart && (plain[prevEnd - 1] == ' ' || plain[prevEnd - 1] == '\r')) prevEnd--;
+            int lineIndex = Lines.Count - 2;
+            Runs.RemoveRange(Lines[lineIndex].FirstRun, Runs.Count - Lines[lineIndex].FirstRun);
+            Lines.RemoveRange(lineIndex, 2);
+            AddLine(plain, spans, prevStart, prevEnd, lineIndex);
+            AddLine(plain, spans, k, lastEnd, lineIndex + 1);
+            Width = 0f;
+            for (int i = 0; i < Lines.Count; i++) Width = MathF.Max(Width, Lines[i].Width);
+            return;
+        }
+    }
+
+    /// <summary>Marks that do not count as a character of their own on a line: punctuation, spaces, the tilde.</summary>
+    private static bool IsLoneMark(char c) => c == ' ' || c == '~' || c == '\r' || IsNoStart(c);
 
     private void AddLine(ReadOnlySpan<char> plain, List<TextSpan> spans, int start, int end, int lineIndex)
     {
@@ -223,7 +268,7 @@ public sealed class TextLayout
     private static bool IsNoStart(char c) => c switch
     {
         '，' or '。' or '、' or '！' or '？' or '；' or '：' or '）' or '」' or '』' or '】' or '》' or '〉' or '”' or '’'
-            or '…' or '％' or '～' or ',' or '.' or '!' or '?' or ';' or ':' or ')' or ']' or '}' or '%' => true,
+            or '…' or '％' or '～' or '~' or '—' or '·' or ',' or '.' or '!' or '?' or ';' or ':' or ')' or ']' or '}' or '%' => true,
         _ => false,
     };
 

@@ -36,7 +36,9 @@ namespace Velagame.Rules;
 /// <item><c>BeginSearch(advertWatched)</c>, <c>SkipSearchWait(advertWatched)</c>, <c>ClaimSearch()</c> (goods id in ObjectId).</item>
 /// <item><c>SpeedUpSales(full, advertWatched)</c>.</item>
 /// <item><c>ChooseSaleEvent(roomId, button, advertWatched)</c>, <c>ClaimSaleEventRedBag(roomId)</c>,
-/// <c>CollectSale(roomId)</c> (gold, fans, sales in the answer), <c>PreviewSale(roomId)</c> (what collecting would pay).</item>
+/// <c>CollectSale(roomId)</c> (gold, fans, sales in the answer), <c>PreviewSale(roomId)</c> (what collecting would pay),
+/// <c>CollectAway(doubled, advertWatched)</c> (the welcome-back's one tap: every finished sale, a finished search and
+/// the receptionist's award; see <see cref="AwaySummary"/>).</item>
 /// <item><c>SubmitTask(taskId)</c>, <c>ClaimSaleGoal()</c>, <c>ClaimGoalAward()</c>,
 /// <c>ClaimCompanyLevelAward(companyId)</c>.</item>
 /// <item><c>TakeBossGold(video, advertWatched)</c>, <c>TakeBossRedPacket(advertWatched)</c>,
@@ -183,6 +185,52 @@ public static class Economy
         if (room.CheckState() != RoomState.End) return EconomyResult.Refused(EconomyRefusal.WrongState);
         var (gold, fans, sales) = room.EndSale();
         return EconomyResult.Done(gold, fans, sales, roomId);
+    }
+
+    /// <summary>
+    /// The welcome-back's "收下": collects every finished sale (as <see cref="CollectSale"/>), claims a finished search
+    /// (as <see cref="ClaimSearch"/>) and takes the receptionist's award when it is due (as
+    /// <see cref="TakeOfflineAward"/>; <paramref name="doubled"/> after a watched advert doubles that award only). The
+    /// answer sums the gold, fans and units of all of them; nothing to collect is refused and changes nothing.
+    /// </summary>
+    public static EconomyResult CollectAway(bool doubled, bool advertWatched = false)
+    {
+        bool offline = C.Receptionist.CheckOfflineAward();
+        if (doubled && !offline) return EconomyResult.Refused(EconomyRefusal.NotReached);
+        if (doubled && !advertWatched) return EconomyResult.Advert();
+        int gold = 0, fans = 0, sales = 0;
+        bool any = false;
+        foreach (var room in C.RoomDict.Values)
+        {
+            if (room.CheckState() != RoomState.End) continue;
+            var r = CollectSale(room.Id);
+            if (!r.IsDone) continue;
+            any = true;
+            gold += r.Gold;
+            fans += r.Fans;
+            sales += r.Sales;
+        }
+        if (C.Operator.State == OperatorState.Wait)
+        {
+            var r = ClaimSearch();
+            if (r.IsDone)
+            {
+                any = true;
+                gold += r.Gold;
+            }
+        }
+        if (offline)
+        {
+            var r = TakeOfflineAward(doubled, advertWatched);
+            if (r.IsDone)
+            {
+                any = true;
+                gold += r.Gold;
+            }
+        }
+        if (!any) return EconomyResult.Refused(EconomyRefusal.NotReached);
+        ZLog.D(TAG, "CollectAway; gold=" + gold + "; fans=" + fans + "; sales=" + sales);
+        return EconomyResult.Done(gold, fans, sales);
     }
 
     /// <summary>

@@ -51,6 +51,8 @@ public enum UINameCode
     SimpleHelpUI = 42,
     GuideUI = 43,
     SaveRestoreUI = 44,
+    WelcomeBackUI = 45,
+    TaskHubUI = 46,
 }
 
 /// <summary>
@@ -101,6 +103,7 @@ public static partial class UIHelper
         AddUIConfig<GoodsUI>(UINameCode.GoodsUI, "商品页", UILayer.Popup, "ui/Company/GoodsUI", GoodsUI.RoomId);
         AddUIConfig<GoodsUnlockUI>(UINameCode.GoodsUnlockUI, "商品解锁页", UILayer.SubPopup, "ui/Company/GoodsUnlockUI", GoodsUnlockUI.GoodsId, GoodsUnlockUI.RoomId);
         AddUIConfig<ReceptionistUI>(UINameCode.ReceptionistUI, "离线奖励页", UILayer.Popup, "ui/Company/ReceptionistUI");
+        AddUIConfig<WelcomeBackUI>(UINameCode.WelcomeBackUI, "欢迎回来页", UILayer.Popup, "ui/Company/WelcomeBackUI");
         AddUIConfig<RoomUnlockUI>(UINameCode.RoomUnlockUI, "直播间解锁页", UILayer.Popup, "ui/Company/RoomUnlockUI", RoomUnlockUI.RoomId);
         AddUIConfig<SaleEventUI>(UINameCode.SaleEventUI, "直播插曲页", UILayer.Popup, "ui/Company/SaleEventUI", SaleEventUI.RoomId);
         AddUIConfig<SaleGoalUI>(UINameCode.SaleGoalUI, "销售目标页", UILayer.Popup, "ui/Company/SaleGoalUI");
@@ -116,6 +119,8 @@ public static partial class UIHelper
         AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
         AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI", SimpleHelpUI.HelpId);
         AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
+        // The home screen's 任务 entry: every task family with its waiting awards.
+        AddUIConfig<TaskHubUI>(UINameCode.TaskHubUI, "任务页", UILayer.Popup, "ui/Company/TaskHubUI");
         AddUIConfig<SaveRestoreUI>(UINameCode.SaveRestoreUI, "恢复存档页", UILayer.Offer, "ui/Common/SaveRestoreUI");
     }
 

@@ -11,6 +11,7 @@ public static partial class UIHelper
     {
         TipSink = DefaultTipSink;
         RpFloatWord = null;
+        s_goldShownByScreen = 0;
     }, GlobalReset.Stage.Screens);
 
     /// <summary>Shows a short tip. Until start-up installs the tips screen, the text goes to the debug log.</summary>
@@ -42,7 +43,27 @@ public static partial class UIHelper
     /// </summary>
     public static void ShowGoldAward(PaidGold award)
     {
-        if (award.ShowsGoldResult) OpenGoldResultUI(award.Gold);
+        if (award.ShowsGoldResult && s_goldShownByScreen == 0) OpenGoldResultUI(award.Gold);
+    }
+
+    private static int s_goldShownByScreen;
+
+    /// <summary>
+    /// Runs an operation whose gold the open screen shows itself (the welcome-back flies one sum to the gold bar), so
+    /// the gold result does not pop up once for each award inside it. Only the showing changes: every award is paid
+    /// and reported as usual.
+    /// </summary>
+    public static T WithGoldShownByScreen<T>(Func<T> operation)
+    {
+        s_goldShownByScreen++;
+        try
+        {
+            return operation();
+        }
+        finally
+        {
+            s_goldShownByScreen--;
+        }
     }
 
     public static void TipMessage(string text) => TipSink(text);

@@ -68,4 +68,10 @@ public interface ISdkMgr
     /// The screens say so where they would otherwise promise a payment; a host's own texts stay as they are.
     /// </summary>
     bool IsPlayMoney => false;
+
+    /// <summary>
+    /// The game quits: a copy of the stored data the manager still holds back goes to the host now. Managers that
+    /// hold nothing back have nothing to do.
+    /// </summary>
+    void FlushSaves() { }
 }

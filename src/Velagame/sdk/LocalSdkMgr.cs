@@ -364,11 +364,14 @@ public sealed class LocalSdkMgr : ISdkMgr
     /// The host's part in stand-alone play: after each change of fans, report the company level those fans reach
     /// (the highest level whose threshold they meet, never lower than the current one) with the fans as experience.
     /// </summary>
-    public void OnFansChanged(int fans)
+    public void OnFansChanged(int fans) => FollowFans(TAG, fans);
+
+    /// <summary>The company's level follows its fans up the company table (where no host keeps experience levels).</summary>
+    public static void FollowFans(string tag, int fans)
     {
         var company = Company.Inst;
         int level = LevelForFans(company.Level, fans);
-        if (level != company.Level) ZLog.D(TAG, "OnFansChanged; level=" + level);
+        if (level != company.Level) ZLog.D(tag, "OnFansChanged; level=" + level);
         company.DownloadUserExp(level, fans);
     }
 

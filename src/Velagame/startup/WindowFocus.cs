@@ -7,8 +7,9 @@ namespace Velagame.Startup;
 
 /// <summary>
 /// The window losing and regaining focus, as a phone app goes to the background and comes back: a long spell away
-/// (at least the receptionist's own threshold) counts as time away from the studios, and coming back offers the
-/// receptionist's award when it is due, once per spell. The desktop host calls it from its window events.
+/// (at least the receptionist's own threshold) counts as time away from the studios, and coming back greets the player
+/// with what happened meanwhile and the receptionist's award when it is due, once per spell. The desktop host calls it
+/// from its window events.
 /// </summary>
 public static class WindowFocus
 {
@@ -30,7 +31,7 @@ public static class WindowFocus
         s_lostAt = GameClock.NowTicks;
     }
 
-    /// <summary>The window is back: counts the spell when it was long, then offers the receptionist's award if due.</summary>
+    /// <summary>The window is back: counts the spell when it was long, then greets the player (the welcome-back, with the receptionist's award when due).</summary>
     public static bool Gained()
     {
         long lostAt = s_lostAt;
@@ -46,6 +47,6 @@ public static class WindowFocus
                 ZLog.D(TAG, "Gained; away " + spell / GameClock.TicksPerSecond + " s");
             }
         }
-        return UIHelper.IsUIOpen(UINameCode.HomeUI) && ReceptionistUI.OfferIfDue();
+        return UIHelper.IsUIOpen(UINameCode.HomeUI) && WelcomeBackUI.OfferIfDue();
     }
 }

@@ -31,6 +31,12 @@ public static class TimerHelper
 
     public static void ClearOfflineTicks() => Mgr.ClearOfflineTicks();
 
+    /// <summary>How long the latest spell away lasted (closed or in the background), in ticks; 0 before any.</summary>
+    public static long LastAwayTicks => Mgr.LastAwayTicks;
+
+    /// <summary>The serial of the latest spell away in this run.</summary>
+    public static int AwaySpell => Mgr.AwaySpell;
+
     public static void AddAwayTicks(long ticks) => Mgr.AddAwayTicks(ticks);
 
     public static int LoginCount => Mgr.LoginCount;

@@ -63,6 +63,21 @@ public sealed class TimerManager
 
     public int LoginCount => EnsureData().LoginCount;
 
+    /// <summary>
+    /// The latest spell away from the game, closed or in the background: how long it lasted, in ticks (0 before any).
+    /// Not stored: it is the spell this run came back from.
+    /// </summary>
+    public long LastAwayTicks { get; private set; }
+
+    /// <summary>Counts the spells away of this run, so a screen can greet each spell once.</summary>
+    public int AwaySpell { get; private set; }
+
+    private void NoteAway(long ticks)
+    {
+        LastAwayTicks = ticks;
+        AwaySpell++;
+    }
+
     /// <summary>Live time-outs and intervals: registered ones plus those added since the last frame step.</summary>
     public int TimeoutCount => _timeouts.Count + _addedTimeouts.Count;
     public int IntervalCount => _intervals.Count + _addedIntervals.Count;
@@ -106,7 +121,11 @@ public sealed class TimerManager
             if (gap >= 0)
             {
                 data.OfflineTicks += gap;
-                if (gap > 0) AddSpan(data, data.LastTicks, now, gap);
+                if (gap > 0)
+                {
+                    AddSpan(data, data.LastTicks, now, gap);
+                    NoteAway(gap);
+                }
             }
             else if (PutRight(data, now, takeBack: true) is long taken)
             {
@@ -210,6 +229,7 @@ public sealed class TimerManager
     {
         if (ticks <= 0) return;
         EnsureData().OfflineTicks += ticks;
+        NoteAway(ticks);
         SaveData();
     }
 

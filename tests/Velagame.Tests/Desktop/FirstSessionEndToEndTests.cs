@@ -17,12 +17,12 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    // Coordinates of the first studio card's controls (design units): its slot starts at (118, 312), 236 × 195.
-    private const string TapUnlock = "tap 236 463";
-    private const string TapCardBody = "tap 236 427";
-    private const string TapLinkSeller = "tap 236 480";
-    private const string TapLinkGoods = "tap 300 480";
-    private const string TapCollect = "tap 236 465";
+    // Coordinates of the first studio card's controls (design units): its slot starts at (118, 348), 236 × 188.
+    private const string TapUnlock = "tap 236 492";
+    private const string TapCardBody = "tap 236 460";
+    private const string TapLinkSeller = "tap 236 498";
+    private const string TapLinkGoods = "tap 300 498";
+    private const string TapCollect = "tap 236 494";
     // The seller screen's unlock button; the goods list's first and second cells' buttons.
     private const string TapSellerUnlock = "tap 360 935";
     private const string TapFirstGoods = "tap 140 482";
@@ -189,39 +189,45 @@ public sealed class FirstSessionEndToEndTests : IDisposable
         Assert.True(bossGold > 0);
         Assert.Equal(Int(r2[0], "gold") + bossGold, Int(r2[1], "gold"));
 
-        // An hour away: the receptionist's award is offered as the home screen appears, and pays what it shows.
+        // An hour away: the welcome-back greets as the home screen appears, with the receptionist's award in it
+        // (not a pop-up of its own), and its 收下 pays what it shows.
         var r3 = States(EndToEndTests.RunGame(_dataDir,
-            "seed " + StartSeed + "\nwait-open ReceptionistUI\nstate\nclick PlainButton\nwait 1\nstate\nquit\n",
+            "seed " + StartSeed + "\nwait-open WelcomeBackUI\nstate\nclick TakeButton\nwait 1\nstate\nquit\n",
             "--clock-offset", Secs(FirstRunClockMoves + 5 + 3600)));
         var offered = r3[0].GetProperty("staff");
         Assert.True(offered.GetProperty("offlineAward").GetBoolean());
-        Assert.Equal(Int(r3[0], "gold") + Int(offered, "offlineGold"), Int(r3[1], "gold"));
+        Assert.DoesNotContain("ReceptionistUI", Screens(r3[0]));
+        Assert.True(Int(offered, "awayGold") >= Int(offered, "offlineGold"));
+        Assert.Equal(Int(r3[0], "gold") + Int(offered, "awayGold"), Int(r3[1], "gold"));
         Assert.False(r3[1].GetProperty("staff").GetProperty("offlineAward").GetBoolean());
+        Assert.Equal(0, Int(r3[1].GetProperty("staff"), "awayGold"));
     }
 
     [Fact]
-    public void A_long_spell_in_the_background_brings_the_receptionist_once_when_the_window_comes_back()
+    public void A_long_spell_in_the_background_brings_the_welcome_back_once_when_the_window_comes_back()
     {
         string script = string.Join('\n',
             "frames 30", "expect-open HomeUI", "click SkipButton", "wait 0.2", "state",
             // A short look at another window: nothing counted, nothing offered.
             "focus off", "clock +300", "focus on", "wait 0.5", "state",
-            // An hour minimised: the hour counts as time away and coming back offers the award.
-            "focus off", "clock +3600", "focus on", "wait 0.5", "expect-open ReceptionistUI", "state",
+            // An hour minimised: the hour counts as time away and coming back greets with the award in it.
+            "focus off", "clock +3600", "focus on", "wait 0.5", "expect-open WelcomeBackUI", "state",
             // Coming back again without a new spell offers nothing more; taking it pays what it showed.
-            "focus on", "wait 0.5", "click PlainButton", "wait 1", "state",
+            "focus on", "wait 0.5", "click TakeButton", "wait 1", "state",
             "focus off", "clock +120", "focus on", "wait 0.5", "state", "quit", "");
         var st = States(EndToEndTests.RunGame(_dataDir, script));
         Assert.Equal(5, st.Length);
         var staff = st.Select(x => x.GetProperty("staff")).ToArray();
         Assert.False(staff[0].GetProperty("offlineAward").GetBoolean());
         Assert.False(staff[1].GetProperty("offlineAward").GetBoolean());
-        Assert.DoesNotContain("ReceptionistUI", Screens(st[1]));
+        Assert.DoesNotContain("WelcomeBackUI", Screens(st[1]));
         Assert.True(staff[2].GetProperty("offlineAward").GetBoolean());
         Assert.True(Int(staff[2], "offlineGold") > 0);
-        Assert.Equal(Int(st[2], "gold") + Int(staff[2], "offlineGold"), Int(st[3], "gold"));
+        Assert.DoesNotContain("ReceptionistUI", Screens(st[2]));
+        Assert.Equal(Int(st[2], "gold") + Int(staff[2], "awayGold"), Int(st[3], "gold"));
         Assert.False(staff[3].GetProperty("offlineAward").GetBoolean());
-        Assert.DoesNotContain("ReceptionistUI", Screens(st[3]));
+        Assert.DoesNotContain("WelcomeBackUI", Screens(st[3]));
+        Assert.DoesNotContain("WelcomeBackUI", Screens(st[4]));
         Assert.DoesNotContain("ReceptionistUI", Screens(st[4]));
         Assert.False(staff[4].GetProperty("offlineAward").GetBoolean());
     }

@@ -120,6 +120,58 @@ public class LabelTextTests
         Assert.True(roomy.LineCount > label.LineCount || roomy.LineCount >= 4);
     }
 
+    [Theory]
+    [InlineData("一段精彩讲解被剪成短视频，吸粉无数！")]
+    [InlineData("直播开始啦！弹幕里的家人们正在下单，倒计时结束就能领取收益~")]
+    [InlineData("老板不在的时候，直播间也在努力赚钱哦~")]
+    public void A_wrapped_text_never_ends_on_a_line_of_one_character(string text)
+    {
+        using var env = new EngineTestEnv();
+        for (int width = 120; width <= 600; width += 4)
+        {
+            var label = EngineTestEnv.Place(new LabelNode("Widow"), 0, 0, width, 0);
+            label.ShrinkToFit = false;
+            label.FontSize = 28;
+            label.Text = text;
+            env.Layer(1).AddChild(label);
+            var lines = Lines(label);
+            Assert.Equal(text, string.Concat(lines));
+            Assert.All(label.Layout.Lines, l => Assert.True(l.Width <= width + 0.5f, "a line wider than " + width));
+            if (lines.Count >= 2)
+            {
+                int content = lines[^1].Count(c => !"，。！？~ ".Contains(c));
+                Assert.True(content >= 2, "width " + width + " leaves \"" + lines[^1] + "\" alone");
+            }
+            label.Destroy();
+        }
+    }
+
+    [Fact]
+    public void The_last_line_takes_a_character_from_the_line_above_where_greedy_wrapping_leaves_one()
+    {
+        using var env = new EngineTestEnv();
+        // Sixteen characters fit a line: greedy wrapping would end on "数！".
+        var probe = EngineTestEnv.Place(new LabelNode("Probe"), 0, 0, 0, 0);
+        probe.FontSize = 28;
+        probe.Text = "一段精彩讲解被剪成短视频，吸粉无";
+        env.Layer(1).AddChild(probe);
+        var label = EngineTestEnv.Place(new LabelNode("Event"), 0, 0, probe.PreferredSize.X + 4, 0);
+        label.ShrinkToFit = false;
+        label.FontSize = 28;
+        label.Text = "一段精彩讲解被剪成短视频，吸粉无数！";
+        env.Layer(1).AddChild(label);
+        Assert.Equal(new[] { "一段精彩讲解被剪成短视频，吸粉", "无数！" }, Lines(label));
+
+        // A newline is the author's break and stays, and a text that fits one line is left alone.
+        label.Text = "直播结束啦\n领";
+        Assert.Equal(new[] { "直播结束啦", "领" }, Lines(label));
+        label.Text = "吸粉无数！";
+        Assert.Single(Lines(label));
+    }
+
+    private static List<string> Lines(LabelNode label) => label.Layout.Lines.Select(l =>
+        string.Concat(label.Layout.Runs.Skip(l.FirstRun).Take(l.RunCount).Select(r => label.PlainText.Substring(r.Start, r.Length)))).ToList();
+
     [Fact]
     public void Single_line_labels_shrink_to_their_width()
     {

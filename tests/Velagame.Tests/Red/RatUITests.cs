@@ -40,7 +40,6 @@ public sealed class RatUITests : IDisposable
         Assert.True(ui.IsButtonShown("VideoCatchButton"));
         Assert.False(ui.IsButtonShown("FreeCatchButton"));
         Assert.Equal("剩余捕鼠次数：0次", ui.LeftLabel1.Text);
-        Assert.Equal("剩余捕鼠次数：0次", ui.LeftLabel2.Text);
     }
 
     [Fact]

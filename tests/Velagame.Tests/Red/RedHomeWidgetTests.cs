@@ -38,6 +38,42 @@ public sealed class RedHomeWidgetTests : IDisposable
         _w.Host.RunSeconds(0.5f);
     }
 
+    private static void VisibleButtons(Node n, List<ButtonNode> into)
+    {
+        if (!n.ActiveSelf) return;
+        if (n is ButtonNode b) into.Add(b);
+        for (int i = 0; i < n.ChildCount; i++) VisibleButtons(n.GetChild(i), into);
+    }
+
+    [Fact]
+    public void The_drifting_sky_red_packet_never_covers_another_control()
+    {
+        // Every studio in another state and the host's entries shown too: the most the home screen ever offers.
+        var rooms = Company.Inst.RoomDict.Values.ToList();
+        rooms[0].StoData.IsUnlock = true;
+        rooms[1].StoData.IsUnlock = true;
+        var home = OpenHome();
+        var entries = home.Node.Find("HostEntries")!;
+        entries.SetActive(true);
+        for (int i = 0; i < entries.ChildCount; i++) entries.GetChild(i).SetActive(true);
+        var sky = Sky(home);
+        var others = new List<ButtonNode>();
+        VisibleButtons(home.Node, others);
+        others.Remove((ButtonNode)sky.FlyingGo);
+        Assert.NotEmpty(others);
+        static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            _w.Host.RunFrames(1);
+            var packet = sky.FlyingGo.WorldBounds;
+            foreach (var b in others)
+            {
+                if (b.ActiveInHierarchy) Assert.False(Overlap(packet, b.WorldBounds), "the sky red packet covers " + UiQuery.PathOf(b) + " at frame " + frame);
+            }
+            Assert.True(Design.Bounds.Contains(packet.Center));
+        }
+    }
+
     [Fact]
     public void No_sky_red_packet_shows_when_none_are_left_today()
     {

@@ -165,7 +165,7 @@ public sealed class AccountScreensTests : IDisposable
         var ui = _w.Open<SettingUI>(UINameCode.SettingUI);
         var knob = _w.Host.Ui.Root.Find("MusicKnob")!;
         float start = knob.AnchoredPosition.X;
-        Assert.Equal(music ? -40f : 40f, start);
+        Assert.Equal(music ? 40f : -40f, start);
         Assert.True(_w.Host.Click("MusicSwitch"));
         Assert.Equal(!music, SettingManager.IsMusicOn);
         Assert.Equal(!music, ui.IsMusicOn);
@@ -176,7 +176,7 @@ public sealed class AccountScreensTests : IDisposable
 
         ui.IsPersonalOn = false;
         Assert.False(SettingManager.IsPersonalOn);
-        Assert.Equal(40f, _w.Host.Ui.Root.Find("PersonalKnob")!.AnchoredPosition.X);
+        Assert.Equal(-40f, _w.Host.Ui.Root.Find("PersonalKnob")!.AnchoredPosition.X);
     }
 
     [Fact]

@@ -44,10 +44,10 @@ public sealed class CompanyPopupTests : IDisposable
         }
         UIHelper.OpenUI(UINameCode.SimpleTipsUI);
         var ui = _w.Open<SpeederUI>(UINameCode.SpeederUI);
-        Assert.Equal("加速" + GlobalParams.Speedup_Sec_Video + "s", ui.Node.Find<LabelNode>("VideoLabel")!.Text);
-        Assert.Equal("只加速" + GlobalParams.Speedup_Sec_Free + "s", ui.Node.Find<LabelNode>("FreeLabel")!.Text);
+        Assert.Equal("加速" + GlobalParams.Speedup_Sec_Video + "秒", ui.Node.Find<LabelNode>("VideoLabel")!.Text);
+        Assert.Equal("只加速" + GlobalParams.Speedup_Sec_Free + "秒", ui.Node.Find<LabelNode>("FreeLabel")!.Text);
         int uses = Company.Inst.Speeder.LeftNum;
-        Assert.Equal(uses.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Node.Find<LabelNode>("LeftLabel")!.Text);
+        Assert.Equal("今日剩余次数：" + uses, ui.Node.Find<LabelNode>("LeftLabel")!.PlainText);
         long left = room.LeftSellingTicks;
 
         ui.OnButtonClickEvent(SpeederUI.ArgFree);

@@ -307,6 +307,7 @@ public sealed class CompanyScreenTests : IDisposable
         Company.Inst.SellerDict.GetAt(0).Value.StoData.IsUnlock = true;
         Company.Inst.SellerDict.GetAt(0).Value.LinkRoom(room);
         TimerHelper.Record.OfflineTicks = 3600 * GameClock.TicksPerSecond;
+        StorageHelper.Save(CompanyGuide.StoKey, new GuideStoData { IsDone = true }, true); // past the first-run guide
         OpenHome();
         var ui = Assert.IsType<ReceptionistUI>(UIHelper.GetUI(UINameCode.ReceptionistUI));
         Assert.Equal(Company.Inst.Receptionist.OfflineAwardGold.ToString(), ui.GoldLabel!.Text);

@@ -36,7 +36,7 @@ public sealed class FakeVideoAdTests : IDisposable
             Assert.False(_w.Host.Click("SkipButton") && granted.Count > 0, "the skip button is hidden while counting");
             _w.Host.RunFrames(1);
         }
-        Assert.Equal(new[] { "5s", "4s", "3s", "2s", "1s", "0s" }, shown);
+        Assert.Equal(new[] { "5秒", "4秒", "3秒", "2秒", "1秒", "0秒" }, shown);
         Assert.True(ad.CanSkip);
         Assert.Equal(0, gameTimeFired); // five seconds passed, but not on game time
         Assert.Empty(granted);

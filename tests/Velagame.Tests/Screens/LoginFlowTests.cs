@@ -191,7 +191,7 @@ public sealed class LoginFlowTests : IDisposable
 
     [Theory]
     [InlineData(LoginUI.LinkUser, AgreementUI.TitleUser, "《直播带货公司》用户协议")]
-    [InlineData(LoginUI.LinkPrivacy, AgreementUI.TitlePrivacy, "《直播带货公司》隐私条款")]
+    [InlineData(LoginUI.LinkPrivacy, AgreementUI.TitlePrivacy, "《直播带货公司》隐私政策")]
     public void The_agreement_links_open_their_texts_above_the_login_screen(string link, string title, string firstLine)
     {
         _sdk.LoginHandle = Pending();

@@ -37,6 +37,26 @@ public sealed class TableContentTests : IDisposable
         Assert.True(problems.Count == 0, "content problems:\n" + string.Join("\n", problems));
     }
 
+    public static TheoryData<string, Drawn> Portraits()
+    {
+        var data = new TheoryData<string, Drawn>();
+        foreach (var (alias, drawn) in StreamerPortraits.Drawn) data.Add(alias, drawn);
+        return data;
+    }
+
+    // The portraits decide: a name never says the opposite of the face it is shown with.
+    [Theory]
+    [MemberData(nameof(Portraits))]
+    public void Every_streamer_s_name_fits_the_portrait_it_is_shown_with(string alias, Drawn drawn)
+    {
+        var seller = Assert.Single(TableHelper.GetDict<SellerUnlockTableDataItem>().Values, s => s.Alias == alias);
+        string name = seller.Name ?? string.Empty;
+        Assert.Null(StreamerPortraits.NameMisfit(name, drawn));
+        // The streamer-level tasks name the streamer as the table does.
+        foreach (var task in TableHelper.GetDict<TaskTableDataItem>().Values.Where(t => t.TaskType == 4 && t.CondValue![0][0] == seller.Id))
+            Assert.StartsWith(name + "升至", task.Des);
+    }
+
     [Fact]
     public void ShippedTablesAreAllPresent()
     {

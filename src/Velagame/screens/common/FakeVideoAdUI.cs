@@ -59,7 +59,7 @@ public sealed class FakeVideoAdUI : UIBase
         {
             if (value == _leftSeconds) return;
             _leftSeconds = value;
-            _timeLabel.Text = value.ToString(CultureInfo.InvariantCulture) + "s";
+            _timeLabel.Text = value.ToString(CultureInfo.InvariantCulture) + "秒";
         }
     }
 
@@ -70,6 +70,9 @@ public sealed class FakeVideoAdUI : UIBase
     public string ContentText => _content.Text;
 
     public SpriteRef? Picture => _picture.Sprite;
+
+    /// <summary>Esc gives the reward up and closes the advert, as 放弃奖励 does; the screen that asked stays.</summary>
+    public override EscapeResponse Escape => EscapeResponse.Close;
 
     public static void Open(int uiNameCode, string buttonName, Action<string> onComplete)
         => UIHelper.OpenUI(UINameCode.FakeVideoAdUI, UIExtraParam.GetInstance().Put(UiNameCode, uiNameCode).Put(ButtonName, buttonName).Put(OnComplete, onComplete));
@@ -120,7 +123,7 @@ public sealed class FakeVideoAdUI : UIBase
     public override void Update(float dt)
     {
         if (_skipButton.ActiveSelf) return;
-        // The count starts once the advert has been drawn, so its first frame shows the full "5s".
+        // The count starts once the advert has been drawn, so its first frame shows the full "5秒".
         if (!_firstFrameShown)
         {
             _firstFrameShown = true;

@@ -29,7 +29,7 @@ public sealed class LoginUI : UIBase
     /// <summary>The start button.</summary>
     public const int ArgLogin = 0;
 
-    public const string TipAgreement = "请先阅读并同意《用户协议》和《隐私条款》";
+    public const string TipAgreement = "请先阅读并同意《用户协议》和《隐私政策》";
     public const string LinkUser = "user";
     public const string LinkPrivacy = "privacy";
     public const float LoadingTextSeconds = 0.5f;

@@ -10,7 +10,8 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The settings: switches for music, sound, vibration and personalised content that mirror the stored settings, the
-/// save's backups (恢复存档), the two agreements and the log-out. A switch's handle (its first child) sits left when on and right when off.
+/// save's backups (恢复存档), the two agreements and the log-out. A switch reads as a phone's does: on, its handle (its
+/// first child) sits right on the pink track; off, left on the grey one.
 /// </summary>
 public sealed class SettingUI : UIBase
 {
@@ -118,7 +119,7 @@ public sealed class SettingUI : UIBase
         }
     }
 
-    /// <summary>The switch's handle: left (−40) when on, right (+40) when off; the track shows the state's colour.</summary>
+    /// <summary>The switch's handle: right (+40) when on, left (−40) when off; the track shows the state's colour.</summary>
     public static void SwitchHandler(bool isOn, ImageNode sw)
     {
         sw.SpriteAddress = isOn ? SpriteOn : SpriteOff;
@@ -127,6 +128,6 @@ public sealed class SettingUI : UIBase
             ZLog.E(TAG, "switch without a handle; switch=" + sw.Name);
             return;
         }
-        sw.GetChild(0).AnchoredPosition = new Vector2(isOn ? -_buttonHandlerOffset : _buttonHandlerOffset, 0f);
+        sw.GetChild(0).AnchoredPosition = new Vector2(isOn ? _buttonHandlerOffset : -_buttonHandlerOffset, 0f);
     }
 }

@@ -16,6 +16,8 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
 {
     public new const string TAG = "CompanyBar";
     public const int ArgOpenLevels = 0;
+    /// <summary>The player's portrait: opens the user centre, as the settings button does.</summary>
+    public const int ArgAvatar = 1;
     public const float FloatStartY = -15f;
     public const float FloatEndY = 55f;
 
@@ -124,8 +126,16 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        if (arg != ArgOpenLevels) return;
-        StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
-        CompanyLevelUI.Open();
+        switch (arg)
+        {
+            case ArgOpenLevels:
+                StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
+                CompanyLevelUI.Open();
+                break;
+            case ArgAvatar:
+                StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "头像");
+                SdkHelper.Mgr.OpenSetting();
+                break;
+        }
     }
 }

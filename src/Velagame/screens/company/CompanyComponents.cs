@@ -25,5 +25,8 @@ public static class CompanyComponents
         ("TaskAmountScollCell", static () => new TaskAmountScollCell()),
         ("TaskSellerGradeScrollCell", static () => new TaskSellerGradeScrollCell()),
         ("TaskSearchScrollCell", static () => new TaskSearchScrollCell()),
+        ("WelcomeBackRowCell", static () => new WelcomeBackRowCell()),
+        ("NextGoalBar", static () => new NextGoalBar()),
+        ("RoomWaitSellerHint", static () => new RoomWaitSellerHint()),
     };
 }

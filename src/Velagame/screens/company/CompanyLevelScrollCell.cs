@@ -53,12 +53,13 @@ public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
     public void UpdateContent(CompanyTableDataItem r)
     {
         _companyId = r.Id;
+        Node.Address = ControlScopes.Level(r.Level);
         _desLabel.Text = r.TaskDes ?? string.Empty;
         _levelNameLabel.Text = "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty);
         UIHelper.SetButtonMoneyLabel(this, AwardUtils.GetAwardTableDataItem(r.RpSceneCode ?? string.Empty), _waitMoney, _doingMoney, null);
         var company = Company.Inst;
         int level = company.Level;
-        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", level, r.Level);
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(level, r.Level), r.Level);
         _fill.FillAmount = r.Level > 0 ? Math.Clamp((float)level / r.Level, 0f, 1f) : 1f;
         bool received = company.IsCompanyLevelAwardReceived(r.Id);
         _btnDoing.SetActive(level < r.Level && !received);

@@ -27,7 +27,7 @@ public sealed class HomeUI : UIBase
     public override void OnUIOpen()
     {
         ReportOpen();
-        ReceptionistUI.OfferIfDue();
+        WelcomeBackUI.OfferIfDue();
     }
 
     public override void OnButtonClickEvent(int arg)

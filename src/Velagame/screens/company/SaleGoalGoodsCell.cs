@@ -51,6 +51,7 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     public void BindData(int goodsId, int targetSales)
     {
         _goodsId = goodsId;
+        Node.Address = goodsId == 0 ? null : ControlScopes.Goods(goodsId);
         if (goodsId == 0)
         {
             Goods = null;
@@ -78,7 +79,7 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     {
         int stock = Goods?.SaleStockNum ?? 0;
         float ratio = _targetSales > 0 ? (float)stock / _targetSales : 1f;
-        _targetLabel.Text = GoldUtils.ConvertNumAbbreviation(_targetSales);
+        _targetLabel.Text = "目标：" + GoldUtils.ConvertNumAbbreviation(_targetSales);
         _progressLabel.Text = Math.Min(ratio, 1f).ToString("0.0%", CultureInfo.InvariantCulture);
         _fill.FillAmount = Math.Clamp(ratio, 0f, 1f);
         _icon.Color = Goods is { IsUnlock: false } ? new Microsoft.Xna.Framework.Color(0.6f, 0.6f, 0.6f, 1f) : Microsoft.Xna.Framework.Color.White;

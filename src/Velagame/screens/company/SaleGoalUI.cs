@@ -26,7 +26,10 @@ public sealed class SaleGoalUI : UIBase
         _list = Require<ScrollListNode>("GoalList");
         _bind = (node, i) =>
         {
-            if ((uint)i < (uint)_ids.Count) node.GetComponent<SaleGoalCell>()?.BindTask(_ids[i]);
+            if ((uint)i >= (uint)_ids.Count) return;
+            // Each row answers to its goal: "Goal30002/WaitButton", "Goal30002/Goods2001/GoodsIconButton".
+            node.Address = ControlScopes.Goal(_ids[i]);
+            node.GetComponent<SaleGoalCell>()?.BindTask(_ids[i]);
         };
     }
 

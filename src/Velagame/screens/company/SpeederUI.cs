@@ -32,11 +32,14 @@ public sealed class SpeederUI : UIBase
     public override void OnUIOpen()
     {
         _done = false;
-        _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", Company.Inst.Speeder.LeftNum);
-        _videoLabel.Text = string.Format(CultureInfo.InvariantCulture, "加速{0}s", GlobalParams.Speedup_Sec_Video);
-        _freeLabel.Text = string.Format(CultureInfo.InvariantCulture, "只加速{0}s", GlobalParams.Speedup_Sec_Free);
+        _leftLabel.Text = LeftText(Company.Inst.Speeder.LeftNum);
+        _videoLabel.Text = string.Format(CultureInfo.InvariantCulture, "加速{0}秒", GlobalParams.Speedup_Sec_Video);
+        _freeLabel.Text = string.Format(CultureInfo.InvariantCulture, "只加速{0}秒", GlobalParams.Speedup_Sec_Free);
         ReportOpen();
     }
+
+    /// <summary>"今日剩余次数：30", the count in the video blue.</summary>
+    public static string LeftText(int left) => string.Format(CultureInfo.InvariantCulture, "今日剩余次数：<color=#2F80ED>{0}</color>", left);
 
     public override void OnButtonClickEvent(int arg)
     {

@@ -32,6 +32,7 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase, ITaskRowCell
     public void UpdateContent(TaskTableDataItem row)
     {
         _taskId = row.Id;
+        Node.Address = ControlScopes.Task(row.Id);
         var tm = TaskManager.Instance;
         int goodsId = row.CondValue is { Count: > 0 } c && c[0] is { Length: > 0 } cond ? cond[0] : 0;
         var goods = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
@@ -39,7 +40,7 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase, ITaskRowCell
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
         // An amount task counts the goods' stock (units sold and not yet handed in for a sale goal), so it says so.
         _desLabel.Text = (goods?.Name ?? string.Empty) + "库存达到<color=#e22d5b>" + GoldUtils.ConvertNumAbbreviation(target) + "</color>件";
-        _progressLabel.Text = GoldUtils.ConvertNumAbbreviation(cur) + "/" + GoldUtils.ConvertNumAbbreviation(target);
+        _progressLabel.Text = GoldUtils.ConvertNumAbbreviation(Capped(cur, target)) + "/" + GoldUtils.ConvertNumAbbreviation(target);
         _bar.FillAmount = Ratio(cur, target);
         var state = tm.GetTaskState(row.Id);
         ShowState(state, state == TaskStateEnum.Done);

@@ -54,6 +54,9 @@ public abstract class TaskScrollCellBase : NodeComponent, IButtonHandler
 
     protected static float Ratio(int cur, int target) => target > 0 ? Math.Clamp((float)cur / target, 0f, 1f) : 1f;
 
+    /// <summary>Progress as shown: a task past its target reads "2/2", never "7/2".</summary>
+    protected static int Capped(int cur, int target) => target > 0 ? Math.Min(cur, target) : cur;
+
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();

@@ -11,7 +11,9 @@ namespace Velagame.Screens;
 public sealed class TaskSearchScrollCell : TaskScrollCellBase
 {
     public new const string TAG = "TaskSearchScrollCell";
-    public static readonly Microsoft.Xna.Framework.Color LockedGoodsColor = new(0f, 0f, 0f, 100f / 255f);
+    /// <summary>Goods not found yet show their own icon, faded, so the player sees what to look for.</summary>
+    public static readonly Microsoft.Xna.Framework.Color LockedGoodsColor = new(1f, 1f, 1f, 0.6f);
+    public const string LockedButtonText = "待解锁";
 
     private LabelNode _desLabel = null!;
     private ImageNode _kindMark = null!;
@@ -20,8 +22,12 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     private readonly List<ImageNode> _goods = new();
 
     protected override string Tag => TAG;
-    // A search task waits for the operator to find the goods, not for sales.
-    protected override string DoingTip => "还没甄选到这件好物";
+    private int _lockedLevel;
+
+    // A search task waits for the operator to find the goods, not for sales; a locked one for the operator's level.
+    protected override string DoingTip => _lockedLevel > 0
+        ? string.Format(CultureInfo.InvariantCulture, "运营升到Lv.{0}才能甄选到它", _lockedLevel)
+        : "还没甄选到这件好物";
     public TaskSearchViewContext? Context { get; set; }
     public Node DesGroup => _desGroup;
     public Node Mask => _fgMaskGO;
@@ -40,6 +46,7 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     public void UpdateContent(int taskId)
     {
         _taskId = taskId;
+        Node.Address = ControlScopes.Task(taskId);
         var tm = TaskManager.Instance;
         var td = tm.GetTdItem(taskId);
         if (td == null)
@@ -90,8 +97,11 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
         bool lockedLevel = opLevel < unlockLevel;
         _desGroup.SetActive(lockedLevel);
         _lockHint.Text = string.Format(CultureInfo.InvariantCulture, "运营Lv.{0}解锁", unlockLevel);
+        _lockedLevel = lockedLevel ? unlockLevel : 0;
         var state = tm.GetTaskState(taskId);
         ShowState(state, lockedLevel || state == TaskStateEnum.Done);
         UIHelper.SetTaskButtonMoneyLabel(this, td, _moneyWaitLabel, _moneyDoingLabel, null);
+        // A row the operator cannot find yet is not "in progress": it waits for the level its chip names.
+        if (lockedLevel) _moneyDoingLabel.Text = LockedButtonText;
     }
 }

@@ -1,13 +1,16 @@
 using System.Globalization;
 
+using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
+using Velagame.Tables;
 using Velagame.Tasks;
 using Velagame.Ui;
 
 namespace Velagame.Screens;
 
-/// <summary>"甄选商品": the goods-search tasks with the goods to find and their kind.</summary>
+/// <summary>"甄选商品": the goods-search tasks with the goods to find and their kind; the list follows the search tasks'
+/// events, so a row whose award was just taken shows it done at once.</summary>
 public sealed class TaskSearchUI : UIBase
 {
     public new const string TAG = "TaskSearchUI";
@@ -40,11 +43,25 @@ public sealed class TaskSearchUI : UIBase
 
     public override void OnUIOpen()
     {
+        Fill();
+        ReportOpen();
+    }
+
+    public override void OnUIEnable() => EventHelper.GAME_TASK_EVENT.Subscribe(OnTaskEvent);
+    public override void OnUIDisable() => EventHelper.GAME_TASK_EVENT.Unsubscribe(OnTaskEvent);
+
+    private void OnTaskEvent(int type)
+    {
+        if (type == (int)TaskMainTypeEnum.Search) Fill();
+    }
+
+    private void Fill()
+    {
         var fresh = TaskManager.Instance.GetTaskIdList_Search();
         ListPool<int>.Release(_ids);
         _ids = fresh;
+        // The rows stay where the player scrolled them.
         _list.SetCount(_ids.Count, _bind!);
-        ReportOpen();
     }
 
     public override void OnUIDestroy()

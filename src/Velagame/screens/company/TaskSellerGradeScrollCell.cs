@@ -33,14 +33,29 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase, ITaskRowCell
         _icon = Require<ImageNode>("SellerIcon");
     }
 
+    public LabelNode AmountLabel => _rmbLabel;
+
+    /// <summary>
+    /// What the task brings: a gold award shows the gold it pays now ("<sprite=1>+150"), a red packet its money
+    /// description; the tables' money text on a gold award would promise yuan the player never gets.
+    /// </summary>
+    public static string AwardText(AwardTableDataItem? award)
+    {
+        if (award == null) return string.Empty;
+        if (award.IsRedPacket) return award.MoneyDes ?? string.Empty;
+        int gold = AwardUtils.CalcAwardGold(award, Company.Inst.GetAverageAwardBaseGoldNum());
+        return "<sprite=1>+" + GoldUtils.ConvertNumAbbreviation(gold);
+    }
+
     public void UpdateContent(TaskTableDataItem row)
     {
         _taskId = row.Id;
+        Node.Address = ControlScopes.Task(row.Id);
         var tm = TaskManager.Instance;
         var award = AwardUtils.GetAwardTableDataItem(row.AwardSceneCode ?? string.Empty);
-        _rmbLabel.Text = award?.MoneyDes ?? string.Empty;
+        _rmbLabel.Text = AwardText(award);
         var (cur, target) = tm.GetCurrentTaskConditionProgress(row, 0);
-        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, target);
+        _progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Capped(cur, target), target);
         _bar.FillAmount = Ratio(cur, target);
         int sellerId = row.CondValue is { Count: > 0 } c && c[0] is { Length: > 0 } cond ? cond[0] : 0;
         var seller = TableHelper.GetItem<SellerUnlockTableDataItem>(sellerId);

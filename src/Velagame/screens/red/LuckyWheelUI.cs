@@ -24,6 +24,8 @@ public sealed class LuckyWheelUI : RedUIBase
     public const int ArgFree = 1;
     public const int ArgVideo = 2;
     public const int ArgNone = 3;
+    /// <summary>The 抽奖 cap in the wheel's centre: does what the button under the wheel offers now.</summary>
+    public const int ArgGo = 4;
     public const string FreeButtonName = "免费抽奖";
     public const string VideoButtonName = "视频抽奖";
     public const int SectorNum = 8;
@@ -39,6 +41,7 @@ public sealed class LuckyWheelUI : RedUIBase
     private Node _videoButton = null!;
     private Node _noneButton = null!;
     private Node _closeButton = null!;
+    private ButtonNode _goButton = null!;
     private WheelTableDataItem? _targetTd;
     private SequenceHandle _spin;
     private Action? _onRed;
@@ -50,6 +53,7 @@ public sealed class LuckyWheelUI : RedUIBase
     public Node VideoButton => _videoButton;
     public Node NoneButton => _noneButton;
     public Node CloseButton => _closeButton;
+    public ButtonNode GoButton => _goButton;
     public IReadOnlyList<LucyWheelCell> Cells => _cells;
     public bool IsSpinning => _spin.IsActive;
 
@@ -71,6 +75,7 @@ public sealed class LuckyWheelUI : RedUIBase
         _videoButton = Require<ButtonNode>("VideoButton");
         _noneButton = Require<ButtonNode>("NoneButton");
         _closeButton = Require<ButtonNode>("CloseButton");
+        _goButton = Require<ButtonNode>("GoButton");
         for (int i = 1; i <= SectorNum; i++) _cells.Add(RequireComponent<LucyWheelCell>("Cell" + i));
         // A spin is counted when its red packet is paid, after the wheel has stopped: the counts follow it then.
         _onRed = OnRedChanged;
@@ -125,11 +130,14 @@ public sealed class LuckyWheelUI : RedUIBase
         _videoButton.SetActive(video);
         _noneButton.SetActive(!free && !video);
         _closeButton.SetActive(true);
+        _goButton.Interactable = !IsSpinning;
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
+        // The centre answers as the offered button would; while the wheel turns it takes no tap.
+        if (arg == ArgGo) arg = _freeButton.ActiveSelf ? ArgFree : _videoButton.ActiveSelf ? ArgVideo : _noneButton.ActiveSelf ? ArgNone : ArgGo;
         switch (arg)
         {
             case ArgClose:
@@ -167,6 +175,7 @@ public sealed class LuckyWheelUI : RedUIBase
         _videoButton.SetActive(false);
         _noneButton.SetActive(false);
         _closeButton.SetActive(false);
+        _goButton.Interactable = false;
         var wheel = _wheelRT;
         // Start from the same angle within one turn, so every spin winds clockwise however it last stopped.
         float r = wheel.Rotation % 360f;

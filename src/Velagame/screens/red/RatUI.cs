@@ -64,7 +64,7 @@ public sealed class RatUI : UIBase
 
     private Node _lockButton = null!, _freeCatchButton = null!, _videoCatchButton = null!, _catchingButton = null!;
     private Node _takeOneButton = null!, _takeVideoButton = null!, _takePrizeButton = null!;
-    private LabelNode _leftLabel1 = null!, _leftLabel2 = null!, _countDownLabel = null!, _prizeCountDownLabel = null!, _rankLabel = null!;
+    private LabelNode _leftLabel1 = null!, _countDownLabel = null!, _prizeCountDownLabel = null!, _rankLabel = null!;
     private Node _storyBg = null!, _groundBg = null!, _redFg = null!, _catchResultFg = null!, _prizeResultFg = null!;
     private LabelNode _poolLabel = null!, _catchNumLabel = null!, _prizeLabel = null!, _catchingTipLabel = null!;
     private LabelNode _redFgLabel = null!;
@@ -79,7 +79,6 @@ public sealed class RatUI : UIBase
     public LabelNode CountDownLabel => _countDownLabel;
     public LabelNode PrizeCountDownLabel => _prizeCountDownLabel;
     public LabelNode LeftLabel1 => _leftLabel1;
-    public LabelNode LeftLabel2 => _leftLabel2;
     public LabelNode CatchNumLabel => _catchNumLabel;
     public LabelNode PrizeLabel => _prizeLabel;
     public LabelNode PoolLabel => _poolLabel;
@@ -105,7 +104,6 @@ public sealed class RatUI : UIBase
         _takeVideoButton = Require<ButtonNode>("TakeVideoButton");
         _takePrizeButton = Require<ButtonNode>("TakePrizeButton");
         _leftLabel1 = Require<LabelNode>("LeftLabel1");
-        _leftLabel2 = Require<LabelNode>("LeftLabel2");
         _countDownLabel = Require<LabelNode>("CountDownLabel");
         _prizeCountDownLabel = Require<LabelNode>("PrizeCountDownLabel");
         _rankLabel = Require<LabelNode>("PlayerRankLabel");
@@ -218,15 +216,25 @@ public sealed class RatUI : UIBase
         _prizeCountDownLabel.SetActive(state == RatState.AwardWait);
 
         string left = string.Format(CultureInfo.InvariantCulture, "剩余捕鼠次数：{0}次", red.LeftFreeRatCatchNum);
+        // One catches-left line, under the catch button: the top card holds the pool and the player's place.
         _leftLabel1.Text = left;
-        _leftLabel2.Text = left;
         _catchNumLabel.Text = "+" + red.CatchRatResult.ToString(CultureInfo.InvariantCulture);
         var data = red.RatServerData;
         _prizeLabel.Text = string.Format(CultureInfo.InvariantCulture, "+{0:0}元", (data?.predictRewardAmount ?? 0) / 100f);
         _poolLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0:0}元", red.RatSumAwardFen / 100f);
-        _rankLabel.Text = string.Format(CultureInfo.InvariantCulture, "第<color=#FC5D4A>{0}</color>名", data?.userRankPosition ?? NoRank);
+        _rankLabel.Text = RankText(data?.userRankPosition ?? NoRank);
         if (state == RatState.CatchDoing) UpdateCatchCountDown();
     }
+
+    /// <summary>
+    /// The player's place in the top card: "第N名", or, not ranked yet (place 0), the words the player's own row at the
+    /// bottom uses, never "第0名".
+    /// </summary>
+    public static string RankText(int position) => position == 0
+        ? UnrankedText
+        : string.Format(CultureInfo.InvariantCulture, "第<color=#FC5D4A>{0}</color>名", position);
+
+    public const string UnrankedText = "暂无排名";
 
     /// <summary>Asks the host for the catch number unless a result waits or a period is still running.</summary>
     private void CheckCatchEnd()

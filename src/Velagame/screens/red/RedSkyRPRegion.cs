@@ -9,7 +9,8 @@ using Velagame.Sdk;
 namespace Velagame.Screens;
 
 /// <summary>
-/// The sky red packet: a red packet drifting about the region towards random points, never stopping. Tapping it
+/// The sky red packet: a red packet drifting about the region towards random points, never stopping, always wholly
+/// inside it (the region is the free lane under the right column, where it covers no other control). Tapping it
 /// plays a video; the video pays the day's sky red packet, the packet goes and, while some are left today, the
 /// next one comes 120 s later. Its animation sparkles on every third "播放红包粒子" event.
 /// </summary>
@@ -91,12 +92,13 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         go.AnchoredPosition += _moveVelocity * dt;
     }
 
-    /// <summary>A random point of the region (centre-anchored) and the velocity towards it.</summary>
+    /// <summary>A random point of the region (centre-anchored) where the whole packet fits, and the velocity towards it.</summary>
     public void ChooseTarget()
     {
         var size = Node.RectSize;
-        float x = (RandomSource.Value() - 0.5f) * size.X;
-        float y = (RandomSource.Value() - 0.5f) * size.Y;
+        var packet = _flyingGo.RectSize;
+        float x = (RandomSource.Value() - 0.5f) * MathF.Max(0f, size.X - packet.X);
+        float y = (RandomSource.Value() - 0.5f) * MathF.Max(0f, size.Y - packet.Y);
         _targetAnchorPosition = new Vector2(x, y);
         var d = _targetAnchorPosition - _flyingGo.AnchoredPosition;
         float len = d.Length();

@@ -141,6 +141,9 @@ public sealed class RpAwardUI : UIBase
             case ArgSecond when td != null && td.IsBtn2Exit <= 0:
                 ReceiveNormal(td);
                 break;
+            case ArgClose when td != null && ClosingTakesPlainAmount(td):
+                ReceiveNormal(td);
+                break;
             default:
                 // Closed (✕, or a second button that only closes): nothing was taken, so nothing was used up.
                 if (td != null) UIHelper.TipMessage(TipKept);
@@ -148,6 +151,13 @@ public sealed class RpAwardUI : UIBase
         }
         Close();
     }
+
+    /// <summary>
+    /// A fans' red packet is a sale event that must end before its sale can be collected: closing it with ✕ takes the
+    /// plain amount, as 直接领取 does, so the studio moves on instead of offering the same pop-up again at its next tap.
+    /// </summary>
+    public static bool ClosingTakesPlainAmount(AwardTableDataItem td)
+        => ReferenceEquals(td, AwardUtils.TableItem_fans_red_bag_1) || ReferenceEquals(td, AwardUtils.TableItem_fans_red_bag_2);
 
     /// <summary>After the video: the video amount is asked for with the video's advert id.</summary>
     public static void ReceiveVideo(AwardTableDataItem td, string adId) => Receive(td, adId ?? string.Empty);
