@@ -4,7 +4,7 @@ using Velagame.HostLink;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>Choosing the SDK manager on the command line, and the executable started with a host.</summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class BridgeOptionsTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-bridge-opt", Guid.NewGuid().ToString("N"));
