@@ -11,7 +11,7 @@ namespace Velagame.Tests.Desktop;
 /// a window taken away from outside, a headless run ended by a signal, one version everywhere and a README that
 /// documents every option.
 /// </summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class DesktopMannerTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velagame-manner", Guid.NewGuid().ToString("N"));

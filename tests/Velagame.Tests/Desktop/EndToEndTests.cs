@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>The real executable, headless, driven by a script on standard input.</summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class EndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));

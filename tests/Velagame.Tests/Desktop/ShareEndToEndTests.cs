@@ -8,7 +8,7 @@ namespace Velagame.Tests.Desktop;
 /// The user centre's share row in the real executable: headless (the off-screen renderer draws the card) and in a
 /// window on Xvfb (the window's own renderer does, since a process has one graphics device).
 /// </summary>
-[Collection("Global")]
+[Collection("Processes2")]
 public sealed class ShareEndToEndTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velagame-share", Guid.NewGuid().ToString("N"));
