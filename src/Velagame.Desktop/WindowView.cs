@@ -29,9 +29,13 @@ internal static class SdlWindowState
     [DllImport(SdlLibrary.Name, EntryPoint = "SDL_GetWindowFlags")]
     private static extern uint GetWindowFlags(IntPtr window);
 
-    /// <summary>The view of an SDL window given its focus; a window SDL cannot be asked about counts as shown.</summary>
+    /// <summary>
+    /// The view of an SDL window given its focus: a window with the focus is in front whatever its flags say (a
+    /// window being minimised loses the focus with it); a window SDL cannot be asked about counts as shown.
+    /// </summary>
     public static WindowView Read(IntPtr window, bool focused)
     {
+        if (focused) return WindowView.Focused;
         if (!s_broken && window != IntPtr.Zero)
         {
             try
@@ -44,6 +48,6 @@ internal static class SdlWindowState
                 ZLog.W(TAG, "cannot ask SDL whether the window is minimised; it keeps drawing while minimised; " + ex.Message);
             }
         }
-        return focused ? WindowView.Focused : WindowView.Background;
+        return WindowView.Background;
     }
 }
