@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 
@@ -85,12 +84,11 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
     private bool _whole;
 
     // The node being summed up.
-    private ulong _hash;
+    private DrawSum _sum;
     private float _x0, _y0, _x1, _y1;
     private readonly List<PendingText> _texts = new(16);
     private readonly System.Text.StringBuilder _run = new(64);
-    private readonly RectF[] _clips = new RectF[32];
-    private int _clipDepth;
+    private readonly ClipStack _clips = new();
 
     // The region being redrawn.
     private readonly RegionCull _cull;
@@ -98,7 +96,7 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
     public DamageTracker() => _cull = new RegionCull(this);
 
     public int DrawCalls { get; private set; }
-    public RectF CurrentClip => _clipDepth == 0 ? Design.Bounds : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+    public RectF CurrentClip => _clips.Current;
 
     /// <summary>The rectangles the next frame redraws (empty when it is drawn whole or has nothing to draw).</summary>
     public IReadOnlyList<Rectangle> Regions => _regions;
@@ -137,10 +135,10 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
         _nowClear = clearColor;
         _nowCount = 0;
         _nowIndex.Clear();
-        _clipDepth = 0;
+        _clips.Clear();
         DrawCalls = 0;
         SceneDrawer.Draw(root, this, this);
-        _clipDepth = 0;
+        _clips.Clear();
         FindDamage();
         return HasChanges;
     }
@@ -305,11 +303,10 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
 
     bool ISceneWalkObserver.BeginNode(Node node)
     {
-        _hash = 14695981039346656037UL;
+        _sum.Begin(CurrentClip);
         _x0 = _y0 = float.MaxValue;
         _x1 = _y1 = float.MinValue;
         _texts.Clear();
-        Add(CurrentClip);
         return true;
     }
 
@@ -318,14 +315,14 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
         // A node that draws nothing has no place on screen.
         if (_x0 == float.MaxValue && _texts.Count == 0) return;
         RectF bounds;
-        if (_keptIndex.TryGetValue(node, out int k) && _kept[k].Hash == _hash) bounds = _kept[k].Bounds;
+        if (_keptIndex.TryGetValue(node, out int k) && _kept[k].Hash == _sum.Value) bounds = _kept[k].Bounds;
         else
         {
             for (int i = 0; i < _texts.Count; i++) Grow(TextBounds(_texts[i]));
             bounds = _x0 == float.MaxValue ? default : new RectF(_x0, _y0, _x1 - _x0, _y1 - _y0);
         }
         if (_nowCount == _now.Length) Array.Resize(ref _now, _now.Length * 2);
-        _now[_nowCount] = new Record { Node = node, Hash = _hash, Bounds = bounds };
+        _now[_nowCount] = new Record { Node = node, Hash = _sum.Value, Bounds = bounds };
         // A node drawn twice in one walk cannot happen in a tree; keep the first place if it ever did.
         _nowIndex.TryAdd(node, _nowCount);
         _nowCount++;
@@ -369,28 +366,14 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
     public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
     {
         DrawCalls++;
-        Add(1);
-        Add(sprite == null ? 0 : RuntimeHelpers.GetHashCode(sprite));
-        Add(source.X);
-        Add(source.Y);
-        Add(source.Width);
-        Add(source.Height);
-        Add(world);
-        Add(dest);
-        Add(color.PackedValue);
+        _sum.Quad(sprite, source, world, dest, color);
         Grow(RectF.Intersect(CurrentClip, world.TransformBounds(dest)));
     }
 
     public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color)
     {
         DrawCalls++;
-        Add(2);
-        Add(sprite == null ? 0 : RuntimeHelpers.GetHashCode(sprite));
-        Add(world);
-        Add(dest);
-        Add(amount);
-        Add(clockwise ? 1 : 0);
-        Add(color.PackedValue);
+        _sum.Radial(sprite, world, dest, amount, clockwise, color);
         Grow(RectF.Intersect(CurrentClip, world.TransformBounds(dest)));
     }
 
@@ -398,58 +381,13 @@ public sealed class DamageTracker : IRenderer, ISceneWalkObserver
     {
         DrawCalls++;
         int len = Math.Max(0, Math.Min(length, text.Length - start));
-        Add(3);
-        Add(RuntimeHelpers.GetHashCode(font));
-        Add(string.GetHashCode(text.AsSpan(start, len)));
-        Add(len);
-        Add(world);
-        Add(position.X);
-        Add(position.Y);
-        Add(color.PackedValue);
+        _sum.Text(font, text, start, len, world, position, color);
         if (len > 0) _texts.Add(new PendingText { Font = font, Text = text, Start = start, Length = len, World = world, Position = position, Clip = CurrentClip });
     }
 
-    public void PushClip(in RectF worldRect)
-    {
-        var c = RectF.Intersect(CurrentClip, worldRect);
-        if (_clipDepth < _clips.Length) _clips[_clipDepth] = c;
-        _clipDepth++;
-    }
+    public void PushClip(in RectF worldRect) => _clips.Push(worldRect);
 
-    public void PopClip()
-    {
-        if (_clipDepth > 0) _clipDepth--;
-    }
-
-    private void Add(in Affine2D m)
-    {
-        Add(m.A);
-        Add(m.B);
-        Add(m.C);
-        Add(m.D);
-        Add(m.Tx);
-        Add(m.Ty);
-    }
-
-    private void Add(in RectF r)
-    {
-        Add(r.X);
-        Add(r.Y);
-        Add(r.Width);
-        Add(r.Height);
-    }
-
-    private void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
-
-    private void Add(uint v) => Add(unchecked((int)v));
-
-    private void Add(int v)
-    {
-        unchecked
-        {
-            _hash = (_hash ^ (uint)v) * 1099511628211UL;
-        }
-    }
+    public void PopClip() => _clips.Pop();
 
     /// <summary>While a region is redrawn: only the nodes whose rectangle touches it draw.</summary>
     private sealed class RegionCull : ISceneWalkObserver
