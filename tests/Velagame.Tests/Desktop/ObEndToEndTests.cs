@@ -254,35 +254,17 @@ internal sealed class ObReferenceHost : IDisposable
 /// One device: the game headless in this process with its real start-up, on a data folder of its own (empty, or with
 /// the saves of an earlier device), joined to the test's host with the second vendor's manager installed.
 /// </summary>
-internal sealed class ObDevice : IDisposable
+internal sealed class ObDevice : HostedGame
 {
-    public readonly ScreenTestWorld W;
-    public readonly BridgeSession Session;
-    public readonly GameStartup Startup;
-    public readonly List<string> Tips = new();
-    private readonly List<string> _hostLines = new();
-
     public ObDevice(ObReferenceHost host, string? savesFrom, TimeProvider? replyClock)
+        : base((HostLinkClientOptions o, out string e) => BridgeSession.Join(host.Address, host.TokenFile, out e, o),
+            secondVendor: true, replyClock, w => { if (savesFrom != null) CopySaves(savesFrom, SaveDirOf(w)); })
     {
-        W = new ScreenTestWorld();
-        if (savesFrom != null) CopySaves(savesFrom, SaveDir);
-        if (replyClock != null) BridgeSDK_HandlerManager.Instance.Time = replyClock;
-        ZLog.LineWritten += OnLine;
-        SdkHelper.Reset();
-        var fast = new HostLinkClientOptions { InitialBackoff = TimeSpan.FromMilliseconds(50), MaxBackoff = TimeSpan.FromMilliseconds(500) };
-        Session = BridgeSession.Join(host.Address, host.TokenFile, out string error, fast) ?? throw new InvalidOperationException(error);
-        Session.Install(secondVendor: true);
-        Startup = GameStartup.Create(W.Host.Loop);
-        Startup.Start();
-        var shown = UIHelper.TipSink;
-        UIHelper.TipSink = t =>
-        {
-            Tips.Add(t);
-            shown(t);
-        };
     }
 
-    public string SaveDir => Path.Combine(W.Ctx.Env.DataDirPath, "Save");
+    public string SaveDir => SaveDirOf(W);
+
+    private static string SaveDirOf(ScreenTestWorld w) => Path.Combine(w.Ctx.Env.DataDirPath, "Save");
 
     public static void CopySaves(string from, string to)
     {
@@ -294,40 +276,6 @@ internal sealed class ObDevice : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
-    }
-
-    private void OnLine(ZLog.Level level, string line)
-    {
-        if (!line.Contains("[KV]Host: ", StringComparison.Ordinal)) return;
-        lock (_hostLines) _hostLines.Add(line);
-    }
-
-    public bool HostLogged(string fragment)
-    {
-        lock (_hostLines) return _hostLines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    /// <summary>Steps frames until the condition holds, at most <paramref name="seconds"/> of real time.</summary>
-    public bool Until(Func<bool> condition, double seconds = 30)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            W.Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
-    public void UntilReady() => Assert.True(Until(() => Startup.IsReady, 60), "the home screen opens");
-
-    public bool IsVisible(string name) => UiQuery.FindTopmostVisible(W.Host.Ui.Root, name, out _) != null;
-
-    public void Click(string name)
-    {
-        Assert.True(Until(() => IsVisible(name)), name + " is shown");
-        Assert.True(W.Host.Click(name), name);
     }
 
     /// <summary>A fresh company's first-run guide, skipped as a player would.</summary>
@@ -343,12 +291,5 @@ internal sealed class ObDevice : IDisposable
     public void Quit()
     {
         GameStartup.Quit();
-    }
-
-    public void Dispose()
-    {
-        ZLog.LineWritten -= OnLine;
-        Session.Dispose();
-        W.Dispose();
     }
 }
