@@ -69,6 +69,8 @@ public sealed class HeadlessGame : IScriptHost
 
     public void QueueTap(float x, float y) => _host.Input.Tap(x, y);
 
+    public void QueuePointer(PointerEventKind kind, float x, float y) => _host.Input.Queue(kind, x, y);
+
     public void MoveClock(TimeSpan by) => Clock.Move(by);
 
     public bool SaveScreenshot(string path)

@@ -12,6 +12,8 @@ public interface IScriptHost
     void RunFrames(int frames);
     /// <summary>Queues a tap at design coordinates for the next frame.</summary>
     void QueueTap(float x, float y);
+    /// <summary>Queues one pointer event (press, move, release) at design coordinates for the next frame.</summary>
+    void QueuePointer(PointerEventKind kind, float x, float y);
     void MoveClock(TimeSpan by);
     /// <summary>Writes the current frame as PNG; false when it could not.</summary>
     bool SaveScreenshot(string path);

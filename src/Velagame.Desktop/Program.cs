@@ -1,3 +1,4 @@
+using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Sdk;
 using Velagame.Startup;
@@ -51,7 +52,7 @@ public static class Program
         }
         if (o.Version)
         {
-            Console.WriteLine("Velagame " + typeof(ZLog).Assembly.GetName().Version);
+            Console.WriteLine("Velagame " + GameVersion.Text);
             return 0;
         }
         ZLog.Verbose = o.Verbose;
@@ -97,18 +98,24 @@ public static class Program
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
         // What the loading needs is read on workers while the window opens; stand-alone, the user is known already.
-        GameStartup.Preload(o.IsBridge ? null : LocalUser);
-        // What the loading needs is read on workers while the window opens; stand-alone, the user is known already.
-        GameStartup.Preload(o.IsBridge ? null : LocalUser);
-        using var bridge = o.IsBridge ? StartBridge(o) : null;
-        if (o.IsBridge && bridge == null) return 1;
+        GameStartup.Preload(o.WithHost ? null : LocalUser);
+        using var bridge = o.WithHost ? StartBridge(o) : null;
+        if (o.WithHost && bridge == null) return 1;
         Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + (bridge != null ? " with the host at " + bridge.Endpoint : "") + "; saves in " + DataDir.Path);
         int code = o.Headless ? RunHeadless(o, times, bridge != null) : RunWindow(o, times);
-        Console.Error.WriteLine(StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : "Velagame: quit; progress saved");
+        Console.Error.WriteLine(QuitText);
+        X11Guard.EndIfWindowLost();
         return code;
     }
 
-    /// <summary>The host: joined at --host, or the reference host started for this run; installed as the game's SDK.</summary>
+    /// <summary>The last line of every run that saved on its way out (the window's close, a signal, a script's end).</summary>
+    public const string QuitLine = "Velagame: quit; progress saved";
+
+    /// <summary>The quit line this run ends with: after a backup was put back, it says that the backup plays next.</summary>
+    public static string QuitText => StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : QuitLine;
+
+    /// <summary>The host: joined at --host, or the reference host started for this run; its manager (the bridge's, or
+    /// the second vendor's with --sdk ob) installed as the game's SDK.</summary>
     private static BridgeSession? StartBridge(DesktopOptions o)
     {
         var session = o.Host != null
@@ -119,13 +126,30 @@ public static class Program
             Console.Error.WriteLine("Velagame: " + error);
             return null;
         }
-        session.Install();
+        session.Install(o.IsOb);
         return session;
+    }
+
+    /// <summary>Mesa's software renderer (llvmpipe) reads its thread count from this; GPU drivers ignore it.</summary>
+    public const string RasteriserThreadsVariable = "LP_NUM_THREADS";
+
+    /// <summary>At most this many rasteriser threads where OpenGL is drawn in software.</summary>
+    public const int MaxRasteriserThreads = 4;
+
+    /// <summary>
+    /// The rasteriser thread count to set before the window's OpenGL context is made, or null to leave it: where
+    /// drawing falls back to Mesa's software renderer it starts a thread per core, and with the game's small redraws
+    /// many threads spend more handing out and waiting for tiles than drawing. A count the user set is kept.
+    /// </summary>
+    public static string? RasteriserThreads(Func<string, string?> env, int cores)
+    {
+        if (!string.IsNullOrEmpty(env(RasteriserThreadsVariable))) return null;
+        return Math.Clamp(cores, 1, MaxRasteriserThreads).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public const string NoDisplayLine = "no display found: run inside a desktop session, or use --headless";
 
-    private static string VersionText => typeof(ZLog).Assembly.GetName().Version?.ToString(3) ?? "?";
+    private static string VersionText => GameVersion.Text;
 
     /// <summary>
     /// Why a window cannot open here, or null: on Linux a window needs an X or Wayland display (without one SDL falls
@@ -233,7 +257,7 @@ public static class Program
     }
 
     // Stand-alone the loading takes a few hundred frames; with a host it waits for its answers (real time).
-    private static int ReadyFrames(DesktopOptions o) => o.IsBridge ? 3600 : 600;
+    private static int ReadyFrames(DesktopOptions o) => o.WithHost ? 3600 : 600;
 
     /// <summary>
     /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the
@@ -243,6 +267,10 @@ public static class Program
     {
         // SDL puts handlers of its own on Ctrl+C and SIGTERM unless told not to; the game's handler is the one that saves.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
+        if (RasteriserThreads(Environment.GetEnvironmentVariable, Environment.ProcessorCount) is string threads)
+            NativeEnv.Set(RasteriserThreadsVariable, threads);
+        // Before SDL opens the display: a window taken away from outside then ends the game cleanly.
+        X11Guard.Install();
         // The game starts on a worker while the window and its GL context are made.
         var early = EarlyStart.Begin(EarlyStart.MakeClock(o), times.Tracing ? times : null);
         times.Mark("opening the window");
@@ -258,8 +286,8 @@ public static class Program
             game.BeginScripted();
             code = Drive(game, o);
             if (code == 0 && o.Screenshot != null && !game.SaveScreenshot(o.Screenshot)) code = 1;
-            if (o.ReportStartup) Console.WriteLine(times.ReportLine("window"));
-            if (times.Tracing) Console.Error.Write(times.TraceText);
+            game.ReportStartupOnce();
+            game.WriteTraceOnce();
         }
         finally
         {

@@ -54,14 +54,19 @@ public static class QuitSignals
             return;
         }
         Monitor.Enter(FrameGate); // kept until the process ends: no frame runs after this save
+        bool saved = true;
         try
         {
             s_save();
         }
         catch (Exception ex)
         {
+            saved = false;
             ZLog.E(TAG, "saving on " + ctx.Signal + " failed; " + ex.Message);
         }
+        // The process ends here, not in Main: its last line comes from here.
+        Console.Error.WriteLine(saved ? Program.QuitText : "Velagame: quit; the progress could not be saved");
+        Console.Error.Flush();
         Console.Out.Flush();
         // Saved: the signal's own default ends the process once the handler returns.
         ctx.Cancel = false;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 
 using Velagame.Business;
+using Velagame.Red;
 using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
@@ -13,7 +14,7 @@ namespace Velagame.Desktop;
 /// <summary>
 /// The line-based driver the end-to-end tests use, one command a line:
 /// <c>frames N</c>, <c>wait SECONDS</c> (game time), <c>clock +SECONDS</c> (or <c>-SECONDS</c>: moves the wall clock),
-/// <c>tap X Y</c> (design units), <c>click NAME</c>, <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
+/// <c>tap X Y</c> (design units), <c>click PATH</c> (a control by its path, see <see cref="UiQuery"/>), <c>shot FILE</c>, <c>state</c>, <c>expect-open SCREEN</c>,
 /// <c>wait-open SCREEN [SECONDS]</c> (steps frames until the screen is open, at most SECONDS of game time),
 /// <c>open SCREEN [key=value ...]</c> (each value read as the type the screen declares for its key), <c>catalogue</c>
 /// (every screen with the keys it reads and their types), <c>screens</c>, <c>nodes</c>, <c>seed N</c>, <c>award GOLD</c> (pays a gold award through the model, which
@@ -93,6 +94,7 @@ public sealed class ScriptDriver
                 "clock" => Clock(words),
                 "tap" => Tap(words),
                 "click" => Click(words),
+                "drag" => Drag(words),
                 "shot" => Shot(words),
                 "state" => State(words),
                 "expect-open" => ExpectOpen(words),
@@ -104,6 +106,7 @@ public sealed class ScriptDriver
                 "quit" => Quit(words),
                 "seed" => Seed(words),
                 "award" => Award(words),
+                "red" => Red(words),
                 "focus" => Focus(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
@@ -165,10 +168,52 @@ public sealed class ScriptDriver
 
     private string? Click(List<string> w)
     {
-        if (w.Count != 2) return "usage: click NAME";
-        var node = UiQuery.FindTopmostVisible(_host.Loop.Ui.Root, w[1], out var c);
-        if (node == null) return "no visible, enabled node named \"" + w[1] + "\"";
+        if (w.Count != 2) return "usage: click PATH";
+        var node = UiQuery.FindTappable(_host.Loop.Ui.Root, w[1], out var c, out var coveredBy);
+        if (node == null)
+        {
+            return coveredBy != null
+                ? "\"" + w[1] + "\" is covered by " + UiQuery.PathOf(coveredBy) + " (" + ScreenTitle(coveredBy) + ")"
+                : "no visible, enabled node named \"" + w[1] + "\"";
+        }
         _host.QueueTap(c.X, c.Y);
+        _host.RunFrames(1);
+        return null;
+    }
+
+    /// <summary>How many frames a script's drag takes from press to release.</summary>
+    public const int DragFrames = 8;
+
+    /// <summary>
+    /// "drag PATH DX DY": a finger pressed at the centre of the node at PATH (a list such as GoodsList, or anything on
+    /// it), moved by DX, DY design units over a few frames and lifted, as a player scrolls a list; "drag GoodsList 0
+    /// -600" brings the rows below into view.
+    /// </summary>
+    private string? Drag(List<string> w)
+    {
+        if (w.Count != 4) return "usage: drag PATH DX DY";
+        if (!float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dx)
+            || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float dy)
+            || !float.IsFinite(dx) || !float.IsFinite(dy))
+        {
+            return "drag needs two numbers, got \"" + w[2] + " " + w[3] + "\"";
+        }
+        var node = UiQuery.FindTappable(_host.Loop.Ui.Root, w[1], out var c, out var coveredBy);
+        if (node == null)
+        {
+            return coveredBy != null
+                ? "\"" + w[1] + "\" is covered by " + UiQuery.PathOf(coveredBy) + " (" + ScreenTitle(coveredBy) + ")"
+                : "no visible node named \"" + w[1] + "\"";
+        }
+        _host.QueuePointer(PointerEventKind.Down, c.X, c.Y);
+        _host.RunFrames(1);
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            float t = (float)i / DragFrames;
+            _host.QueuePointer(PointerEventKind.Move, c.X + dx * t, c.Y + dy * t);
+            _host.RunFrames(1);
+        }
+        _host.QueuePointer(PointerEventKind.Up, c.X + dx, c.Y + dy);
         _host.RunFrames(1);
         return null;
     }
@@ -309,6 +354,24 @@ public sealed class ScriptDriver
         return null;
     }
 
+    /// <summary>
+    /// "red FEN": a red-packet payment of that much, taken in as a host's result is (the red-packet model stores the
+    /// balance and the result pop-up shows it), for scripts that need a balance to withdraw from.
+    /// </summary>
+    private static string? Red(List<string> w)
+    {
+        if (w.Count != 2) return "usage: red FEN";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int fen) || fen <= 0) return "red needs a positive whole number of fen, got \"" + w[1] + "\"";
+        if (!GameStartup.IsGameLoaded) return "red before the game has loaded";
+        var red = RedManager.Instance;
+        if (fen > int.MaxValue - red.RpFen) return "red would take the balance past " + int.MaxValue + " fen";
+        UIHelper.OpenRpResultUI(ScriptRpScene, red.RpFen + fen, fen);
+        return null;
+    }
+
+    /// <summary>The scene code a script's red-packet payment is reported under (no award row: no completion to run).</summary>
+    public const string ScriptRpScene = "script";
+
     /// <summary>"screens": one line with the open screens, bottom layer first.</summary>
     private string? Screens(List<string> w)
     {
@@ -318,41 +381,45 @@ public sealed class ScriptDriver
         return null;
     }
 
-    /// <summary>"nodes": one line with the topmost screen that takes taps and the names "click" can tap on it.</summary>
+    /// <summary>
+    /// "nodes": one line with the screens that take taps now, topmost first, and the path of every control a player
+    /// can tap on them ("nodes SellerUI: CloseButton, Seller1001/LinkRoomButton, …"), each of which "click" taps.
+    /// </summary>
     private string? Nodes(List<string> w)
     {
         if (w.Count != 1) return "usage: nodes";
-        for (int layer = UiRoot.LayerCount - 1; layer >= 0; layer--)
+        var buttons = new List<ButtonNode>();
+        UiQuery.CollectTappable(_host.Loop.Ui.Root, buttons);
+        var screens = new List<string>();
+        var paths = new List<string>();
+        foreach (var b in buttons)
         {
-            var container = _host.Loop.Ui.GetLayer(layer);
-            for (int i = container.ChildCount - 1; i >= 0; i--)
-            {
-                var screen = container.GetChild(i);
-                if (!screen.ActiveInHierarchy || screen.GetComponent<UIBase>() is not { } ui) continue;
-                var names = new List<string>();
-                CollectClickable(screen, names);
-                if (names.Count == 0) continue;
-                string title = Enum.IsDefined((UINameCode)ui.UICode) ? ((UINameCode)ui.UICode).ToString() : screen.Name;
-                _output.WriteLine("nodes " + title + ": " + string.Join(", ", names));
-                _output.Flush();
-                return null;
-            }
+            string title = ScreenTitle(b);
+            if (!screens.Contains(title)) screens.Add(title);
+            string path = UiQuery.PathOf(b);
+            if (!paths.Contains(path)) paths.Add(path);
         }
-        _output.WriteLine("nodes: none");
+        // The links inside labels (the login panel's agreements), after the buttons.
+        var links = new List<string>();
+        UiQuery.CollectTappableLinks(_host.Loop.Ui.Root, links);
+        foreach (var l in links)
+        {
+            if (!paths.Contains(l)) paths.Add(l);
+        }
+        _output.WriteLine(paths.Count == 0 ? "nodes: none" : "nodes " + string.Join(", ", screens) + ": " + string.Join(", ", paths));
         _output.Flush();
         return null;
     }
 
-    // The visible, enabled buttons by name, each once, in the order "click" would find them topmost first.
-    private static void CollectClickable(Node node, List<string> names)
+    /// <summary>The catalogue name of the screen a node belongs to (its layout's root name for a screen outside the catalogue).</summary>
+    private static string ScreenTitle(Node node)
     {
-        if (!node.ActiveSelf || node.IsDestroyed || node.Alpha < SceneDrawer.MinVisibleAlpha) return;
-        for (int i = node.ChildCount - 1; i >= 0; i--) CollectClickable(node.GetChild(i), names);
-        if (node is ButtonNode b && b.Interactable && !names.Contains(node.Name)
-            && UiQuery.FindTopmostVisible(node.Parent ?? node, node.Name, out _) != null)
+        for (var n = node; n != null; n = n.Parent)
         {
-            names.Add(node.Name);
+            if (n.GetComponent<UIBase>() is not { } ui) continue;
+            return Enum.IsDefined((UINameCode)ui.UICode) && ui.UICode != 0 ? ((UINameCode)ui.UICode).ToString() : n.Name;
         }
+        return "UiRoot";
     }
 
     private string? Quit(List<string> w)

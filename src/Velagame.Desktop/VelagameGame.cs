@@ -29,25 +29,22 @@ public sealed class VelagameGame : Game, IScriptHost
     private GameLoop? _loop;
     private GameStartup? _startup;
     private bool _quitSaved;
-    private long _framesDrawn;
     // Script-driven frames: fixed time, with taps injected instead of the mouse.
     private bool _scripted;
     private readonly ScriptedInput _scriptInput = new();
-    private readonly FramePacer _pacer = new();
-    // A frame that would look exactly like the one on screen is neither drawn nor presented; the screen is still
-    // drawn at least once a second (a window uncovered by another one gets its picture back).
-    private readonly FrameHasher _hasher = new();
-    private const int MaxSkippedFrames = 60;
-    // After five seconds without the mouse, the idle animations run at the pacer's idle rate.
-    private const int IdleAfterFrames = 300;
-    private int _idleFrames;
+    // Steps, draws and presents as often as the window's view needs (see WindowFrames); only the changed regions of
+    // a frame are redrawn (the loop's damage tracker), and a frame that would look like the one on screen is neither
+    // drawn nor presented.
+    private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
+    private WindowFrames? _frames;
+    // While the game loads each frame carries a share of the loading: no waiting between them (for a few seconds of
+    // frames at most, should a loading never end).
     private const int MaxUnpacedFrames = 600;
     private int _loadingFrames;
-    private ulong _shownHash;
-    private ulong _nextHash;
-    private bool _hasShown;
     private bool _sizeChanged;
-    private int _skipped;
+    private long _stepsRun;
+    private bool _finishAfterDraw;
+    private bool _finished;
 
     public VelagameGame(DesktopOptions options, StartupTimes times) : this(options, times, null)
     {
@@ -86,6 +83,8 @@ public sealed class VelagameGame : Game, IScriptHost
         // counts a long spell as time away and offers the receptionist's award when it is due.
         Deactivated += (_, _) => WindowFocus.Lost();
         Activated += (_, _) => WindowFocus.Gained();
+        // A window destroyed from outside, or a lost display, ends the game as its close button does.
+        X11Guard.SaveAndQuit = SaveOnQuit;
     }
 
     protected override void LoadContent()
@@ -109,6 +108,9 @@ public sealed class VelagameGame : Game, IScriptHost
         _startup = startup;
         loop.Renderer = _renderer;
         loop.InputSource = _input;
+        loop.Damage = new DamageTracker();
+        var wall = _wall;
+        _frames = new WindowFrames(loop, new FramePacer(), () => wall.Elapsed);
         _times.Mark("content loaded");
     }
 
@@ -142,23 +144,27 @@ public sealed class VelagameGame : Game, IScriptHost
             Exit(); // Ctrl+C or SIGTERM: closes like the window's close button, saving on the way
             return;
         }
+        if (X11Guard.WindowLost && !Platform.QuitRequested)
+        {
+            Platform.Quit(); // the window is gone: quit as its close button would (a script ends at its next line)
+            return;
+        }
         _times.BeginPhase();
-        // While the game loads each frame carries a share of the loading: no waiting between them (for a few
-        // seconds of frames at most, should a loading never end).
         bool loading = _startup?.IsLoading == true && _loadingFrames < MaxUnpacedFrames;
         if (loading) _loadingFrames++;
         else if (_startup?.IsLoading != true) _loadingFrames = 0;
-        if (!_scripted && !loading) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
+        if (!_scripted) _frames?.BeginStep(SdlWindowState.Read(Window.Handle, IsActive), paced: !loading);
         _times.EndPhase(StartupTimes.Phase.Sleep);
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         _times.BeginPhase();
         lock (QuitSignals.FrameGate) _loop.Update(dt);
         _times.EndPhase(StartupTimes.Phase.Update);
-        if (!_scripted)
-        {
-            _idleFrames = _loop.InputSource.EventCount > 0 || _loop.InputSource.WheelDelta != 0f ? 0 : _idleFrames + 1;
-            SkipUnchangedFrame();
-        }
+        // --frames counts steps (drawn or not), and the last one is drawn, for its screenshot.
+        _stepsRun++;
+        bool last = !_scripted && _options.Frames is int n && _stepsRun >= n;
+        if (last) _finishAfterDraw = true;
+        if (!_scripted && !last && _frames != null && !_frames.ShouldDraw(force: _sizeChanged)) SuppressDraw();
+        else _sizeChanged = false;
         base.Update(gameTime);
     }
 
@@ -173,39 +179,47 @@ public sealed class VelagameGame : Game, IScriptHost
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
         _times.EndPhase(StartupTimes.Phase.Present);
-        _framesDrawn++;
+        _frames?.Presented();
         _times.FrameEnded(_startup?.IsReady == true);
-        _shownHash = _nextHash;
-        _hasShown = true;
-        _skipped = 0;
-        if (!_scripted && _options.Frames is int n && _framesDrawn >= n) FinishAndExit();
-    }
-
-    /// <summary>Skips drawing this tick when the picture would be the one already on screen.</summary>
-    private void SkipUnchangedFrame()
-    {
-        if (_loop == null) return;
-        _nextHash = _hasher.Hash(_loop.Ui.Root, _loop.ClearColor);
-        if (_hasShown && _nextHash == _shownHash && _skipped < MaxSkippedFrames && !_sizeChanged)
+        // A plain windowed run reports as soon as the home screen is open.
+        if (!_scripted && _times.ReadyMs != null) ReportStartupOnce();
+        if (_finishAfterDraw && !_finished)
         {
-            _skipped++;
-            SkippedFrames++;
-            SuppressDraw();
-            return;
+            _finished = true;
+            FinishAndExit();
         }
-        _sizeChanged = false;
     }
 
-    /// <summary>Frames not drawn because nothing on screen changed.</summary>
-    public long SkippedFrames { get; private set; }
+    /// <summary>Frames not drawn because nothing on screen changed or the window was hidden.</summary>
+    public long SkippedFrames => _frames?.SkippedFrames ?? 0;
 
     /// <summary>After the asked frames: the picture, the start-up report, then quit.</summary>
     private void FinishAndExit()
     {
         if (_options.Screenshot != null && !SaveScreenshot(_options.Screenshot)) ExitCode = 1;
-        if (_options.ReportStartup) Console.WriteLine(_times.ReportLine("window"));
-        if (_times.Tracing) Console.Error.Write(_times.TraceText);
+        ReportStartupOnce();
+        WriteTraceOnce();
         Exit();
+    }
+
+    private bool _startupReported;
+    private bool _traceWritten;
+
+    /// <summary>The --trace-startup lines, once a run, to standard error.</summary>
+    public void WriteTraceOnce()
+    {
+        if (!_times.Tracing || _traceWritten) return;
+        _traceWritten = true;
+        Console.Error.Write(_times.TraceText);
+    }
+
+    /// <summary>The --report-startup line, once a run: when the home screen opens, or at the end if it never did.</summary>
+    public void ReportStartupOnce()
+    {
+        if (!_options.ReportStartup || _startupReported) return;
+        _startupReported = true;
+        Console.WriteLine(_times.ReportLine("window"));
+        Console.Out.Flush();
     }
 
     /// <summary>The process's exit code once the window closes.</summary>
@@ -213,6 +227,11 @@ public sealed class VelagameGame : Game, IScriptHost
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (!_scripted)
+        {
+            ReportStartupOnce();
+            WriteTraceOnce();
+        }
         SaveOnQuit();
         base.OnExiting(sender, args);
     }
@@ -232,6 +251,9 @@ public sealed class VelagameGame : Game, IScriptHost
     public void BeginScripted()
     {
         _scripted = true;
+        // Every scripted frame is drawn at the full rate, as the script expects.
+        Ambience.IdleStepsPerSecond = 0f;
+        Ambience.StepsPerSecondLimit = 0f;
         RunOneFrame(); // initialises the window, the device and the start-up
         if (_loop != null) _loop.InputSource = _scriptInput;
     }
@@ -242,6 +264,8 @@ public sealed class VelagameGame : Game, IScriptHost
     }
 
     public void QueueTap(float x, float y) => _scriptInput.Tap(x, y);
+
+    public void QueuePointer(PointerEventKind kind, float x, float y) => _scriptInput.Queue(kind, x, y);
 
     public void MoveClock(TimeSpan by) => Clock.Move(by);
 

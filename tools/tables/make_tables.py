@@ -461,16 +461,16 @@ sale_events = [{"Id": i + 1, "Des": d, "Type": t, "EffectVal": e, "Btn1Label": b
 
 # ---------------------------------------------------------------- guide
 GUIDE = [
-    (1, 2, 1, "HomeUI", "UnlockGoldButton", 1, "欢迎来到你的直播公司！先免费解锁第一个直播间吧~"),
+    (1, 2, 1, "HomeUI", "UnlockGoldButton", 1, "欢迎来到你的直播公司！\n先免费解锁第一个直播间吧~"),
     (2, 3, 1, "HomeUI", "LinkSellerButton", 1, "直播间有了，再请一位主播来开播！"),
     (3, 4, 1, "SellerUI", "UnlockGoldButton", 1, "这是主播小桃同学，先免费解锁她吧~"),
     (4, 5, 1, "SellerUI", "LinkRoomButton", 1, "点「上播」让她进驻直播间！"),
-    (5, 6, 1, "HomeUI", "LinkGoodsButton", 1, "主播就位！点这里给直播间挑一件商品~"),
-    (6, 7, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！三二一，上车！"),
-    (7, 8, 0, "HomeUI", "", 0, "直播开始啦！弹幕里的家人们正在下单，倒计时结束就能领取收益~"),
-    (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！点开看看怎么处理~"),
-    (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！点「领取」收下这场的收益~"),
-    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "点「收下」把金币、粉丝和销量收入囊中，再去解锁更多直播间吧~"),
+    (5, 6, 1, "HomeUI", "LinkGoodsButton", 1, "主播就位！\n点这里给直播间挑一件商品~"),
+    (6, 7, 1, "GoodsUI", "GoodsCell_2001", 1, "先卖原木抽纸，上链接！\n三二一，上车！"),
+    (7, 8, 0, "HomeUI", "", 0, "直播开始啦！家人们正在下单，\n倒计时结束就能领取收益~"),
+    (8, 9, 1, "HomeUI", "SaleEventButton", 1, "直播中出了点插曲！\n点开看看怎么处理~"),
+    (9, 10, 1, "HomeUI", "WaitAwardButton", 1, "直播结束啦！\n点「领取」收下这场的收益~"),
+    (10, 0, 1, "SaleResultUI", "TakeButton", 1, "点「收下」收好金币、粉丝和销量，\n再去解锁更多直播间吧~"),
 ]
 guide = [{"Id": i, "NextId": n, "TargetType": tt, "Target1": t1, "Target2": t2, "AnimType": an, "Words": w}
          for i, n, tt, t1, t2, an, w in GUIDE]

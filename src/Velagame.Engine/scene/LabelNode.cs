@@ -206,6 +206,30 @@ public class LabelNode : Node
         return null;
     }
 
+    /// <summary>The centre of a link's first run in design units (where a tap on the link lands); false when the
+    /// label has no such link.</summary>
+    public bool TryGetLinkCenter(string id, out Vector2 designPoint)
+    {
+        designPoint = default;
+        EnsureTextLayout();
+        int link = _linkIds.IndexOf(id);
+        if (link < 0) return false;
+        var rect = LocalRect;
+        float lh = _layout.LineHeight;
+        var runs = _layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.Link != link) continue;
+            var line = _layout.Lines[run.Line];
+            float x = rect.X + line.OffsetX + run.X + run.Width / 2f;
+            float y = rect.Y + _layout.OffsetY + line.Y + lh / 2f;
+            designPoint = LocalToWorld(new Vector2(x, y));
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>The input dispatcher reports a tap on the label; raises <see cref="LinkClicked"/> for a link.</summary>
     internal bool HandleTap(Vector2 designPoint)
     {

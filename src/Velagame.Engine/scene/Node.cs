@@ -82,6 +82,13 @@ public class Node : ITweenable
     /// <summary>Optional free-form tag for game code (a room id, an item index).</summary>
     public object? UserData { get; set; }
 
+    /// <summary>
+    /// The scope this node gives its own path and the paths of the controls below it, so that repeated controls can be
+    /// told apart: a studio card says "Room103", and its unlock button's path is "Room103/UnlockGoldButton". One or
+    /// more segments joined by '/'; null or empty adds none. See <see cref="UiQuery.PathOf"/>.
+    /// </summary>
+    public string? Address { get; set; }
+
     public int SiblingIndex => _parent == null ? 0 : _parent._children.IndexOf(this);
 
     /// <summary>Appends a child (draws above its siblings). A node moves from its old parent.</summary>
@@ -519,6 +526,7 @@ public class Node : ITweenable
     internal void UpdateTree(float dt)
     {
         if (!_activeSelf || _destroyed || IsHeld) return;
+        if (StepsWithAmbience) dt = Ambience.For(dt);
         UpdateSelf(dt);
         if (_components != null)
         {
@@ -551,6 +559,12 @@ public class Node : ITweenable
             if (k < _children.Count && _children[k] == child) k++;
         }
     }
+
+    /// <summary>
+    /// An ambient loop: this node and everything below it (built-in animation, particles, the components' updates)
+    /// step on the ambient clock, which slows down while the player is idle (see <see cref="Ambience"/>).
+    /// </summary>
+    public bool StepsWithAmbience { get; set; }
 
     /// <summary>Built-in per-frame behaviour of a node kind (scrolling inertia, particles, frame animation).</summary>
     protected virtual void UpdateSelf(float dt)

@@ -39,6 +39,7 @@ public static class NodeCloner
         n.Alpha = s.Alpha;
         n.RaycastTarget = s.RaycastTarget;
         n.UserData = s.UserData;
+        n.Address = s.Address;
         for (int i = 0; i < s.ComponentCount; i++)
         {
             var c = s.GetComponentAt(i);

@@ -33,6 +33,7 @@ public sealed class ScriptedInput : IInputSource
     public void Down(float x, float y) => _queued.Add(new PointerEvent(PointerEventKind.Down, new Vector2(x, y)));
     public void Move(float x, float y) => _queued.Add(new PointerEvent(PointerEventKind.Move, new Vector2(x, y)));
     public void Up(float x, float y) => _queued.Add(new PointerEvent(PointerEventKind.Up, new Vector2(x, y)));
+    public void Queue(PointerEventKind kind, float x, float y) => _queued.Add(new PointerEvent(kind, new Vector2(x, y)));
 
     /// <summary>Press and release at one point within the next frame.</summary>
     public void Tap(float x, float y)

@@ -268,7 +268,7 @@ public sealed class TextLayout
     private static bool IsNoStart(char c) => c switch
     {
         '，' or '。' or '、' or '！' or '？' or '；' or '：' or '）' or '」' or '』' or '】' or '》' or '〉' or '”' or '’'
-            or '…' or '％' or '～' or ',' or '.' or '!' or '?' or ';' or ':' or ')' or ']' or '}' or '%' => true,
+            or '…' or '％' or '～' or '~' or '—' or '·' or ',' or '.' or '!' or '?' or ';' or ':' or ')' or ']' or '}' or '%' => true,
         _ => false,
     };
 

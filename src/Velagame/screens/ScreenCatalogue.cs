@@ -52,6 +52,7 @@ public enum UINameCode
     GuideUI = 43,
     SaveRestoreUI = 44,
     WelcomeBackUI = 45,
+    TaskHubUI = 46,
 }
 
 /// <summary>
@@ -118,6 +119,8 @@ public static partial class UIHelper
         AddUIConfig<SettingUI>(UINameCode.SettingUI, "设置页", UILayer.Offer, "ui/Common/SettingUI");
         AddUIConfig<SimpleHelpUI>(UINameCode.SimpleHelpUI, "帮助页", UILayer.Offer, "ui/Common/SimpleHelpUI", SimpleHelpUI.HelpId);
         AddUIConfig<GuideUI>(UINameCode.GuideUI, "新手引导页", UILayer.Login, "ui/Common/GuideUI");
+        // The home screen's 任务 entry: every task family with its waiting awards.
+        AddUIConfig<TaskHubUI>(UINameCode.TaskHubUI, "任务页", UILayer.Popup, "ui/Company/TaskHubUI");
         AddUIConfig<SaveRestoreUI>(UINameCode.SaveRestoreUI, "恢复存档页", UILayer.Offer, "ui/Common/SaveRestoreUI");
     }
 

@@ -73,6 +73,7 @@ public static partial class UIHelper
     public static void OpenGoodsUnlockUI(int goodsId, int roomId) => GoodsUnlockUI.Open(goodsId, roomId);
     public static void OpenGoldBuyUI() => GoldBuyUI.Open();
     public static void OpenTaskAmountUI() => TaskAmountUI.Open();
+    public static void OpenTaskHubUI() => TaskHubUI.Open();
     public static void OpenSaleGoalUI() => SaleGoalUI.Open();
     public static void OpenCompanyLevelUI() => CompanyLevelUI.Open();
     public static void OpenSpeederUI() => SpeederUI.Open();

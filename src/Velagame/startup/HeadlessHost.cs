@@ -54,13 +54,19 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    /// <summary>Taps the topmost visible node of that name and steps one frame; false when there is none.</summary>
-    public bool Click(string name)
+    /// <summary>
+    /// Taps the control at that path ("CloseButton", "Room103/UnlockGoldButton", see <see cref="UiQuery"/>) where a
+    /// player would: at its centre, on the topmost one a tap there really reaches; then steps one frame. False when no
+    /// such control can be tapped (none is shown, or everything of that path is covered).
+    /// </summary>
+    public bool Click(string path)
     {
-        var node = UiQuery.FindTopmostVisible(Ui.Root, name, out var c);
+        var node = UiQuery.FindTappable(Ui.Root, path, out var c, out var coveredBy);
         if (node == null)
         {
-            ZLog.W(TAG, "click; no visible node named " + name);
+            ZLog.W(TAG, coveredBy != null
+                ? "click; " + path + " is covered by " + UiQuery.PathOf(coveredBy)
+                : "click; no visible node at " + path);
             return false;
         }
         Input.Tap(c);

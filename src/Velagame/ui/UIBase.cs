@@ -25,6 +25,21 @@ public abstract class UIBase : NodeComponent, IButtonHandler
     /// <summary>A modal pop-up stays on Esc and on a tap on its dim; only its own buttons close it.</summary>
     public virtual bool IsModal => false;
 
+    /// <summary>
+    /// What Esc does while this screen is the topmost open one: a pop-up closes unless it is modal; the home screen,
+    /// pages and the login screen stay (nothing under them closes); the coin rain and the top layer's tips and effects
+    /// let it through. A screen that behaves otherwise says so here.
+    /// </summary>
+    public virtual EscapeResponse Escape
+    {
+        get
+        {
+            if (Popup != null) return IsModal ? EscapeResponse.Stay : EscapeResponse.Close;
+            int layer = UIManager.GetUIConfig(UICode)?.UiLayer ?? UILayer.Home;
+            return layer is UILayer.Rain or UILayer.Top ? EscapeResponse.PassThrough : EscapeResponse.Stay;
+        }
+    }
+
     /// <summary>True while the pop-up plays its leave: its buttons take no more taps.</summary>
     public bool IsLeaving => Popup?.IsLeaving ?? false;
 

@@ -400,11 +400,33 @@ public static partial class UIManager
 
     public static bool IsLoading(int uiNameCode) => s_loading.Contains(uiNameCode);
 
-    /// <summary>Esc closes the topmost open pop-up the way its close button does, unless it is modal.</summary>
-    public static void HandleEscape()
+    /// <summary>
+    /// Esc and the back gesture act on the topmost open screen of any layer, as its <see cref="UIBase.Escape"/> says:
+    /// it closes the way its close button does, or stays (and nothing under it closes), or lets Esc through to the
+    /// screen under it. A pop-up already leaving counts as gone.
+    /// </summary>
+    public static void HandleEscape() => EscapeTarget()?.Dismiss();
+
+    /// <summary>The screen Esc would close now, or null when Esc would close nothing.</summary>
+    public static UIBase? EscapeTarget()
     {
-        var top = TopmostPopup();
-        if (top != null && !top.IsModal) top.Dismiss();
+        for (int layer = UiRoot.LayerCount - 1; layer >= 0; layer--)
+        {
+            var container = UIRoot.GetLayer(layer);
+            for (int i = container.ChildCount - 1; i >= 0; i--)
+            {
+                var child = container.GetChild(i);
+                if (!child.ActiveSelf || child.IsDestroyed) continue;
+                var ui = child.GetComponent<UIBase>();
+                if (ui == null || ui.UICode == 0 || GetUI(ui.UICode) != ui || ui.IsLeaving) continue;
+                switch (ui.Escape)
+                {
+                    case EscapeResponse.Close: return ui;
+                    case EscapeResponse.Stay: return null;
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>The pop-up drawn on top that is not already leaving.</summary>

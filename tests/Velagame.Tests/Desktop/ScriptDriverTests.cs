@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using System.Text.Json;
 using Velagame.Desktop;
 
@@ -93,7 +94,7 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("tap NaN 10", "tap needs two numbers, got \"NaN 10\"")]
     [InlineData("tap 10 -Infinity", "tap needs two numbers, got \"10 -Infinity\"")]
     [InlineData("tap 721 10", "tap 721 10 is outside the 720x1280 design frame")]
-    [InlineData("click", "usage: click NAME")]
+    [InlineData("click", "usage: click PATH")]
     [InlineData("click NoSuchButton", "no visible, enabled node named \"NoSuchButton\"")]
     [InlineData("expect-open Nope", "unknown screen \"Nope\"")]
     [InlineData("expect-open 7", "unknown screen \"7\"")]
@@ -125,6 +126,11 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("award", "usage: award GOLD")]
     [InlineData("award -5", "award needs a whole number of gold, got \"-5\"")]
     [InlineData("award 5", "award before the game has loaded")]
+    [InlineData("red", "usage: red FEN")]
+    [InlineData("red 0", "red needs a positive whole number of fen, got \"0\"")]
+    [InlineData("red -5", "red needs a positive whole number of fen, got \"-5\"")]
+    [InlineData("red 1.5", "red needs a positive whole number of fen, got \"1.5\"")]
+    [InlineData("red 30", "red before the game has loaded")]
     public void Malformed_lines_are_reported_with_their_line_number(string line, string message)
     {
         Assert.Equal(1, Run("frames 1", line));
@@ -226,6 +232,100 @@ public sealed class ScriptDriverTests : IDisposable
         ok.Interactable = false;
         Assert.Equal(1, Run("click OkButton"));
         Assert.Equal(new[] { 7, 0 }, Probe.Clicks);
+    }
+
+    // Two cards with the same buttons, told apart by their scopes; the second card under a cover.
+    private (ButtonNode First, ButtonNode Second) AddCards(bool coverSecond)
+    {
+        ButtonNode Card(string address, float x, int arg)
+        {
+            var card = new Node("Card") { Address = address, AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new Vector2(200, 200), AnchoredPosition = new Vector2(x, 600) };
+            var buy = new ButtonNode("BuyButton") { Arg = arg, SizeDelta = new Vector2(120, 60), RaycastTarget = true };
+            card.AddChild(buy);
+            Probe.Node.AddChild(card);
+            return buy;
+        }
+        var first = Card("Room101", 20, 11);
+        var second = Card("Room102", 300, 12);
+        if (coverSecond)
+        {
+            var cover = new ImageNode("Cover") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new Vector2(100, 100), AnchoredPosition = new Vector2(350, 650), RaycastTarget = true };
+            Probe.Node.AddChild(cover);
+        }
+        return (first, second);
+    }
+
+    [Fact]
+    public void Repeated_controls_have_a_path_each_and_click_taps_the_one_named()
+    {
+        Assert.Equal(0, Run("open HomeUI"));
+        var (first, second) = AddCards(coverSecond: false);
+        Assert.Equal("Room101/BuyButton", UiQuery.PathOf(first));
+        Assert.Equal("Room102/BuyButton", UiQuery.PathOf(second));
+        Assert.Equal(0, Run("nodes", "click Room102/BuyButton", "click Room101/BuyButton"));
+        Assert.Equal(new[] { 12, 11 }, Probe.Clicks);
+        Assert.Equal("nodes HomeUI: Room102/BuyButton, Room101/BuyButton, CloseButton, OkButton", _out.ToString().Trim());
+
+        // A scoped path matches only that scope; a bare name still taps the topmost of that name.
+        Assert.Equal(1, Run("click Room103/BuyButton"));
+        Assert.Contains("no visible, enabled node named \"Room103/BuyButton\"", _err.ToString());
+        Assert.Equal(1, Run("click BuyButton/Room101"));
+        Assert.Equal(0, Run("click BuyButton"));
+        Assert.Equal(new[] { 12, 11, 12 }, Probe.Clicks);
+    }
+
+    [Fact]
+    public void A_covered_control_is_not_tapped_and_nodes_leaves_it_out()
+    {
+        Assert.Equal(0, Run("open HomeUI"));
+        AddCards(coverSecond: true);
+        // The tap would land on the cover, not on the button: the line fails instead of tapping something else.
+        Assert.Equal(1, Run("click Room102/BuyButton"));
+        Assert.Contains("script line 1: \"Room102/BuyButton\" is covered by Cover (HomeUI)", _err.ToString());
+        Assert.Empty(Probe.Clicks);
+        Assert.Equal(0, Run("nodes", "click BuyButton"));
+        Assert.Equal("nodes HomeUI: Room101/BuyButton, CloseButton, OkButton", _out.ToString().Trim());
+        // The bare name skips the covered one and taps the one a tap reaches.
+        Assert.Equal(new[] { 11 }, Probe.Clicks);
+    }
+
+    [Fact]
+    public void A_link_inside_a_label_is_its_labels_path_and_its_id()
+    {
+        Assert.Equal(0, Run("open HomeUI"));
+        var label = new LabelNode("TermsLabel") { Text = "我已阅读<link=user>《用户协议》</link>和<link=privacy>《隐私条款》</link>", RaycastTarget = true,
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new Vector2(600, 60), AnchoredPosition = new Vector2(40, 1100), Wrap = false };
+        Probe.Node.AddChild(label);
+        var clicked = new List<string>();
+        label.LinkClicked += clicked.Add;
+        Assert.Equal(0, Run("nodes", "click TermsLabel#privacy", "click TermsLabel#user"));
+        Assert.Equal(new[] { "privacy", "user" }, clicked);
+        Assert.EndsWith("TermsLabel#user, TermsLabel#privacy", _out.ToString().Trim());
+        Assert.Equal(1, Run("click TermsLabel#nothing"));
+    }
+
+    [Theory]
+    [InlineData("drag", "usage: drag PATH DX DY")]
+    [InlineData("drag List 0 down", "drag needs two numbers, got \"0 down\"")]
+    [InlineData("drag Nothing 0 -100", "no visible node named \"Nothing\"")]
+    public void Drag_lines_that_cannot_run_say_why(string line, string message)
+    {
+        Assert.Equal(1, Run("open HomeUI", line));
+        Assert.Equal("script line 2: " + message, _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void Drag_scrolls_a_list_as_a_finger_does_and_taps_nothing_on_the_way()
+    {
+        Assert.Equal(0, Run("open HomeUI"));
+        var list = new ScrollListNode("List") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new Vector2(300, 300), AnchoredPosition = new Vector2(400, 900), ItemExtent = 100, Inertia = false, RaycastTarget = true };
+        list.SetTemplate(() => new ButtonNode("Row") { Arg = 13, SizeDelta = new Vector2(300, 100), RaycastTarget = true });
+        Probe.Node.AddChild(list);
+        list.SetCount(20, static (_, _) => { });
+        Assert.Equal(0, Run("frames 1", "drag List 0 -250"));
+        Assert.Equal(250f, list.ScrollPosition, 1);
+        // The press began on a row's button; a drag is no tap.
+        Assert.Empty(Probe.Clicks);
     }
 
     [Fact]

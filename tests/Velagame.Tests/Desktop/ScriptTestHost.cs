@@ -31,6 +31,7 @@ internal sealed class ScriptTestHost : IScriptHost
     }
 
     public void QueueTap(float x, float y) => Host.Input.Tap(x, y);
+    public void QueuePointer(PointerEventKind kind, float x, float y) => Host.Input.Queue(kind, x, y);
     public void MoveClock(TimeSpan by) => Clock.Move(by);
 
     public bool SaveScreenshot(string path)

@@ -69,6 +69,16 @@ public sealed class HomeFrameAllocationTests : IDisposable
             if (i % 240 == 0) RedLuckyRPButton.PlayGetRpAnim();
             Step();
         }
+        // Pictures and checks that start-up set going on workers land on the frame thread when they finish: let them
+        // all land first, however busy the machine is, so what follows measures steady frames only.
+        Assert.True(TableReport.Wait() >= 0);
+        for (int k = 0; k < 2000 && AssetStore.InFlightCount > 0; k++)
+        {
+            Thread.Sleep(5);
+            Step();
+        }
+        Assert.Equal(0, AssetStore.InFlightCount);
+        for (int k = 0; k < 120; k++) Step();
         int feedSteps = grid.Cards[7].BulletChat!.StepCount;
         var countdown = grid.Cards[0].CountdownLabel!;
         var bossTimer = boss.TimerLabel!;

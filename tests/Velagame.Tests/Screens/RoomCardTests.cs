@@ -20,6 +20,35 @@ public sealed class RoomCardTests : IDisposable
     private static Room Room(int index) => Company.Inst.RoomDict.GetAt(index).Value;
 
     [Fact]
+    public void Every_feed_line_fits_its_row_and_one_too_long_ends_with_an_ellipsis()
+    {
+        // The shipped texts, the longest names and lines among them.
+        RoomBulletChatUtils.ResetForTests();
+        var raw = RoomBulletChatUtils.RawData;
+        var grid = OpenHome();
+        var room = Room(0);
+        RoomCardTests.PutInSaleEvent(room, 0);
+        room.StoData.ExpectedEndSaleTicks = GameClock.NowTicks + GameClock.SecondsToTicks(600);
+        room.StoData.SaleEventId = 0;
+        _w.Host.RunSeconds(0.5f);
+        var feed = grid.Cards[0].BulletChat;
+        var row = feed.List!.GetVisibleItem(feed.List.FirstVisibleIndex)!.GetComponent<RoomBulletChatCell>()!.Label;
+        var longest = raw.SellerContentList.OrderByDescending(static c => c.Length).First();
+        var fed = new List<RoomBulletChatCellData> { new(raw.SellerName!, longest) };
+        fed.AddRange(raw.UserNameList.Zip(raw.UserContentList.OrderByDescending(static c => c.Length), static (n, c) => new RoomBulletChatCellData(n, c)));
+        feed.UpdateData(fed);
+        Assert.Contains(feed.Data, static d => d.Content.EndsWith(RoomBulletChatScrollView.Ellipsis, StringComparison.Ordinal));
+        for (int i = 0; i < fed.Count; i++)
+        {
+            var shown = feed.Data[i];
+            string kept = shown.Content.EndsWith(RoomBulletChatScrollView.Ellipsis, StringComparison.Ordinal) ? shown.Content[..^1] : shown.Content;
+            Assert.StartsWith(kept, fed[i].Content, StringComparison.Ordinal);
+            row.Text = shown.Text;
+            Assert.True(row.PreferredSize.X <= row.RectSize.X + 0.5f, "cut at the card's edge: " + shown.Text + " " + row.PreferredSize.X + " > " + row.RectSize.X);
+        }
+    }
+
+    [Fact]
     public void Every_card_binds_to_its_room_and_a_locked_card_shows_its_price()
     {
         var grid = OpenHome();

@@ -41,6 +41,8 @@ public sealed class ScreenCatalogueTests : IDisposable
         Assert.Empty(codes.Where(static c => UIManager.GetUIConfig(c) == null).Select(static c => ((UINameCode)c).ToString()));
         Assert.Equal(codes.Order(), UIManager.UIConfigs.Keys.Order());
         Assert.Null(UIManager.GetUIConfig((int)UINameCode.None));
+        // Two names on one number would share one row, and one of the two screens could never open.
+        Assert.Empty(Enum.GetNames<UINameCode>().GroupBy(static n => (int)Enum.Parse<UINameCode>(n)).Where(static g => g.Count() > 1).Select(static g => string.Join("=", g)));
 
         var inRows = UIManager.UIConfigs.Values.Select(static r => r.Klass).ToHashSet();
         var screens = typeof(UIBase).Assembly.GetTypes().Where(static t => t.IsSubclassOf(typeof(UIBase)) && !t.IsAbstract);

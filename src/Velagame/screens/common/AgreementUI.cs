@@ -38,6 +38,9 @@ public sealed class AgreementUI : UIBase
     public ScrollListNode Content => _content;
     public int LineCount => _lines.Count;
 
+    /// <summary>Esc closes the agreement, as its close button does, over whatever opened it.</summary>
+    public override EscapeResponse Escape => EscapeResponse.Close;
+
     public static void Open(AgreementTextType textType) => UIHelper.OpenUI(UINameCode.AgreementUI, UIExtraParam.GetInstance().Put(TextType, (int)textType));
 
     public override void OnUIAwake()

@@ -71,6 +71,9 @@ public sealed class FakeVideoAdUI : UIBase
 
     public SpriteRef? Picture => _picture.Sprite;
 
+    /// <summary>Esc gives the reward up and closes the advert, as 放弃奖励 does; the screen that asked stays.</summary>
+    public override EscapeResponse Escape => EscapeResponse.Close;
+
     public static void Open(int uiNameCode, string buttonName, Action<string> onComplete)
         => UIHelper.OpenUI(UINameCode.FakeVideoAdUI, UIExtraParam.GetInstance().Put(UiNameCode, uiNameCode).Put(ButtonName, buttonName).Put(OnComplete, onComplete));
 

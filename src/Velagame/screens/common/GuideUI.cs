@@ -54,6 +54,9 @@ public sealed class GuideUI : UIBase
     public bool IsDragging => _dragStep is { IsDone: false };
     public string WordsText => _dialog.ActiveSelf ? _wordsLabel.Text : string.Empty;
 
+    /// <summary>The guide lies over the game without being a screen of its own to close: Esc goes to what is under it.</summary>
+    public override EscapeResponse Escape => EscapeResponse.PassThrough;
+
     /// <summary>Opens the guide screen (it has its own catalogue row; the tutorial waits for it with <see cref="Current"/>).</summary>
     public static void Open(Action? onOpen = null) => UIHelper.OpenUI(UINameCode.GuideUI, onOpen);
 
@@ -148,6 +151,8 @@ public sealed class GuideUI : UIBase
         copy.SizeDelta = new Vector2(bounds.Width, bounds.Height);
         copy.Rotation = 0f;
         copy.Scale = Vector2.One;
+        // The copy answers to the real button's path, so "click Room101/UnlockGoldButton" taps what is on top.
+        copy.Address = UiQuery.ScopeOf(button);
         _cloneContainer.AddChild(copy);
         var origin = _cloneContainer.WorldBounds;
         copy.AnchoredPosition = bounds.Center - new Vector2(origin.X, origin.Y);

@@ -20,6 +20,9 @@ public sealed class LoadingMaskUI : UIBase
 
     public override void OnUIAwake() => _icon = Require<Node>("Spinner");
 
+    /// <summary>While the game waits it takes no taps, and Esc closes nothing under it either.</summary>
+    public override EscapeResponse Escape => EscapeResponse.Stay;
+
     public override void Update(float dt)
     {
         _timer += dt;

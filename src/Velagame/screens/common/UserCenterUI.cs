@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 
 using Velagame.Business;
+using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Sdk;
@@ -63,9 +64,14 @@ public sealed class UserCenterUI : UIBase
         _idLabel = Require<LabelNode>("IdLabel");
         _cheatPanel = Require<Node>("CheatPanel");
         _cheatPanel.SetActive(false);
+        // The build's one version, as --version prints it.
+        if (Require<ButtonNode>("VersionButton").Find("Label") is LabelNode version) version.Text = VersionText;
     }
 
     public static void Open() => UIHelper.OpenUI(UINameCode.UserCenterUI);
+
+    /// <summary>What the version row reads.</summary>
+    public static string VersionText => "版本 " + GameVersion.Text;
 
     public override void OnUIOpen()
     {

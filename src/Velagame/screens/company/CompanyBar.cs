@@ -8,13 +8,16 @@ using Velagame.Sdk;
 namespace Velagame.Screens;
 
 /// <summary>
-/// The company's name, level and fans towards the next level on the home screen. Fans gains arrive as a rain of fans
-/// icons, then a "+N" floats up and the bar refreshes; tapping the bar opens the company's history.
+/// The company's name, level and fans towards the next level on the home screen. It follows the model: every change
+/// of the fans or the level refreshes it, whatever closed the pop-up that showed the gain; a gain's rain of fans icons
+/// ends with a floating "+N". Tapping the bar opens the company's history.
 /// </summary>
 public sealed class CompanyBar : NodeComponent, IButtonHandler
 {
     public new const string TAG = "CompanyBar";
     public const int ArgOpenLevels = 0;
+    /// <summary>The player's portrait: opens the user centre, as the settings button does.</summary>
+    public const int ArgAvatar = 1;
     public const float FloatStartY = -15f;
     public const float FloatEndY = 55f;
 
@@ -49,7 +52,13 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         UpdateInfo();
     }
 
-    public override void OnEnable() => UpdateInfo();
+    public override void OnEnable()
+    {
+        Fans.Changed += UpdateInfo;
+        UpdateInfo();
+    }
+
+    public override void OnDisable() => Fans.Changed -= UpdateInfo;
 
     public override void OnDestroy()
     {
@@ -117,8 +126,16 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
     public void OnButtonClickEvent(int arg)
     {
         AudioHelper.PlaySoundClick();
-        if (arg != ArgOpenLevels) return;
-        StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
-        CompanyLevelUI.Open();
+        switch (arg)
+        {
+            case ArgOpenLevels:
+                StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "公司等级条");
+                CompanyLevelUI.Open();
+                break;
+            case ArgAvatar:
+                StatisticUtils.ReportButtonClick((int)UINameCode.HomeUI, "头像");
+                SdkHelper.Mgr.OpenSetting();
+                break;
+        }
     }
 }

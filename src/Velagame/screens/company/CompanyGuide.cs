@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Xna.Framework;
 
 using Velagame.Business;
 using Velagame.Core;
@@ -12,10 +13,13 @@ namespace Velagame.Screens;
 /// <summary>
 /// The first-run guide on the guide screen's blocks: it walks a new player through unlocking the first studio,
 /// taking a streamer on air, choosing goods and collecting the first sale. Each step of the guide table names the
-/// screen and the element to point at; which step applies follows the first studio's state, so the guide never gets
-/// ahead of or behind the game. While a pop-up the step does not point into is open, the guide steps aside (no dim,
-/// no finger), so it never blocks a pop-up. It can be skipped, and once finished or skipped it is stored and does not
-/// return.
+/// screen and the element to point at; which step applies follows the first studio's state and the screen in front
+/// every frame, so the guide never gets ahead of or behind the game, whichever way the player got there (the guide's
+/// copy, the real control in the moment before the guide pointed, another screen, a restart). It dims the screen only
+/// while the button it points at is really there: the highlight goes the moment its button leaves, its screen leaves
+/// or another screen comes in front, and a copy just tapped is not put back while the screen it opened loads. While a
+/// screen the step does not point into is in front, the guide steps aside (no dim, no finger). It can be skipped, and
+/// once finished or skipped it is stored and does not return.
 /// </summary>
 public sealed class CompanyGuide
 {
@@ -24,6 +28,8 @@ public sealed class CompanyGuide
     public const string GoodsCellPrefix = "GoodsCell_";
     /// <summary>Pop-ups pop in for a quarter of a second; the guide points once they stand still.</summary>
     public const float SettleSeconds = 0.35f;
+    /// <summary>After its copy was tapped, the same button is not pointed at again for this long (its screen loads).</summary>
+    public const float TapGraceSeconds = 1f;
 
     public const int StepUnlockRoom = 1, StepLinkSellerCard = 2, StepUnlockSeller = 3, StepLinkRoom = 4,
         StepLinkGoodsCard = 5, StepChooseGoods = 6, StepSelling = 7, StepSaleEvent = 8, StepCollectCard = 9, StepTake = 10;
@@ -41,6 +47,7 @@ public sealed class CompanyGuide
     private StepHandle? _step;
     private int _shownStep = -1;
     private Node? _shownTarget;
+    private Vector2 _shownAt;
     private bool _blocked;
     private bool _sawSale;
     private int _topCode = -1;
@@ -48,6 +55,9 @@ public sealed class CompanyGuide
     private float _time;
     private ButtonNode? _skip;
     private bool _stopRequested;
+    private Node? _tappedTarget;
+    private float _tappedAt;
+    private GuideUI? _listening;
 
     /// <summary>The step shown now (0 when the guide steps aside or is not running).</summary>
     public int CurrentStep => _blocked ? 0 : Math.Max(0, _shownStep);
@@ -74,8 +84,12 @@ public sealed class CompanyGuide
         }
         _shownStep = -1;
         _shownTarget = null;
+        _tappedTarget = null;
         _sawSale = false;
         _stopRequested = false;
+        _topCode = -1;
+        _time = 0f;
+        _topSince = 0f;
         ZLog.D(TAG, "start");
         GuideUI.Open();
         _step = StepRunner.Instance.Start(Drive());
@@ -89,6 +103,8 @@ public sealed class CompanyGuide
         _stopRequested = true;
         if (_skip != null) _skip.Clicked -= OnSkip;
         _skip = null;
+        if (_listening != null) _listening.HighlightTapped -= OnHighlightTapped;
+        _listening = null;
         GuideUI.Current?.Clear();
         UIHelper.DestroyUI(UINameCode.GuideUI);
         EventHelper.OnGuideCompleteEvent();
@@ -99,18 +115,33 @@ public sealed class CompanyGuide
 
     private void OnSkip(ButtonNode _) => Finish(skipped: true);
 
+    // The copy was tapped and the real button with it: whatever it opens takes a moment to come.
+    private void OnHighlightTapped(Node button)
+    {
+        _tappedTarget = button;
+        _tappedAt = _time;
+        _shownTarget = null;
+    }
+
     private IEnumerator Drive()
     {
         while (GuideUI.Current == null && !_stopRequested) yield return null;
         while (!_stopRequested)
         {
-            _time += 1f / 60f;
+            // Real frame time: the guide's moments are the player's, whatever the game's speed.
+            _time += GameLoop.UnscaledDeltaTime > 0f ? GameLoop.UnscaledDeltaTime : 1f / 60f;
             var guide = GuideUI.Current;
             if (guide == null) yield break;
             if (_skip == null && guide.Node.Find("SkipButton") is ButtonNode skip)
             {
                 _skip = skip;
                 _skip.Clicked += OnSkip;
+            }
+            if (_listening != guide)
+            {
+                if (_listening != null) _listening.HighlightTapped -= OnHighlightTapped;
+                _listening = guide;
+                guide.HighlightTapped += OnHighlightTapped;
             }
             var room = FirstRoom();
             if (room == null) yield break;
@@ -157,22 +188,44 @@ public sealed class CompanyGuide
     private void Show(GuideUI guide, int stepId)
     {
         var td = GuideManager.Instance.GetTableDataItem(stepId);
-        int top = TopPopupCode();
+        int top = TopScreenCode();
         if (top != _topCode)
         {
+            // Another screen came in front or went: what was pointed at belongs to the old picture.
             _topCode = top;
             _topSince = _time;
+            _tappedTarget = null;
+            if (guide.HighlightedCopy != null) guide.Clear();
+            _shownTarget = null;
+            _shownStep = -1;
         }
+        if (stepId != _shownStep) _tappedTarget = null;
         var where = td == null ? UINameCode.None : Enum.TryParse<UINameCode>(td.Target1, out var c) ? c : UINameCode.None;
-        // Another pop-up is in front: step aside until it closes.
+        // Another screen is in front: step aside until it closes.
         bool blocked = td == null || (top >= 0 ? (int)where != top : where != UINameCode.HomeUI);
         bool settling = _time - _topSince < SettleSeconds;
         Node? target = blocked || settling || td == null || td.AnimType == 0 ? null : FindTarget(where, td.Target2 ?? string.Empty);
-        if (blocked == _blocked && stepId == _shownStep && target == _shownTarget && !(target != null && guide.HighlightedCopy == null)) return;
-        if (!blocked && settling && td is { AnimType: not 0 }) return;
+        if (target != null && target == _tappedTarget && _time - _tappedAt < TapGraceSeconds) target = null;
+        bool pointing = target != null;
+        if (blocked == _blocked && stepId == _shownStep && target == _shownTarget
+            && (!pointing || (guide.HighlightedCopy != null && Vector2.DistanceSquared(target!.WorldCenter, _shownAt) <= MoveTolerance * MoveTolerance)))
+        {
+            return;
+        }
+        // While the screen in front pops in, nothing is pointed at and nothing is dimmed.
+        if (!blocked && settling && td is { AnimType: not 0 })
+        {
+            if (guide.HighlightedCopy != null) guide.Clear();
+            _blocked = false;
+            _shownStep = -1;
+            _shownTarget = null;
+            _skip?.SetActive(true);
+            return;
+        }
         _blocked = blocked;
         _shownStep = stepId;
         _shownTarget = target;
+        _shownAt = target?.WorldCenter ?? default;
         guide.Clear();
         _skip?.SetActive(!blocked);
         if (blocked || td == null) return;
@@ -184,6 +237,10 @@ public sealed class CompanyGuide
             guide.PlayClickAnimation();
         }
     }
+
+    /// <summary>A button that moved further than this (a scrolled list) gets its copy put back over it; a pulsing
+    /// button's few units of breathing do not count.</summary>
+    public const float MoveTolerance = 6f;
 
     public const float DialogLowY = -170f;
     public const float DialogHighY = -760f;
@@ -209,8 +266,11 @@ public sealed class CompanyGuide
         return under <= Design.Height - DialogBottomMargin ? under - Design.Height : DialogHighY;
     }
 
-    /// <summary>The code of the topmost open pop-up, or −1 when only the home screen (and the overlays) show.</summary>
-    private static int TopPopupCode()
+    /// <summary>
+    /// The code of the topmost open screen in front of the home screen (a pop-up, a page such as the video advert, the
+    /// login layer's screens), or −1 when only the home screen and the overlays show. The guide is not counted.
+    /// </summary>
+    private static int TopScreenCode()
     {
         int best = -1, bestLayer = -1;
         // Runs every frame: the dictionary's own enumerator, not a boxed one.
@@ -218,8 +278,9 @@ public sealed class CompanyGuide
         while (e.MoveNext())
         {
             var kv = e.Current;
+            if (kv.Key == (int)UINameCode.GuideUI) continue;
             int layer = UIManager.GetUIConfig(kv.Key)?.UiLayer ?? 0;
-            if (layer < UILayer.Popup || layer > UILayer.Offer || !UIManager.IsUIOpen(kv.Key)) continue;
+            if (layer < UILayer.Popup || layer > UILayer.Login || layer == UILayer.Rain || !UIManager.IsUIOpen(kv.Key)) continue;
             if (layer > bestLayer)
             {
                 bestLayer = layer;
@@ -245,7 +306,16 @@ public sealed class CompanyGuide
         return Visible(ui.Node.Find(name));
     }
 
-    private static Node? Visible(Node? n) => n is { ActiveInHierarchy: true } ? n : null;
+    // Shown, and on a screen that is not leaving: a button whose pop-up is going takes no more taps.
+    private static Node? Visible(Node? n)
+    {
+        if (n is not { ActiveInHierarchy: true } || n.IsDestroyed) return null;
+        for (var p = n; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<UIBase>() is { } ui) return ui.IsLeaving ? null : n;
+        }
+        return n;
+    }
 
     // The shown button of the goods' cell, when its row is in view.
     private static Node? GoodsCellButton(GoodsUI ui, int goodsId)

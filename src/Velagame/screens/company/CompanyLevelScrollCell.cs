@@ -53,6 +53,7 @@ public sealed class CompanyLevelScrollCell : NodeComponent, IButtonHandler
     public void UpdateContent(CompanyTableDataItem r)
     {
         _companyId = r.Id;
+        Node.Address = ControlScopes.Level(r.Level);
         _desLabel.Text = r.TaskDes ?? string.Empty;
         _levelNameLabel.Text = "Lv." + r.Level.ToString(CultureInfo.InvariantCulture) + " " + (r.Name ?? string.Empty);
         UIHelper.SetButtonMoneyLabel(this, AwardUtils.GetAwardTableDataItem(r.RpSceneCode ?? string.Empty), _waitMoney, _doingMoney, null);

@@ -50,6 +50,8 @@ public sealed class GoodsScrollRowCell : NodeComponent, IButtonHandler
     {
         _goodsId = goodsId;
         _roomId = roomId;
+        // A recycled cell takes the path of the goods it shows now: "Goods2004/SelectButton".
+        Node.Address = ControlScopes.Goods(goodsId);
         var td = TableHelper.GetItem<GoodsTableDataItem>(goodsId);
         Node.SetActive(td != null);
         if (td == null) return;

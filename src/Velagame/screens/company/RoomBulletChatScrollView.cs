@@ -32,6 +32,8 @@ public sealed class RoomBulletChatScrollView : NodeComponent
     /// <summary>How many scroll steps have been taken since the feed was put in (tests follow it).</summary>
     public int StepCount { get; private set; }
     public ScrollListNode? List => _list;
+    /// <summary>The feed as its rows show it (messages too long for a row cut with "…").</summary>
+    public IReadOnlyList<RoomBulletChatCellData> Data => _data;
 
     public override void Configure(System.Text.Json.JsonElement settings)
     {
@@ -41,6 +43,8 @@ public sealed class RoomBulletChatScrollView : NodeComponent
     public override void Awake()
     {
         _list = Node as ScrollListNode;
+        // The glide is ambient: it steps slower while the player is idle (the messages come as often).
+        Node.StepsWithAmbience = true;
         if (_list == null) ZLog.E(TAG, "the feed needs a scroll list node; node=" + Node.Name);
         else if (_list.ItemExtent <= 0f) _list.ItemExtent = CellSize;
         _bind = BindCell;
@@ -62,8 +66,71 @@ public sealed class RoomBulletChatScrollView : NodeComponent
         {
             _list.SetCount(_itemCount, _bind!);
             _list.ScrollPosition = 0f;
+            if (FitToRows()) _list.RefreshItems();
         }
         Step();
+    }
+
+    /// <summary>The ellipsis a message too long for its row ends with.</summary>
+    public const string Ellipsis = "…";
+
+    private static LabelNode? s_measure;
+
+    static RoomBulletChatScrollView() => GlobalReset.Register(static () => s_measure = null, GlobalReset.Stage.Screens);
+
+    // A cut never splits a character written as two code units.
+    private static string Head(string s, int n) => s.Substring(0, n > 0 && char.IsHighSurrogate(s[n - 1]) ? n - 1 : n);
+
+    /// <summary>
+    /// Shortens every message that would not fit its row even at the row label's smallest size: its line is cut and
+    /// ends with "…", never at the card's edge. Done once per feed, when it is put in, so the scrolling stays cheap.
+    /// True when some message changed.
+    /// </summary>
+    private bool FitToRows()
+    {
+        LabelNode? row = null;
+        for (int i = 0; i < _list!.VisibleItemCount && row == null; i++) row = _list.GetVisibleItem(_list.FirstVisibleIndex + i)?.GetComponent<RoomBulletChatCell>()?.Label;
+        if (row == null) return false;
+        float width = row.RectSize.X;
+        if (width <= 0f) return false;
+        WarmFontSizes(row);
+        var m = s_measure ??= new LabelNode("ChatMeasure") { Wrap = false, ShrinkToFit = false };
+        m.Weight = row.Weight;
+        m.FontSize = row.ShrinkToFit ? Math.Min(row.FontSize, row.MinFontSize) : row.FontSize;
+        bool changed = false;
+        for (int i = 0; i < _data.Count; i++)
+        {
+            var d = _data[i];
+            // Every glyph is at most one em wide: a short message fits without measuring.
+            if ((d.Name.Length + 1 + d.Content.Length) * m.FontSize <= width) continue;
+            m.Text = d.Text;
+            if (m.PreferredSize.X <= width) continue;
+            int lo = 0, hi = d.Content.Length - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi + 1) / 2;
+                m.Text = new RoomBulletChatCellData(d.Name, Head(d.Content, mid) + Ellipsis).Text;
+                if (m.PreferredSize.X <= width) lo = mid;
+                else hi = mid - 1;
+            }
+            _data[i] = new RoomBulletChatCellData(d.Name, Head(d.Content, lo).TrimEnd() + Ellipsis);
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>
+    /// A message that shrinks to fit its row uses a font at a smaller whole size, made the first time it is asked for:
+    /// made here, once per feed, every size the row can shrink to, so a long message later costs the scrolling nothing.
+    /// </summary>
+    private static void WarmFontSizes(LabelNode row)
+    {
+        if (!row.ShrinkToFit) return;
+        for (int size = (int)MathF.Max(1f, MathF.Min(row.MinFontSize, row.FontSize)); size <= (int)MathF.Floor(row.FontSize); size++)
+        {
+            Fonts.Get(row.Weight, size);
+            Fonts.Get(FontWeight.Bold, size);
+        }
     }
 
     public override void Update(float dt)

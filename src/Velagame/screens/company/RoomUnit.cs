@@ -89,6 +89,8 @@ public sealed class RoomUnit : NodeComponent, IButtonHandler
     public void BindData(Room room)
     {
         Room = room;
+        // Its buttons answer to "Room103/UnlockGoldButton": eight cards, one path each.
+        Node.Address = ControlScopes.Room(room.Id);
         _lastState = -1;
         _timer = 0f;
         _shownSecond = long.MinValue;

@@ -51,6 +51,7 @@ public sealed class SaleGoalGoodsCell : NodeComponent, IButtonHandler
     public void BindData(int goodsId, int targetSales)
     {
         _goodsId = goodsId;
+        Node.Address = goodsId == 0 ? null : ControlScopes.Goods(goodsId);
         if (goodsId == 0)
         {
             Goods = null;

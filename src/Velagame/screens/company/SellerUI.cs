@@ -107,6 +107,13 @@ public sealed class SellerUI : UIBase
         var cur = s.TdLevelCur;
         var next = s.TdLevelNext;
         _icon.SpriteAddress = CompanyUtils.GetSellerSmallIconPath(s.TdUnlock);
+        // The buttons that act on the shown streamer say which one: "Seller1003/LinkRoomButton".
+        string scope = ControlScopes.Seller(s.Id);
+        _btnUnlockGold.Address = scope;
+        _btnUnlockVideo.Address = scope;
+        _btnLinkRoom.Address = scope;
+        _btnLevelUp.Address = scope;
+        _btnTasks.Address = scope;
 
         _btnUnlockGold.SetActive(!unlocked && s.TdUnlock.UnlockType == UnlockType.Gold);
         _btnUnlockVideo.SetActive(!unlocked && s.TdUnlock.UnlockType == UnlockType.Advert);

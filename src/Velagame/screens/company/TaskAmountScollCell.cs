@@ -32,6 +32,7 @@ public sealed class TaskAmountScollCell : TaskScrollCellBase, ITaskRowCell
     public void UpdateContent(TaskTableDataItem row)
     {
         _taskId = row.Id;
+        Node.Address = ControlScopes.Task(row.Id);
         var tm = TaskManager.Instance;
         int goodsId = row.CondValue is { Count: > 0 } c && c[0] is { Length: > 0 } cond ? cond[0] : 0;
         var goods = TableHelper.GetItem<GoodsTableDataItem>(goodsId);

@@ -46,6 +46,7 @@ public sealed class TaskSearchScrollCell : TaskScrollCellBase
     public void UpdateContent(int taskId)
     {
         _taskId = taskId;
+        Node.Address = ControlScopes.Task(taskId);
         var tm = TaskManager.Instance;
         var td = tm.GetTdItem(taskId);
         if (td == null)

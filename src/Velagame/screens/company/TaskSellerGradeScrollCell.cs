@@ -50,6 +50,7 @@ public sealed class TaskSellerGradeScrollCell : TaskScrollCellBase, ITaskRowCell
     public void UpdateContent(TaskTableDataItem row)
     {
         _taskId = row.Id;
+        Node.Address = ControlScopes.Task(row.Id);
         var tm = TaskManager.Instance;
         var award = AwardUtils.GetAwardTableDataItem(row.AwardSceneCode ?? string.Empty);
         _rmbLabel.Text = AwardText(award);

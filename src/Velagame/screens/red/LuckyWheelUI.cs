@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
@@ -11,7 +12,9 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The lucky wheel: one free spin a day, then spins after a video, twenty in all. A spin draws a sector by weight
-/// and the wheel stops on it: three turns and the sector's 45 degrees, with a small random offset.
+/// and the wheel stops on it: three turns and the sector's 45 degrees, with a small random offset. The drawn sector is
+/// kept until its red packet is taken, and the spin counts only then: a closed award pop-up leaves the sector on the
+/// wheel, and the next spin (needing no video) stops on it again.
 /// </summary>
 public sealed class LuckyWheelUI : RedUIBase
 {
@@ -21,6 +24,8 @@ public sealed class LuckyWheelUI : RedUIBase
     public const int ArgFree = 1;
     public const int ArgVideo = 2;
     public const int ArgNone = 3;
+    /// <summary>The 抽奖 cap in the wheel's centre: does what the button under the wheel offers now.</summary>
+    public const int ArgGo = 4;
     public const string FreeButtonName = "免费抽奖";
     public const string VideoButtonName = "视频抽奖";
     public const int SectorNum = 8;
@@ -36,8 +41,10 @@ public sealed class LuckyWheelUI : RedUIBase
     private Node _videoButton = null!;
     private Node _noneButton = null!;
     private Node _closeButton = null!;
+    private ButtonNode _goButton = null!;
     private WheelTableDataItem? _targetTd;
     private SequenceHandle _spin;
+    private Action? _onRed;
 
     public Node Wheel => _wheelRT;
     public Node TargetRegion => _targetRegionRT;
@@ -46,6 +53,7 @@ public sealed class LuckyWheelUI : RedUIBase
     public Node VideoButton => _videoButton;
     public Node NoneButton => _noneButton;
     public Node CloseButton => _closeButton;
+    public ButtonNode GoButton => _goButton;
     public IReadOnlyList<LucyWheelCell> Cells => _cells;
     public bool IsSpinning => _spin.IsActive;
 
@@ -67,10 +75,25 @@ public sealed class LuckyWheelUI : RedUIBase
         _videoButton = Require<ButtonNode>("VideoButton");
         _noneButton = Require<ButtonNode>("NoneButton");
         _closeButton = Require<ButtonNode>("CloseButton");
+        _goButton = Require<ButtonNode>("GoButton");
         for (int i = 1; i <= SectorNum; i++) _cells.Add(RequireComponent<LucyWheelCell>("Cell" + i));
+        // A spin is counted when its red packet is paid, after the wheel has stopped: the counts follow it then.
+        _onRed = OnRedChanged;
+        EventHelper.RED_EVENT.Subscribe(_onRed);
     }
 
-    public override void OnUIDestroy() => _spin.Kill();
+    public override void OnUIDestroy()
+    {
+        _spin.Kill();
+        if (_onRed != null) EventHelper.RED_EVENT.Unsubscribe(_onRed);
+    }
+
+    private void OnRedChanged()
+    {
+        if (IsDestroyed || IsSpinning) return;
+        RefreshLeft();
+        RefreshButtons();
+    }
 
     public override void OnUIOpen()
     {
@@ -83,6 +106,13 @@ public sealed class LuckyWheelUI : RedUIBase
         {
             if (k < rows.Count) _cells[k].SetData(rows[k]);
         }
+        // A sector drawn before and not taken yet shows where the wheel stopped.
+        var pending = RedManager.Instance.WheelPending;
+        if (pending != null)
+        {
+            _wheelRT.Rotation = StopAngle(pending.Id, 0) % 360f;
+            _targetRegionRT.SetActive(true);
+        }
         ReportOpen();
     }
 
@@ -94,17 +124,20 @@ public sealed class LuckyWheelUI : RedUIBase
     private void RefreshButtons()
     {
         var red = RedManager.Instance;
-        bool free = red.IsWheelFreeNumLeft;
+        bool free = red.CanSpinWheelWithoutVideo;
         bool video = !free && red.IsWheelVideoNumLeft;
         _freeButton.SetActive(free);
         _videoButton.SetActive(video);
         _noneButton.SetActive(!free && !video);
         _closeButton.SetActive(true);
+        _goButton.Interactable = !IsSpinning;
     }
 
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
+        // The centre answers as the offered button would; while the wheel turns it takes no tap.
+        if (arg == ArgGo) arg = _freeButton.ActiveSelf ? ArgFree : _videoButton.ActiveSelf ? ArgVideo : _noneButton.ActiveSelf ? ArgNone : ArgGo;
         switch (arg)
         {
             case ArgClose:
@@ -128,7 +161,7 @@ public sealed class LuckyWheelUI : RedUIBase
     public void StartRotateWheel(string adId)
     {
         if (IsDestroyed || IsSpinning) return;
-        var td = RedManager.Instance.RollWheelItem();
+        var td = RedManager.Instance.DrawWheel();
         if (td == null)
         {
             ZLog.E(TAG, "StartRotateWheel; 空表");
@@ -142,6 +175,7 @@ public sealed class LuckyWheelUI : RedUIBase
         _videoButton.SetActive(false);
         _noneButton.SetActive(false);
         _closeButton.SetActive(false);
+        _goButton.Interactable = false;
         var wheel = _wheelRT;
         // Start from the same angle within one turn, so every spin winds clockwise however it last stopped.
         float r = wheel.Rotation % 360f;
@@ -164,7 +198,7 @@ public sealed class LuckyWheelUI : RedUIBase
         var td = _targetTd;
         if (td != null)
         {
-            RedManager.Instance.IncWheelNum();
+            // The spin counts when its red packet is paid (at once for a sector that pays nothing).
             RedManager.Instance.RequestWheelAward(td);
             // A sector without a red packet says so instead of leaving the player guessing.
             if (td.AwardType != 1) UIHelper.TipMessage(string.IsNullOrEmpty(td.Des) ? "谢谢参与" : td.Des);

@@ -5,7 +5,8 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// Home entry to the tasks: its red point shows while any task of any family waits to be submitted, re-checked on
-/// every task event. Tapping it opens the big-award task list.
+/// every task event. Tapping it opens the tasks (<see cref="TaskHubUI"/>), where every family says what waits; the
+/// big-award list has its own entry (大额奖励).
 /// </summary>
 public sealed class RedGameTaskButton : RedHomeButtonBase
 {
@@ -32,6 +33,6 @@ public sealed class RedGameTaskButton : RedHomeButtonBase
     public override void OnButtonClickEvent(int arg)
     {
         base.OnButtonClickEvent(arg);
-        if (arg == ArgMain) TaskAmountUI.Open();
+        if (arg == ArgMain) TaskHubUI.Open();
     }
 }

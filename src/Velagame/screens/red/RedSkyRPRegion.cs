@@ -9,7 +9,8 @@ using Velagame.Sdk;
 namespace Velagame.Screens;
 
 /// <summary>
-/// The sky red packet: a red packet drifting about the region towards random points, never stopping. Tapping it
+/// The sky red packet: a red packet drifting about the region towards random points, never stopping, always wholly
+/// inside it (the region is the free lane under the right column, where it covers no other control). Tapping it
 /// plays a video; the video pays the day's sky red packet, the packet goes and, while some are left today, the
 /// next one comes 120 s later. Its animation sparkles on every third "播放红包粒子" event.
 /// </summary>
@@ -57,6 +58,8 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         _flyingGo = Require<Node>("FlyingRp");
         _skeletonGraphic = Require<FrameAnimNode>("RpAnim");
         _particleSystem = Require<ParticleEmitterNode>("RpParticles");
+        // The drift, the animation and the sparkles are ambient: they step slower while the player is idle.
+        Node.StepsWithAmbience = true;
         _onAnimEvent = OnAnimEvent;
         _skeletonGraphic.FrameEvent += _onAnimEvent;
     }
@@ -66,7 +69,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         // Sways from one side to the other while it drifts.
         _sway.Kill();
         _skeletonGraphic.Rotation = -SwayDegrees;
-        _sway = _skeletonGraphic.RotateTo(SwayDegrees, SwaySeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _sway = _skeletonGraphic.RotateTo(SwayDegrees, SwaySeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetAmbient();
     }
 
     public override void OnDisable() => _sway.Kill();
@@ -84,19 +87,28 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         CancelReshow();
     }
 
-    public override void Update(float dt)
+    public override void Update(float dt) => Drift(dt);
+
+    /// <summary>
+    /// One step of the drift: towards the target at the speed, stopping on it when the step would carry the packet
+    /// past it (a long step, as the ambient clock takes while the player is idle, would otherwise fly it off for good).
+    /// </summary>
+    private void Drift(float dt)
     {
         var go = _flyingGo;
         if (Vector2.DistanceSquared(go.AnchoredPosition, _targetAnchorPosition) < ArriveDistanceSq) ChooseTarget();
-        go.AnchoredPosition += _moveVelocity * dt;
+        var step = _moveVelocity * dt;
+        var left = _targetAnchorPosition - go.AnchoredPosition;
+        go.AnchoredPosition = step.LengthSquared() >= left.LengthSquared() ? _targetAnchorPosition : go.AnchoredPosition + step;
     }
 
-    /// <summary>A random point of the region (centre-anchored) and the velocity towards it.</summary>
+    /// <summary>A random point of the region (centre-anchored) where the whole packet fits, and the velocity towards it.</summary>
     public void ChooseTarget()
     {
         var size = Node.RectSize;
-        float x = (RandomSource.Value() - 0.5f) * size.X;
-        float y = (RandomSource.Value() - 0.5f) * size.Y;
+        var packet = _flyingGo.RectSize;
+        float x = (RandomSource.Value() - 0.5f) * MathF.Max(0f, size.X - packet.X);
+        float y = (RandomSource.Value() - 0.5f) * MathF.Max(0f, size.Y - packet.Y);
         _targetAnchorPosition = new Vector2(x, y);
         var d = _targetAnchorPosition - _flyingGo.AnchoredPosition;
         float len = d.Length();
