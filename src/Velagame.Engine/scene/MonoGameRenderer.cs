@@ -471,7 +471,15 @@ public sealed class MonoGameRenderer : IRegionRenderer, ISceneWarmer, IDisposabl
     private Texture2D Upload(TextureDecoder.Pixels pixels)
     {
         var tex = new Texture2D(_device, pixels.Width, pixels.Height);
-        tex.SetData(pixels.Data);
+        try
+        {
+            tex.SetData(pixels.Data, 0, pixels.Length);
+        }
+        finally
+        {
+            // On the GPU now: the buffer serves the next picture.
+            pixels.Release();
+        }
         return tex;
     }
 

@@ -15,8 +15,41 @@ public static class TextureDecoder
 {
     public const string TAG = "TextureDecoder";
 
-    /// <summary>Decoded, premultiplied RGBA pixels of one picture.</summary>
-    public sealed record Pixels(int Width, int Height, byte[] Data);
+    /// <summary>
+    /// Decoded, premultiplied RGBA pixels of one picture: the first <see cref="Length"/> bytes of <see cref="Data"/>,
+    /// which may be longer. A decode's buffer comes from <see cref="PixelBuffers"/>; whoever uploads the pixels gives it
+    /// back (<see cref="Release"/>), and nothing reads them after.
+    /// </summary>
+    public sealed class Pixels
+    {
+        private bool _pooled;
+
+        public Pixels(int width, int height, byte[] data)
+            : this(width, height, data, pooled: false)
+        {
+        }
+
+        internal Pixels(int width, int height, byte[] data, bool pooled)
+        {
+            Width = width;
+            Height = height;
+            Data = data;
+            _pooled = pooled;
+        }
+
+        public int Width { get; }
+        public int Height { get; }
+        public byte[] Data { get; }
+        public int Length => Width * Height * 4;
+
+        /// <summary>The pixels are on the GPU: their buffer goes back for the next decode.</summary>
+        public void Release()
+        {
+            if (!_pooled) return;
+            _pooled = false;
+            PixelBuffers.Return(Data);
+        }
+    }
 
     private static readonly ConcurrentDictionary<TextureRef, Task<Pixels?>> s_pending = new();
     private static readonly ConcurrentQueue<TextureRef> s_finished = new();
@@ -67,38 +100,63 @@ public static class TextureDecoder
         s_finished.Clear();
     }
 
-    /// <summary>Reads and decodes one PNG into premultiplied RGBA; null when it cannot.</summary>
+    /// <summary>
+    /// Reads and decodes one PNG into premultiplied RGBA; null when it cannot. The pixels land in a buffer of
+    /// <see cref="PixelBuffers"/> (the decoder's own native copy is freed at once), so that a screen's pictures reuse
+    /// the buffers of the ones uploaded before them instead of leaving a large array behind each.
+    /// </summary>
     public static Pixels? Decode(TextureRef texture)
     {
         try
         {
             // A picture from memory or a bundle carries its own bytes, which never change; a file is read here.
-            ImageResult image;
             if (texture.Bytes != null)
             {
-                image = ImageResult.FromMemory(texture.Bytes, ColorComponents.RedGreenBlueAlpha);
+                using var ms = new MemoryStream(texture.Bytes, writable: false);
+                return DecodeStream(ms);
             }
-            else
-            {
-                var path = AssetStore.ResolvePath(texture.Address);
-                if (path == null) return null;
-                using var file = File.OpenRead(path);
-                image = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
-            }
-            var data = image.Data;
-            for (int i = 0; i + 3 < data.Length; i += 4)
-            {
-                int a = data[i + 3];
-                if (a == 255) continue;
-                data[i] = (byte)(data[i] * a / 255);
-                data[i + 1] = (byte)(data[i + 1] * a / 255);
-                data[i + 2] = (byte)(data[i + 2] * a / 255);
-            }
-            return new Pixels(image.Width, image.Height, data);
+            var path = AssetStore.ResolvePath(texture.Address);
+            if (path == null) return null;
+            using var file = File.OpenRead(path);
+            return DecodeStream(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             return null;
+        }
+    }
+
+    private static unsafe Pixels? DecodeStream(Stream stream)
+    {
+        int w, h, comp;
+        var context = new StbImage.stbi__context(stream);
+        byte* native = StbImage.stbi__load_and_postprocess_8bit(context, &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+        if (native == null) return null;
+        try
+        {
+            if (w <= 0 || h <= 0) return null;
+            int length = checked(w * h * 4);
+            var data = PixelBuffers.Rent(length);
+            new ReadOnlySpan<byte>(native, length).CopyTo(data);
+            Premultiply(data.AsSpan(0, length));
+            return new Pixels(w, h, data, pooled: true);
+        }
+        finally
+        {
+            // The decoder allocates its result with the process heap (Marshal.AllocHGlobal).
+            System.Runtime.InteropServices.Marshal.FreeHGlobal((IntPtr)native);
+        }
+    }
+
+    private static void Premultiply(Span<byte> data)
+    {
+        for (int i = 0; i + 3 < data.Length; i += 4)
+        {
+            int a = data[i + 3];
+            if (a == 255) continue;
+            data[i] = (byte)(data[i] * a / 255);
+            data[i + 1] = (byte)(data[i + 1] * a / 255);
+            data[i + 2] = (byte)(data[i + 2] * a / 255);
         }
     }
 }
