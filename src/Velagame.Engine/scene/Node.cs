@@ -475,6 +475,50 @@ public class Node : ITweenable
         }
     }
 
+    /// <summary>
+    /// Starts this node's enabled components from <paramref name="next"/> on, in order, as <see cref="StartOwnComponents()"/>
+    /// does; a component that starts in steps (<see cref="IStartInSteps"/>) is marked started and its steps are handed
+    /// back, to be run before the node's next component; null when the node is done.
+    /// </summary>
+    internal System.Collections.IEnumerator? StartOwnComponents(ref int next)
+    {
+        if (_components == null) return null;
+        for (; next < _components.Count && !_destroyed; next++)
+        {
+            var c = _components[next];
+            if (!c.EnabledState || c.Started) continue;
+            c.Started = true;
+            try
+            {
+                if (c is IStartInSteps staged)
+                {
+                    next++;
+                    return staged.StartSteps();
+                }
+                c.Start();
+            }
+            catch (Exception ex)
+            {
+                ZLog.E(TAG, "component update failed; node=" + _name + "; " + ex);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One step of a component's Start in steps, guarded like the hook; false when it is over.</summary>
+    internal bool StepStart(System.Collections.IEnumerator steps)
+    {
+        try
+        {
+            return !_destroyed && steps.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            ZLog.E(TAG, "component update failed; node=" + _name + "; " + ex);
+            return false;
+        }
+    }
+
     /// <summary>What a node kind works out before it first draws (a label lays out its text).</summary>
     protected internal virtual void PrepareDraw()
     {

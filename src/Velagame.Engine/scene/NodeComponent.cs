@@ -14,6 +14,16 @@ public interface IAwakeInSteps
 }
 
 /// <summary>
+/// A component whose Start can be done a step at a time: a tree built over several frames runs the steps within each
+/// frame's share of time; anywhere else <see cref="NodeComponent.Start"/> runs them all at once.
+/// </summary>
+public interface IStartInSteps
+{
+    /// <summary>The Start work, one step per move (what the component's Start runs to the end).</summary>
+    System.Collections.IEnumerator StartSteps();
+}
+
+/// <summary>
 /// Behaviour attached to a node (screens, scene units, widgets). Hooks: <see cref="Awake"/> once when attached to a
 /// live tree, <see cref="OnEnable"/> each time the node becomes active in the hierarchy (the first time included),
 /// <see cref="Start"/> once before the first <see cref="Update"/>, <see cref="OnDisable"/> when it becomes inactive

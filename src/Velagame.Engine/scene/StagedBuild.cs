@@ -121,10 +121,32 @@ public sealed class StagedBuild
         yield break;
     }
 
-    /// <summary>Start for every enabled component, in the order the first frame's update would call it.</summary>
+    /// <summary>Start for every enabled component, in the order the first frame's update would call it; a component
+    /// that starts in steps (<see cref="IStartInSteps"/>) a step at a time, within the frame's share.</summary>
     public IEnumerator Start()
     {
-        return Walk(2, static n => n.StartOwnComponents());
+        _phase = 2;
+        _done = 0;
+        _stack.Clear();
+        _stack.Add(_root);
+        while (_stack.Count > 0)
+        {
+            if (_root.IsDestroyed) yield break;
+            if (!FrameBudget.HasTimeLeft()) yield return null;
+            var n = Pop();
+            if (n.IsDestroyed || !n.ActiveSelf) continue;
+            _done++;
+            int next = 0;
+            for (var steps = n.StartOwnComponents(ref next); steps != null; steps = n.StartOwnComponents(ref next))
+            {
+                while (n.StepStart(steps))
+                {
+                    if (!FrameBudget.HasTimeLeft()) yield return null;
+                }
+            }
+            for (int i = n.ChildCount - 1; i >= 0; i--) _stack.Add(n.GetChild(i));
+        }
+        _done = _nodes;
     }
 
     /// <summary>Gets the active part of the tree ready to draw: through the renderer when it can (pictures, glyphs),

@@ -36,9 +36,12 @@ internal sealed class StageCardMaker : NodeComponent
     }
 }
 
-/// <summary>The same in steps: one card a step.</summary>
-internal sealed class StageStepMaker : NodeComponent, IAwakeInSteps
+/// <summary>The same in steps: one card a step; then, in its start, binds them one a step.</summary>
+internal sealed class StageStepMaker : NodeComponent, IAwakeInSteps, IStartInSteps
 {
+    public static int FramesOfStart;
+    public static Func<long> FrameNow = static () => 0;
+
     public int Cards = 3;
 
     public override void Awake()
@@ -53,6 +56,24 @@ internal sealed class StageStepMaker : NodeComponent, IAwakeInSteps
         {
             LayoutLoader.Instantiate(StagedBuildTests.CardAddress, Node);
             StageProbe.Journal.Add("steps:card " + i);
+            yield return null;
+        }
+    }
+
+    public override void Start()
+    {
+        var steps = StartSteps();
+        while (steps.MoveNext()) { }
+    }
+
+    public IEnumerator StartSteps()
+    {
+        long frame = -1;
+        for (int i = 0; i < Cards; i++)
+        {
+            if (FrameNow() != frame) FramesOfStart++;
+            frame = FrameNow();
+            StageProbe.Journal.Add("steps:bind " + i);
             yield return null;
         }
     }
@@ -89,12 +110,14 @@ public class StagedBuildTests
         AssetStore.SetMemoryText(ScreenAddress, Screen);
         AssetStore.SetMemoryText(CardAddress, Card);
         StageProbe.Journal.Clear();
+        StageStepMaker.FramesOfStart = 0;
     }
 
     /// <summary>Brings the screen up staged, one frame at a time; answers the frames it took and the build.</summary>
     private static (int Frames, StagedBuild Build) Stage(EngineTestEnv env, int slices, Action<StagedBuild>? eachFrame = null)
     {
         FrameBudget.UseSlices(slices);
+        StageStepMaker.FrameNow = () => env.Host.Loop.Frame;
         LayoutLoader.RegisterAssetDecoder();
         var req = AssetStore.LoadNow<LayoutAsset>(ScreenAddress);
         Node? root = null;
@@ -176,6 +199,11 @@ public class StagedBuildTests
         Assert.DoesNotContain("off:Enable", StageProbe.Journal);
         Assert.True(build.Root.Find<LabelNode>("Title")!.LayoutCount > 0);
         Assert.Equal(3, StageProbe.Journal.Count(static e => e.StartsWith("steps:card", StringComparison.Ordinal)));
+        // A start in steps runs whole, after every part was enabled, a step at a time within the frame's share.
+        Assert.Equal(3, StageProbe.Journal.Count(static e => e.StartsWith("steps:bind", StringComparison.Ordinal)));
+        Assert.True(StageProbe.Journal.IndexOf("steps:bind 0") > StageProbe.Journal.FindLastIndex(static e => e.EndsWith(":Enable", StringComparison.Ordinal)));
+        if (slices == 1) Assert.True(StageStepMaker.FramesOfStart >= 2, "the start took " + StageStepMaker.FramesOfStart + " frame(s)");
+        if (slices == 1000) Assert.Equal(1, StageStepMaker.FramesOfStart);
 
         // Every component wakes before any is enabled, and every one is enabled before any starts, parents first.
         int lastAwake = StageProbe.Journal.FindLastIndex(static e => e.EndsWith(":Awake", StringComparison.Ordinal));

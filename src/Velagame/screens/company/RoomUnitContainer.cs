@@ -12,7 +12,7 @@ namespace Velagame.Screens;
 /// layout is read once for all slots, and the cards are built one at a time (a home screen built over several frames
 /// builds one card per step).
 /// </summary>
-public sealed class RoomUnitContainer : NodeComponent, IAwakeInSteps
+public sealed class RoomUnitContainer : NodeComponent, IAwakeInSteps, IStartInSteps
 {
     public new const string TAG = "RoomUnitContainer";
     public const string CardAddress = "ui/Company/RoomUnit";
@@ -62,16 +62,28 @@ public sealed class RoomUnitContainer : NodeComponent, IAwakeInSteps
 
     public override void Start() => BindAll();
 
-    /// <summary>Binds card i to room i of the company, when the numbers match.</summary>
-    public void BindAll()
+    /// <summary>Binds the cards one per step (a selling studio's card, with its streamer, goods and feed, is the
+    /// heaviest part of a busy home screen).</summary>
+    public IEnumerator StartSteps()
     {
         var rooms = Company.Inst.RoomDict;
         if (_cards.Count != rooms.Count)
         {
             ZLog.E(TAG, "cards and rooms differ; cards=" + _cards.Count + "; rooms=" + rooms.Count);
-            return;
+            yield break;
         }
-        int k = 0;
-        foreach (var room in rooms.Values) _cards[k++].BindData(room);
+        var list = rooms.Values.ToList();
+        for (int k = 0; k < list.Count && k < _cards.Count; k++)
+        {
+            _cards[k].BindData(list[k]);
+            yield return null;
+        }
+    }
+
+    /// <summary>Binds card i to room i of the company, when the numbers match.</summary>
+    public void BindAll()
+    {
+        var steps = StartSteps();
+        while (steps.MoveNext()) { }
     }
 }
