@@ -163,7 +163,9 @@ public sealed class VelagameGame : Game, IScriptHost
         _stepsRun++;
         bool last = !_scripted && _options.Frames is int n && _stepsRun >= n;
         if (last) _finishAfterDraw = true;
-        if (!_scripted && !last && _frames != null && !_frames.ShouldDraw(force: _sizeChanged)) SuppressDraw();
+        // While the game loads every step is shown: the steps that build the home screen out of sight change nothing
+        // on screen, yet each is a frame the player waits through.
+        if (!_scripted && !last && _frames != null && !_frames.ShouldDraw(force: _sizeChanged || loading)) SuppressDraw();
         else _sizeChanged = false;
         base.Update(gameTime);
     }
