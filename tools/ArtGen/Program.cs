@@ -37,6 +37,14 @@ if (args.Length > 1 && args[1] == "red")
     return 0;
 }
 
+// "ArtGen . sellers" writes only the seller portraits (half-body, studio card copy, head crop).
+if (args.Length > 1 && args[1] == "sellers")
+{
+    SellerArt.All();
+    Console.WriteLine($"wrote {Out.Written.Count} seller pictures");
+    return 0;
+}
+
 // "ArtGen . start" writes only the way-in and account pictures (login, settings, user centre, adverts, guide).
 if (args.Length > 1 && args[1] == "start")
 {

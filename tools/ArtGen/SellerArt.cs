@@ -3,8 +3,9 @@ using SkiaSharp;
 namespace ArtGen;
 
 /// <summary>
-/// The eight seller portraits: a 360×480 half-body and a 128×128 round head crop of the same picture. The streamers'
-/// names in the tables (tools/tables/make_tables.py) follow these pictures.
+/// The eight seller portraits: a 360×480 half-body, a 120×160 copy of it for the studio cards (drawn at 100×133 there:
+/// the big one would hold ten times the memory for the same look), and a 128×128 round head crop of the same picture.
+/// The streamers' names in the tables (tools/tables/make_tables.py) follow these pictures.
 /// </summary>
 internal static class SellerArt
 {
@@ -28,6 +29,9 @@ internal static class SellerArt
             new Look("#FFE4D4", "#FF8FB1", Hair.Bun, "#2BB5B0", Outfit.Tee, "#FFFFFF", new[] { Extra.Flower }, "#B0456A", true, "#DDF7F5", "#B2ECE8")),
     };
 
+    /// <summary>The studio card's copy: a third of the portrait, a little over the 100×133 it is drawn at.</summary>
+    public const int CardWidth = 120, CardHeight = 160;
+
     public static void All()
     {
         Out.Group = "sellers";
@@ -35,6 +39,9 @@ internal static class SellerArt
         {
             using var main = Out.Render(360, 480, c => Character.Draw(c, look, true));
             Out.Save($"assets/Textures/icon_seller/main/{alias}.png", main, "seller portrait: " + who);
+            Out.Png($"assets/Textures/icon_seller/card/{alias}.png", CardWidth, CardHeight,
+                c => c.DrawImage(main, new SKRect(0, 0, CardWidth, CardHeight), new SKSamplingOptions(SKCubicResampler.Mitchell)),
+                "studio card copy of " + alias);
             Out.Png($"assets/Textures/icon_seller/small/{alias}.png", 128, 128, c => HeadCrop(c, main, 128),
                 "round head crop of " + alias);
         }

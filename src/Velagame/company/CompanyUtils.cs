@@ -13,10 +13,13 @@ public static class CompanyUtils
     public const string GoodsIconDir = "Textures/icon_goods/";
     public const string SellerMainIconDir = "Textures/icon_seller/main/";
     public const string SellerSmallIconDir = "Textures/icon_seller/small/";
+    /// <summary>The half-body portraits at the size a studio card draws them.</summary>
+    public const string SellerCardIconDir = "Textures/icon_seller/card/";
 
     public static string GetGoodsIconPath(GoodsTableDataItem td) => GoodsIconDir + td.Alias + ".png";
     public static string GetSellerMainIconPath(SellerUnlockTableDataItem td) => SellerMainIconDir + td.Alias + ".png";
     public static string GetSellerSmallIconPath(SellerUnlockTableDataItem td) => SellerSmallIconDir + td.Alias + ".png";
+    public static string GetSellerCardIconPath(SellerUnlockTableDataItem td) => SellerCardIconDir + td.Alias + ".png";
 
     /// <summary>The goods' picture as T (the UI's texture type), or nothing when the file is missing. Release after use.</summary>
     public static T? GetGoodsIcon<T>(GoodsTableDataItem? td) where T : class

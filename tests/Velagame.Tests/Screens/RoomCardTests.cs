@@ -48,6 +48,34 @@ public sealed class RoomCardTests : IDisposable
         }
     }
 
+    /// <summary>Every streamer's portrait on a card is a picture of about the size the card draws it: not smaller
+    /// (blurred), and not the half-body original, which would hold ten times the memory for the same look.</summary>
+    [Fact]
+    public void Every_streamer_on_a_card_is_drawn_from_a_picture_of_the_cards_size()
+    {
+        var grid = OpenHome();
+        var sellers = Company.Inst.SellerDict.Values.ToList();
+        Assert.Equal(grid.Cards.Count, sellers.Count);
+        for (int i = 0; i < sellers.Count; i++)
+        {
+            Room(i).Unlock();
+            sellers[i].Unlock();
+            sellers[i].LinkRoom(Room(i));
+        }
+        for (int i = 0; i < sellers.Count; i++)
+        {
+            var card = grid.Cards[i];
+            Assert.True(_w.Host.RunUntil(() => card.SellerUnit.Seller == sellers[i], 120), "card " + i + " shows no streamer");
+            var icon = card.SellerUnit.Icon;
+            Assert.True(icon.ActiveInHierarchy);
+            var picture = Sprites.GetTexture(icon.SpriteAddress!);
+            Assert.False(picture.Missing, icon.SpriteAddress + " is missing");
+            var drawn = icon.RectSize;
+            Assert.InRange(picture.Width, drawn.X, 1.5f * drawn.X);
+            Assert.InRange(picture.Height, drawn.Y, 1.5f * drawn.Y);
+        }
+    }
+
     [Fact]
     public void Every_card_binds_to_its_room_and_a_locked_card_shows_its_price()
     {

@@ -3,7 +3,7 @@ using Velagame.Engine.Scene;
 
 namespace Velagame.Screens;
 
-/// <summary>A seller's portrait on a studio card: the main (half-body) picture of the bound seller.</summary>
+/// <summary>A seller's portrait on a studio card: the half-body picture of the bound seller, in its card-size copy.</summary>
 public sealed class SellerUnit : NodeComponent
 {
     public new const string TAG = "SellerUnit";
@@ -19,7 +19,7 @@ public sealed class SellerUnit : NodeComponent
     {
         Seller = seller;
         // No picture for a seller that has no unlock record.
-        _icon.SpriteAddress = seller?.TdUnlock == null ? null : CompanyUtils.GetSellerMainIconPath(seller.TdUnlock);
+        _icon.SpriteAddress = seller?.TdUnlock == null ? null : CompanyUtils.GetSellerCardIconPath(seller.TdUnlock);
         // An image without a picture would draw a plain rectangle.
         _icon.SetActive(_icon.SpriteAddress != null);
     }
