@@ -40,6 +40,10 @@ public sealed class VelagameGame : Game, IScriptHost
     // While the game loads each frame carries a share of the loading: no waiting between them (for a few seconds of
     // frames at most, should a loading never end).
     private const int MaxUnpacedFrames = 600;
+    // Every few seconds the pictures of screens closed a while ago leave the GPU (and Mesa's memory).
+    private static readonly TimeSpan TextureSweepPeriod = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan UnusedTextureAge = TimeSpan.FromSeconds(30);
+    private TimeSpan _nextTextureSweep;
     private int _loadingFrames;
     private bool _sizeChanged;
     private long _stepsRun;
@@ -159,6 +163,7 @@ public sealed class VelagameGame : Game, IScriptHost
         _times.BeginPhase();
         lock (QuitSignals.FrameGate) _loop.Update(dt);
         _times.EndPhase(StartupTimes.Phase.Update);
+        SweepTextures();
         // --frames counts steps (drawn or not), and the last one is drawn, for its screenshot.
         _stepsRun++;
         bool last = !_scripted && _options.Frames is int n && _stepsRun >= n;
@@ -190,6 +195,14 @@ public sealed class VelagameGame : Game, IScriptHost
             _finished = true;
             FinishAndExit();
         }
+    }
+
+    private void SweepTextures()
+    {
+        if (_renderer == null || _loop == null || _startup?.IsReady != true || _wall.Elapsed < _nextTextureSweep) return;
+        _nextTextureSweep = _wall.Elapsed + TextureSweepPeriod;
+        var (count, bytes) = _renderer.ReleaseUnused(_loop.Ui.Root, UnusedTextureAge);
+        if (count > 0) ZLog.D(TAG, "pictures unused for " + UnusedTextureAge.TotalSeconds + " s let go of; count=" + count + "; KiB=" + bytes / 1024);
     }
 
     /// <summary>Frames not drawn because nothing on screen changed or the window was hidden.</summary>

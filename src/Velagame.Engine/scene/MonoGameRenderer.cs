@@ -89,6 +89,7 @@ public sealed class MonoGameRenderer : IRegionRenderer, ISceneWarmer, IDisposabl
 
     private void StartFrame()
     {
+        _frameTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
         FreeReleased();
         // Pictures decoded since the last frame go up now, before anything of this frame draws.
         while (TextureDecoder.TryNextFinished(out var decoded))
@@ -225,6 +226,84 @@ public sealed class MonoGameRenderer : IRegionRenderer, ISceneWarmer, IDisposabl
 
     /// <summary>GPU textures held (for tests of release after use).</summary>
     public int TextureCount => _textures.Count;
+
+    // When the frame being drawn started (a Stopwatch timestamp): what a texture fetched for it is stamped with.
+    private long _frameTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    /// <summary>
+    /// Frees the GPU copies of pictures that nothing under <paramref name="root"/> would draw now, that no image of it
+    /// shows (hidden ones included) and that no frame has drawn for <paramref name="unusedFor"/>: the pictures of
+    /// screens closed a while ago (an animation's other frames were drawn recently, so they stay). A freed picture named again decodes ahead as it did the first time.
+    /// Call it between frames. Answers how many were freed and their bytes.
+    /// </summary>
+    public (int Count, long Bytes) ReleaseUnused(Node root, TimeSpan unusedFor)
+    {
+        if (_inFrame || _textures.Count == 0) return (0, 0);
+        _inScene.Clear();
+        SceneDrawer.Draw(root, _sceneTextures);
+        // Pictures of the hidden parts of open screens stay too: shown again, they draw at once.
+        NoteImages(root);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long limit = (long)(unusedFor.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        _unused.Clear();
+        foreach (var (t, tex) in _textures)
+        {
+            if (tex == null || _inScene.Contains(t) || now - t.LastDrawn < limit) continue;
+            _unused.Add(t);
+        }
+        long bytes = 0;
+        foreach (var t in _unused)
+        {
+            if (!_textures.Remove(t, out var tex) || tex == null) continue;
+            bytes += (long)tex.Width * tex.Height * 4;
+            tex.Dispose();
+            t.Evicted = true;
+        }
+        int count = _unused.Count;
+        _unused.Clear();
+        _inScene.Clear();
+        return (count, bytes);
+    }
+
+    private void NoteImages(Node n)
+    {
+        if (n is ImageNode { Sprite: { } sprite }) _inScene.Add(sprite.Texture);
+        for (int i = 0; i < n.ChildCount; i++) NoteImages(n.GetChild(i));
+    }
+
+    private readonly HashSet<TextureRef> _inScene = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextureRef> _unused = new();
+    private SceneTextures? _sceneTexturesField;
+    private SceneTextures _sceneTextures => _sceneTexturesField ??= new SceneTextures(_inScene);
+
+    /// <summary>Walks a tree as a frame would and notes every picture it would draw; draws nothing.</summary>
+    private sealed class SceneTextures : IRenderer
+    {
+        private readonly HashSet<TextureRef> _seen;
+
+        public SceneTextures(HashSet<TextureRef> seen) => _seen = seen;
+
+        public int DrawCalls => 0;
+        // Nothing is clipped away: a picture scrolled out of sight still belongs to an open screen.
+        public RectF CurrentClip => new(-1e6f, -1e6f, 2e6f, 2e6f);
+
+        public void BeginFrame(Color clearColor) { }
+        public void EndFrame() { }
+
+        public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
+        {
+            if (sprite != null) _seen.Add(sprite.Texture);
+        }
+
+        public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color)
+        {
+            if (sprite != null) _seen.Add(sprite.Texture);
+        }
+
+        public void DrawText(SpriteFontBase font, string text, int start, int length, in Affine2D world, Vector2 position, Color color) { }
+        public void PushClip(in RectF worldRect) { }
+        public void PopClip() { }
+    }
 
     public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
     {
@@ -429,7 +508,9 @@ public sealed class MonoGameRenderer : IRegionRenderer, ISceneWarmer, IDisposabl
     public Texture2D? GetTexture(TextureRef t)
     {
         if (t.Missing || t.Released) return null;
+        t.LastDrawn = _frameTimestamp;
         if (_textures.TryGetValue(t, out var tex)) return tex;
+        t.Evicted = false;
         tex = null;
         var pixels = TextureDecoder.Take(t);
         if (pixels != null)

@@ -44,17 +44,34 @@ public static class Sprites
     public static TextureRef GetTexture(string address)
     {
         string key = Normalize(address);
-        if (s_textures.TryGetValue(key, out var t)) return t;
+        if (s_textures.TryGetValue(key, out var t))
+        {
+            Redecode(t);
+            return t;
+        }
         t = Probe(key);
         s_textures[key] = t;
         TextureDecoder.Start(t);
         return t;
     }
 
+    // A picture whose GPU copy was let go of as unused is named again (a screen opened once more): it decodes on a
+    // worker from now on, as it did the first time.
+    private static void Redecode(TextureRef t)
+    {
+        if (!t.Evicted) return;
+        t.Evicted = false;
+        TextureDecoder.Start(t);
+    }
+
     /// <summary>The whole picture as a sprite (never null; check <see cref="SpriteRef.Missing"/>).</summary>
     public static SpriteRef Get(string address)
     {
-        if (s_sprites.TryGetValue(address, out var s)) return s;
+        if (s_sprites.TryGetValue(address, out var s))
+        {
+            Redecode(s.Texture);
+            return s;
+        }
         var t = GetTexture(address);
         s = new SpriteRef(t, new Rectangle(0, 0, t.Width, t.Height));
         s_sprites[address] = s;

@@ -42,5 +42,12 @@ public sealed class TextureRef
         internal set => _released = value;
     }
 
+    /// <summary>When a renderer last fetched its GPU copy to draw it (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp; frame thread only).</summary>
+    internal long LastDrawn;
+
+    /// <summary>Its GPU copy was freed as unused: the next look-up decodes it again ahead (frame thread only).</summary>
+    internal bool Evicted;
+
     public override string ToString() => Address + " " + Width + "x" + Height + (Missing ? " (missing)" : "") + (Released ? " (released)" : "");
 }
