@@ -202,7 +202,9 @@ public sealed class VelagameGame : Game, IScriptHost
         if (_renderer == null || _loop == null || _startup?.IsReady != true || _wall.Elapsed < _nextTextureSweep) return;
         _nextTextureSweep = _wall.Elapsed + TextureSweepPeriod;
         var (count, bytes) = _renderer.ReleaseUnused(_loop.Ui.Root, UnusedTextureAge);
-        if (count > 0) ZLog.D(TAG, "pictures unused for " + UnusedTextureAge.TotalSeconds + " s let go of; count=" + count + "; KiB=" + bytes / 1024);
+        if (count == 0) return;
+        NativeHeap.Trim();
+        ZLog.D(TAG, "pictures unused for " + UnusedTextureAge.TotalSeconds + " s let go of; count=" + count + "; KiB=" + bytes / 1024);
     }
 
     /// <summary>Frames not drawn because nothing on screen changed or the window was hidden.</summary>
