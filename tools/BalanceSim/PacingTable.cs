@@ -59,28 +59,40 @@ public static class PacingTable
 
     /// <summary>The table in Markdown, one column per profile (median over its runs; "never" when a run missed it).</summary>
     public static string Markdown(IReadOnlyList<IReadOnlyList<SimRun>> byProfile, int days)
+        => Markdown(byProfile.Select(r => (r[0].Profile.Name, r)).ToList(), days, dropNever: false);
+
+    /// <summary>
+    /// The table in Markdown, one column per list of runs under its header (median over the runs; "never" when a run
+    /// missed it). With <paramref name="dropNever"/> a moment no column reached is left out.
+    /// </summary>
+    public static string Markdown(IReadOnlyList<(string Header, IReadOnlyList<SimRun> Runs)> columns, int days, bool dropNever)
     {
         var sb = new StringBuilder();
         sb.Append("| Moment | Target (no adverts) |");
-        foreach (var runs in byProfile) sb.Append(' ').Append(runs[0].Profile.Name).Append(" |");
+        foreach (var (header, _) in columns) sb.Append(' ').Append(header).Append(" |");
         sb.AppendLine();
         sb.Append("|---|---|");
-        foreach (var _ in byProfile) sb.Append("---|");
+        foreach (var _ in columns) sb.Append("---|");
         sb.AppendLine();
+        var dropped = new List<string>();
         foreach (var row in s_rows)
         {
-            sb.Append("| ").Append(row.Name).Append(" | ").Append(row.Target).Append(" |");
-            foreach (var runs in byProfile)
+            var cells = columns.Select(c => Median(c.Runs.Select(row.Value).ToList(), row.Format)).ToList();
+            if (dropNever && cells.All(static c => c == "never"))
             {
-                var values = runs.Select(row.Value).ToList();
-                sb.Append(' ').Append(Median(values, row.Format)).Append(" |");
+                dropped.Add(row.Name);
+                continue;
             }
+            sb.Append("| ").Append(row.Name).Append(" | ").Append(row.Target).Append(" |");
+            foreach (var cell in cells) sb.Append(' ').Append(cell).Append(" |");
             sb.AppendLine();
         }
         sb.AppendLine();
         sb.Append("Times are wall-clock time since the first launch (m = minutes, h = hours, d = days), medians over ")
-          .Append(byProfile.Count > 0 ? byProfile[0].Count : 0).Append(" seeds; \"never\" means a run did not get there in ")
-          .Append(days).AppendLine(" days. Waits are counted in play time.");
+          .Append(columns.Count > 0 ? columns[0].Runs.Count : 0).Append(" seeds; \"never\" means a run did not get there in ")
+          .Append(days).Append(" days. Waits are counted in play time.");
+        if (dropped.Count > 0) sb.Append(" Not reached by any column in ").Append(days).Append(" days: ").Append(string.Join(", ", dropped)).Append('.');
+        sb.AppendLine();
         return sb.ToString();
     }
 

@@ -36,6 +36,8 @@ public sealed class Simulation
     private DateTime _sessionStart;
     private DateTime _lastBoss = DateTime.MinValue;
     private bool _actedThisCheckIn;
+    /// <summary>The first-run guide holds the new player until the first sale is collected.</summary>
+    private bool _guided = true;
     private string _goldSource = "award";
     private bool _done;
     private Func<SimRun, bool>? _stopWhen;
@@ -187,6 +189,11 @@ public sealed class Simulation
     {
         _run.CheckIns++;
         _actedThisCheckIn = false;
+        if (_guided)
+        {
+            GuidedCheckIn();
+            if (_guided) return;
+        }
         CollectSales();
         Claim();
         Operator();
@@ -199,6 +206,47 @@ public sealed class Simulation
         CheckDeadEnd();
         _run.FansTimeline.Add((Now, C.Fans.Num));
         if (_stopWhen != null && _stopWhen(_run)) _done = true;
+    }
+
+    /// <summary>
+    /// The first-run guide's check-in: until the first sale is collected the guide dims the home screen around the
+    /// one control it points at, so the player can only open the free first studio, hire the free first streamer,
+    /// start the free first goods and collect (or answer the sale's event); nothing else can be tapped meanwhile.
+    /// </summary>
+    private void GuidedCheckIn()
+    {
+        CollectSales();
+        if (_run.At("first sale collected") != null)
+        {
+            _guided = false;
+            return;
+        }
+        // What the guide points at is free: the first studio, the first streamer, the first goods.
+        foreach (var room in C.RoomDict.Values)
+        {
+            if (room.StoData.IsUnlock || room.Td.UnlockType != UnlockType.Gold || room.Td.UnlockValue != 0) continue;
+            if (Done(Economy.UnlockRoom(room.Id), "studio " + room.Id)) break;
+        }
+        if (C.FindFirstEmptyRoom() != null)
+        {
+            foreach (var s in C.SellerDict.Values)
+            {
+                if (s.IsUnlock || s.TdUnlock.UnlockType != UnlockType.Gold || s.TdUnlock.UnlockValue != 0) continue;
+                if (Done(Economy.UnlockSeller(s.Id), "streamer " + s.Id)) break;
+            }
+        }
+        LinkWaitingSellers();
+        if (!C.GoodsDict.Values.Any(g => g.IsUnlock))
+        {
+            foreach (var g in C.GoodsDict.Values)
+            {
+                if (g.Td.SrcType != 1 || g.Td.UnlockType != UnlockType.Gold || g.Td.UnlockValue != 0) continue;
+                if (Done(Economy.UnlockGoods(g.Id), "goods " + g.Id)) break;
+            }
+        }
+        StartSales();
+        Milestones();
+        _run.FansTimeline.Add((Now, C.Fans.Num));
     }
 
     private void CollectSales()
@@ -374,6 +422,7 @@ public sealed class Simulation
         {
             if (Economy.LevelUpSeller(seller.Id).IsDone)
             {
+                ScreenPlayer.Trace?.WriteLine(PacingTable.Time(Now) + " gold " + C.Gold.Num + ": level-up " + seller.Id + " to " + seller.Level);
                 _run.LevelUps.Add(Now);
                 return true;
             }
@@ -553,7 +602,11 @@ public sealed class Simulation
         return true;
     }
 
-    private void NewThing(string what) => _run.NewThings.Add((Now, _playSeconds, what));
+    private void NewThing(string what)
+    {
+        _run.NewThings.Add((Now, _playSeconds, what));
+        ScreenPlayer.Trace?.WriteLine(PacingTable.Time(Now) + " gold " + C.Gold.Num + ": " + what);
+    }
 
     private void Milestones()
     {
