@@ -68,8 +68,18 @@ public static class Program
             var columns = new List<(string Header, IReadOnlyList<SimRun> Runs)>();
             foreach (var p in profiles)
             {
-                columns.Add((p.Name + ": model", Play(p, onScreens: false)));
-                columns.Add((p.Name + ": screens", Play(p, onScreens: true)));
+                var model = Play(p, onScreens: false);
+                var onScreens = Play(p, onScreens: true);
+                columns.Add((p.Name + ": model", model));
+                columns.Add((p.Name + ": screens", onScreens));
+                for (int i = 0; i < model.Count; i++)
+                {
+                    // The first hour's targets speak of the player without adverts.
+                    var problems = PacingTargets.Together(model[i], onScreens[i]);
+                    if (p == Profile.NoAdverts) problems.AddRange(PacingTargets.Early(onScreens[i]).Select(static x => "screens: " + x));
+                    Console.Error.WriteLine(p.Name + " seed " + onScreens[i].Seed + ": "
+                        + (problems.Count == 0 ? "screens and model together" + (p == Profile.NoAdverts ? ", the first hour's targets met" : "") : string.Join("; ", problems)));
+                }
             }
             string pairs = PacingTable.Markdown(columns, days, dropNever: true);
             Console.WriteLine(pairs);

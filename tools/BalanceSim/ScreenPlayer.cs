@@ -274,7 +274,7 @@ internal sealed class ScreenPlayer
         var op = C.Operator;
         if (op.State == OperatorState.Wait) return true;
         if (op.State == OperatorState.Todo && (op.IsFreeSearchNumLeft || WatchOffered)) return true;
-        return OperatorLevelUpWanted(Target());
+        return OperatorLevelUpWanted(LevelTarget());
     }
 
     private static bool AnySelling() => C.RoomDict.Values.Any(r => r.CheckState() == RoomState.Selling);
@@ -283,12 +283,13 @@ internal sealed class ScreenPlayer
 
     /// <summary>
     /// The next buy, in the profile's order: what the next-goal line names when the gold is there; then, as the
-    /// saving rule allows, the operator's next level while search goods wait, the cheapest streamer level and the sale
-    /// goal's goods. Null when nothing is bought now.
+    /// saving rule allows, the sale goal's goods, the operator's next level while search goods wait and the cheapest
+    /// streamer level. Null when nothing is bought now.
     /// </summary>
     private Choice? Spend(ScreenOffer o)
     {
-        var goal = NextGoal.Find();
+        // The sales are collected and the studios busy by now, so this is what the line names.
+        var goal = NextGoal.FindPurchase(C);
         switch (goal.Kind)
         {
             case NextGoalKind.PutSellerOnAir:
@@ -317,14 +318,15 @@ internal sealed class ScreenPlayer
                 break;
         }
         int target = Target();
-        if (OperatorLevelUpWanted(target) && o.Has("OperatorEntryButton") && Ready(Errand.Operator))
-            return Start(Errand.Operator, "OperatorEntryButton");
-        var seller = CheapestLevelUp(out int price);
-        if (seller != null && Affordable(price, target) && o.Has("SellerEntryButton"))
-            return Start(Errand.LevelUp, "SellerEntryButton", seller.Id);
         var goods = GoalGoodsToBuy(target);
         if (goods != null && o.Has(ControlScopes.Goods(goods.Id) + "/GoodsIconButton"))
             return Start(Errand.BuyGoods, ControlScopes.Goods(goods.Id) + "/GoodsIconButton", goods: goods.Id);
+        var keep = LevelTarget();
+        if (OperatorLevelUpWanted(keep) && o.Has("OperatorEntryButton") && Ready(Errand.Operator))
+            return Start(Errand.Operator, "OperatorEntryButton");
+        var seller = CheapestLevelUp(out int price);
+        if (seller != null && Affordable(price, keep) && o.Has("SellerEntryButton"))
+            return Start(Errand.LevelUp, "SellerEntryButton", seller.Id);
         return null;
     }
 
@@ -332,16 +334,40 @@ internal sealed class ScreenPlayer
     private int Target()
     {
         if (_p.Spending == SpendStyle.Greedy) return 0;
-        var goal = NextGoal.Find();
+        var goal = NextGoal.FindPurchase(C);
         if (goal.Kind is not (NextGoalKind.SaveForRoom or NextGoalKind.SaveForSeller or NextGoalKind.UnlockRoom or NextGoalKind.UnlockSeller))
             return 0;
         return goal.Price > C.Gold.Num + Simulation.SavingWindowSessions * IncomePerSession() ? 0 : goal.Price;
     }
 
-    private static bool Affordable(int price, int target)
-        => C.Gold.HasNum(price) && (target <= 0 || C.Gold.Num - price >= target || price <= target * Simulation.SavingSmallShare);
+    /// <summary>What the saving player keeps when it levels up: the target, and the sale goal's goods still to buy.</summary>
+    private (int Target, int Keep) LevelTarget()
+        => (Target(), _p.Spending == SpendStyle.Saving ? PendingGoalGoodsPrice() : 0);
 
-    private bool OperatorLevelUpWanted(int target)
+    /// <summary>The gold price of the first goods the current sale goal asks for that is still locked, or 0.</summary>
+    private static int PendingGoalGoodsPrice()
+    {
+        var goal = Tm.CurrentSaleGoalTd;
+        if (goal?.CondValue == null || Tm.GetTaskState(goal.Id) == TaskStateEnum.Done) return 0;
+        foreach (var cond in goal.CondValue)
+        {
+            if (C.GoodsDict.TryGetValue(cond[0], out var g) && !g.IsUnlock && g.Td.SrcType == 1 && g.Td.UnlockType == UnlockType.Gold)
+                return g.Td.UnlockValue;
+        }
+        return 0;
+    }
+
+    private static bool Affordable(int price, int target) => Affordable(price, (target, 0));
+
+    /// <summary>
+    /// Whether the player pays <paramref name="price"/> now: the gold is there, and a saving player keeps the target in
+    /// reach (the price leaves it, or is small next to it) and the sale goal's goods paid.
+    /// </summary>
+    private static bool Affordable(int price, (int Target, int Keep) t)
+        => C.Gold.HasNum(price) && C.Gold.Num - price >= t.Keep
+            && (t.Target <= 0 || C.Gold.Num - price >= t.Target || price <= t.Target * Simulation.SavingSmallShare);
+
+    private bool OperatorLevelUpWanted((int Target, int Keep) target)
     {
         var op = C.Operator;
         if (!op.CanLevelUp || op.TdCur == null) return false;
@@ -415,7 +441,7 @@ internal sealed class ScreenPlayer
         {
             // The cheapest level may have moved to another streamer after a level-up here.
             var next = CheapestLevelUp(out int price);
-            if (next == null || !Affordable(price, Target()) && NextGoal.Find().Kind != NextGoalKind.LevelUpSeller) return Close(o);
+            if (next == null || !Affordable(price, LevelTarget()) && NextGoal.FindPurchase(C).Kind != NextGoalKind.LevelUpSeller) return Close(o);
             _errandSeller = next.Id;
         }
         if (shown.Id != _errandSeller)
@@ -528,7 +554,7 @@ internal sealed class ScreenPlayer
             if (op.IsFreeSearchNumLeft && o.Has("FreeSearchButton")) return Tap("FreeSearchButton");
             if (!op.IsFreeSearchNumLeft && WatchOffered && o.Has("VideoSearchButton")) return Video("VideoSearchButton");
         }
-        if (OperatorLevelUpWanted(Target()) && o.Has("LevelUpButton")) return Tap("LevelUpButton");
+        if (OperatorLevelUpWanted(LevelTarget()) && o.Has("LevelUpButton")) return Tap("LevelUpButton");
         return Close(o);
     }
 

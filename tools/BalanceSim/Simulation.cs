@@ -36,6 +36,8 @@ public sealed class Simulation
     private DateTime _sessionStart;
     private DateTime _lastBoss = DateTime.MinValue;
     private bool _actedThisCheckIn;
+    /// <summary>Gold a saving player keeps back while it buys smaller things (the sale goal's goods to come).</summary>
+    private int _keep;
     /// <summary>The first-run guide holds the new player until the first sale is collected.</summary>
     private bool _guided = true;
     private string _goldSource = "award";
@@ -391,6 +393,7 @@ public sealed class Simulation
     /// <summary>One purchase by the profile's rules; false when it buys nothing.</summary>
     private bool BuyOne()
     {
+        _keep = 0;
         var structural = StructuralTarget();
         if (structural != null)
         {
@@ -405,6 +408,19 @@ public sealed class Simulation
         if (_p.Spending == SpendStyle.Saving && target > 0 && target > C.Gold.Num + SavingWindowSessions * IncomePerSession())
             target = 0; // too far away to save for yet
         if (_p.Spending == SpendStyle.Greedy) target = 0;
+
+        // The sale goal's goods come next, while the studio or streamer ahead is still being saved for.
+        var goalGoods = GoalGoodsTarget();
+        if (goalGoods != null && goalGoods.Value.What != structural?.What && Affordable(goalGoods.Value.Price, target))
+        {
+            if (Pay(goalGoods.Value.Op).IsDone)
+            {
+                NewThing(goalGoods.Value.What);
+                return true;
+            }
+        }
+        // A saving player keeps what the sale goal's goods cost as well, whatever else it buys on the way.
+        _keep = _p.Spending == SpendStyle.Saving && goalGoods != null ? goalGoods.Value.Price : 0;
 
         // Search goods need the operator's level.
         var op = C.Operator;
@@ -446,7 +462,12 @@ public sealed class Simulation
         return false;
     }
 
-    private bool Affordable(int price, int target) => C.Gold.HasNum(price) && (target <= 0 || C.Gold.Num - price >= target || price <= target * SavingSmallShare);
+    /// <summary>
+    /// Whether the player pays <paramref name="price"/> now: the gold is there, and a saving player keeps the
+    /// <paramref name="target"/> in reach (the price leaves it, or is small next to it) and the sale goal's goods paid.
+    /// </summary>
+    private bool Affordable(int price, int target)
+        => C.Gold.HasNum(price) && C.Gold.Num - price >= _keep && (target <= 0 || C.Gold.Num - price >= target || price <= target * SavingSmallShare);
 
     /// <summary>The next studio, streamer or goal goods, in that order, with its gold price (0 for an advert).</summary>
     private (string What, int Price, Func<bool, EconomyResult> Op)? StructuralTarget()
@@ -478,6 +499,12 @@ public sealed class Simulation
             var td = nextRoom.Td;
             return ("studio " + td.Id, td.UnlockType == UnlockType.Gold ? td.UnlockValue : 0, adv => Economy.UnlockRoom(td.Id, adv));
         }
+        return GoalGoodsTarget();
+    }
+
+    /// <summary>The first goods the current sale goal asks for that is still locked and this player can pay, with its price.</summary>
+    private (string What, int Price, Func<bool, EconomyResult> Op)? GoalGoodsTarget()
+    {
         var goal = Tm.CurrentSaleGoalTd;
         if (goal?.CondValue != null && Tm.GetTaskState(goal.Id) != TaskStateEnum.Done)
         {
