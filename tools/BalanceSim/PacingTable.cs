@@ -19,6 +19,10 @@ public static class PacingTable
         new("company level 5", "≤ 60 min", r => r.At("level 5"), Time),
         new("company level 10", "", r => r.At("level 10"), Time),
         new("company level 20", "14–30 d", r => r.At("level 20"), Time),
+        new("fans after the first hour", "", r => r.FansAt(3600), Count),
+        new("company level at the end of day 1", "", r => LevelAtEndOfDay(r, 1), Count),
+        new("company level at the end of day 2", "", r => LevelAtEndOfDay(r, 2), Count),
+        new("company level at the end of day 3", "", r => LevelAtEndOfDay(r, 3), Count),
         new("studio 103", "", r => r.At("studio 103"), Time),
         new("studio 104", "", r => r.At("studio 104"), Time),
         new("studio 105", "", r => r.At("studio 105"), Time),
@@ -47,6 +51,16 @@ public static class PacingTable
         new("main-path unlocks this player cannot pay", "0", r => r.MainPathBlocks.Count, Count),
         new("errors logged", "0", r => r.Errors.Count, Count),
     };
+
+    /// <summary>The company level reached by midnight after the <paramref name="day"/>-th day of play; null when the run did not play that day.</summary>
+    private static double? LevelAtEndOfDay(SimRun r, int day)
+    {
+        double at = (Simulation.Start.Date.AddDays(day) - Simulation.Start).TotalSeconds;
+        if (r.SimulatedSeconds <= at - 86400) return null;
+        int level = 1;
+        while (r.At("level " + (level + 1)) is { } t && t <= at) level++;
+        return level;
+    }
 
     private static double FirstDayPlay(SimRun r)
     {

@@ -318,7 +318,7 @@ internal sealed class ScreenPlayer
                 break;
         }
         int target = Target();
-        var goods = GoalGoodsToBuy(target);
+        var goods = GoalGoodsToBuy();
         if (goods != null && o.Has(ControlScopes.Goods(goods.Id) + "/GoodsIconButton"))
             return Start(Errand.BuyGoods, ControlScopes.Goods(goods.Id) + "/GoodsIconButton", goods: goods.Id);
         var keep = LevelTarget();
@@ -340,9 +340,8 @@ internal sealed class ScreenPlayer
         return goal.Price > C.Gold.Num + Simulation.SavingWindowSessions * IncomePerSession() ? 0 : goal.Price;
     }
 
-    /// <summary>What the saving player keeps when it levels up: the target, and the sale goal's goods still to buy.</summary>
-    private (int Target, int Keep) LevelTarget()
-        => (Target(), _p.Spending == SpendStyle.Saving ? PendingGoalGoodsPrice() : 0);
+    /// <summary>What the player keeps when it levels up: the saving player's target, and the sale goal's goods still to buy.</summary>
+    private (int Target, int Keep) LevelTarget() => (Target(), PendingGoalGoodsPrice());
 
     /// <summary>The gold price of the first goods the current sale goal asks for that is still locked, or 0.</summary>
     private static int PendingGoalGoodsPrice()
@@ -394,7 +393,7 @@ internal sealed class ScreenPlayer
     }
 
     /// <summary>A goods the current sale goal asks for that is still locked and sold for gold the player may spend.</summary>
-    private Goods? GoalGoodsToBuy(int target)
+    private Goods? GoalGoodsToBuy()
     {
         var goal = Tm.CurrentSaleGoalTd;
         if (goal?.CondValue == null || Tm.GetTaskState(goal.Id) == TaskStateEnum.Done) return null;
@@ -406,7 +405,8 @@ internal sealed class ScreenPlayer
                 if (!WatchOffered) Block("goods " + g.Id + " needs an advert");
                 continue;
             }
-            if (Affordable(g.Td.UnlockValue, target)) return g;
+            // On the main path: bought as soon as the gold is there, whatever else is saved for.
+            if (C.Gold.HasNum(g.Td.UnlockValue)) return g;
         }
         return null;
     }
@@ -474,63 +474,34 @@ internal sealed class ScreenPlayer
         return Close(o);
     }
 
-    /// <summary>Choosing goods for a studio: the sale goal's goods still short of their target, a goods a task counts, else any.</summary>
+    /// <summary>Choosing goods for a studio: what <see cref="GoodsChoice"/> wants first among the cells shown, else the goal's goods bought here, else any.</summary>
     private Choice GoodsScreen(ScreenOffer o)
     {
         if (_errand != Errand.StartSale) return Close(o);
-        var busy = C.RoomDict.Values.Where(r => r.StoData.LinkedGoodsId != 0).Select(r => r.StoData.LinkedGoodsId).ToHashSet();
-        var wanted = WantedGoods();
-        string? pick = null, fallback = null, any = null;
-        foreach (int id in wanted)
+        foreach (int id in GoodsChoice.Wanted(C, Tm))
         {
             string select = ControlScopes.Goods(id) + "/SelectButton";
-            if (!o.Has(select)) continue;
-            if (!busy.Contains(id)) { pick = select; break; }
-            fallback ??= select;
+            if (o.Has(select)) return Tap(select);
         }
-        pick ??= fallback;
-        if (pick == null)
+        // The goal's goods are still locked: buy them here when the gold is there.
+        var buy = GoalGoodsToBuy();
+        if (buy != null && o.Has(ControlScopes.Goods(buy.Id) + "/GoldButton"))
         {
-            foreach (var p in o.Paths)
-            {
-                if (p.EndsWith("/SelectButton", StringComparison.Ordinal)) any = p;
-            }
-            // The goal's goods are still locked: buy it here when the spending allows.
-            var buy = GoalGoodsToBuy(Target());
-            if (buy != null && o.Has(ControlScopes.Goods(buy.Id) + "/GoldButton"))
-            {
-                _errandGoods = buy.Id;
-                return Tap(ControlScopes.Goods(buy.Id) + "/GoldButton");
-            }
-            pick = any;
+            _errandGoods = buy.Id;
+            return Tap(ControlScopes.Goods(buy.Id) + "/GoldButton");
         }
-        if (pick != null) return Tap(pick);
+        string? any = null;
+        foreach (var p in o.Paths)
+        {
+            if (p.EndsWith("/SelectButton", StringComparison.Ordinal)) any = p;
+        }
+        if (any != null) return Tap(any);
         if (!_dragged && Shown("GoodsList"))
         {
             _dragged = true;
-            return new Choice("GoodsList", Drag: true, Dy: -600);
+            return new Choice("GoodsList", Drag: true, Dy: -ListDragDistance);
         }
         return Close(o);
-    }
-
-    private static List<int> WantedGoods()
-    {
-        var wanted = new List<int>();
-        var goal = Tm.CurrentSaleGoalTd;
-        if (goal?.CondValue != null)
-        {
-            foreach (var c in goal.CondValue)
-            {
-                if (C.GoodsDict.TryGetValue(c[0], out var g) && g.IsUnlock && g.SaleStockNum < c[1]) wanted.Add(g.Id);
-            }
-        }
-        foreach (var td in TableHelper.GetDict<TaskTableDataItem>().Values)
-        {
-            if (td.TaskType != (int)TaskMainTypeEnum.Amount || Tm.GetTaskState(td.Id) != TaskStateEnum.Doing || td.CondValue is not { Count: > 0 }) continue;
-            int id = td.CondValue[0][0];
-            if (C.GoodsDict.TryGetValue(id, out var g) && g.IsUnlock && !wanted.Contains(id)) wanted.Add(id);
-        }
-        return wanted;
     }
 
     /// <summary>Buying one goods: for gold when that is the errand and the gold is there.</summary>

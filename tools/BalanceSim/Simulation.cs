@@ -409,9 +409,10 @@ public sealed class Simulation
             target = 0; // too far away to save for yet
         if (_p.Spending == SpendStyle.Greedy) target = 0;
 
-        // The sale goal's goods come next, while the studio or streamer ahead is still being saved for.
+        // The sale goal's goods come next, bought as soon as the gold is there even while the studio or streamer ahead
+        // is being saved for: they are on the main path too, and the goal's award waits on them.
         var goalGoods = GoalGoodsTarget();
-        if (goalGoods != null && goalGoods.Value.What != structural?.What && Affordable(goalGoods.Value.Price, target))
+        if (goalGoods != null && goalGoods.Value.What != structural?.What && C.Gold.HasNum(goalGoods.Value.Price))
         {
             if (Pay(goalGoods.Value.Op).IsDone)
             {
@@ -419,8 +420,8 @@ public sealed class Simulation
                 return true;
             }
         }
-        // A saving player keeps what the sale goal's goods cost as well, whatever else it buys on the way.
-        _keep = _p.Spending == SpendStyle.Saving && goalGoods != null ? goalGoods.Value.Price : 0;
+        // Whatever else it buys on the way, the player keeps what the sale goal's goods cost: the goal waits on them.
+        _keep = goalGoods?.Price ?? 0;
 
         // Search goods need the operator's level.
         var op = C.Operator;
@@ -588,32 +589,12 @@ public sealed class Simulation
 
     private void StartSales()
     {
-        var wanted = new List<int>();
-        var goal = Tm.CurrentSaleGoalTd;
-        if (goal?.CondValue != null)
-        {
-            foreach (var c in goal.CondValue)
-            {
-                if (C.GoodsDict.TryGetValue(c[0], out var g) && g.IsUnlock && g.SaleStockNum < c[1]) wanted.Add(g.Id);
-            }
-        }
-        foreach (var td in TableHelper.GetDict<TaskTableDataItem>().Values)
-        {
-            if (td.TaskType != (int)TaskMainTypeEnum.Amount || Tm.GetTaskState(td.Id) != TaskStateEnum.Doing || td.CondValue is not { Count: > 0 }) continue;
-            int id = td.CondValue[0][0];
-            if (C.GoodsDict.TryGetValue(id, out var g) && g.IsUnlock && !wanted.Contains(id)) wanted.Add(id);
-        }
-        var busy = C.RoomDict.Values.Where(r => r.StoData.LinkedGoodsId != 0).Select(r => r.StoData.LinkedGoodsId).ToList();
-        var any = C.GoodsDict.Values.Where(g => g.IsUnlock).Select(g => g.Id).ToList();
         foreach (var room in C.RoomDict.Values)
         {
             if (room.CheckState() != RoomState.Idle) continue;
-            var pick = wanted.FirstOrDefault(id => !busy.Contains(id));
-            if (pick == 0) pick = wanted.FirstOrDefault();
-            if (pick == 0) pick = any.LastOrDefault();
+            int pick = GoodsChoice.Pick(C, Tm);
             if (pick == 0) return;
             if (!Economy.StartSale(room.Id, pick).IsDone) continue;
-            busy.Add(pick);
             _actedThisCheckIn = true;
             _run.Mark("first sale started", Now);
         }
