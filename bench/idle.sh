@@ -10,8 +10,9 @@
 # at 60 Hz and at the game's own idle rate (--game-hz, 30), all in one run under one Xvfb of its own, interleaved
 # game, bare, game, bare ... for --rounds rounds; printed as cores (median, min-max over the rounds), split into the
 # main thread, Mesa's rasteriser threads (llvmpipe-N) and the rest, Xvfb's own CPU over the same span, and as ratios of
-# the medians to the bare window's. Background and minimised are made with bench/xwin.py (plain libX11 calls, no window
-# manager needed).
+# the medians to the bare window's, each beside its aim (idle 0.35, busy 0.7, background 0.1, minimised 0.02 of the bare
+# window at 60 Hz). Background and minimised are made with bench/xwin.py (plain libX11 calls, no window manager needed).
+# The game sets LP_NUM_THREADS=4 for itself unless it is set; export it to give the game and the bare window the same.
 #
 #   bash bench/idle.sh [-s SECONDS] [-w WARMUP] [-r ROUNDS] [--cases idle,busy,background,minimised] [--game-hz HZ]
 #                      [--dev | --exe PATH] [--keep DIR]
@@ -191,13 +192,16 @@ for r in rows:
 def med(name, i): return statistics.median(v[i] for v in by[name]) if name in by else None
 b60, bg = med("bare-60", 0), med("bare-" + hz, 0)
 order = [n for n in ("idle", "busy", "background", "minimised") if n in by] + sorted(n for n in by if n.startswith("bare-"))
-print("| case | runs | cores (median) | min-max | main thread | llvmpipe | other threads | Xvfb | ÷ bare 60 Hz | ÷ bare %s Hz |" % hz)
-print("|---|---|---|---|---|---|---|---|---|---|")
+# The aims, as ratios to the bare window at 60 Hz.
+aims = {"idle": 0.35, "busy": 0.7, "background": 0.1, "minimised": 0.02}
+print("| case | runs | cores (median) | min-max | main thread | llvmpipe | other threads | Xvfb | ÷ bare 60 Hz | aim | ÷ bare %s Hz |" % hz)
+print("|---|---|---|---|---|---|---|---|---|---|---|")
 for n in order:
     v = by[n]
     c = med(n, 0)
     lo, hi = min(x[0] for x in v), max(x[0] for x in v)
-    r60 = "%.2f" % (c / b60) if b60 else "n/a"
+    r60 = ("%.2f" if c / b60 >= 0.1 else "%.3f") % (c / b60) if b60 else "n/a"
     rg = "%.2f" % (c / bg) if bg else "n/a"
-    print("| %s | %d | %.3f | %.3f-%.3f | %.3f | %.3f | %.3f | %.3f | %s | %s |" % (n, len(v), c, lo, hi, med(n, 1), med(n, 2), med(n, 3), med(n, 4), r60, rg))
+    aim = ("≤ %.2f %s" % (aims[n], "met" if b60 and c / b60 <= aims[n] else "missed")) if n in aims else ""
+    print("| %s | %d | %.3f | %.3f-%.3f | %.3f | %.3f | %.3f | %.3f | %s | %s | %s |" % (n, len(v), c, lo, hi, med(n, 1), med(n, 2), med(n, 3), med(n, 4), r60, aim, rg))
 EOF

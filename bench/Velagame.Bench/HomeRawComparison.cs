@@ -44,7 +44,7 @@ public static class HomeRawComparison
         var frozen = new FrozenEngine(loop, mg);
         frozen.Frame();
         raw.Frame();
-        string? mismatch = Compare(mg.Frame, raw.Target, loop.ClearColor);
+        string? mismatch = Pictures.Difference(mg.Frame, raw.Target, loop.ClearColor, 0.005);
         if (mismatch != null)
         {
             Console.Error.WriteLine("home raw FAILED: " + mismatch);
@@ -65,7 +65,7 @@ public static class HomeRawComparison
         {
             foreach (var s in sides) s.Frame();
         }
-        foreach (var s in sides) Sync(s.Target);
+        foreach (var s in sides) Pictures.Sync(s.Target);
         var wall = sides.Select(static _ => new List<double>()).ToArray();
         var submit = sides.Select(static _ => new List<double>()).ToArray();
         var cpu = sides.Select(static _ => new List<double>()).ToArray();
@@ -80,7 +80,7 @@ public static class HomeRawComparison
                 var watch = Stopwatch.StartNew();
                 for (int f = 0; f < frames; f++) sides[side].Frame();
                 double sub = watch.Elapsed.TotalMilliseconds / frames;
-                Sync(sides[side].Target);
+                Pictures.Sync(sides[side].Target);
                 double all = watch.Elapsed.TotalMilliseconds / frames;
                 self.Refresh();
                 wall[side].Add(all);
@@ -93,60 +93,15 @@ public static class HomeRawComparison
         for (int k = 0; k < sides.Length; k++)
         {
             Console.WriteLine(string.Format(inv, "  {0,-34} {1,7:0.000} ms wall ({2:0.000}-{3:0.000}), {4,7:0.000} ms until handed to GL, {5,7:0.000} ms CPU of all threads",
-                sides[k].Name, Median(wall[k]), wall[k].Min(), wall[k].Max(), Median(submit[k]), Median(cpu[k])));
+                sides[k].Name, Pictures.Median(wall[k]), wall[k].Min(), wall[k].Max(), Pictures.Median(submit[k]), Pictures.Median(cpu[k])));
         }
         // Each round has all three sides back to back: the per-round ratios see the same machine.
         var live = wall[0].Zip(wall[2], static (a, b) => a / b).ToList();
         var draw = wall[1].Zip(wall[2], static (a, b) => a / b).ToList();
         Console.WriteLine(string.Format(inv, "ratio live/raw {0:0.00} (spread {1:0.00}-{2:0.00}); draw-only/raw {3:0.00} (spread {4:0.00}-{5:0.00}); CPU of all threads live/raw {6:0.00}",
-            Median(live), live.Min(), live.Max(), Median(draw), draw.Min(), draw.Max(), Median(cpu[0]) / Median(cpu[2])));
+            Pictures.Median(live), live.Min(), live.Max(), Pictures.Median(draw), draw.Min(), draw.Max(), Pictures.Median(cpu[0]) / Pictures.Median(cpu[2])));
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         return 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var s = values.OrderBy(static v => v).ToList();
-        int n = s.Count;
-        return n % 2 == 1 ? s[n / 2] : (s[n / 2 - 1] + s[n / 2]) / 2;
-    }
-
-    private static RenderTarget2D? s_probe;
-    private static SpriteBatch? s_probeBatch;
-    private static readonly Color[] s_pixel = new Color[1];
-
-    /// <summary>Waits for the GPU: the target drawn into a 1 × 1 target and that one pixel read back.</summary>
-    private static void Sync(RenderTarget2D target)
-    {
-        var device = target.GraphicsDevice;
-        s_probe ??= new RenderTarget2D(device, 1, 1);
-        s_probeBatch ??= new SpriteBatch(device);
-        device.SetRenderTarget(s_probe);
-        s_probeBatch.Begin();
-        s_probeBatch.Draw(target, new Rectangle(0, 0, 1, 1), Color.White);
-        s_probeBatch.End();
-        device.SetRenderTarget(null);
-        s_probe.GetData(s_pixel);
-    }
-
-    /// <summary>Null when the two targets hold the same picture (within rounding); else what differs.</summary>
-    private static string? Compare(RenderTarget2D engine, RenderTarget2D raw, Color clear)
-    {
-        var a = new Color[Design.Width * Design.Height];
-        var b = new Color[a.Length];
-        engine.GetData(a);
-        raw.GetData(b);
-        int differ = 0, drawn = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            if (a[i] != clear) drawn++;
-            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Max(Math.Abs(a[i].B - b[i].B), Math.Abs(a[i].A - b[i].A)));
-            if (d > 24) differ++;
-        }
-        if (drawn < a.Length / 10) return "the engine drew almost nothing (" + drawn + " pixels): no real renderer?";
-        double share = (double)differ / a.Length;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "pictures compared: {0:0.000} % of the pixels differ", share * 100));
-        return share > 0.005 ? string.Format(CultureInfo.InvariantCulture, "the two sides draw different pictures ({0:0.00} % of the pixels differ)", share * 100) : null;
     }
 
     /// <summary>The engine drawing the home tree as it stands, without stepping it.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Extensions.Time.Testing;
 using Microsoft.Xna.Framework;
@@ -147,9 +146,8 @@ public static class NodeChanges
     internal sealed class NodeProbe : IRenderer
     {
         public readonly Dictionary<Node, NodeStats> Stats = new(ReferenceEqualityComparer.Instance);
-        private readonly RectF[] _clips = new RectF[32];
-        private int _clipDepth;
-        private ulong _hash;
+        private readonly ClipStack _clips = new();
+        private DrawSum _sum;
         private int _frame;
         private double _area;
         private int _changed;
@@ -163,7 +161,7 @@ public static class NodeChanges
         public (int Changed, double Area) Frame(Node root)
         {
             _frame++;
-            _clipDepth = 0;
+            _clips.Clear();
             _area = 0;
             _changed = 0;
             DrawnArea = 0;
@@ -189,8 +187,7 @@ public static class NodeChanges
             if (!node.ActiveSelf || node.IsDestroyed) return;
             float alpha = parentAlpha * node.Alpha * node.SubtreeAlphaFactor;
             if (alpha < SceneDrawer.MinVisibleAlpha) return;
-            _hash = 14695981039346656037UL;
-            Add(_clipDepth == 0 ? Design.Bounds : _clips[Math.Min(_clipDepth, _clips.Length) - 1]);
+            _sum.Begin(CurrentClip);
             int calls = DrawCalls;
             node.DrawSelf(this, alpha);
             if (DrawCalls > calls)
@@ -200,7 +197,7 @@ public static class NodeChanges
                 DrawnArea += Share(bounds);
                 if (!Stats.TryGetValue(node, out var st))
                 {
-                    st = new NodeStats { Hash = _hash, LastBounds = bounds, SeenFrame = _frame };
+                    st = new NodeStats { Hash = _sum.Value, LastBounds = bounds, SeenFrame = _frame };
                     Stats[node] = st;
                     if (_frame > 1)
                     {
@@ -211,13 +208,13 @@ public static class NodeChanges
                 }
                 else
                 {
-                    if (st.Hash != _hash || st.SeenFrame != _frame - 1)
+                    if (st.Hash != _sum.Value || st.SeenFrame != _frame - 1)
                     {
                         st.Changes++;
                         _changed++;
                         _area += Share(st.LastBounds) + Share(bounds);
                     }
-                    st.Hash = _hash;
+                    st.Hash = _sum.Value;
                     st.LastBounds = bounds;
                     st.SeenFrame = _frame;
                 }
@@ -241,84 +238,30 @@ public static class NodeChanges
         private static double Share(in RectF r) => r.IsEmpty ? 0 : (double)r.Width * r.Height / (Design.Width * Design.Height);
 
         public int DrawCalls { get; private set; }
-        public RectF CurrentClip => _clipDepth == 0 ? Design.Bounds : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+        public RectF CurrentClip => _clips.Current;
         public void BeginFrame(Color clearColor) { }
         public void EndFrame() { }
 
         public void DrawQuad(SpriteRef? sprite, Rectangle source, in Affine2D world, in RectF dest, Color color)
         {
             DrawCalls++;
-            Add(1);
-            Add(sprite == null ? 0 : RuntimeHelpers.GetHashCode(sprite));
-            Add(source.X);
-            Add(source.Y);
-            Add(source.Width);
-            Add(source.Height);
-            Add(world);
-            Add(dest);
-            Add((int)color.PackedValue);
+            _sum.Quad(sprite, source, world, dest, color);
         }
 
         public void DrawRadial(SpriteRef? sprite, in Affine2D world, in RectF dest, float amount, bool clockwise, Color color)
         {
             DrawCalls++;
-            Add(2);
-            Add(sprite == null ? 0 : RuntimeHelpers.GetHashCode(sprite));
-            Add(world);
-            Add(dest);
-            Add(BitConverter.SingleToInt32Bits(amount));
-            Add(clockwise ? 1 : 0);
-            Add((int)color.PackedValue);
+            _sum.Radial(sprite, world, dest, amount, clockwise, color);
         }
 
         public void DrawText(SpriteFontBase font, string text, int start, int length, in Affine2D world, Vector2 position, Color color)
         {
             DrawCalls++;
-            Add(3);
-            Add(RuntimeHelpers.GetHashCode(font));
-            Add(string.GetHashCode(text.AsSpan(start, Math.Max(0, Math.Min(length, text.Length - start)))));
-            Add(world);
-            Add(BitConverter.SingleToInt32Bits(position.X));
-            Add(BitConverter.SingleToInt32Bits(position.Y));
-            Add((int)color.PackedValue);
+            _sum.Text(font, text, start, Math.Max(0, Math.Min(length, text.Length - start)), world, position, color);
         }
 
-        public void PushClip(in RectF worldRect)
-        {
-            var c = RectF.Intersect(CurrentClip, worldRect);
-            if (_clipDepth < _clips.Length) _clips[_clipDepth] = c;
-            _clipDepth++;
-        }
+        public void PushClip(in RectF worldRect) => _clips.Push(worldRect);
 
-        public void PopClip()
-        {
-            if (_clipDepth > 0) _clipDepth--;
-        }
-
-        private void Add(in Affine2D m)
-        {
-            Add(BitConverter.SingleToInt32Bits(m.A));
-            Add(BitConverter.SingleToInt32Bits(m.B));
-            Add(BitConverter.SingleToInt32Bits(m.C));
-            Add(BitConverter.SingleToInt32Bits(m.D));
-            Add(BitConverter.SingleToInt32Bits(m.Tx));
-            Add(BitConverter.SingleToInt32Bits(m.Ty));
-        }
-
-        private void Add(in RectF r)
-        {
-            Add(BitConverter.SingleToInt32Bits(r.X));
-            Add(BitConverter.SingleToInt32Bits(r.Y));
-            Add(BitConverter.SingleToInt32Bits(r.Width));
-            Add(BitConverter.SingleToInt32Bits(r.Height));
-        }
-
-        private void Add(int v)
-        {
-            unchecked
-            {
-                _hash = (_hash ^ (uint)v) * 1099511628211UL;
-            }
-        }
+        public void PopClip() => _clips.Pop();
     }
 }

@@ -58,8 +58,8 @@ public static class RendererComparison
             engine.Frame();
             raw.Frame();
         }
-        Sync(engine.Target);
-        Sync(raw.Target);
+        Pictures.Sync(engine.Target);
+        Pictures.Sync(raw.Target);
         var engineMs = new List<double>(rounds);
         var rawMs = new List<double>(rounds);
         // The CPU's part alone: until the last draw is handed to GL, before waiting for it.
@@ -82,7 +82,7 @@ public static class RendererComparison
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 double submit = watch.Elapsed.TotalMilliseconds / frames;
                 // The GPU's share of the frames counts too: wait until the target holds them.
-                Sync(isEngine ? engine.Target : raw.Target);
+                Pictures.Sync(isEngine ? engine.Target : raw.Target);
                 double perFrame = watch.Elapsed.TotalMilliseconds / frames;
                 (isEngine ? engineMs : rawMs).Add(perFrame);
                 (isEngine ? engineSubmitMs : rawSubmitMs).Add(submit);
@@ -91,7 +91,7 @@ public static class RendererComparison
             }
         }
 
-        double em = Median(engineMs), rm = Median(rawMs);
+        double em = Pictures.Median(engineMs), rm = Pictures.Median(rawMs);
         var ratios = engineMs.Zip(rawMs, static (e, r) => e / r).ToList();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(inv, "synthetic screen: {0} quads, {1} texts per frame; {2} rounds of {3} frames each side",
@@ -103,39 +103,11 @@ public static class RendererComparison
         // Each round times both sides back to back, so the per-round ratio sees the same machine on both sides; its
         // median is the figure that load on the machine moves least.
         Console.WriteLine(string.Format(inv, "ratio engine/raw: {0:0.00} (median of the {1} per-round ratios, spread {2:0.00}-{3:0.00}; ratio of the medians {4:0.00})",
-            Median(ratios), ratios.Count, ratios.Min(), ratios.Max(), em / rm));
-        double es = Median(engineSubmitMs), rs = Median(rawSubmitMs);
+            Pictures.Median(ratios), ratios.Count, ratios.Min(), ratios.Max(), em / rm));
+        double es = Pictures.Median(engineSubmitMs), rs = Pictures.Median(rawSubmitMs);
         Console.WriteLine(string.Format(inv, "CPU part (until the frame is handed to GL): engine {0:0.000} ms, raw {1:0.000} ms, ratio {2:0.00}",
             es, rs, es / rs));
         return 0;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var s = values.OrderBy(static v => v).ToList();
-        int n = s.Count;
-        return n % 2 == 1 ? s[n / 2] : (s[n / 2 - 1] + s[n / 2]) / 2;
-    }
-
-    private static RenderTarget2D? s_probe;
-    private static SpriteBatch? s_probeBatch;
-    private static readonly Color[] s_probePixel = new Color[1];
-
-    /// <summary>
-    /// Waits until the GPU has drawn everything asked of it: draws the target into a 1 × 1 target and reads that one
-    /// pixel back (reading the big target itself would copy all of it, which is no part of a frame).
-    /// </summary>
-    private static void Sync(RenderTarget2D target)
-    {
-        var device = target.GraphicsDevice;
-        s_probe ??= new RenderTarget2D(device, 1, 1);
-        s_probeBatch ??= new SpriteBatch(device);
-        device.SetRenderTarget(s_probe);
-        s_probeBatch.Begin();
-        s_probeBatch.Draw(target, new Rectangle(0, 0, 1, 1), Color.White);
-        s_probeBatch.End();
-        device.SetRenderTarget(null);
-        s_probe.GetData(s_probePixel);
     }
 
     /// <summary>Null when both sides drew the same picture (a frame of the animation past its start); else what differs.</summary>
@@ -146,22 +118,7 @@ public static class RendererComparison
             engine.Frame();
             raw.Frame();
         }
-        var a = new Color[Design.Width * Design.Height];
-        var b = new Color[a.Length];
-        engine.Target.GetData(a);
-        raw.Target.GetData(b);
-        int differ = 0, drawn = 0;
-        var clear = SyntheticScene.ClearColor;
-        for (int i = 0; i < a.Length; i++)
-        {
-            if (a[i] != clear) drawn++;
-            int d = Math.Max(Math.Max(Math.Abs(a[i].R - b[i].R), Math.Abs(a[i].G - b[i].G)), Math.Max(Math.Abs(a[i].B - b[i].B), Math.Abs(a[i].A - b[i].A)));
-            if (d > 24) differ++;
-        }
-        if (drawn < a.Length / 10) return "the engine drew almost nothing (" + drawn + " pixels): no real renderer?";
-        double share = (double)differ / a.Length;
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "pictures compared: {0:0.000} % of the pixels differ", share * 100));
-        return share > 0.01 ? string.Format(CultureInfo.InvariantCulture, "the two sides draw different pictures ({0:0.00} % of the pixels differ)", share * 100) : null;
+        return Pictures.Difference(engine.Target, raw.Target, SyntheticScene.ClearColor, 0.01);
     }
 
     /// <summary>The synthetic screen as the game draws it: the node tree, the engine's renderer.</summary>

@@ -6,8 +6,8 @@ using Velagame.Sdk;
 namespace Velagame.Desktop;
 
 /// <summary>
-/// The game with a host (--sdk bridge): the bridge manager installed, its carrier connected to a host process over
-/// loopback. Without --host the game starts the reference host itself (a fresh token for this run, the host's data
+/// The game with a host (--sdk bridge, or --sdk ob for the second vendor's protocol): the host's manager installed,
+/// its carrier connected to a host process over loopback. Without --host the game starts the reference host itself (a fresh token for this run, the host's data
 /// file in the game's data folder) and keeps it running: a host that ends while the game plays is started again on
 /// the same port, so the game reconnects to it; the host ends with the game. With --host it joins a running host,
 /// with the token from the environment or a file.
@@ -109,11 +109,12 @@ public sealed class BridgeSession : IDisposable
         return session;
     }
 
-    /// <summary>Installs the bridge: its carrier, and the bridge manager as the game's SDK manager.</summary>
-    public void Install()
+    /// <summary>Installs the host link: its carrier, and as the game's SDK manager the bridge manager or, with
+    /// <paramref name="secondVendor"/>, the second vendor's (both speak to the reference host over the same carrier).</summary>
+    public void Install(bool secondVendor = false)
     {
         BridgeSDK_AndroidCaller.Carrier = _carrier;
-        SdkHelper.Factory = static () => VelaBridgeSdkMgr.GetInstance();
+        SdkHelper.Factory = secondVendor ? static () => ObSdkMgr.GetInstance() : static () => VelaBridgeSdkMgr.GetInstance();
     }
 
     // A host the game started that ends while the game runs is started again on its port, so the link finds it.

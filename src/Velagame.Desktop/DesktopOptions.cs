@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Velagame.Desktop [--headless] [--data-dir DIR] [--frames N] [--screenshot FILE] [--script FILE|-]\n" +
         "                        [--clock-offset SECONDS] [--report-startup] [--verbose] [--version] [--export-save FILE]\n" +
-        "                        [--import-save FILE] [--sdk local|bridge] [--host ADDRESS] [--host-token-file FILE] [--help]\n" +
+        "                        [--import-save FILE] [--sdk local|bridge|ob] [--host ADDRESS] [--host-token-file FILE] [--help]\n" +
         "  --headless          no window: fixed 1/60 s frames and a clock that moves only with them\n" +
         "  --data-dir DIR      where saves live (default: $VELAGAME_DATA_DIR, else the per-user app-data folder)\n" +
         "  --frames N          run N frames, then quit\n" +
@@ -23,8 +23,10 @@ public sealed class DesktopOptions
         "  --version           print the version and quit\n" +
         "  --export-save FILE  write the current save and its checksum (FILE.sum) to FILE, then quit\n" +
         "  --import-save FILE  check FILE and FILE.sum and, if sound, make it the current save (the old one is kept), then quit\n" +
-        "  --sdk local|bridge  stand-alone (default), or with a host: without --host the game starts the reference host\n" +
-        "  --host ADDRESS      join the host at 127.0.0.1:PORT (implies --sdk bridge; token from $VELAGAME_HOST_TOKEN or --host-token-file)\n" +
+        "  --sdk local|bridge|ob  stand-alone (default), or with a host speaking the bridge's commands or the second\n" +
+        "                      vendor's type codes: without --host the game starts the reference host\n" +
+        "  --host ADDRESS      join the host at 127.0.0.1:PORT (with --sdk bridge or ob; alone it means bridge; token from\n" +
+        "                      $VELAGAME_HOST_TOKEN or --host-token-file)\n" +
         "  --host-token-file F the host's token, first line of F\n" +
         "  --help, -h          print this text and quit\n" +
         "exit codes: 0 fine; 1 a script line failed, the game did not start or an export or import was refused; 2 bad options;\n" +
@@ -50,10 +52,13 @@ public sealed class DesktopOptions
     /// <summary>The hidden reliability mode: the real game, headless on DIR, earning and saving until killed.</summary>
     public string? StorageSoak { get; private set; }
 
-    /// <summary>"local" (stand-alone) or "bridge" (with a host).</summary>
+    /// <summary>"local" (stand-alone), "bridge" (with a host, the bridge's commands) or "ob" (with a host, the second vendor's type codes).</summary>
     public string Sdk { get; private set; } = SdkLocal;
-    public const string SdkLocal = "local", SdkBridge = "bridge";
+    public const string SdkLocal = "local", SdkBridge = "bridge", SdkOb = "ob";
     public bool IsBridge => Sdk == SdkBridge;
+    public bool IsOb => Sdk == SdkOb;
+    /// <summary>The game plays against a host (either protocol).</summary>
+    public bool WithHost => IsBridge || IsOb;
     /// <summary>A running host to join (loopback HOST:PORT); without it --sdk bridge starts the reference host.</summary>
     public string? Host { get; private set; }
     public string? HostTokenFile { get; private set; }
@@ -88,8 +93,8 @@ public sealed class DesktopOptions
                     break;
                 case "--sdk":
                     string? sdk = o.Value(args, ref i);
-                    if (sdk == SdkLocal || sdk == SdkBridge) o.Sdk = sdk;
-                    else if (sdk != null) o.Error = "--sdk is local or bridge, got \"" + sdk + "\"";
+                    if (sdk == SdkLocal || sdk == SdkBridge || sdk == SdkOb) o.Sdk = sdk;
+                    else if (sdk != null) o.Error = "--sdk is local, bridge or ob, got \"" + sdk + "\"";
                     o._sdkGiven = true;
                     break;
                 case "--host": o.Host = o.Value(args, ref i); break;
@@ -110,9 +115,9 @@ public sealed class DesktopOptions
         if (o.Error == null && o.ExportSave != null && o.ImportSave != null) o.Error = "--export-save and --import-save cannot be used together";
         if (o.Error == null && (o.Host != null || o.HostTokenFile != null))
         {
-            if (o._sdkGiven && !o.IsBridge) o.Error = "--host and --host-token-file go with --sdk bridge";
+            if (o._sdkGiven && !o.WithHost) o.Error = "--host and --host-token-file go with --sdk bridge or ob";
             else if (o.Host == null) o.Error = "--host-token-file goes with --host";
-            else o.Sdk = SdkBridge;
+            else if (!o._sdkGiven) o.Sdk = SdkBridge;
         }
         return o;
     }

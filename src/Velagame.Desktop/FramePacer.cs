@@ -36,9 +36,14 @@ public sealed class FramePacer
     }
 
     /// <summary>Called once a frame: waits until the next frame is due (later while the player is idle).</summary>
-    public void FrameShown(bool idle = false)
+    public void FrameShown(bool idle = false) => FrameShown(idle ? _period * IdleFactor : _period);
+
+    /// <summary>The display's frame period this pacer keeps to.</summary>
+    public TimeSpan Period => _period;
+
+    /// <summary>Called once a frame: waits until <paramref name="period"/> after the last frame.</summary>
+    public void FrameShown(TimeSpan period)
     {
-        var period = idle ? _period * IdleFactor : _period;
         var now = _now();
         if (_deadline == TimeSpan.MinValue)
         {

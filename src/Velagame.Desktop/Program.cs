@@ -92,8 +92,8 @@ public static class Program
         // A window's own loop polls for the signal; the headless loop may be waiting for a script line, so the
         // handler saves for it at once.
         QuitSignals.Install(o.Headless ? TimeSpan.Zero : TimeSpan.FromSeconds(3));
-        using var bridge = o.IsBridge ? StartBridge(o) : null;
-        if (o.IsBridge && bridge == null) return 1;
+        using var bridge = o.WithHost ? StartBridge(o) : null;
+        if (o.WithHost && bridge == null) return 1;
         Console.Error.WriteLine("Velagame " + VersionText + ": started" + (o.Headless ? " headless" : "") + (bridge != null ? " with the host at " + bridge.Endpoint : "") + "; saves in " + DataDir.Path);
         int code = o.Headless ? RunHeadless(o, times, bridge != null) : RunWindow(o, times);
         Console.Error.WriteLine(QuitText);
@@ -107,7 +107,8 @@ public static class Program
     /// <summary>The quit line this run ends with: after a backup was put back, it says that the backup plays next.</summary>
     public static string QuitText => StorageHelper.RestoredThisSession ? "Velagame: quit; the backup put back plays at the next start" : QuitLine;
 
-    /// <summary>The host: joined at --host, or the reference host started for this run; installed as the game's SDK.</summary>
+    /// <summary>The host: joined at --host, or the reference host started for this run; its manager (the bridge's, or
+    /// the second vendor's with --sdk ob) installed as the game's SDK.</summary>
     private static BridgeSession? StartBridge(DesktopOptions o)
     {
         var session = o.Host != null
@@ -118,8 +119,25 @@ public static class Program
             Console.Error.WriteLine("Velagame: " + error);
             return null;
         }
-        session.Install();
+        session.Install(o.IsOb);
         return session;
+    }
+
+    /// <summary>Mesa's software renderer (llvmpipe) reads its thread count from this; GPU drivers ignore it.</summary>
+    public const string RasteriserThreadsVariable = "LP_NUM_THREADS";
+
+    /// <summary>At most this many rasteriser threads where OpenGL is drawn in software.</summary>
+    public const int MaxRasteriserThreads = 4;
+
+    /// <summary>
+    /// The rasteriser thread count to set before the window's OpenGL context is made, or null to leave it: where
+    /// drawing falls back to Mesa's software renderer it starts a thread per core, and with the game's small redraws
+    /// many threads spend more handing out and waiting for tiles than drawing. A count the user set is kept.
+    /// </summary>
+    public static string? RasteriserThreads(Func<string, string?> env, int cores)
+    {
+        if (!string.IsNullOrEmpty(env(RasteriserThreadsVariable))) return null;
+        return Math.Clamp(cores, 1, MaxRasteriserThreads).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public const string NoDisplayLine = "no display found: run inside a desktop session, or use --headless";
@@ -217,7 +235,7 @@ public static class Program
     }
 
     // Stand-alone the loading takes a few hundred frames; with a host it waits for its answers (real time).
-    private static int ReadyFrames(DesktopOptions o) => o.IsBridge ? 3600 : 600;
+    private static int ReadyFrames(DesktopOptions o) => o.WithHost ? 3600 : 600;
 
     /// <summary>
     /// The window. With --script the frames are driven by the script (fixed 1/60 s, taps from the script) and the
@@ -227,6 +245,8 @@ public static class Program
     {
         // SDL puts handlers of its own on Ctrl+C and SIGTERM unless told not to; the game's handler is the one that saves.
         NativeEnv.Set("SDL_NO_SIGNAL_HANDLERS", "1");
+        if (RasteriserThreads(Environment.GetEnvironmentVariable, Environment.ProcessorCount) is string threads)
+            NativeEnv.Set(RasteriserThreadsVariable, threads);
         // Before SDL opens the display: a window taken away from outside then ends the game cleanly.
         X11Guard.Install();
         using var game = new VelagameGame(o, times);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 
 using Velagame.Business;
+using Velagame.Red;
 using Velagame.Startup;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
@@ -105,6 +106,7 @@ public sealed class ScriptDriver
                 "quit" => Quit(words),
                 "seed" => Seed(words),
                 "award" => Award(words),
+                "red" => Red(words),
                 "focus" => Focus(words),
                 _ => "unknown command \"" + cmd + "\"",
             };
@@ -351,6 +353,24 @@ public sealed class ScriptDriver
         Company.Inst.Gold.Award(GoldAwardKind.TableAward, gold, "script");
         return null;
     }
+
+    /// <summary>
+    /// "red FEN": a red-packet payment of that much, taken in as a host's result is (the red-packet model stores the
+    /// balance and the result pop-up shows it), for scripts that need a balance to withdraw from.
+    /// </summary>
+    private static string? Red(List<string> w)
+    {
+        if (w.Count != 2) return "usage: red FEN";
+        if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int fen) || fen <= 0) return "red needs a positive whole number of fen, got \"" + w[1] + "\"";
+        if (!GameStartup.IsGameLoaded) return "red before the game has loaded";
+        var red = RedManager.Instance;
+        if (fen > int.MaxValue - red.RpFen) return "red would take the balance past " + int.MaxValue + " fen";
+        UIHelper.OpenRpResultUI(ScriptRpScene, red.RpFen + fen, fen);
+        return null;
+    }
+
+    /// <summary>The scene code a script's red-packet payment is reported under (no award row: no completion to run).</summary>
+    public const string ScriptRpScene = "script";
 
     /// <summary>"screens": one line with the open screens, bottom layer first.</summary>
     private string? Screens(List<string> w)

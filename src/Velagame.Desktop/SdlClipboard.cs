@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Velagame.Engine;
 
@@ -9,9 +8,9 @@ internal static class SdlClipboard
 {
     public const string TAG = "SdlClipboard";
 
-    private const string Library = "SDL2";
+    private const string Library = SdlLibrary.Name;
 
-    static SdlClipboard() => NativeLibrary.SetDllImportResolver(typeof(SdlClipboard).Assembly, Resolve);
+    static SdlClipboard() => SdlLibrary.Ensure();
 
     [DllImport(Library, EntryPoint = "SDL_SetClipboardText")]
     private static extern int SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
@@ -25,16 +24,5 @@ internal static class SdlClipboard
         if (SetClipboardText(text) == 0) return true;
         ZLog.W(TAG, "the clipboard refused the text; " + Marshal.PtrToStringUTF8(GetError()));
         return false;
-    }
-
-    // The library's file name differs by system; MonoGame's own copy sits beside the program.
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
-    {
-        if (name != Library) return IntPtr.Zero;
-        foreach (var candidate in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" })
-        {
-            if (NativeLibrary.TryLoad(candidate, assembly, path, out var handle)) return handle;
-        }
-        return IntPtr.Zero;
     }
 }

@@ -222,7 +222,10 @@ public static class StateReport
         w.WriteNumber("cashLotteryTotal", d.CashLotteryTotalNum);
         w.WriteNumber("luckySales", d.LuckySaleNum);
         w.WriteNumber("luckyEarned", d.LuckyEarnNum);
-        w.WriteNumber("withdrawals", UserManager.HistoryWithdrwawList?.Count ?? 0);
+        // Stand-alone the red-packet record keeps the withdrawals; with a host, the list it last sent.
+        w.WriteNumber("withdrawals", SdkHelper.IsPlayMoney ? red.CashOutRecords.Count : UserManager.HistoryWithdrwawList?.Count ?? 0);
+        w.WriteNumber("ratsToday", d.RatMouseNum);
+        w.WriteNumber("wheelDrawn", d.WheelPendingId);
         // What the home screen's money bar shows, so a run can check that it follows the balance.
         if (MoneyBar.Instance?.NumLabel is { } bar) w.WriteString("moneyBar", bar.Text);
         else w.WriteNull("moneyBar");

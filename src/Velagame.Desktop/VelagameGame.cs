@@ -28,23 +28,18 @@ public sealed class VelagameGame : Game, IScriptHost
     private GameLoop? _loop;
     private GameStartup? _startup;
     private bool _quitSaved;
-    private long _framesDrawn;
     // Script-driven frames: fixed time, with taps injected instead of the mouse.
     private bool _scripted;
     private readonly ScriptedInput _scriptInput = new();
-    private readonly FramePacer _pacer = new();
-    // A frame that would look exactly like the one on screen is neither drawn nor presented; the screen is still
-    // drawn at least once a second (a window uncovered by another one gets its picture back).
-    private readonly FrameHasher _hasher = new();
-    private const int MaxSkippedFrames = 60;
-    // After five seconds without the mouse, the idle animations run at the pacer's idle rate.
-    private const int IdleAfterFrames = 300;
-    private int _idleFrames;
-    private ulong _shownHash;
-    private ulong _nextHash;
-    private bool _hasShown;
+    // Steps, draws and presents as often as the window's view needs (see WindowFrames); only the changed regions of
+    // a frame are redrawn (the loop's damage tracker), and a frame that would look like the one on screen is neither
+    // drawn nor presented.
+    private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
+    private WindowFrames? _frames;
     private bool _sizeChanged;
-    private int _skipped;
+    private long _stepsRun;
+    private bool _finishAfterDraw;
+    private bool _finished;
 
     public VelagameGame(DesktopOptions options, StartupTimes times)
     {
@@ -92,7 +87,9 @@ public sealed class VelagameGame : Game, IScriptHost
         SceneCapture.Renderer = (root, clear) => renderer.Capture(root, clear);
         _input = new MonoGameInput { IsActive = () => IsActive };
         UpdateMapping();
-        _loop = new GameLoop(ui, _renderer, _input);
+        _loop = new GameLoop(ui, _renderer, _input) { Damage = new DamageTracker() };
+        var wall = _wall;
+        _frames = new WindowFrames(_loop, new FramePacer(), () => wall.Elapsed);
         AudioManager.Device = MonoGameAudioDevice.CreateOrSilent();
         // The real clipboard and the real quit: the user centre's copy and quit buttons.
         Platform.SystemClipboard = static text => SdlClipboard.Set(text);
@@ -136,14 +133,15 @@ public sealed class VelagameGame : Game, IScriptHost
             Platform.Quit(); // the window is gone: quit as its close button would (a script ends at its next line)
             return;
         }
-        if (!_scripted) _pacer.FrameShown(idle: _idleFrames >= IdleAfterFrames);
+        if (!_scripted) _frames?.BeginStep(SdlWindowState.Read(Window.Handle, IsActive));
         float dt = _scripted ? FrameTime : Math.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameTime);
         lock (QuitSignals.FrameGate) _loop.Update(dt);
-        if (!_scripted)
-        {
-            _idleFrames = _loop.InputSource.EventCount > 0 || _loop.InputSource.WheelDelta != 0f ? 0 : _idleFrames + 1;
-            SkipUnchangedFrame();
-        }
+        // --frames counts steps (drawn or not), and the last one is drawn, for its screenshot.
+        _stepsRun++;
+        bool last = !_scripted && _options.Frames is int n && _stepsRun >= n;
+        if (last) _finishAfterDraw = true;
+        if (!_scripted && !last && _frames != null && !_frames.ShouldDraw(force: _sizeChanged)) SuppressDraw();
+        else _sizeChanged = false;
         base.Update(gameTime);
     }
 
@@ -154,33 +152,19 @@ public sealed class VelagameGame : Game, IScriptHost
         var pp = GraphicsDevice.PresentationParameters;
         _renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
-        _framesDrawn++;
+        _frames?.Presented();
         _times.FrameEnded(_startup?.IsReady == true);
         // A plain windowed run reports as soon as the home screen is open.
         if (!_scripted && _times.ReadyMs != null) ReportStartupOnce();
-        _shownHash = _nextHash;
-        _hasShown = true;
-        _skipped = 0;
-        if (!_scripted && _options.Frames is int n && _framesDrawn >= n) FinishAndExit();
-    }
-
-    /// <summary>Skips drawing this tick when the picture would be the one already on screen.</summary>
-    private void SkipUnchangedFrame()
-    {
-        if (_loop == null) return;
-        _nextHash = _hasher.Hash(_loop.Ui.Root, _loop.ClearColor);
-        if (_hasShown && _nextHash == _shownHash && _skipped < MaxSkippedFrames && !_sizeChanged)
+        if (_finishAfterDraw && !_finished)
         {
-            _skipped++;
-            SkippedFrames++;
-            SuppressDraw();
-            return;
+            _finished = true;
+            FinishAndExit();
         }
-        _sizeChanged = false;
     }
 
-    /// <summary>Frames not drawn because nothing on screen changed.</summary>
-    public long SkippedFrames { get; private set; }
+    /// <summary>Frames not drawn because nothing on screen changed or the window was hidden.</summary>
+    public long SkippedFrames => _frames?.SkippedFrames ?? 0;
 
     /// <summary>After the asked frames: the picture, the start-up report, then quit.</summary>
     private void FinishAndExit()
@@ -226,6 +210,9 @@ public sealed class VelagameGame : Game, IScriptHost
     public void BeginScripted()
     {
         _scripted = true;
+        // Every scripted frame is drawn at the full rate, as the script expects.
+        Ambience.IdleStepsPerSecond = 0f;
+        Ambience.StepsPerSecondLimit = 0f;
         RunOneFrame(); // initialises the window, the device and the start-up
         if (_loop != null) _loop.InputSource = _scriptInput;
     }

@@ -11,12 +11,18 @@ public sealed class GlobalCollection
 }
 
 /// <summary>
-/// Tests that only start the game as child processes and read the files they leave: they share no state with the
-/// tests in this process, so they run beside the global collection (one at a time among themselves, so the children
-/// do not crowd the machine).
+/// Tests that only start the game (and the reference host) as child processes and read what they leave: they share
+/// no state with the tests in this process, so they run beside the global collection. They are split over two
+/// collections, one test at a time in each, so that two children run at once and no more crowd the machine.
 /// </summary>
 [CollectionDefinition("Processes")]
 public sealed class ProcessesCollection
+{
+}
+
+/// <inheritdoc cref="ProcessesCollection"/>
+[CollectionDefinition("Processes2")]
+public sealed class Processes2Collection
 {
 }
 

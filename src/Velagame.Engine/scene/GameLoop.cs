@@ -5,7 +5,8 @@ namespace Velagame.Engine.Scene;
 /// <summary>
 /// Owns the frame. <see cref="Step"/> runs, in order: input (read and dispatched), the phases the game's frame
 /// wiring added (timers' frame step, the step runner, the asset store's pump, the audio device), the components'
-/// updates over the active tree, the tween engine, and finally drawing. With a fixed dt it is deterministic.
+/// updates over the active tree, the tween engine, and finally drawing. With a fixed dt it is deterministic. The
+/// ambient clock (<see cref="Ambience"/>) moves with the frame, right after input.
 /// </summary>
 public sealed class GameLoop
 {
@@ -84,7 +85,8 @@ public sealed class GameLoop
         UnscaledDeltaTime = dt;
         dt *= s_timeScale;
         LastDeltaTime = dt;
-        Input.Process(InputSource);
+        Input.Process(InputSource, UnscaledDeltaTime);
+        Ambience.Advance(dt, Input.SecondsSinceInput);
         for (int i = 0; i < _phases.Count; i++)
         {
             try
@@ -109,8 +111,30 @@ public sealed class GameLoop
         Time += dt;
     }
 
+    /// <summary>
+    /// Set by a window whose renderer keeps its frame: each frame then redraws only the regions whose nodes changed
+    /// since the frame on screen (see <see cref="DamageTracker"/>). Null (the default) draws every frame whole.
+    /// </summary>
+    public DamageTracker? Damage { get; set; }
+
+    /// <summary>
+    /// Whether this frame would look different from the one on screen (always true without <see cref="Damage"/> or
+    /// with a renderer that does not keep its frame). Works out what the next <see cref="Draw"/> redraws.
+    /// </summary>
+    public bool TrackChanges()
+    {
+        if (Damage == null || Renderer is not IRegionRenderer) return true;
+        return Damage.Track(Ui.Root, ClearColor, Frame);
+    }
+
     public void Draw()
     {
+        if (Damage != null && Renderer is IRegionRenderer kept)
+        {
+            if (!Damage.IsTrackedFor(Frame)) Damage.Track(Ui.Root, ClearColor, Frame);
+            Damage.Draw(kept, Ui.Root);
+            return;
+        }
         Renderer.BeginFrame(ClearColor);
         SceneDrawer.Draw(Ui.Root, Renderer);
         Renderer.EndFrame();

@@ -32,13 +32,20 @@ public sealed class InputDispatcher
     public event Action<Node>? Tapped;
 
     public bool IsDragging => _dragging != null;
+
+    /// <summary>
+    /// Seconds of real time since the player last did anything (a press, a move, the wheel, Esc); a finger held down
+    /// counts as input the whole time. The idle signal the screens' ambient loops follow (see <see cref="Ambience"/>).
+    /// </summary>
+    public float SecondsSinceInput { get; private set; }
     public Node? PressedNode => _pressed;
 
-    /// <summary>Polls the source and dispatches this frame's input.</summary>
-    public void Process(IInputSource input)
+    /// <summary>Polls the source and dispatches this frame's input; <paramref name="dt"/> is the frame's real time.</summary>
+    public void Process(IInputSource input, float dt = 0f)
     {
         input.Poll();
         int n = input.EventCount;
+        bool any = n > 0 || input.WheelDelta != 0f || input.EscapePressed || _down;
         for (int i = 0; i < n; i++)
         {
             var e = input.GetEvent(i);
@@ -56,6 +63,8 @@ public sealed class InputDispatcher
             FindDragHandler(hit)?.OnWheel(wheel);
         }
         if (input.EscapePressed) EscapePressed?.Invoke();
+        if (any) SecondsSinceInput = 0f;
+        else if (dt > 0f && float.IsFinite(dt)) SecondsSinceInput += dt;
     }
 
     private void OnDown(Vector2 p)

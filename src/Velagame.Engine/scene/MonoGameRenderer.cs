@@ -10,7 +10,7 @@ namespace Velagame.Engine.Scene;
 /// throughout), then scales that frame uniformly into the window with letterboxing. Textures are loaded on first use
 /// from the asset store and premultiplied as they load; missing ones draw nothing.
 /// </summary>
-public sealed class MonoGameRenderer : IRenderer, IDisposable
+public sealed class MonoGameRenderer : IRegionRenderer, IDisposable
 {
     public const string TAG = "MonoGameRenderer";
 
@@ -25,6 +25,8 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     private RenderTarget2D _drawTarget;
     private readonly RectF[] _clips = new RectF[32];
     private int _clipDepth;
+    // Everything of the frame is drawn inside this: the whole design frame, or the region being redrawn.
+    private RectF _baseClip = Design.Bounds;
     private bool _inFrame;
     private BasicEffect? _radialEffect;
     private readonly VertexPositionColorTexture[] _fan = new VertexPositionColorTexture[3 * 64];
@@ -39,14 +41,53 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         _drawTarget = _target;
         TextureDecoder.Enabled = true;
         Sprites.TextureReleased += _released.Enqueue;
+        _device.DeviceReset += OnDeviceReset;
     }
+
+    private void OnDeviceReset(object? sender, EventArgs e) => _frameLost = true;
 
     public GraphicsDevice Device => _device;
     public RenderTarget2D Frame => _target;
     public int DrawCalls { get; private set; }
-    public RectF CurrentClip => _clipDepth == 0 ? Design.Bounds : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+    public RectF CurrentClip => _clipDepth == 0 ? _baseClip : _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+
+    /// <summary>Frames drawn into the window's frame so far, whole or in part.</summary>
+    public int FrameStamp { get; private set; }
+
+    /// <summary>The window's frame lost its pixels (the device was reset).</summary>
+    public bool FrameLost => _frameLost;
+    private bool _frameLost;
 
     public void BeginFrame(Color clearColor)
+    {
+        StartFrame();
+        if (_drawTarget == _target) _frameLost = false;
+        _device.Clear(clearColor);
+        _device.ScissorRectangle = new Rectangle(0, 0, Design.Width, Design.Height);
+        BeginBatch();
+        _inFrame = true;
+    }
+
+    /// <summary>
+    /// A frame that redraws only <paramref name="region"/> of the window's frame (the target keeps its pixels between
+    /// frames): the region is filled with the clear colour, then everything drawn until <see cref="EndFrame"/> is
+    /// clipped to it, so its pixels come out as a whole frame would make them and the rest stays as it was.
+    /// </summary>
+    public void BeginRegion(Color clearColor, Rectangle region)
+    {
+        var r = Rectangle.Intersect(region, new Rectangle(0, 0, Design.Width, Design.Height));
+        StartFrame();
+        _baseClip = new RectF(r.X, r.Y, r.Width, r.Height);
+        _device.ScissorRectangle = r;
+        // The clear colour written as it is, as a clear writes it, but only inside the region.
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissorState);
+        _batch.Draw(_white, r, clearColor);
+        _batch.End();
+        BeginBatch();
+        _inFrame = true;
+    }
+
+    private void StartFrame()
     {
         FreeReleased();
         // Pictures decoded since the last frame go up now, before anything of this frame draws.
@@ -58,11 +99,9 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
         }
         DrawCalls = 0;
         _clipDepth = 0;
+        _baseClip = Design.Bounds;
+        if (_drawTarget == _target) FrameStamp++;
         _device.SetRenderTarget(_drawTarget);
-        _device.Clear(clearColor);
-        _device.ScissorRectangle = new Rectangle(0, 0, Design.Width, Design.Height);
-        BeginBatch();
-        _inFrame = true;
     }
 
     public void EndFrame()
@@ -110,6 +149,37 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     /// </summary>
     public RgbaImage? Capture(Node root, Color clear)
     {
+        var pixels = CapturePixels(root, clear);
+        if (pixels == null) return null;
+        var image = new RgbaImage(Design.Width, Design.Height);
+        var data = image.Pixels;
+        for (int i = 0, j = 0; i < pixels.Length; i++, j += 4)
+        {
+            var c = pixels[i];
+            // The frame is premultiplied; a picture file wants straight colour.
+            if (c.A == 255 || c.A == 0)
+            {
+                data[j] = c.R;
+                data[j + 1] = c.G;
+                data[j + 2] = c.B;
+            }
+            else
+            {
+                data[j] = (byte)Math.Min(255, c.R * 255 / c.A);
+                data[j + 1] = (byte)Math.Min(255, c.G * 255 / c.A);
+                data[j + 2] = (byte)Math.Min(255, c.B * 255 / c.A);
+            }
+            data[j + 3] = c.A;
+        }
+        return image;
+    }
+
+    /// <summary>
+    /// Draws a tree whole into a target of its own and reads its pixels back as drawn (premultiplied); the window's
+    /// frame is left as it was. Null (logged) on failure.
+    /// </summary>
+    public Color[]? CapturePixels(Node root, Color clear)
+    {
         if (_inFrame)
         {
             ZLog.E(TAG, "Capture; called while a frame is being drawn");
@@ -125,27 +195,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
             EndFrame();
             var pixels = new Color[Design.Width * Design.Height];
             target.GetData(pixels);
-            var image = new RgbaImage(Design.Width, Design.Height);
-            var data = image.Pixels;
-            for (int i = 0, j = 0; i < pixels.Length; i++, j += 4)
-            {
-                var c = pixels[i];
-                // The frame is premultiplied; a picture file wants straight colour.
-                if (c.A == 255 || c.A == 0)
-                {
-                    data[j] = c.R;
-                    data[j + 1] = c.G;
-                    data[j + 2] = c.B;
-                }
-                else
-                {
-                    data[j] = (byte)Math.Min(255, c.R * 255 / c.A);
-                    data[j + 1] = (byte)Math.Min(255, c.G * 255 / c.A);
-                    data[j + 2] = (byte)Math.Min(255, c.B * 255 / c.A);
-                }
-                data[j + 3] = c.A;
-            }
-            return image;
+            return pixels;
         }
         catch (Exception ex)
         {
@@ -357,6 +407,7 @@ public sealed class MonoGameRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         Sprites.TextureReleased -= _released.Enqueue;
+        _device.DeviceReset -= OnDeviceReset;
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
         _radialEffect?.Dispose();

@@ -410,6 +410,7 @@ public class Node : ITweenable
     internal void UpdateTree(float dt)
     {
         if (!_activeSelf || _destroyed) return;
+        if (StepsWithAmbience) dt = Ambience.For(dt);
         UpdateSelf(dt);
         if (_components != null)
         {
@@ -442,6 +443,12 @@ public class Node : ITweenable
             if (k < _children.Count && _children[k] == child) k++;
         }
     }
+
+    /// <summary>
+    /// An ambient loop: this node and everything below it (built-in animation, particles, the components' updates)
+    /// step on the ambient clock, which slows down while the player is idle (see <see cref="Ambience"/>).
+    /// </summary>
+    public bool StepsWithAmbience { get; set; }
 
     /// <summary>Built-in per-frame behaviour of a node kind (scrolling inertia, particles, frame animation).</summary>
     protected virtual void UpdateSelf(float dt)

@@ -1,5 +1,18 @@
 namespace Velagame.Engine.Scene;
 
+/// <summary>
+/// Watches (and may thin out) a scene walk: told before each visible node draws its own graphic whether it should,
+/// and after. The damage tracker sums up each node's drawing this way and redraws only the nodes a region needs.
+/// </summary>
+public interface ISceneWalkObserver
+{
+    /// <summary>Before the node's own graphic; false skips it (its children are still walked).</summary>
+    bool BeginNode(Node node);
+
+    /// <summary>After the node's own graphic (called only when <see cref="BeginNode"/> said yes).</summary>
+    void EndNode(Node node);
+}
+
 /// <summary>Walks a tree in draw order (parents under children, earlier siblings under later ones).</summary>
 public static class SceneDrawer
 {
@@ -8,14 +21,22 @@ public static class SceneDrawer
     /// <summary>Opacity below which a subtree is not drawn at all.</summary>
     public const float MinVisibleAlpha = 0.002f;
 
-    public static void Draw(Node root, IRenderer renderer) => DrawNode(root, renderer, 1f);
+    public static void Draw(Node root, IRenderer renderer) => DrawNode(root, renderer, null, 1f);
 
-    private static void DrawNode(Node node, IRenderer renderer, float parentAlpha)
+    /// <summary>The same walk with an observer told about every visible node.</summary>
+    public static void Draw(Node root, IRenderer renderer, ISceneWalkObserver? observer) => DrawNode(root, renderer, observer, 1f);
+
+    private static void DrawNode(Node node, IRenderer renderer, ISceneWalkObserver? observer, float parentAlpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         float alpha = parentAlpha * node.Alpha * node.SubtreeAlphaFactor;
         if (alpha < MinVisibleAlpha) return;
-        node.DrawSelf(renderer, alpha);
+        if (observer == null) node.DrawSelf(renderer, alpha);
+        else if (observer.BeginNode(node))
+        {
+            node.DrawSelf(renderer, alpha);
+            observer.EndNode(node);
+        }
         int n = node.ChildCount;
         if (n == 0) return;
         bool clip = node.ClipsChildren;
@@ -29,7 +50,7 @@ public static class SceneDrawer
                 return;
             }
         }
-        for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), renderer, alpha);
+        for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), renderer, observer, alpha);
         if (clip) renderer.PopClip();
     }
 }

@@ -77,7 +77,7 @@ public sealed class Company
         // finished while the game was closed shows as over straight away.
         foreach (var room in RoomDict.Values) room.CheckState();
 
-        CheckDate();
+        CheckDate(save: false);
         RecalcAverageAwardBaseBoldNum();
         TimerManager.DateMovedBack += CheckDate;
     }
@@ -170,18 +170,24 @@ public sealed class Company
 
     public void SaveData() => StorageHelper.Save(StorageHelper.CompanyStoKey, StoData, false);
 
-    /// <summary>The host's report of the user's level and experience; stored with the next save of any member.</summary>
+    /// <summary>The host's report of the user's level and experience: saved at once and announced when it changes anything.</summary>
     public void DownloadUserExp(int userLevel, int userExp)
     {
+        if (StoData.Level == userLevel && StoData.Fans.Num == userExp) return;
         StoData.Level = userLevel;
         StoData.Fans.Num = userExp;
+        SaveData();
+        Fans.NotifyChanged();
     }
 
     /// <summary>
     /// Resets the daily counts on the first check of a date that has not had its reset yet and re-arms itself on the real-time clock for
     /// tomorrow 00:00:01, so a game left running over midnight resets too.
     /// </summary>
-    public void CheckDate()
+    public void CheckDate() => CheckDate(save: true);
+
+    // Loading writes nothing: a reset found at load comes back the same at the next load until something is saved.
+    private void CheckDate(bool save)
     {
         if (_dateTimeoutId != 0)
         {
@@ -190,10 +196,12 @@ public sealed class Company
         }
         DateTime now = GameClock.Now;
         int day = now.DayOfYear;
+        bool changed = StoData.DayOfYear != day;
         if (StoData.ResetDates.Count == 0 && StoData.DayOfYear == day)
         {
             // A record from before the reset dates were kept, checked today already: today is done.
             DailyResets.Note(StoData.ResetDates, now);
+            changed = true;
         }
         else if (DailyResets.Claim(StoData.ResetDates, now))
         {
@@ -202,11 +210,14 @@ public sealed class Company
             Operator.OnDateChange();
             Receptionist.OnDateChange();
             Speeder.OnDateChange();
+            changed = true;
         }
         StoData.DayOfYear = day;
+        // A reset while the game runs is stored as it happens, not with whatever saves next.
+        if (changed && save) SaveData();
         DateTime next = now.Date.AddDays(1).AddSeconds(1);
         float seconds = (float)((next.Ticks - now.Ticks) / (double)GameClock.TicksPerSecond);
-        _dateTimeoutId = TimerHelper.AddTimeout(CheckDate, seconds, TimerTickType.RealTime);
+        _dateTimeoutId = TimerHelper.AddTimeout(() => CheckDate(save: true), seconds, TimerTickType.RealTime);
     }
 
     /// <summary>The idle room (seller linked, no goods) whose seller sells best; the first of equals in table order.</summary>

@@ -7,7 +7,10 @@ public sealed class Gold
 {
     public const string TAG = "Gold";
 
-    /// <summary>Raised after gold is spent, so the gold bar can show the new balance at once.</summary>
+    /// <summary>
+    /// Raised once after every change of the balance (spent, earned, awarded), so the gold bar shows the model's
+    /// balance whatever closed the pop-up that showed the gain.
+    /// </summary>
     public static event Action? Changed;
 
     private readonly Company _company;
@@ -27,6 +30,7 @@ public sealed class Gold
     {
         StoData.Num = Counts.SaturatingAdd(StoData.Num, v);
         _company.SaveData();
+        Changed?.Invoke();
     }
 
     /// <summary>

@@ -58,6 +58,37 @@ internal sealed class RedCashLottery
         return null;
     }
 
+    /// <summary>The prize a draw drew and has not paid yet.</summary>
+    public AwardTableDataItem? Pending
+    {
+        get
+        {
+            int id = Data.CashLotteryPendingId;
+            if (id == 0) return null;
+            foreach (var p in Prizes)
+            {
+                if (p.Award.Id == id) return p.Award;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>A draw that needs no video: today's free one, or a drawn prize still to be paid.</summary>
+    public bool CanDrawWithoutVideo => IsFreeLeft || Pending != null;
+
+    /// <summary>The prize of a draw: the one drawn before and not paid yet, else a new draw kept in the record at once.</summary>
+    public AwardTableDataItem? Draw()
+    {
+        var pending = Pending;
+        if (pending != null) return pending;
+        var td = Roll();
+        if (td == null) return null;
+        Data.CashLotteryPendingId = td.Id;
+        _mgr.SaveData(false);
+        return td;
+    }
+
+    /// <summary>Pays a drawn prize; the draw counts (today's and of all time) when the prize is paid, in the same save.</summary>
     public void ReceiveAward(AwardTableDataItem td, string adId)
     {
         if (td == null)
@@ -65,9 +96,13 @@ internal sealed class RedCashLottery
             ZLog.E(RedManager.TAG, "ReceiveCashLotteryAward; td == null");
             return;
         }
-        Data.CashLotteryUsedNum += 1;
-        Data.CashLotteryTotalNum += 1;
-        _mgr.SaveData(false);
-        RedManager.AwardFlow.StartRpAwardProcess(td, null, adId ?? string.Empty);
+        int id = td.Id;
+        RedManager.AwardFlow.StartRpAwardProcess(td, () =>
+        {
+            if (Data.CashLotteryPendingId == id) Data.CashLotteryPendingId = 0;
+            Data.CashLotteryUsedNum += 1;
+            Data.CashLotteryTotalNum += 1;
+            _mgr.SaveData(false);
+        }, adId ?? string.Empty);
     }
 }

@@ -19,13 +19,45 @@ internal sealed class RedIngots
     public long LastIngotAward { get; private set; }
     public string IngotYuan => ((float)Data.IngotNum / RedManager.IngotExchangeRate).ToString("0.##", CultureInfo.InvariantCulture);
 
-    /// <summary>Pays ingots for one rewarded video; written with the record's next save.</summary>
-    public void ReceiveIngotAward()
+    /// <summary>The ingot payment of the video after <paramref name="n"/> paid ones.</summary>
+    public static long AwardFor(int n)
     {
-        int n = Data.IngotVideo;
         float a = MathF.Pow(0.985f, n);
         float share = a / 67f;
-        long award = (long)(share * 49.9 * 10000);
+        return (long)(share * 49.9 * 10000);
+    }
+
+    private static long s_maxReachable = -1;
+
+    /// <summary>The most ingots videos can ever bring: every payment until they pay nothing, within the cap.</summary>
+    public static long MaxReachableIngots
+    {
+        get
+        {
+            if (s_maxReachable >= 0) return s_maxReachable;
+            long total = 0;
+            for (int n = 0; total < RedManager.IngotMaxNum; n++)
+            {
+                long award = AwardFor(n);
+                if (award <= 0) break;
+                total += award;
+            }
+            return s_maxReachable = Math.Min(total, RedManager.IngotMaxNum);
+        }
+    }
+
+    /// <summary>Pays ingots for one rewarded video, saved at once.</summary>
+    public void ReceiveIngotAward()
+    {
+        PayIngots();
+        _mgr.SaveData(false);
+    }
+
+    /// <summary>The payment itself, in the record (saved by the caller).</summary>
+    internal void PayIngots()
+    {
+        int n = Data.IngotVideo;
+        long award = AwardFor(n);
         Data.IngotVideo = n + 1;
         LastIngotAward = award;
         Data.IngotNum = Math.Min(Data.IngotNum + award, RedManager.IngotMaxNum);

@@ -41,6 +41,19 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     /// <summary>Lucky red packets that play can earn a day.</summary>
     public const int LuckyEarnDayMax = 10;
     public const int CashLotteryDayNum = GlobalParams.Cash_Lottery_Day_Free_Num + GlobalParams.Cash_Lottery_Day_Video_Num;
+    /// <summary>The smallest withdrawal, in fen: anything less is refused with a reason.</summary>
+    public const int MinWithdrawFen = 30;
+    /// <summary>A stand-alone withdrawal reads as arrived this long after it was made.</summary>
+    public const int CashOutArriveSeconds = 300;
+    /// <summary>The stand-alone withdrawals kept in the record.</summary>
+    public const int CashOutRecordMax = 50;
+    /// <summary>Withdrawal statuses the stand-alone record uses (the host's codes).</summary>
+    public const int CashOutStatusReview = 1;
+    public const int CashOutStatusArrived = 5;
+    /// <summary>The award scene of a withdrawal's bonus.</summary>
+    public const string WithdrawBonusSceneCode = "cash_out_red_bag";
+    public const string TipNothingToWithdraw = "红包余额为0，快去领红包吧~";
+    public const string TipBelowMinimumFormat = "满{0:0.##}元才能提现，当前可提现{1:0.##}元，升级公司可提高提现比例哦~";
 
     /// <summary>What the host will pay for an award scene: with a video (<see cref="RpFen1"/>) and without (<see cref="RpFen2"/>).</summary>
     public readonly record struct PredictRpAward(int RpFen1, int RpFen2);
@@ -69,6 +82,7 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     private readonly RedSignIn _signIn;
     private readonly RedRat _rat;
     private readonly RedIngots _ingots;
+    private readonly RedAwards _awards;
     private int _dailyCheckTimeoutId;
 
     public override string StoKey => StorageHelper.RedStoKey;
@@ -83,6 +97,7 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
         _signIn = new RedSignIn(this);
         _rat = new RedRat(this);
         _ingots = new RedIngots(this);
+        _awards = new RedAwards(this, _withdrawal, _predictions);
         TimerManager.DateMovedBack += OnDateChanged;
     }
 
@@ -120,6 +135,7 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     {
         base.LoadData();
         Data.BubbleOpenTicksList ??= new List<long>();
+        Data.CashOutRecords ??= new List<CashOutSDO>();
         CheckDay();
     }
 
@@ -189,9 +205,34 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
 
     public float RpYuan => _withdrawal.RpYuan;
 
-    /// <summary>The yuan a withdrawal rate (0..1) of the company level allows from the balance, as the withdrawal
-    /// screen shows it and the stand-alone withdrawal pays it.</summary>
+    /// <summary>The whole fen a withdrawal rate (0..1) of the company level allows from the balance (the share,
+    /// rounded down), as the withdrawal screen shows it and the stand-alone withdrawal takes it.</summary>
+    public int WithdrawableFen(double rate) => _withdrawal.WithdrawableFen(rate);
+
+    /// <summary><see cref="WithdrawableFen"/> in yuan.</summary>
     public double WithdrawableYuan(double rate) => _withdrawal.WithdrawableYuan(rate);
+
+    /// <summary>
+    /// A stand-alone withdrawal at a withdrawal rate: takes the allowed share from the balance and keeps it as a
+    /// record whose bonus is due, or takes nothing and says why (an empty balance, less than the smallest
+    /// withdrawal).
+    /// </summary>
+    public WithdrawResult Withdraw(double rate) => _withdrawal.Withdraw(rate);
+
+    /// <summary>The stand-alone withdrawals, newest first.</summary>
+    public IReadOnlyList<CashOutSDO> CashOutRecords => _withdrawal.Records;
+
+    /// <summary>A stand-alone withdrawal's status now: under review, then arrived after a while.</summary>
+    public static int CashOutStatusOf(CashOutSDO record, long nowTicks) => RedWithdrawal.StatusOf(record, nowTicks);
+
+    /// <summary>A withdrawal's bonus is still to be taken.</summary>
+    public bool HasWithdrawBonusDue => _withdrawal.HasBonusDue;
+
+    /// <summary>
+    /// Offers the bonus of the oldest withdrawal whose bonus is due (never more than it took); it counts as taken when
+    /// paid. False when none is due.
+    /// </summary>
+    public bool TakeWithdrawBonus(Action? onTaken = null) => _withdrawal.TakeBonus(onTaken);
 
     /// <summary>The host reported the balance.</summary>
     public void DownloadRpNum(int num) => _withdrawal.DownloadRpNum(num);
@@ -216,6 +257,19 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     public IEnumerator WaitForPredictRpAward(AwardTableDataItem td, Action<PredictRpAward>? callback) => _predictions.WaitFor(td, callback);
 
     public AwardTableDataItem? GetAwardTableItem(int id) => TableHelper.GetItem<AwardTableDataItem>(id);
+
+    /// <summary>
+    /// What an award pays (with a video, without): the host's predicted amounts within the award's own limit. The
+    /// award pop-up shows these and the stand-alone payment pays them.
+    /// </summary>
+    public PredictRpAward AwardAmounts(AwardTableDataItem td) => _awards.Amounts(td);
+
+    /// <summary>
+    /// A red-packet payment arrived (from the host, or stand-alone from the local manager): the balance becomes
+    /// <paramref name="nowRpFen"/> and the completion parked under the scene code runs, marking the award as used,
+    /// all in one save; then the change is announced.
+    /// </summary>
+    public void TakeRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => _awards.TakeRpResult(sceneCode, nowRpFen, deltaRpFen);
 
     // ----- lucky red packets -----
 
@@ -267,9 +321,21 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     /// <summary>One sector picked by weight; nothing when the wheel has no weight at all.</summary>
     public WheelTableDataItem? RollWheelItem() => _wheel.Roll();
 
+    /// <summary>The sector of a spin: the drawn one whose award is still to be taken, else a new draw, kept at once.</summary>
+    public WheelTableDataItem? DrawWheel() => _wheel.Draw();
+
+    /// <summary>The drawn sector whose award is still to be taken, if any.</summary>
+    public WheelTableDataItem? WheelPending => _wheel.Pending;
+
+    /// <summary>The next spin needs no video: today's free spin, or a drawn sector still to be taken.</summary>
+    public bool CanSpinWheelWithoutVideo => _wheel.CanSpinWithoutVideo;
+
     public void IncWheelNum() => _wheel.IncNum();
 
-    /// <summary>Pays a wheel sector whose award is a table award (award type 1); other sectors pay nothing here.</summary>
+    /// <summary>
+    /// Pays a drawn sector: a table award (award type 1) counts the spin once it is paid; a sector that pays nothing
+    /// counts it at once.
+    /// </summary>
     public void RequestWheelAward(WheelTableDataItem td) => _wheel.RequestAward(td);
 
     // ----- cash lottery -----
@@ -291,7 +357,16 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     /// <summary>One prize by weight; nothing when the lottery has no weight at all.</summary>
     public AwardTableDataItem? RollCashLottery() => _cashLottery.Roll();
 
-    /// <summary>Counts one draw of today's (and of all time) and pays its prize.</summary>
+    /// <summary>The prize of a draw: the drawn one not paid yet, else a new draw, kept at once.</summary>
+    public AwardTableDataItem? DrawCashLottery() => _cashLottery.Draw();
+
+    /// <summary>The drawn prize not paid yet, if any.</summary>
+    public AwardTableDataItem? CashLotteryPending => _cashLottery.Pending;
+
+    /// <summary>The next draw needs no video: today's free one, or a drawn prize still to be paid.</summary>
+    public bool CanDrawCashLotteryWithoutVideo => _cashLottery.CanDrawWithoutVideo;
+
+    /// <summary>Pays a drawn prize; the draw counts (today's and of all time) once it is paid.</summary>
     public void ReceiveCashLotteryAward(AwardTableDataItem td, string adId) => _cashLottery.ReceiveAward(td, adId);
 
     // ----- bubble red packets -----
@@ -314,7 +389,7 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
 
     // ----- sign-in -----
 
-    /// <summary>Written by the SDK managers from the host's sign-in data; not saved here.</summary>
+    /// <summary>Written by the SDK managers from the host's sign-in data; saved as it changes.</summary>
     public bool IsSignedToday
     {
         get => _signIn.IsSignedToday;
@@ -334,15 +409,20 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
         set => _signIn.SignProgress = value;
     }
 
-    /// <summary>One more of today's sign-in videos watched (stand-alone play counts them itself); announced.</summary>
+    /// <summary>One more of today's sign-in videos watched (stand-alone play counts them itself); saved, announced.</summary>
     public void CountSignVideo() => _signIn.CountSignVideo();
+
+    /// <summary>Today's videos are watched and today's award is not taken yet.</summary>
+    public bool CanTakeSignAward => _signIn.CanTakeAward;
 
     /// <summary>Announces the sign-in state (progress and whether today is signed) to the screens that show it.</summary>
     public void NotifySign() => _signIn.NotifySign();
 
-    /// <summary>Takes today's sign-in award; the callback runs once it is granted. Announced as soon as today counts
-    /// as signed, so the home entry stops showing the progress.</summary>
-    public void RequestSignAward(Action callback) => _signIn.RequestSignAward(callback);
+    /// <summary>
+    /// Takes today's sign-in award once today's videos are watched (false, nothing asked, otherwise). Today counts as
+    /// signed when the award is paid, in the same save, and is announced then; the callback runs after that.
+    /// </summary>
+    public bool RequestSignAward(Action? callback) => _signIn.RequestSignAward(callback);
 
     // ----- rat catching -----
 
@@ -401,6 +481,14 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
         set => _rat.RatSumAwardFen = value;
     }
 
+    /// <summary>Rats the player has caught today (stand-alone play keeps the ranking count itself); 0 each new day.</summary>
+    public int RatMouseNum => _rat.RatMouseNum;
+
+    /// <summary>Adds caught rats to today's count; saved at once.</summary>
+    public void AddCaughtRats(int rats) => _rat.AddCaughtRats(rats);
+
+    internal void SetRatMouseNum(int rats) => _rat.SetRatMouseNum(rats);
+
     /// <summary>
     /// Takes the host's (or, stand-alone, the local) ranking: it becomes <see cref="RatServerData"/>; when there is
     /// one, its prize pool becomes <see cref="RatSumAwardFen"/> and the player's own figures are copied into
@@ -415,11 +503,26 @@ public sealed partial class RedManager : ModelManagerBase<RedManager, RedManager
     public long LastIngotAward => _ingots.LastIngotAward;
     public string IngotYuan => _ingots.IngotYuan;
 
+    /// <summary>The most ingots rewarded videos can ever bring (a little under 49.62 yuan): no goal above it is reachable.</summary>
+    public static long IngotMaxReachable => RedIngots.MaxReachableIngots;
+
     /// <summary>
-    /// Pays ingots for one rewarded video: 1.5 % less than the video before, from 7447 for the first. Written with
-    /// the record's next save.
+    /// Pays ingots for one rewarded video: 1.5 % less than the video before, from 7447 for the first. Saved at once.
     /// </summary>
     public void ReceiveIngotAward() => _ingots.ReceiveIngotAward();
+
+    /// <summary>
+    /// A rewarded video was watched to its end (stand-alone play, where the game counts for the host): its ingots are
+    /// paid and it counts towards today's sign-in, in one save, then the sign-in is announced. A video given up
+    /// reaches nothing here.
+    /// </summary>
+    public void OnRewardedVideoWatched()
+    {
+        _ingots.PayIngots();
+        _signIn.CountVideo();
+        SaveData(false);
+        NotifySign();
+    }
 
     // ----- misc -----
 

@@ -1,3 +1,4 @@
+using Velagame.Business;
 using Velagame.Engine;
 
 namespace Velagame.Red;
@@ -18,7 +19,30 @@ internal sealed class RedRat
 
     private RedManager.RedStoData Data => _mgr.Data;
 
-    public void OnNewDay(RedManager.RedStoData data) => data.RatCatchNum = 0;
+    /// <summary>A new day: today's catch periods and today's ranking count start again.</summary>
+    public void OnNewDay(RedManager.RedStoData data)
+    {
+        data.RatCatchNum = 0;
+        data.RatMouseNum = 0;
+    }
+
+    /// <summary>Rats the player has caught today.</summary>
+    public int RatMouseNum => Data.RatMouseNum;
+
+    /// <summary>Adds caught rats to today's count (stand-alone play keeps the count itself); saved at once.</summary>
+    public void AddCaughtRats(int rats)
+    {
+        if (rats <= 0) return;
+        Data.RatMouseNum = Counts.SaturatingAdd(Data.RatMouseNum, rats);
+        _mgr.SaveData(false);
+    }
+
+    /// <summary>Sets today's count (the test panel and tests).</summary>
+    internal void SetRatMouseNum(int rats)
+    {
+        Data.RatMouseNum = Math.Max(0, rats);
+        _mgr.SaveData(false);
+    }
 
     public int RatCatchNum => Data.RatCatchNum;
     public bool IsRatCatchNumFreeLeft => Data.RatCatchNum < RedManager.RatFreeCatchNum;

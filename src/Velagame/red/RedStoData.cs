@@ -34,5 +34,13 @@ public sealed partial class RedManager
         public long LastUpdateTicks { get; set; }
         /// <summary>The dates (yyyymmdd) whose daily reset was granted, every one (see DailyResets): each date resets at most once.</summary>
         public List<int> ResetDates { get; set; } = new();
+        /// <summary>Rats the player has caught today (the stand-alone ranking's count); starts again each day.</summary>
+        public int RatMouseNum { get; set; }
+        /// <summary>The wheel sector a spin drew whose award is not taken yet (0: none); the spin counts once it is.</summary>
+        public int WheelPendingId { get; set; }
+        /// <summary>The award row a cash-lottery draw drew and has not paid yet (0: none); the draw counts once it is.</summary>
+        public int CashLotteryPendingId { get; set; }
+        /// <summary>Stand-alone withdrawals, newest first, each with whether its bonus is still to be taken.</summary>
+        public List<CashOutSDO> CashOutRecords { get; set; } = new();
     }
 }

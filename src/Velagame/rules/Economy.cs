@@ -497,13 +497,18 @@ public static class Economy
         return EconomyResult.Done(gold: paid.Gold, objectId: award.Id);
     }
 
-    /// <summary>The boss's gold: the small free amount, or the video amount after a watched advert; one of today's awards.</summary>
+    /// <summary>
+    /// The boss's gold: the small free amount, or the video amount after a watched advert; one of today's awards. An
+    /// amount of 0 (the free one early on) is not given, so it uses up none of today's awards.
+    /// </summary>
     public static EconomyResult TakeBossGold(bool video, bool advertWatched = false)
     {
         var boss = C.Boss;
         if (!boss.HasAwardNum) return EconomyResult.Refused(EconomyRefusal.DailyLimit, Boss.MsgOff);
+        int gold = video ? boss.GoldAwardVideo : boss.GoldAwardFree;
+        if (gold <= 0) return EconomyResult.Refused(EconomyRefusal.NothingToPay);
         if (video && !advertWatched) return EconomyResult.Advert();
-        var paid = C.Gold.Award(video ? GoldAwardKind.BossVideo : GoldAwardKind.BossFree, video ? boss.GoldAwardVideo : boss.GoldAwardFree);
+        var paid = C.Gold.Award(video ? GoldAwardKind.BossVideo : GoldAwardKind.BossFree, gold);
         boss.IncAwardNum();
         return EconomyResult.Done(gold: paid.Gold);
     }

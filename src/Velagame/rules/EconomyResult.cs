@@ -39,6 +39,8 @@ public enum EconomyRefusal
     NoSale,
     /// <summary>The company has not reached the level yet, or the task's conditions are not met yet.</summary>
     NotReached,
+    /// <summary>The award would pay nothing, so it is not given (and uses up nothing).</summary>
+    NothingToPay,
 }
 
 /// <summary>

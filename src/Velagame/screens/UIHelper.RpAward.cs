@@ -35,27 +35,31 @@ public static partial class UIHelper
         SdkHelper.Mgr.RequestRpAward(td, adIdForNoRp ?? string.Empty, onComplete);
     }
 
+    // The pop-up shows what the model will pay for each button (the prediction within the award's own limit).
     private static void OpenRpAwardUI(AwardTableDataItem td, Action? onComplete)
     {
         string key = td.Key ?? string.Empty;
-        var predict = RedManager.Instance.GetPredictRpAward(key);
+        var amounts = RedManager.Instance.AwardAmounts(td);
         ActionHelper.AddAction(key, onComplete);
-        RpAwardUI.Open(td.Id, predict.RpFen1, predict.RpFen2, key == "new_user");
+        RpAwardUI.Open(td.Id, amounts.RpFen1, amounts.RpFen2, key == "new_user");
     }
 
-    /// <summary>The host reported a red-packet result: store the balance and show it.</summary>
+    /// <summary>
+    /// The host reported a red-packet result: the model takes it in (the balance, and the award marked as used in
+    /// the same save: the completion parked under the scene code runs now, not when the pop-up is dismissed, so a
+    /// game closed in between neither loses the award nor pays it twice), then it is shown.
+    /// </summary>
     public static void OpenRpResultUI(string sceneCode, int nowRpFen, int deltaRpFen)
     {
         var td = AwardUtils.GetAwardTableDataItem(sceneCode);
         StatisticUtils.ReportRpAwardReqEnd(td);
-        RedManager.Instance.DownloadRpNum(nowRpFen);
+        RedManager.Instance.TakeRpResult(sceneCode, nowRpFen, deltaRpFen);
         if (td == null || td.PopupType != 0)
         {
             RpResultUI.Open(deltaRpFen, td?.Key ?? string.Empty);
             return;
         }
         RpFloatWord?.Invoke(deltaRpFen / 100f);
-        ActionHelper.ConsumeAction(sceneCode);
     }
 
     /// <summary>The three state captions of an award button: waiting to receive, in progress, not started.</summary>

@@ -62,4 +62,16 @@ public interface ISdkMgr
     IEnumerator RequestRatAward();
     void UploadCatLevel(int fromLevel, int toLevel);
     void ReportEvent(string eventId, string data);
+
+    /// <summary>
+    /// Whether red packets are play money: no host pays real money out (the stand-alone manager stands in for one).
+    /// The screens say so where they would otherwise promise a payment; a host's own texts stay as they are.
+    /// </summary>
+    bool IsPlayMoney => false;
+
+    /// <summary>
+    /// The game quits: a copy of the stored data the manager still holds back goes to the host now. Managers that
+    /// hold nothing back have nothing to do.
+    /// </summary>
+    void FlushSaves() { }
 }

@@ -1,4 +1,5 @@
 using Velagame.Engine;
+using Velagame.Red;
 using Velagame.Tables;
 
 namespace Velagame.Sdk;
@@ -41,7 +42,10 @@ public interface ISdkScreens
     /// <summary>After a log-out: every screen goes and the login screen waits for the player.</summary>
     void ShowLoginAfterLogout();
 
-    /// <summary>The host (or the stand-alone manager) reports a red-packet result: store the balance and show it.</summary>
+    /// <summary>
+    /// The host (or the stand-alone manager) reports a red-packet result: the model takes it in
+    /// (<see cref="RedManager.TakeRpResult"/>: the balance and the award marked as used) and it is shown.
+    /// </summary>
     void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen);
 
     /// <summary>The host asks for a coin rain of <paramref name="coinType"/> (rp 0, gold 1, fans 2, speed 3, sales 4)
@@ -68,6 +72,11 @@ internal sealed class NoSdkScreens : ISdkScreens
 
     public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => ZLog.W(TAG, "no screens to play a video; button=" + buttonName);
     public void ShowLoginAfterLogout() => ZLog.D(TAG, "no screens to show the login");
-    public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => ZLog.D(TAG, "red-packet result " + sceneCode + " " + deltaRpFen + " not shown");
+    /// <summary>Without screens the payment is still taken in: the balance and the award's completion are the model's.</summary>
+    public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen)
+    {
+        RedManager.Instance.TakeRpResult(sceneCode, nowRpFen, deltaRpFen);
+        ZLog.D(TAG, "red-packet result " + sceneCode + " " + deltaRpFen + " not shown");
+    }
     public void PlayCoinRain(int coinType) => ZLog.D(TAG, "no screens for a coin rain of " + coinType);
 }

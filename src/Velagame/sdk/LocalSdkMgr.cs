@@ -30,17 +30,19 @@ public sealed class LocalSdkMgr : ISdkMgr
 
     // Stand-alone play has no server that counts catches, so the game stands in for it: a catch period that is over
     // caught 5 to 15 rats (the same number however often it is asked), taking them with a video doubles them, and the
-    // player's count for this run places them in the local ranking.
-    private int _fakeRatNum;
-
+    // player's count of the day (kept in the red-packet record, so a restart keeps it and midnight starts it again)
+    // places them in the local ranking.
     public const int LocalRatMin = 5;
     public const int LocalRatSpread = 11;
 
     public int FakeRatNum
     {
-        get => _fakeRatNum;
-        internal set => _fakeRatNum = value;
+        get => RedManager.Instance.RatMouseNum;
+        internal set => RedManager.Instance.SetRatMouseNum(value);
     }
+
+    /// <summary>Stand-alone red packets are play money: there is no host to pay anything out.</summary>
+    public bool IsPlayMoney => true;
 
     public void OpenLuckyRp(Action? onComplete)
     {
@@ -110,7 +112,11 @@ public sealed class LocalSdkMgr : ISdkMgr
     public void OpenTrialTask() => ZLog.D(TAG, "ShowTrialTaskUI");
     public void ShowAdSplash() { }
 
-    /// <summary>The simulated video: the fake-video screen hands the advert id "adId" on when the player closes it.</summary>
+    /// <summary>
+    /// The simulated video: the fake-video screen hands the advert id "adId" on when the player takes the reward.
+    /// Only then does the video pay its ingots and count towards the sign-in (before the requester's own reward), so
+    /// a video given up grants nothing anywhere.
+    /// </summary>
     /// <remarks>One video at a time: a second request while the advert is opening or running (a quick double
     /// tap) is ignored, so the video is counted once.</remarks>
     public void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
@@ -121,9 +127,11 @@ public sealed class LocalSdkMgr : ISdkMgr
             return;
         }
         ZLog.D(TAG, "OpenVideoAd");
-        SdkHelper.Screens.ShowVideoAd(uiNameCode, buttonName, onComplete);
-        RedManager.Instance.ReceiveIngotAward();
-        RedManager.Instance.CountSignVideo();
+        SdkHelper.Screens.ShowVideoAd(uiNameCode, buttonName, adId =>
+        {
+            RedManager.Instance.OnRewardedVideoWatched();
+            onComplete?.Invoke(adId);
+        });
     }
 
     public void LoadAdInter() { }
@@ -170,48 +178,52 @@ public sealed class LocalSdkMgr : ISdkMgr
     }
 
     public void ReportTaskAward(int taskId) { }
-    public void RequestRecordList() => ZLog.D(TAG, "RequestRecordList");
+
+    /// <summary>The withdrawals the red-packet record keeps, each with its status now (under review, then arrived).</summary>
+    public void RequestRecordList()
+    {
+        ZLog.D(TAG, "RequestRecordList");
+        var red = RedManager.Instance;
+        long now = GameClock.NowTicks;
+        var list = new List<CashOutDetail>(red.CashOutRecords.Count);
+        foreach (var r in red.CashOutRecords)
+        {
+            int status = RedManager.CashOutStatusOf(r, now);
+            long updated = status == RedManager.CashOutStatusArrived ? r.Ticks + RedManager.CashOutArriveSeconds * GameClock.TicksPerSecond : r.Ticks;
+            list.Add(new CashOutDetail
+            {
+                id = r.Id,
+                userId = UserManager.UserID ?? string.Empty,
+                cashOutSettingId = UserManager.RP_Withdraw_Id,
+                cashOutType = UserManager.RP_WITHDRAW_TYPE,
+                cashOutMoney = r.Fen,
+                cashOutStatus = status,
+                createTime = FormatTime(r.Ticks),
+                updateTime = FormatTime(updated),
+            });
+        }
+        UserManager.SetCashOutRecords(list);
+    }
+
+    private static string FormatTime(long ticks) => new DateTime(ticks).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Stand-alone play has no host to pay out, so the game stands in for it: the share of the balance that the
-    /// company level allows is taken from the balance and listed as a withdrawal under review, then the success
-    /// screen opens. With nothing to withdraw the request is refused with a tip (and no success, no bonus).
+    /// Stand-alone play has no host to pay out, so the game stands in for it: the red-packet model takes the share of
+    /// the balance the company level allows and keeps the withdrawal (under review, then arrived), and the success
+    /// screen opens. A withdrawal the model refuses (an empty balance, less than the smallest withdrawal) says why and
+    /// opens nothing, so no bonus can be had without money moving.
     /// </summary>
     public void RequestWithdraw()
     {
         ZLog.D(TAG, "RequestWithdraw");
-        var red = RedManager.Instance;
-        int fen = WithdrawableFen(red.WithdrawableYuan(Company.Inst.CurTd?.WithdrawRate ?? 0), red.RpFen);
-        if (fen <= 0)
+        var result = RedManager.Instance.Withdraw(Company.Inst.CurTd?.WithdrawRate ?? 0);
+        if (!result.IsDone)
         {
-            SdkHelper.Screens.Tip(NothingToWithdrawTip);
+            SdkHelper.Screens.Tip(result.Tip);
             return;
         }
-        string now = GameClock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        red.DownloadRpNum(red.RpFen - fen);
-        UserManager.AddCashOutRecord(new CashOutDetail
-        {
-            id = GameClock.NowTicks,
-            userId = UserManager.UserID ?? string.Empty,
-            cashOutSettingId = UserManager.RP_Withdraw_Id,
-            cashOutMoney = fen,
-            cashOutStatus = 1,
-            createTime = now,
-            updateTime = now,
-        });
+        RequestRecordList();
         SdkHelper.Screens.Open(SdkScreen.WithdrawSuccess);
-    }
-
-    public const string NothingToWithdrawTip = "当前没有可提现的金额，升级公司可提高提现比例哦~";
-
-    /// <summary>The fen paid for the withdrawable amount the screen shows (<see cref="RedManager.WithdrawableYuan"/>,
-    /// "{0:0.##}元"): rounded as the screen rounds it, so the player is paid exactly what was on the screen; never more
-    /// than the balance.</summary>
-    public static int WithdrawableFen(double yuan, int rpFen)
-    {
-        if (rpFen <= 0 || !(yuan > 0)) return 0;
-        var shown = decimal.Parse(yuan.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture);
-        return (int)Math.Min(rpFen, decimal.ToInt64(shown * 100m));
     }
 
     public void RequsetRpNum() => ZLog.D(TAG, "RequsetRpNum");
@@ -222,13 +234,14 @@ public sealed class LocalSdkMgr : ISdkMgr
         yield return null;
     }
 
+    /// <summary>Pays what the award pop-up showed for the button: the model's amount with or without the video.</summary>
     public void RequestRpAward(AwardTableDataItem td, string adId, Action? onComplete)
     {
         ZLog.D(TAG, "RequsetRpAward");
         string key = td?.Key ?? string.Empty;
-        var predict = RedManager.Instance.GetPredictRpAward(key);
-        int delta = string.IsNullOrEmpty(adId) ? predict.RpFen2 : predict.RpFen1;
-        int now = RedManager.Instance.RpFen + delta;
+        var amounts = td != null ? RedManager.Instance.AwardAmounts(td) : default;
+        int delta = string.IsNullOrEmpty(adId) ? amounts.RpFen2 : amounts.RpFen1;
+        int now = Counts.SaturatingAdd(RedManager.Instance.RpFen, delta);
         ActionHelper.AddAction(key, onComplete);
         SdkHelper.Screens.ShowRpResult(key, now, delta);
     }
@@ -261,7 +274,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         int rats = red.CatchRatResult * (string.IsNullOrEmpty(adId) ? 1 : 2);
         if (rats > 0)
         {
-            _fakeRatNum += rats;
+            red.AddCaughtRats(rats);
             SdkHelper.Screens.Tip(string.Format(System.Globalization.CultureInfo.InvariantCulture, "捉到老鼠+{0}", rats));
         }
         red.CatchRatResult = 0;
@@ -275,6 +288,7 @@ public sealed class LocalSdkMgr : ISdkMgr
     /// <summary>The ranking from the local table, with the player in it.</summary>
     public void RequestRatRank()
     {
+        int rats = RedManager.Instance.RatMouseNum;
         var data = new GetCatchMouseRankResponse
         {
             nickname = "我",
@@ -282,17 +296,17 @@ public sealed class LocalSdkMgr : ISdkMgr
             headImgUrl = "",
             recordDate = "",
             userReceiveTime = "",
-            userMouseNum = _fakeRatNum,
+            userMouseNum = rats,
             canReceive = false,
             rankList = new List<UserMouseInfoBO>(),
         };
         var rows = TableHelper.GetDict<RankTableDataItem>().Values;
         // The player takes the first place whose table entry caught fewer rats; the entries below move down one.
         int playerAt = 0;
-        if (_fakeRatNum > 0)
+        if (rats > 0)
         {
             playerAt = 1;
-            foreach (var row in rows) if (row.RatNum >= _fakeRatNum) playerAt++;
+            foreach (var row in rows) if (row.RatNum >= rats) playerAt++;
         }
         int position = 0;
         var rowList = new List<RankTableDataItem>(rows);
@@ -305,7 +319,7 @@ public sealed class LocalSdkMgr : ISdkMgr
                 data.userRankPosition = position;
                 data.predictRewardAmount = prize;
                 data.realRewardAmount = prize;
-                data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = _fakeRatNum, userRankPosition = position, predictRewardAmount = prize, realRewardAmount = prize });
+                data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = rats, userRankPosition = position, predictRewardAmount = prize, realRewardAmount = prize });
                 position++;
             }
             data.rankList.Add(new UserMouseInfoBO
@@ -325,7 +339,7 @@ public sealed class LocalSdkMgr : ISdkMgr
         if (playerAt > position)
         {
             data.userRankPosition = playerAt;
-            data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = _fakeRatNum, userRankPosition = playerAt });
+            data.rankList.Add(new UserMouseInfoBO { nickname = data.nickname, userId = data.userId, userMouseNum = rats, userRankPosition = playerAt });
         }
         RedManager.Instance.TakeRatRank(data);
         ZLog.D(TAG, "OnRequestRatRank; rank data is valid");
@@ -341,8 +355,6 @@ public sealed class LocalSdkMgr : ISdkMgr
         yield return null;
     }
 
-    // Stand-alone catches add no rats: there is no server that counts them.
-
     public void UploadCatLevel(int fromLevel, int toLevel) { }
     public void ReportEvent(string eventId, string data) { }
 
@@ -352,11 +364,14 @@ public sealed class LocalSdkMgr : ISdkMgr
     /// The host's part in stand-alone play: after each change of fans, report the company level those fans reach
     /// (the highest level whose threshold they meet, never lower than the current one) with the fans as experience.
     /// </summary>
-    public void OnFansChanged(int fans)
+    public void OnFansChanged(int fans) => FollowFans(TAG, fans);
+
+    /// <summary>The company's level follows its fans up the company table (where no host keeps experience levels).</summary>
+    public static void FollowFans(string tag, int fans)
     {
         var company = Company.Inst;
         int level = LevelForFans(company.Level, fans);
-        if (level != company.Level) ZLog.D(TAG, "OnFansChanged; level=" + level);
+        if (level != company.Level) ZLog.D(tag, "OnFansChanged; level=" + level);
         company.DownloadUserExp(level, fans);
     }
 

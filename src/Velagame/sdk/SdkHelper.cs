@@ -48,6 +48,9 @@ public static class SdkHelper
     }
 
 
+    /// <summary>Red packets are play money with the installed manager (stand-alone play): see <see cref="ISdkMgr.IsPlayMoney"/>.</summary>
+    public static bool IsPlayMoney => Mgr.IsPlayMoney;
+
     /// <summary>The entry of every watch-a-video button.</summary>
     public static void PlayVideoAd_Normal(int uiNameCode, string buttonName, Action<string> onComplete)
     {

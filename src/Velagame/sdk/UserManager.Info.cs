@@ -36,8 +36,9 @@ public static partial class UserManager
             if (string.IsNullOrWhiteSpace(text)) throw new InvalidDataException("empty user information");
             s_info = JsonSerializer.Deserialize<GetUserInfoApiBean>(text, s_json);
             var user = s_info?.userInfo ?? throw new InvalidDataException("user information without a user");
-            // The id names the save folder: without one the player's progress would never reach the disk.
-            if (string.IsNullOrEmpty(user.userId)) throw new InvalidDataException("user information without a user id");
+            // The id names the save folder: without one the player's progress would never reach the disk, and one that
+            // is a path would put it anywhere.
+            if (!IsUsableUserId(user.userId, out string why)) throw new InvalidDataException("user information with " + why);
             UserID = user.userId;
             UserName = user.account ?? string.Empty;
             UserPortraitUrl = user.headImgUrl ?? string.Empty;
@@ -48,6 +49,38 @@ public static partial class UserManager
         {
             ZLog.E(TAG, ex.Message);
         }
+    }
+
+    /// <summary>The longest user id taken from a host (it names the save folder).</summary>
+    public const int MaxUserIdLength = 64;
+
+    /// <summary>
+    /// Whether a host's user id can name the player's save folder: 1 to <see cref="MaxUserIdLength"/> ASCII letters,
+    /// digits, '-' and '_'. Anything else (empty, a path, a dot, a space) would lose the saves or put them outside the
+    /// save folder; <paramref name="why"/> says which.
+    /// </summary>
+    public static bool IsUsableUserId(string? id, out string why)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            why = "no user id";
+            return false;
+        }
+        if (id.Length > MaxUserIdLength)
+        {
+            why = "a user id of " + id.Length + " characters (at most " + MaxUserIdLength + ")";
+            return false;
+        }
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_')
+            {
+                why = "a user id that cannot name a save folder";
+                return false;
+            }
+        }
+        why = string.Empty;
+        return true;
     }
 
     public static void ClearUserData()
@@ -73,14 +106,12 @@ public static partial class UserManager
     }
 
     /// <summary>
-    /// Adds one withdrawal at the top of the record list (stand-alone play, where the game keeps the list itself)
-    /// and announces the change.
+    /// Replaces the record list with the game's own (stand-alone play, where the red-packet record keeps the
+    /// withdrawals) and announces the change.
     /// </summary>
-    public static void AddCashOutRecord(CashOutDetail record)
+    public static void SetCashOutRecords(List<CashOutDetail> records)
     {
-        s_historyInfo ??= new CashOutRecordListApiBean();
-        s_historyInfo.list ??= new List<CashOutDetail>();
-        s_historyInfo.list.Insert(0, record);
+        s_historyInfo = new CashOutRecordListApiBean { list = records };
         EventHelper.OnCashOutRecordChanged();
     }
 

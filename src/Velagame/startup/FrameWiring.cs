@@ -1,7 +1,7 @@
+using Velagame.BridgeSDK;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
-using Velagame.Sdk;
 using Velagame.Timers;
 using Velagame.Ui;
 
@@ -9,10 +9,10 @@ namespace Velagame.Startup;
 
 /// <summary>
 /// The one wiring of the game's frame, shared by the window, the headless host and every test host. A frame runs,
-/// in order: input (Esc closes the topmost pop-up), the host bridge (the host's messages that arrived, time-outs of
-/// commands, the reconnect; nothing without a host), the timers' frame step (once their record is loaded), the step
-/// runner, the asset store's completions, the audio device; then the components' updates and the tweens (the loop
-/// itself runs those two). Wiring a loop twice changes nothing, so no host can step a phase twice a frame.
+/// in order: input (Esc closes the topmost pop-up), the host link (the host's messages that arrived, each delivered to
+/// the manager it names, time-outs of commands and answers, the reconnect; nothing without a host), the timers' frame
+/// step (once their record is loaded), the step runner, the asset store's completions, the audio device; then the
+/// components' updates and the tweens (the loop itself runs those two). Wiring a loop twice changes nothing, so no host can step a phase twice a frame.
 /// </summary>
 public static class FrameWiring
 {
@@ -32,7 +32,7 @@ public static class FrameWiring
         set => s_timersRunning = value;
     }
 
-    private static readonly Action<float> s_bridge = static _ => VelaBridgeSdkMgr.PumpFrame();
+    private static readonly Action<float> s_bridge = static _ => BridgeSDK_MessagePump.PumpFrame();
     private static readonly Action<float> s_timers = static dt =>
     {
         if (s_timersRunning) TimerHelper.Tick(dt);

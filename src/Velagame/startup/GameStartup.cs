@@ -149,7 +149,8 @@ public sealed class GameStartup
         _ = RedManager.Instance.Data;
     }
 
-    /// <summary>Writes everything to disk and waits for it: the last thing before the process ends.</summary>
+    /// <summary>Writes everything to disk and waits for it, and hands the last copy to a host that keeps one: the last
+    /// thing before the process ends.</summary>
     public static void Quit()
     {
         ZLog.D(TAG, "Quit");
@@ -158,5 +159,11 @@ public sealed class GameStartup
         if (FrameWiring.TimersRunning) StorageHelper.Save(TimerManager.StoKey, TimerHelper.Record, false);
         if (s_gameLoaded) Company.Inst.SaveData();
         StorageHelper.SaveAndWait();
+        // A host that keeps the player's progress across devices gets the last copy as well.
+        if (SdkHelper.IsInstalled)
+        {
+            StorageHelper.UploadNow();
+            SdkHelper.Mgr.FlushSaves();
+        }
     }
 }

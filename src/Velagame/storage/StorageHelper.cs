@@ -68,6 +68,7 @@ public static class StorageHelper
     // The user whose save was replaced by a backup: the models still hold the state before, so nothing more is
     // written in this process (the game closes and the next start plays the backup).
     private static string? s_restoredUser;
+    private static string? s_restoredText;
 
     internal static readonly JsonSerializerOptions RecordJson = new()
     {
@@ -114,11 +115,45 @@ public static class StorageHelper
         s_nullKeys.Remove(key);
         if (UserId == null || UserId == s_restoredUser) return;
         long now = GameClock.NowTicks;
-        if (isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f)
+        bool due = isForce || (float)(now - s_lastLocalSaveTicks) > LocalSaveIntervalSec * 1e7f;
+        if (s_batchDepth > 0)
         {
-            ForceLocalSave();
+            // Inside a batch the file is written once, when the batch ends, with every record it changed.
+            s_batchWrite |= due;
+            return;
         }
+        if (due) ForceLocalSave();
         TryRemoteSave(now);
+    }
+
+    private static int s_batchDepth;
+    private static bool s_batchWrite;
+
+    /// <summary>
+    /// Keeps the changes of several records together: saves inside the batch only update the cache, and the file is
+    /// written once when the outermost batch ends (when any of them asked for a write). A change that touches two
+    /// records (a red packet paid and the feature that gave it marked as used) then reaches the disk whole or not at
+    /// all, never half.
+    /// </summary>
+    public static SaveBatch Batch()
+    {
+        s_batchDepth++;
+        return new SaveBatch();
+    }
+
+    /// <summary>The end of a <see cref="Batch"/>: disposing it writes what the batch saved.</summary>
+    public readonly struct SaveBatch : IDisposable
+    {
+        public void Dispose()
+        {
+            if (s_batchDepth <= 0) return;
+            if (--s_batchDepth > 0) return;
+            bool write = s_batchWrite;
+            s_batchWrite = false;
+            if (UserId == null) return;
+            if (write) ForceLocalSave();
+            TryRemoteSave(GameClock.NowTicks);
+        }
     }
 
     public static T? Load<T>(string key) where T : class
@@ -323,6 +358,7 @@ public static class StorageHelper
             return false;
         }
         s_restoredUser = uid;
+        s_restoredText = chosen.Text;
         message = "backup " + name + " (saved " + (chosen.Saved ?? GameClock.Now).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + ") is the save now";
         ZLog.W(TAG, "RestoreBackup; " + message + "; the progress before is kept as " + SaveFiles.GenerationName(SaveFile, SaveFiles.LastWrite));
         return true;
@@ -337,6 +373,11 @@ public static class StorageHelper
             ZLog.W(TAG, "UpdateServerStorageData; the host's data is not a map of records, ignored");
             return;
         }
+        Adopt(map, nullKeys);
+    }
+
+    private static void Adopt(Dictionary<string, string> map, HashSet<string> nullKeys)
+    {
         // The records held so far stay at hand: a record of the host's copy that cannot be read is taken from them.
         if (s_cache.Count > 0) s_fallbacks.Insert(0, new Fallback("the previous records", null, s_cache));
         s_cache = map;
@@ -344,6 +385,124 @@ public static class StorageHelper
         s_nullKeys.UnionWith(nullKeys);
         s_fileRead = true;
         EventHelper.OnStorageDownloaded();
+    }
+
+    /// <summary>What became of a host's copy of the stored data offered at loading.</summary>
+    public enum HostCopy
+    {
+        /// <summary>It replaced the records: every model reads the host's.</summary>
+        Adopted,
+        /// <summary>The host keeps no copy (a new account): the save on this device plays.</summary>
+        Empty,
+        /// <summary>It is no sound save (not a map of records, a record null or unreadable, the company lost): ignored.</summary>
+        NotSound,
+        /// <summary>The save on this device has played longer than it (the host missed the last saves): ignored.</summary>
+        Behind,
+    }
+
+    /// <summary>
+    /// Judges the host's copy of the stored data as a save file is judged when no checksum vouches for it, and adopts
+    /// it only when it is sound: a map of records, none null, each readable as its own type, with the company record
+    /// whenever the save on this device has one. The save on this device is read first and stays when the host's copy
+    /// is not sound, or when it has played longer than the host's copy (a copy sent every few seconds can miss the
+    /// last seconds before a kill): play time only grows along a player's progress, wherever it was played, so the
+    /// longer-played copy is the newer one. <paramref name="reason"/> says why a copy was not taken.
+    /// </summary>
+    public static HostCopy TakeHostCopy(string data, out string reason)
+    {
+        string? uid = UserId;
+        // Judged against the save on this device, which must have been read: a read after the adoption would mix them.
+        if (!string.IsNullOrEmpty(uid) && !s_fileRead) ReadSaveFile(uid);
+        var map = ParseCache(data ?? string.Empty, out var nullKeys);
+        if (map == null)
+        {
+            reason = "it is not a map of records";
+            return HostCopy.NotSound;
+        }
+        if (map.Count == 0 && nullKeys.Count == 0)
+        {
+            reason = "the host keeps no copy";
+            return HostCopy.Empty;
+        }
+        if (nullKeys.Count > 0)
+        {
+            reason = "record \"" + nullKeys.First() + "\" is null";
+            return HostCopy.NotSound;
+        }
+        string? bad = SaveContent.CheckRecords(map);
+        if (bad != null)
+        {
+            reason = bad;
+            return HostCopy.NotSound;
+        }
+        if (!SaveContent.HasCompany(map) && SaveContent.HasCompany(s_cache))
+        {
+            reason = "it has no company record and the save on this device has one";
+            return HostCopy.NotSound;
+        }
+        if (PlayTicks(s_cache) is long here && PlayTicks(map) is long there && here > there)
+        {
+            reason = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "the save on this device has played longer ({0:0} s against {1:0} s)", here / 1e7, there / 1e7);
+            return HostCopy.Behind;
+        }
+        Adopt(map, nullKeys);
+        reason = string.Empty;
+        return HostCopy.Adopted;
+    }
+
+    /// <summary>
+    /// Whether the records held now have played at least as long as <paramref name="data"/> (a copy the host sent too
+    /// late to be adopted): then sending them to the host loses nothing it holds. False when either cannot tell.
+    /// </summary>
+    public static bool IsNotBehind(string data)
+    {
+        var map = ParseCache(data ?? string.Empty, out var nullKeys);
+        if (map == null) return true;
+        if (map.Count == 0 && nullKeys.Count == 0) return true;
+        if (SaveContent.CheckRecords(map) != null) return true;
+        return PlayTicks(s_cache) is long here && PlayTicks(map) is long there && here >= there;
+    }
+
+    // The game time a copy has played, from its clock record; null when it has none that reads.
+    private static long? PlayTicks(IReadOnlyDictionary<string, string> map)
+    {
+        if (!map.TryGetValue(TimerStoKey, out var text)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("TotalTicks", out var t)
+                && t.ValueKind == JsonValueKind.Number && t.TryGetInt64(out long ticks)) return ticks;
+        }
+        catch (JsonException)
+        {
+            // not a clock record: the copy cannot tell
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The whole stored data as the host should keep it now, for the last copy sent when the game quits: the records,
+    /// or, after a backup was put back in this session, that backup (the next start plays it, on this device or
+    /// another). Null when no one is signed in or nothing is held.
+    /// </summary>
+    public static string? TextForHost()
+    {
+        string? uid = UserId;
+        if (string.IsNullOrEmpty(uid)) return null;
+        if (uid == s_restoredUser && s_restoredText != null) return s_restoredText;
+        return s_cache.Count == 0 ? null : SerializeCache();
+    }
+
+    /// <summary>Hands the whole stored data to the host now, whatever the remote-save interval (the game quits).</summary>
+    public static void UploadNow()
+    {
+        string? text = TextForHost();
+        if (text == null) return;
+        s_lastRemoteSaveTicks = GameClock.NowTicks;
+        Session.UploadUserData(text);
+        EventHelper.OnStorageUploaded(text);
     }
 
     // Relaxed escaping keeps the file compact and readable (quotes as \", Chinese as itself); it is still plain JSON.
@@ -491,7 +650,10 @@ public static class StorageHelper
         s_nullKeys.Clear();
         s_keptAside.Clear();
         s_writeBlockedUser = null;
+        s_batchDepth = 0;
+        s_batchWrite = false;
         s_restoredUser = null;
+        s_restoredText = null;
         StorageManager.ResetSession();
     }
 }

@@ -98,7 +98,25 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
         if (HasData) BuildState();
     }
 
+    // While the chains are rebuilt on a loaded record: loading writes nothing (the same states come back from the
+    // same record at every load); what changes afterwards is saved as it changes.
+    private bool _building;
+
     private void BuildState()
+    {
+        _building = true;
+        try
+        {
+            BuildStateInner();
+        }
+        finally
+        {
+            _building = false;
+            _changed = false;
+        }
+    }
+
+    private void BuildStateInner()
     {
         var dict = Data.Dict ??= new Dictionary<string, int>();
         _obj2TasksDict.Clear();
@@ -157,7 +175,27 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
 
     private void SetTaskState(int taskId, TaskStateEnum state)
     {
-        (Data.Dict ??= new Dictionary<string, int>())[Key(taskId)] = (int)state;
+        var dict = Data.Dict ??= new Dictionary<string, int>();
+        string key = Key(taskId);
+        if (dict.TryGetValue(key, out int old) && old == (int)state) return;
+        dict[key] = (int)state;
+        _changed = true;
+    }
+
+    // A state changed since the record was last saved.
+    private bool _changed;
+
+    /// <summary>States that moved (a task started, its conditions met) are saved as they move, not with the next submit.</summary>
+    private void SaveIfChanged()
+    {
+        if (!_changed) return;
+        SaveData(false);
+    }
+
+    public override void SaveData(bool force)
+    {
+        _changed = false;
+        base.SaveData(force);
     }
 
     /// <summary>(current, target) of one condition; what current measures follows the task's family.</summary>
@@ -208,7 +246,7 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
     private TaskStateEnum EvaluateStarted(TaskTableDataItem? td, int taskId)
         => IsAllConditionsMet(td, taskId) ? TaskStateEnum.Wait : TaskStateEnum.Doing;
 
-    /// <summary>Starts a task that is first of its chain, or whose predecessor is done. Neither saves nor raises an event.</summary>
+    /// <summary>Starts a task that is first of its chain, or whose predecessor is done. Raises no event; its caller saves.</summary>
     public void AcceptTask(TaskTableDataItem td)
     {
         if (td == null)
@@ -234,7 +272,7 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
 
     /// <summary>
     /// Re-evaluates every started, unfinished task with a condition on the object (goods id, streamer id, or
-    /// <see cref="GoalAwardObjId"/>). Neither saves nor raises an event. Runs whenever goods are unlocked or sold
+    /// <see cref="GoalAwardObjId"/>). Saves the states it moves; raises no event. Runs whenever goods are unlocked or sold
     /// and when a seller levels up (the company's events).
     /// </summary>
     public void UpdateTaskStateByObjId(int objId)
@@ -247,6 +285,7 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
             if (state != TaskStateEnum.Doing && state != TaskStateEnum.Wait) continue;
             SetTaskState(taskId, EvaluateStarted(GetTdItem(taskId), taskId));
         }
+        if (!_building) SaveIfChanged();
     }
 
     /// <summary>

@@ -460,14 +460,28 @@ public sealed class EconomyTests : IDisposable
     }
 
     [Theory]
-    // video, advert → status, gold
-    [InlineData(false, false, EconomyStatus.Done, 0)]     // 40 × 0.01 truncated
-    [InlineData(true, false, EconomyStatus.NeedsAdvert, 0)]
-    [InlineData(true, true, EconomyStatus.Done, 100)]     // 40 × 2.5
-    public void BossGold(bool video, bool advert, EconomyStatus status, int gold)
+    // base gold, video, advert → status, gold
+    [InlineData(40, false, false, EconomyStatus.NotAllowed, 0)]  // 40 × 0.01 truncates to 0: not given, nothing used up
+    [InlineData(40, true, false, EconomyStatus.NeedsAdvert, 0)]
+    [InlineData(40, true, true, EconomyStatus.Done, 100)]        // 40 × 2.5
+    [InlineData(500, false, false, EconomyStatus.Done, 5)]       // 500 × 0.01
+    public void BossGold(int baseGold, bool video, bool advert, EconomyStatus status, int gold)
     {
+        if (baseGold != 40)
+        {
+            // The first seller's level row pays the base.
+            TableHelper.CacheTable(TableHelper.GetDict<SellerLevelTableDataItem>().Values
+                .Select(r => r.SellerId != 1001 || r.Level != 1 ? r : new SellerLevelTableDataItem
+                {
+                    Id = r.Id, SellerId = r.SellerId, Level = r.Level, Ability = r.Ability, SpeedUpPercent = r.SpeedUpPercent,
+                    GoldAward = baseGold, FansAward = r.FansAward, SaleAward = r.SaleAward, UpgradeGold = r.UpgradeGold, UpgradeFans = r.UpgradeFans,
+                }).ToList());
+            C.RecalcAverageAwardBaseBoldNum();
+            Assert.Equal(baseGold, C.GetAverageAwardBaseGoldNum());
+        }
         var r = Economy.TakeBossGold(video, advert);
         Assert.Equal((status, gold), (r.Status, r.Gold));
+        if (status == EconomyStatus.NotAllowed) Assert.Equal(EconomyRefusal.NothingToPay, r.Refusal);
         Assert.Equal(status == EconomyStatus.Done ? 1 : 0, C.Boss.AwardNum);
         Assert.Equal(status == EconomyStatus.Done ? new[] { gold } : Array.Empty<int>(), _ctx.GoldResults);
     }

@@ -365,70 +365,12 @@ public sealed class BridgeEndToEndTests : IDisposable
 /// The game headless in this process with its real start-up, installed on the bridge to a reference host that the
 /// game's launcher started as a child process (data in the test's folder, so a restart finds the same host file).
 /// </summary>
-internal sealed class BridgeGame : IDisposable
+internal sealed class BridgeGame : HostedGame
 {
-    public readonly ScreenTestWorld W;
-    public readonly BridgeSession Session;
-    public readonly GameStartup Startup;
-    private readonly List<string> _hostLines = new();
-
-    public readonly List<string> Tips = new();
-
     public BridgeGame(string hostDir, string[] hostArgs, TimeProvider? replyClock = null)
+        : base((HostLinkClientOptions o, out string e) => BridgeSession.StartOwnHost(hostDir, out e, new List<string>(hostArgs) { "--verbose" }, o),
+            secondVendor: false, replyClock)
     {
-        W = new ScreenTestWorld();
-        if (replyClock != null) BridgeSDK_HandlerManager.Instance.Time = replyClock;
-
-        // The host's lines come through the game's log; the test reads them.
-        ZLog.LineWritten += OnLine;
-        SdkHelper.Reset();
-        var fast = new HostLinkClientOptions { InitialBackoff = TimeSpan.FromMilliseconds(50), MaxBackoff = TimeSpan.FromMilliseconds(500) };
-        var args = new List<string>(hostArgs) { "--verbose" };
-        Session = BridgeSession.StartOwnHost(hostDir, out string error, args, fast) ?? throw new InvalidOperationException(error);
-        Session.Install();
-        Startup = GameStartup.Create(W.Host.Loop);
-        Startup.Start();
-        // Tips as the player reads them (the start-up has put the tips screen's sink in place).
-        var shown = UIHelper.TipSink;
-        UIHelper.TipSink = t =>
-        {
-            Tips.Add(t);
-            shown(t);
-        };
-    }
-
-    private void OnLine(ZLog.Level level, string line)
-    {
-        if (!line.Contains("[KV]Host: ", StringComparison.Ordinal)) return;
-        lock (_hostLines) _hostLines.Add(line);
-    }
-
-    public bool HostLogged(string fragment)
-    {
-        lock (_hostLines) return _hostLines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
-    /// <summary>Steps frames until the condition holds, at most <paramref name="seconds"/> of real time.</summary>
-    public bool Until(Func<bool> condition, double seconds = 30)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            W.Host.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
-    public void UntilReady() => Assert.True(Until(() => Startup.IsReady, 60), "the home screen opens (login failed: " + Startup.LoginFailed + ")");
-
-    public bool IsVisible(string name) => UiQuery.FindTopmostVisible(W.Host.Ui.Root, name, out _) != null;
-
-    public void Click(string name)
-    {
-        Assert.True(Until(() => IsVisible(name)), name + " is shown");
-        Assert.True(W.Host.Click(name), name);
     }
 
     /// <summary>Takes the new user's red packet the host offers, its result, and skips the first-run guide.</summary>
@@ -451,12 +393,5 @@ internal sealed class BridgeGame : IDisposable
         string line = Admin("status");
         Assert.StartsWith("ok ", line);
         return JsonNode.Parse(line[3..])!.AsObject();
-    }
-
-    public void Dispose()
-    {
-        ZLog.LineWritten -= OnLine;
-        Session.Dispose();
-        W.Dispose();
     }
 }

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>The device clock moved between runs of the real game, as a player would move it.</summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class ClockEndToEndTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velagame-clock", Guid.NewGuid().ToString("N"));

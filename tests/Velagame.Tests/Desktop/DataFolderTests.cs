@@ -121,21 +121,17 @@ public sealed class DataFolderTests : IDisposable
 
     private static EndToEndTests.RunResult Run(string dataDir, string[] options, bool dropRoot)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var args = new List<string> { dll, "--data-dir", dataDir };
-        args.AddRange(options);
-        string tool = dotnet;
+        var psi = GameProcess.StartInfo(new[] { "--data-dir", dataDir }.Concat(options));
         if (dropRoot && Environment.IsPrivilegedProcess)
         {
             // Root reads and writes any folder whatever its mode: without these capabilities it is held to them.
             Skip.IfNot(File.Exists("/usr/bin/setpriv"), "running as root and no setpriv to give up the right to ignore permissions");
-            args.InsertRange(0, new[] { "--bounding-set", "-dac_override,-dac_read_search", "--inh-caps=-dac_override,-dac_read_search", dotnet });
-            tool = "/usr/bin/setpriv";
+            string[] drop = { "--bounding-set", "-dac_override,-dac_read_search", "--inh-caps=-dac_override,-dac_read_search", psi.FileName };
+            for (int i = 0; i < drop.Length; i++) psi.ArgumentList.Insert(i, drop[i]);
+            psi.FileName = "/usr/bin/setpriv";
         }
-        var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.Environment.Remove("VELAGAME_DATA_DIR");
         using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the game quits on its own");

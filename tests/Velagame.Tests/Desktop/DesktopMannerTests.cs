@@ -11,7 +11,7 @@ namespace Velagame.Tests.Desktop;
 /// a window taken away from outside, a headless run ended by a signal, one version everywhere and a README that
 /// documents every option.
 /// </summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class DesktopMannerTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velagame-manner", Guid.NewGuid().ToString("N"));
@@ -30,24 +30,9 @@ public sealed class DesktopMannerTests : IDisposable
         public readonly List<string> Out = new();
         public readonly StringBuilder Err = new();
 
-        public Child(IEnumerable<string> args, int? display)
+        public Child(IEnumerable<string> args, TestDisplay? display)
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var psi = new ProcessStartInfo(dotnet, new[] { dll }.Concat(args))
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.Environment.Remove("VELAGAME_DATA_DIR");
-            if (display is int d)
-            {
-                psi.Environment["DISPLAY"] = ":" + d;
-                // The in-process renderer tests draw off-screen through this; the window must open on the display.
-                psi.Environment.Remove("SDL_VIDEODRIVER");
-            }
+            var psi = GameProcess.StartInfo(args, display?.Env);
             P = Process.Start(psi)!;
             P.OutputDataReceived += (_, e) => { if (e.Data != null) lock (Out) Out.Add(e.Data); };
             P.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Err) Err.AppendLine(e.Data); };
@@ -79,39 +64,6 @@ public sealed class DesktopMannerTests : IDisposable
         }
     }
 
-    /// <summary>An X server of the test's own, or a skip where there is none.</summary>
-    private static Process StartXvfb(out int display)
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the window runs on Xvfb");
-        string? xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        Skip.If(xvfb == null, "no Xvfb to open a window on");
-        display = 170 + Random.Shared.Next(200);
-        var server = Process.Start(new ProcessStartInfo(xvfb!, new[] { ":" + display, "-screen", "0", "800x1400x24", "-nolisten", "tcp" })
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var sw = Stopwatch.StartNew();
-        string socket = "/tmp/.X11-unix/X" + display;
-        while (!File.Exists(socket) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-        if (!File.Exists(socket))
-        {
-            server.Kill();
-            Skip.If(true, "Xvfb did not come up on :" + display);
-        }
-        return server;
-    }
-
-    private static void StopXvfb(Process server)
-    {
-        if (!server.HasExited) server.Kill();
-        server.WaitForExit();
-        server.Dispose();
-    }
-
     private static bool Ignores(Process p, int signal)
     {
         foreach (var line in File.ReadLines("/proc/" + p.Id + "/status"))
@@ -125,25 +77,18 @@ public sealed class DesktopMannerTests : IDisposable
     [SkippableFact]
     public void A_plain_windowed_run_prints_its_start_up_line_once_the_home_screen_is_open()
     {
-        var server = StartXvfb(out int display);
-        try
-        {
-            using var game = new Child(new[] { "--data-dir", _dir, "--report-startup" }, display);
-            Assert.True(game.WaitFor(() => game.OutLines.Any(static l => l.Contains("\"readyMs\":", StringComparison.Ordinal)), 90),
-                "no start-up line; stderr: " + game.ErrText);
-            var line = Assert.Single(game.OutLines, static l => l.StartsWith('{'));
-            Assert.Matches("^\\{\"mode\":\"window\",\"firstFrameMs\":[0-9.]+,\"readyMs\":[0-9.]+,\"longestFrameMs\":[0-9.]+,\"peakWorkingSetMb\":[0-9.]+\\}$", line);
-            Skip.If(Ignores(game.P, 15), "SIGTERM is ignored in this process tree");
-            game.Signal("TERM");
-            Assert.True(game.P.WaitForExit(30_000));
-            Assert.Equal(0, game.P.ExitCode);
-            // Printed once, not again on the way out.
-            Assert.Single(game.OutLines, static l => l.StartsWith('{'));
-        }
-        finally
-        {
-            StopXvfb(server);
-        }
+        using var display = TestDisplay.Start();
+        using var game = new Child(new[] { "--data-dir", _dir, "--report-startup" }, display);
+        Assert.True(game.WaitFor(() => game.OutLines.Any(static l => l.Contains("\"readyMs\":", StringComparison.Ordinal)), 90),
+            "no start-up line; stderr: " + game.ErrText);
+        var line = Assert.Single(game.OutLines, static l => l.StartsWith('{'));
+        Assert.Matches("^\\{\"mode\":\"window\",\"firstFrameMs\":[0-9.]+,\"readyMs\":[0-9.]+,\"longestFrameMs\":[0-9.]+,\"peakWorkingSetMb\":[0-9.]+\\}$", line);
+        Skip.If(Ignores(game.P, 15), "SIGTERM is ignored in this process tree");
+        game.Signal("TERM");
+        Assert.True(game.P.WaitForExit(30_000));
+        Assert.Equal(0, game.P.ExitCode);
+        // Printed once, not again on the way out.
+        Assert.Single(game.OutLines, static l => l.StartsWith('{'));
     }
 
     // The game's window, found on the test's own display by its title, and taken away the way another program would.
@@ -193,38 +138,31 @@ public sealed class DesktopMannerTests : IDisposable
     [InlineData("kill-client")]
     public void A_window_taken_away_from_outside_ends_cleanly_with_the_progress_saved(string how)
     {
-        var server = StartXvfb(out int display);
+        using var display = TestDisplay.Start();
+        using var game = new Child(new[] { "--data-dir", _dir }, display);
+        Assert.True(game.WaitFor(() => File.Exists(SavePath), 90), "the window game loaded; stderr: " + game.ErrText);
+        Thread.Sleep(2000);
+        var d = X.XOpenDisplay(display.Name);
+        Skip.If(d == IntPtr.Zero, "cannot open the test's display");
         try
         {
-            using var game = new Child(new[] { "--data-dir", _dir }, display);
-            Assert.True(game.WaitFor(() => File.Exists(SavePath), 90), "the window game loaded; stderr: " + game.ErrText);
-            Thread.Sleep(2000);
-            var d = X.XOpenDisplay(":" + display);
-            Skip.If(d == IntPtr.Zero, "cannot open the test's display");
-            try
-            {
-                ulong w = X.Find(d, X.XDefaultRootWindow(d), "Velagame");
-                Assert.True(w != 0, "the game's window is on the display; seen: " + string.Join(" | ", X.Seen) + "; stderr: " + game.ErrText);
-                if (how == "destroy") X.XDestroyWindow(d, w);
-                else X.XKillClient(d, w);
-                X.XSync(d, 0);
-            }
-            finally
-            {
-                X.XCloseDisplay(d);
-            }
-            Assert.True(game.P.WaitForExit(30_000), "the game ends when its window is gone");
-            string err = game.ErrText;
-            Assert.True(game.P.ExitCode == 0, "exit " + game.P.ExitCode + "; stderr: " + err);
-            Assert.DoesNotContain("X Error", err);
-            Assert.DoesNotContain("XIO", err);
-            Assert.Contains(X11GuardLines.WindowLost, err);
-            Assert.EndsWith(Program.QuitLine, err.TrimEnd());
+            ulong w = X.Find(d, X.XDefaultRootWindow(d), "Velagame");
+            Assert.True(w != 0, "the game's window is on the display; seen: " + string.Join(" | ", X.Seen) + "; stderr: " + game.ErrText);
+            if (how == "destroy") X.XDestroyWindow(d, w);
+            else X.XKillClient(d, w);
+            X.XSync(d, 0);
         }
         finally
         {
-            StopXvfb(server);
+            X.XCloseDisplay(d);
         }
+        Assert.True(game.P.WaitForExit(30_000), "the game ends when its window is gone");
+        string err = game.ErrText;
+        Assert.True(game.P.ExitCode == 0, "exit " + game.P.ExitCode + "; stderr: " + err);
+        Assert.DoesNotContain("X Error", err);
+        Assert.DoesNotContain("XIO", err);
+        Assert.Contains(X11GuardLines.WindowLost, err);
+        Assert.EndsWith(Program.QuitLine, err.TrimEnd());
     }
 
     private static class X11GuardLines

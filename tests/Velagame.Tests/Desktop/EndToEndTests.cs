@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Velagame.Tests.Desktop;
 
 /// <summary>The real executable, headless, driven by a script on standard input.</summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class EndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));
@@ -21,28 +21,9 @@ public sealed class EndToEndTests : IDisposable
         => Run(dataDir, script, new[] { "--headless", "--verbose", "--script", "-" }.Concat(extraArgs));
 
     /// <summary>A run with exactly these options after the data folder (the console as a player sees it).</summary>
-    internal static RunResult Run(string dataDir, string script, IEnumerable<string> options, IDictionary<string, string?>? env = null)
+    internal static RunResult Run(string dataDir, string script, IEnumerable<string> options, IEnumerable<KeyValuePair<string, string?>>? env = null)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var args = new List<string> { dll, "--data-dir", dataDir };
-        args.AddRange(options);
-        var psi = new ProcessStartInfo(dotnet, args)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment.Remove("VELAGAME_DATA_DIR");
-        if (env != null)
-        {
-            foreach (var (k, v) in env)
-            {
-                if (v == null) psi.Environment.Remove(k);
-                else psi.Environment[k] = v;
-            }
-        }
+        var psi = GameProcess.StartInfo(new[] { "--data-dir", dataDir }.Concat(options), env);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

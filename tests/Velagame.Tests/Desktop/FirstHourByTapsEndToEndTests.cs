@@ -35,16 +35,7 @@ public sealed class FirstHourByTapsEndToEndTests : IDisposable
 
         public Game(string dataDir, int seed)
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var psi = new ProcessStartInfo(dotnet, new[] { dll, "--headless", "--data-dir", dataDir, "--script", "-" })
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.Environment.Remove("VELAGAME_DATA_DIR");
+            var psi = GameProcess.StartInfo(new[] { "--headless", "--data-dir", dataDir, "--script", "-" });
             _p = Process.Start(psi)!;
             _p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_err) _err.AppendLine(e.Data); };
             _p.BeginErrorReadLine();

@@ -37,14 +37,7 @@ public sealed class KillTests : IDisposable
 
         public Child(string dir)
         {
-            string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var psi = new ProcessStartInfo(dotnet, new[] { dll, "--storage-soak", dir })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
+            var psi = GameProcess.StartInfo(new[] { "--storage-soak", dir });
             Process = Process.Start(psi)!;
             Process.OutputDataReceived += (_, e) =>
             {

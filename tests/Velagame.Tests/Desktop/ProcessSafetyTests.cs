@@ -20,16 +20,7 @@ public sealed class ProcessSafetyTests : IDisposable
     /// <summary>A headless game reading its script from a pipe the test keeps open.</summary>
     private static Process StartScripted(string dataDir)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var psi = new ProcessStartInfo(dotnet, new[] { dll, "--headless", "--data-dir", dataDir, "--script", "-" })
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment.Remove("VELAGAME_DATA_DIR");
+        var psi = GameProcess.StartInfo(new[] { "--headless", "--data-dir", dataDir, "--script", "-" });
         var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
@@ -117,53 +108,27 @@ public sealed class ProcessSafetyTests : IDisposable
     public void Ctrl_c_closes_the_window_and_saves()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill(1) on Linux");
-        string? xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        Skip.If(xvfb == null, "no Xvfb to open a window on");
-        int display = 70 + Random.Shared.Next(100);
-        using var server = Process.Start(new ProcessStartInfo(xvfb!, new[] { ":" + display, "-screen", "0", "800x1400x24", "-nolisten", "tcp" })
+        using var display = TestDisplay.Start();
+        var psi = GameProcess.StartInfo(new[] { "--data-dir", _dir }, display.Env);
+        using var game = Process.Start(psi)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.OutputDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        game.BeginOutputReadLine();
+        var sw = Stopwatch.StartNew();
+        // The settings are written as the game loads; then a moment of play that only the save on quitting holds.
+        while (!File.Exists(SavePath) && !game.HasExited && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        Assert.True(File.Exists(SavePath), "the window game loaded");
+        Thread.Sleep(1500);
+        if (Ignores(game, 2))
         {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists("/tmp/.X11-unix/X" + display) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            Skip.IfNot(File.Exists("/tmp/.X11-unix/X" + display), "Xvfb did not come up on :" + display);
-
-            string dll = Path.Combine(AppContext.BaseDirectory, "Velagame.Desktop.dll");
-            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-            var psi = new ProcessStartInfo(dotnet, new[] { dll, "--data-dir", _dir }) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            psi.Environment["DISPLAY"] = ":" + display;
-            psi.Environment.Remove("VELAGAME_DATA_DIR");
-            using var game = Process.Start(psi)!;
-            game.ErrorDataReceived += (_, _) => { };
-            game.OutputDataReceived += (_, _) => { };
-            game.BeginErrorReadLine();
-            game.BeginOutputReadLine();
-            // The settings are written as the game loads; then a moment of play that only the save on quitting holds.
-            sw.Restart();
-            while (!File.Exists(SavePath) && !game.HasExited && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-            Assert.True(File.Exists(SavePath), "the window game loaded");
-            Thread.Sleep(1500);
-            if (Ignores(game, 2))
-            {
-                game.Kill();
-                Skip.If(true, "SIGINT is ignored in this process tree (started in the background), so it never reaches the game");
-            }
-            using (var kill = Process.Start("kill", new[] { "-INT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
-            Assert.True(game.WaitForExit(30_000), "the window closes after Ctrl+C");
-            Assert.Equal(0, game.ExitCode);
-            Assert.True(SavedPlayTicks() > 5_000_000, "the play time up to Ctrl+C is saved");
+            game.Kill();
+            Skip.If(true, "SIGINT is ignored in this process tree (started in the background), so it never reaches the game");
         }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        using (var kill = Process.Start("kill", new[] { "-INT", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+        Assert.True(game.WaitForExit(30_000), "the window closes after Ctrl+C");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(SavedPlayTicks() > 5_000_000, "the play time up to Ctrl+C is saved");
     }
 
     [Fact]

@@ -77,6 +77,7 @@ public sealed class RedLayerEndToEndTests : IDisposable
         Assert.Equal(1, rat.GetProperty("ratCatches").GetInt32());
         Assert.False(rat.GetProperty("ratCatching").GetBoolean());
         Assert.Contains("捉到老鼠+", first.Stderr);
+        Assert.InRange(rat.GetProperty("ratsToday").GetInt32(), LocalSdkMgr.LocalRatMin, LocalSdkMgr.LocalRatMin + LocalSdkMgr.LocalRatSpread);
         var end = s[5];
         Assert.True(Red(end).GetProperty("ingots").GetInt64() > 0);
         Assert.Equal(new[] { "HomeUI" }, end.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).Where(n => n != "BezierRainUI" && n != "SimpleTipsUI"));
@@ -84,7 +85,7 @@ public sealed class RedLayerEndToEndTests : IDisposable
         var second = EndToEndTests.RunGame(_dataDir, "wait-open HomeUI\nstate\n");
         Assert.True(second.ExitCode == 0, second.Stderr);
         var again = Red(Assert.Single(States(second)));
-        foreach (var key in new[] { "balanceFen", "signDay", "sky", "wheel", "ratCatches", "ingots", "ingotVideos", "lucky" })
+        foreach (var key in new[] { "balanceFen", "signDay", "sky", "wheel", "ratCatches", "ratsToday", "ingots", "ingotVideos", "lucky", "signVideos" })
             Assert.True(Red(end).GetProperty(key).GetRawText() == again.GetProperty(key).GetRawText(), key + " kept");
         Assert.True(again.GetProperty("signedToday").GetBoolean());
         Assert.Equal(again.GetProperty("moneyBar").GetString(), MoneyBar.FormatYuan(again.GetProperty("balanceFen").GetInt32() / 100f));

@@ -126,6 +126,11 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("award", "usage: award GOLD")]
     [InlineData("award -5", "award needs a whole number of gold, got \"-5\"")]
     [InlineData("award 5", "award before the game has loaded")]
+    [InlineData("red", "usage: red FEN")]
+    [InlineData("red 0", "red needs a positive whole number of fen, got \"0\"")]
+    [InlineData("red -5", "red needs a positive whole number of fen, got \"-5\"")]
+    [InlineData("red 1.5", "red needs a positive whole number of fen, got \"1.5\"")]
+    [InlineData("red 30", "red before the game has loaded")]
     public void Malformed_lines_are_reported_with_their_line_number(string line, string message)
     {
         Assert.Equal(1, Run("frames 1", line));

@@ -8,7 +8,7 @@ namespace Velagame.Tests.Desktop;
 /// The user centre's share row in the real executable: headless (the off-screen renderer draws the card) and in a
 /// window on Xvfb (the window's own renderer does, since a process has one graphics device).
 /// </summary>
-[Collection("Global")]
+[Collection("Processes2")]
 public sealed class ShareEndToEndTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velagame-share", Guid.NewGuid().ToString("N"));
@@ -36,32 +36,9 @@ public sealed class ShareEndToEndTests : IDisposable
     [SkippableFact]
     public void In_a_window_the_share_row_saves_the_card_drawn_by_the_windows_renderer()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the window runs on Xvfb");
-        string? xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        Skip.If(xvfb == null, "no Xvfb to open a window on");
-        int display = 170 + Random.Shared.Next(100);
-        using var server = Process.Start(new ProcessStartInfo(xvfb!, new[] { ":" + display, "-screen", "0", "800x1400x24", "-nolisten", "tcp" })
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (!File.Exists("/tmp/.X11-unix/X" + display) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            Skip.IfNot(File.Exists("/tmp/.X11-unix/X" + display), "Xvfb did not come up on :" + display);
-            var run = EndToEndTests.Run(_dir, Script, new[] { "--verbose", "--script", "-" },
-                new Dictionary<string, string?> { ["DISPLAY"] = ":" + display, ["SDL_VIDEODRIVER"] = null });
-            Assert.DoesNotContain("OffscreenRenderHost", run.Stderr); // no second graphics device was made
-            AssertTheCardWasSaved(run);
-        }
-        finally
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        using var display = TestDisplay.Start();
+        var run = EndToEndTests.Run(_dir, Script, new[] { "--verbose", "--script", "-" }, display.Env);
+        Assert.DoesNotContain("OffscreenRenderHost", run.Stderr); // no second graphics device was made
+        AssertTheCardWasSaved(run);
     }
 }

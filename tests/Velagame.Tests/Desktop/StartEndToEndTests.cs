@@ -7,7 +7,7 @@ namespace Velagame.Tests.Desktop;
 /// panel, the agreement check and its links, the simulated advert pausing game time, the quiet console, and what
 /// the window says without a display.
 /// </summary>
-[Collection("Processes")]
+[Collection("Processes2")]
 public sealed class StartEndToEndTests : IDisposable
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "velagame-e2e", Guid.NewGuid().ToString("N"));

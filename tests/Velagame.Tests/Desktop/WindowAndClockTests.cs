@@ -16,6 +16,18 @@ public sealed class WindowAndClockTests
         Assert.Equal((w, h), WindowSize.Fit(dw, dh));
     }
 
+    [Theory]
+    [InlineData(null, 15, "4")]
+    [InlineData("", 16, "4")]
+    [InlineData(null, 2, "2")]  // never more threads than cores
+    [InlineData(null, 0, "1")]
+    [InlineData("12", 15, null)] // the user's own count is kept
+    public void Software_drawing_gets_at_most_four_rasteriser_threads_unless_the_user_chose_a_count(string? set, int cores, string? expected)
+    {
+        string? Env(string name) => name == Program.RasteriserThreadsVariable ? set : null;
+        Assert.Equal(expected, Program.RasteriserThreads(Env, cores));
+    }
+
     [Fact]
     public void A_stepped_clock_moves_only_with_frames_and_offsets()
     {

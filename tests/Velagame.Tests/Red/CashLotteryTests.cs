@@ -79,9 +79,40 @@ public sealed class CashLotteryTests : IDisposable
     }
 
     [Fact]
+    public void A_draw_cut_short_by_quitting_is_paid_later_with_the_same_prize_and_counted_once()
+    {
+        var ui = _w.Open<CashLotteryUI>(UINameCode.CashLotteryUI);
+        RandomSource.Rng = new ScriptedRandom(99); // the 2.88 yuan prize
+        ui.OnButtonClickEvent(CashLotteryUI.ArgFree);
+        RandomSource.Rng = new Random(3);
+        Assert.True(ui.IsDrawing);
+        _w.Host.RunSeconds(0.3f);
+
+        _w.Restart(); // the game is killed while the light runs
+        SdkHelper.Reset();
+        SdkHelper.Factory = () => _sdk;
+        Assert.Equal("cash_lottery_4", RedManager.Instance.CashLotteryPending?.Key);
+        Assert.Equal((0, 0), (RedManager.Instance.CashLotteryUsedNum, RedManager.Instance.RpFen));
+
+        // The draw is run again to the prize it drew, without a video, and counts once it is paid.
+        ui = _w.Open<CashLotteryUI>(UINameCode.CashLotteryUI);
+        Assert.True(ui.FreeButton.ActiveSelf);
+        ui.OnButtonClickEvent(CashLotteryUI.ArgFree);
+        Assert.True(_w.Host.RunUntil(() => !ui.IsDrawing, 60 * 10));
+        Assert.Equal("cash_lottery_4", ui.Cell(ui.LitIndex).Award!.Key);
+        TakeResult();
+        Assert.Equal(288, RedManager.Instance.RpFen);
+        Assert.Equal((1, 1), (RedManager.Instance.CashLotteryUsedNum, RedManager.Instance.CashLotteryTotalNum));
+        Assert.Null(RedManager.Instance.CashLotteryPending);
+        Assert.Empty(_sdk.Videos);
+        Assert.True(ui.VideoButton.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_day_brings_the_free_draw_back_and_keeps_the_total()
     {
         RedManager.Instance.ReceiveCashLotteryAward(AwardUtils.GetAwardTableDataItem("cash_lottery_1")!, "");
+        TakeResult(); // the draw counts with its payment
         Assert.False(RedManager.Instance.IsCashLotteryFreeLeft);
         _w.Ctx.Advance(TimeSpan.FromDays(1));
         RedManager.Instance.CheckDay();

@@ -118,24 +118,30 @@ public sealed class RedHomeWidgetTests : IDisposable
             Assert.True(_w.Host.Click("FlyingRp"));
             if (doubleTap) Assert.True(_w.Host.Click("FlyingRp"));
             Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI), 10), "round " + round + ": a video");
-            Assert.Equal(round, RedManager.Instance.SignProgress.Progress); // one video asked for each round
+            // One video asked for each round.
+            Assert.Equal(round, _w.Ctx.Env.Logs.Count(l => l.EndsWith("LocalSdkMgr: OpenVideoAd", StringComparison.Ordinal)));
             Assert.True(_w.Host.Click("GiveUpButton"));
             _w.Host.RunFrames(2);
             Assert.False(UIHelper.IsUIOpen(UINameCode.FakeVideoAdUI));
             Assert.True(sky.FlyingGo!.ActiveSelf);
             Assert.Equal(0, RedManager.Instance.SkyRpNum);
             Assert.Equal(0, RedManager.Instance.RpFen);
+            // A video given up grants nothing anywhere: no ingots, no sign-in video.
+            Assert.Equal((0L, 0), (RedManager.Instance.IngotNum, RedManager.Instance.SignProgress.Progress));
         }
     }
 
-    [Fact]
-    public void The_sky_red_packet_never_stops_drifting_inside_its_region()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]  // the ambient clock's step while the player is idle
+    [InlineData(0.25f)] // the longest frame the window counts
+    public void The_sky_red_packet_never_stops_drifting_inside_its_region(float frameTime)
     {
         var sky = Sky(OpenHome());
         var half = sky.Node.RectSize / 2;
         for (int i = 0; i < 30; i++)
         {
-            _w.Host.RunSeconds(1f);
+            _w.Host.RunSeconds(1f, frameTime);
             Assert.NotEqual(Microsoft.Xna.Framework.Vector2.Zero, sky.MoveVelocity);
             var p = sky.FlyingGo!.AnchoredPosition;
             Assert.InRange(p.X, -half.X - 2, half.X + 2);
@@ -177,7 +183,7 @@ public sealed class RedHomeWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Opening_a_lucky_red_packet_pays_it_and_counts_it_down_once_taken()
+    public void Opening_a_lucky_red_packet_pays_it_and_counts_it_down_once_when_paid()
     {
         var home = OpenHome();
         RedManager.Instance.IncLuckyRpNum();
@@ -189,7 +195,8 @@ public sealed class RedHomeWidgetTests : IDisposable
         ui.OnButtonClickEvent(RpAwardUI.ArgSecond);
         _w.Host.RunFrames(3);
         Assert.Equal(AwardUtils.GetAwardTableDataItem("lucky")!.FakeFen2, RedManager.Instance.RpFen);
-        Assert.Equal(1, RedManager.Instance.LuckyRpNum);
+        // Counted with the payment, in its save, not when the result is taken.
+        Assert.Equal(0, RedManager.Instance.LuckyRpNum);
         TakeResult();
         Assert.Equal(0, RedManager.Instance.LuckyRpNum);
         Assert.Equal("0", lucky.NumLabel.Text);
@@ -239,7 +246,7 @@ public sealed class RedHomeWidgetTests : IDisposable
         Assert.True(sign.ProgressGroup.ActiveSelf); // watched, not yet taken
         Assert.True(_w.Host.Click("AwardButton"));
         Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpAwardUI), 10));
-        Assert.False(sign.ProgressGroup.ActiveSelf);
+        Assert.True(sign.ProgressGroup.ActiveSelf); // offered, not yet paid: today is not signed yet
         Assert.True(_w.Host.Click("FirstButton"));
         Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpResultUI), 10));
         TakeResult();

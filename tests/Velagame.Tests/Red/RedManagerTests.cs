@@ -518,8 +518,8 @@ public sealed class RedManagerTests : IDisposable
         Assert.Equal(new[] { "0.74", "1.48", "2.2" }, held);
         Assert.Equal(paid.Sum(), mgr.IngotNum);
         Assert.Equal(3, mgr.IngotVideo);
-        // Paid ingots go out with the next save, not on their own.
-        Assert.False(StorageHelper.HasCacheData(StorageHelper.RedStoKey));
+        // Paid ingots are saved at once, not with some later save.
+        Assert.Equal((paid.Sum(), 3), (_ctx.SavedRecord()!.IngotNum, _ctx.SavedRecord()!.IngotVideo));
         Assert.Equal(0, _ctx.RedEvents);
     }
 
@@ -551,7 +551,7 @@ public sealed class RedManagerTests : IDisposable
     // ----- sign-in -----
 
     [Fact]
-    public void Signing_in_pays_todays_scene_and_marks_the_day_without_saving()
+    public void Signing_in_pays_todays_scene_and_marks_the_day_when_paid_in_the_same_save()
     {
         TableHelper.CacheTable(new List<SignTableDataItem>
         {
@@ -561,16 +561,39 @@ public sealed class RedManagerTests : IDisposable
         var award = new AwardTableDataItem { Id = 2, Key = "sign_page_video_2" };
         _ctx.Awards.Rows[award.Key] = award;
         _ctx.Mgr.SignToday = 2;
+        _ctx.Mgr.SignProgress = (7, 7);
         int called = 0;
+        _ctx.Awards.CompleteAtOnce = false;
 
-        _ctx.Mgr.RequestSignAward(() => called++);
+        Assert.True(_ctx.Mgr.RequestSignAward(() => called++));
 
         Assert.Same(award, Assert.Single(_ctx.Awards.Started));
+        // Offered, not paid: the day is still to be taken, and a second request offers it again.
+        Assert.Equal(0, called);
+        Assert.False(_ctx.Mgr.IsSignedToday);
+        _ctx.Awards.LastCompletion!();
         Assert.Equal(1, called);
         Assert.True(_ctx.Mgr.IsSignedToday);
+        Assert.True(_ctx.SavedRecord()!.SignIsTodaySigned);
         Assert.True(_ctx.Env.HasLog("[KV]ClientDataManager: RequestSignAward; signToday = 2"));
         Assert.True(_ctx.Env.HasLog("[KV]ClientDataManager: RequestSignAward; sign td = True; award=sign_page_video_2"));
-        Assert.False(StorageHelper.HasCacheData(StorageHelper.RedStoKey));
+        // Signed: nothing more is offered today.
+        Assert.False(_ctx.Mgr.RequestSignAward(() => called++));
+        Assert.Single(_ctx.Awards.Started);
+    }
+
+    [Theory]
+    [InlineData(0, 5, false)]
+    [InlineData(4, 5, false)]
+    [InlineData(5, 5, true)]
+    [InlineData(6, 5, true)]
+    public void The_sign_in_award_is_offered_only_once_todays_videos_are_watched(int watched, int needed, bool offered)
+    {
+        _ctx.Mgr.SignProgress = (watched, needed);
+        Assert.Equal(offered, _ctx.Mgr.CanTakeSignAward);
+        Assert.Equal(offered, _ctx.Mgr.RequestSignAward(null));
+        Assert.Equal(offered ? 1 : 0, _ctx.Awards.Started.Count);
+        Assert.Equal(offered, _ctx.Mgr.IsSignedToday);
     }
 
     [Fact]
@@ -578,6 +601,7 @@ public sealed class RedManagerTests : IDisposable
     {
         TableHelper.CacheTable(new List<SignTableDataItem> { new() { Id = 1, Award = "nowhere" } });
         _ctx.Mgr.SignToday = 3;
+        _ctx.Mgr.SignProgress = (9, 9);
         _ctx.Mgr.RequestSignAward(() => { });
         Assert.Null(Assert.Single(_ctx.Awards.Started));
         Assert.True(_ctx.Env.HasLog("RequestSignAward; sign td = False; award="));
@@ -585,12 +609,12 @@ public sealed class RedManagerTests : IDisposable
     }
 
     [Fact]
-    public void Sign_progress_is_written_as_a_pair_without_saving()
+    public void Sign_progress_is_written_as_a_pair_and_saved_at_once()
     {
         _ctx.Mgr.SignProgress = (2, 9);
         Assert.Equal((2, 9), _ctx.Mgr.SignProgress);
         Assert.Equal((2, 9), (_ctx.Data.SignVideoProgress, _ctx.Data.SignVideoTarget));
-        Assert.False(StorageHelper.HasCacheData(StorageHelper.RedStoKey));
+        Assert.Equal((2, 9), (_ctx.SavedRecord()!.SignVideoProgress, _ctx.SavedRecord()!.SignVideoTarget));
     }
 
     // ----- predicted amounts -----

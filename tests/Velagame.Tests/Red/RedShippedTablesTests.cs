@@ -21,6 +21,14 @@ public sealed class RedShippedTablesTests : IDisposable
 
     private static RedManager Mgr => RedManager.Instance;
 
+    // The red-packet record as the save file holds it.
+    private RedManager.RedStoData SavedRecord()
+    {
+        StorageManager.WaitForWrites();
+        var map = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_ctx.Env.SavePath).TrimStart('\uFEFF'))!;
+        return System.Text.Json.JsonSerializer.Deserialize<RedManager.RedStoData>(map[StorageHelper.RedStoKey])!;
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
@@ -28,8 +36,9 @@ public sealed class RedShippedTablesTests : IDisposable
     public void Every_sign_in_day_names_an_award_that_is_paid(int day)
     {
         Mgr.SignToday = day;
+        Mgr.SignProgress = (day * 2 + 3, day * 2 + 3); // today's videos watched
         int called = 0;
-        Mgr.RequestSignAward(() => called++);
+        Assert.True(Mgr.RequestSignAward(() => called++));
         RunFrames();
 
         string code = "sign_page_video_" + day;
@@ -39,6 +48,7 @@ public sealed class RedShippedTablesTests : IDisposable
         // it (the sign-in's videos are already watched).
         Assert.True(UIManager.IsLoading((int)UINameCode.RpAwardUI));
         Assert.Equal(0, Mgr.RpFen);
+        Assert.False(Mgr.IsSignedToday); // offered, not taken yet
         Assert.Equal(0, award.IsBtn1Video);
         Assert.True(string.IsNullOrEmpty(award.BtnLabel2));
         RpAwardUI.ReceiveNormal(award);
@@ -46,9 +56,12 @@ public sealed class RedShippedTablesTests : IDisposable
         Assert.Equal(award.FakeFen2, Mgr.RpFen);
         Assert.Equal(TableHelper.GetItem<SignTableDataItem>(day)!.Money, MoneyBar.FormatYuan(award.FakeFen2 / 100f));
         Assert.Empty(_ctx.GoldResults);
+        // Signed with the payment, in its save, before the result is even shown.
         Assert.True(Mgr.IsSignedToday);
+        Assert.True(SavedRecord().SignIsTodaySigned);
+        Assert.Equal(award.FakeFen2, SavedRecord().RpFen);
         Assert.True(UIManager.IsLoading((int)UINameCode.RpResultUI));
-        Assert.Equal(0, called); // runs when the player takes the result
+        Assert.Equal(1, called);
         ActionHelper.ConsumeAction(code);
         Assert.Equal(1, called);
         Assert.True(_ctx.Env.HasLog("RequestSignAward; sign td = True; award=" + code));
@@ -66,14 +79,14 @@ public sealed class RedShippedTablesTests : IDisposable
     }
 
     [Fact]
-    public void A_sky_red_packet_pays_its_video_amount_and_counts_once_taken()
+    public void A_sky_red_packet_pays_its_video_amount_and_counts_once_with_the_payment()
     {
         var award = AwardUtils.GetAwardTableDataItem(RedManager.SkyRpSceneCode)!;
         Mgr.ReceiveSkyRpAward("adId");
         RunFrames();
         Assert.Equal(award.FakeFen1, Mgr.RpFen);
         Assert.Empty(_ctx.GoldResults);
-        Assert.Equal(0, Mgr.SkyRpNum);
+        Assert.Equal(1, Mgr.SkyRpNum);
         ActionHelper.ConsumeAction(RedManager.SkyRpSceneCode);
         Assert.Equal(1, Mgr.SkyRpNum);
     }

@@ -49,15 +49,16 @@ public sealed class RpAwardFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0, "x", "0.6元", "只领取0.1元")]   // video first button: the display amount of 30 fen
-    [InlineData(0, 0, "x", "0.2元", "只领取0.1元")]   // no video: the display amount of the plain 10 fen
-    [InlineData(1, 1, "残忍离开", "0.6元", "残忍离开")] // an exit-only second button keeps its caption
-    public void The_award_pop_up_shows_the_display_amount_and_names_the_plain_one(int video, int exit, string label2, string amount, string second)
+    [InlineData(1, 0, "x", "0.3元", "只领取0.1元", "最高可得")] // video first button: the 30 fen the video pays, the most of two
+    [InlineData(0, 0, "x", "0.1元", "只领取0.1元", "可领取")]   // no video: both buttons pay the plain 10 fen
+    [InlineData(1, 1, "残忍离开", "0.3元", "残忍离开", "可领取")] // an exit-only second button keeps its caption: one amount
+    public void The_award_pop_up_shows_what_its_first_button_pays_and_names_the_plain_one(int video, int exit, string label2, string amount, string second, string caption)
     {
         var td = AddAward(popupType: 2, isBtn1Video: video, isBtn2Exit: exit, btnLabel2: label2);
         var ui = StartAward(td, null);
         Assert.Equal(amount, ui.AmountLabel!.Text);
         Assert.Equal(second, ui.SecondLabel!.Text);
+        Assert.Equal(caption, ui.CaptionLabel.Text);
         Assert.Equal(video > 0, ui.VideoIcon!.ActiveSelf);
         Assert.True(ui.SecondButton!.ActiveSelf);
         Assert.Equal(0, Company.Inst.Gold.Num - GlobalParams.Gold_Init); // a red packet pays no gold
@@ -71,7 +72,7 @@ public sealed class RpAwardFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_video_button_pays_the_video_amount_and_the_result_runs_the_completion_once()
+    public void The_video_button_pays_the_video_amount_and_the_payment_runs_the_completion_once()
     {
         OpenHome();
         RedManager.Instance.DownloadRpNum(1200);
@@ -83,7 +84,8 @@ public sealed class RpAwardFlowTests : IDisposable
         Assert.Equal(1230, RedManager.Instance.RpFen);
         var result = Assert.IsType<RpResultUI>(UIHelper.GetUI(UINameCode.RpResultUI));
         Assert.Equal("+0.3元", result.AmountLabel!.Text);
-        Assert.Equal(0, completed); // the completion waits for the player to take the result
+        // The award is used up with its payment (one save), not when the result is taken.
+        Assert.Equal(1, completed);
         _w.Host.RunSeconds(0.5f);
         Assert.Null(UIHelper.GetUI(UINameCode.RpAwardUI));
 
@@ -182,19 +184,19 @@ public sealed class RpAwardFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("new_user", UINameCode.RpAwardUI_Newbee)]
-    [InlineData("sign_page_video_1", UINameCode.RpAwardUI)]
-    [InlineData("lucky", UINameCode.RpAwardUI)]
-    public void The_shown_amount_is_called_the_most_one_can_get_on_either_layout(string scene, UINameCode code)
+    [InlineData("new_user", UINameCode.RpAwardUI_Newbee, "1元", "可领取")]
+    [InlineData("sign_page_video_1", UINameCode.RpAwardUI, "0.3元", "可领取")] // one button: never "最高可得 0.6元"
+    [InlineData("lucky", UINameCode.RpAwardUI, "0.3元", "最高可得")]           // 0.3 after a video, or 0.1
+    [InlineData("lucky_turntable_1", UINameCode.RpAwardUI, "0.2元", "最高可得")] // the wheel's small prize: 0.2 after a video, not 0.4
+    public void The_shown_amount_is_what_the_first_button_pays_and_called_the_most_only_over_a_choice(string scene, UINameCode code, string amount, string captionText)
     {
         var td = AwardUtils.GetAwardTableDataItem(scene)!;
         UIHelper.StartRpAwardProcess(td, null);
         _w.Host.RunFrames(4);
         var ui = Assert.IsType<RpAwardUI>(UIHelper.GetUI(code));
-        int shownFen = td.IsBtn1Video != 0 ? td.FakeFen1 : td.FakeFen2;
-        Assert.Equal(RpAwardUI.FormatYuan(AwardUtils.CalcDisplayRmb(shownFen) / 100f), ui.AmountLabel.Text);
+        Assert.Equal(amount, ui.AmountLabel.Text);
         var caption = Assert.IsType<LabelNode>(ui.Node.Find("AmountCaption"));
-        Assert.Equal("最高可得", caption.Text);
+        Assert.Equal(captionText, caption.Text);
         Assert.True(caption.ActiveInHierarchy);
         Assert.True(caption.WorldBounds.Bottom <= ui.AmountLabel.WorldBounds.Y + 20, "the caption sits over the amount");
     }

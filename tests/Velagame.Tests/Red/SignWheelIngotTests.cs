@@ -24,6 +24,16 @@ public sealed class SignWheelIngotTests : IDisposable
         _w.Dispose();
     }
 
+    // The wheel's award pop-up: take the plain amount, then the result.
+    private void TakeWheelAward()
+    {
+        var pop = Assert.IsType<RpAwardUI>(UIHelper.GetUI(UINameCode.RpAwardUI));
+        pop.OnButtonClickEvent(RpAwardUI.ArgSecond);
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpResultUI), 10));
+        TakeResult();
+        Assert.True(_w.Host.RunUntil(() => !UIHelper.IsUIOpen(UINameCode.RpAwardUI) && !UIHelper.IsUIOpen(UINameCode.RpResultUI), 60));
+    }
+
     private void TakeResult()
     {
         var result = Assert.IsType<RpResultUI>(UIHelper.GetUI(UINameCode.RpResultUI));
@@ -111,6 +121,7 @@ public sealed class SignWheelIngotTests : IDisposable
 
         RandomSource.Rng = new ScriptedRandom(44, 0); // row 3 (weights 30, 14, 18, ...), offset 0
         ui.OnButtonClickEvent(LuckyWheelUI.ArgFree);
+        RandomSource.Rng = new Random(3); // the spin is drawn; the pop-ups' effects roll freely
         Assert.True(ui.IsSpinning);
         Assert.False(ui.FreeButton.ActiveSelf);
         Assert.False(ui.CloseButton!.ActiveSelf);
@@ -118,22 +129,26 @@ public sealed class SignWheelIngotTests : IDisposable
         _w.Host.RunSeconds(LuckyWheelUI.WindUpSeconds + LuckyWheelUI.SpinSeconds + 0.1f);
         Assert.Equal(-1170f, ui.Wheel!.Rotation, 2);
         Assert.True(ui.TargetRegion.ActiveSelf);
-        Assert.Equal(0, RedManager.Instance.WheelNum); // counted once the wheel has rested
+        Assert.Equal(0, RedManager.Instance.WheelNum);
         _w.Host.RunSeconds(LuckyWheelUI.HoldSeconds);
         Assert.False(ui.IsSpinning);
+        // Row 3 is a red packet: its award pop-up offers it, and the spin counts once it is paid.
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpAwardUI), 10));
+        Assert.Equal(0, RedManager.Instance.WheelNum);
+        TakeWheelAward();
         Assert.Equal(1, RedManager.Instance.WheelNum);
         Assert.Equal("今日剩余次数：19次", ui.LeftLabel.Text);
         Assert.False(ui.FreeButton.ActiveSelf);
         Assert.True(ui.VideoButton.ActiveSelf);
         Assert.True(ui.CloseButton.ActiveSelf);
-        // Row 3 is a red packet: its award pop-up offers it.
-        Assert.NotNull(UIHelper.GetUI(UINameCode.RpAwardUI));
 
         RandomSource.Rng = new Random(7);
         for (int i = 1; i < RedManager.WheelDayNum; i++)
         {
             ui.OnButtonClickEvent(LuckyWheelUI.ArgVideo);
             _w.Host.RunSeconds(3.7f);
+            // A red-packet sector's award is taken (its plain amount), a sector without one counts at once.
+            if (_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.RpAwardUI), 10)) TakeWheelAward();
         }
         Assert.Equal(RedManager.WheelDayNum, _sdk.Videos.Count + 1);
         Assert.Equal(RedManager.WheelDayNum, RedManager.Instance.WheelNum);
@@ -197,13 +212,13 @@ public sealed class SignWheelIngotTests : IDisposable
     }
 
     [Fact]
-    public void The_ingot_page_lists_its_steps_and_a_video_pays_ingots_with_a_tip()
+    public void The_ingot_page_lists_its_goals_and_a_video_pays_ingots_with_a_tip()
     {
         var ui = _w.Open<IngotUI>(UINameCode.IngotUI);
         _w.Host.RunFrames(2);
         Assert.Equal(IngotUI.MoneyList.Count, ui.Cells.Count);
-        Assert.Equal("50元", ui.Cells[0].Label!.Text);
-        Assert.Equal("500元", ui.Cells[5].Label!.Text);
+        Assert.Equal("1元", ui.Cells[0].Label!.Text);
+        Assert.Equal("45元", ui.Cells[5].Label!.Text);
         Assert.True(ui.Cells[0].IsCurrent);
         Assert.False(ui.Cells[1].IsCurrent);
         Assert.Equal("0", ui.NumLabel!.Text);
@@ -211,6 +226,24 @@ public sealed class SignWheelIngotTests : IDisposable
         Assert.Equal(new[] { IngotUI.VideoButtonName }, _sdk.Videos);
         Assert.Contains("获得元宝+7447", _tips);
         Assert.Equal("7447", ui.NumLabel.Text);
-        Assert.Equal("预计可提现0.74元", ui.MoneyLabel!.Text);
+        // Stand-alone the worth of the ingots says it is play money.
+        Assert.Equal("约合0.74元（单机演示，不可提现）", ui.MoneyLabel!.Text);
     }
+
+    [Fact]
+    public void Every_goal_of_the_ingot_page_is_one_the_videos_can_reach_and_reached_goals_are_marked()
+    {
+        // Every payment until they pay nothing: a little under 49.62 yuan, never the old 50 to 500 yuan tabs.
+        Assert.InRange(RedManager.IngotMaxReachable, 496_000, 496_300);
+        foreach (int yuan in IngotUI.MoneyList) Assert.True((long)yuan * RedManager.IngotExchangeRate <= RedManager.IngotMaxReachable, yuan + "元 cannot be reached");
+        RedManager.Instance.Data.IngotNum = 52_000; // 5.2 yuan
+        var ui = _w.Open<IngotUI>(UINameCode.IngotUI);
+        _w.Host.RunFrames(2);
+        Assert.Equal(new[] { true, true, false, false, false, false }, ui.Cells.Select(c => c.IsReached).ToArray());
+        Assert.Equal(new[] { false, false, true, false, false, false }, ui.Cells.Select(c => c.IsCurrent).ToArray());
+        // A goal is a mark, not a control: nothing on the track takes a tap.
+        Assert.All(ui.Cells, c => Assert.False(HasButton(c.Node)));
+    }
+
+    private static bool HasButton(Node n) => n is ButtonNode || Enumerable.Range(0, n.ChildCount).Any(i => HasButton(n.GetChild(i)));
 }

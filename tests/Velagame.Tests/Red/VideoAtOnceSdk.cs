@@ -13,9 +13,7 @@ internal sealed class VideoAtOnceSdk : LocalSdkMgrProxy
     public override void ShowAdReward(AndroidVideoType videoType, int uiNameCode, string buttonName, Action<string> onComplete)
     {
         Videos.Add(buttonName);
-        var red = RedManager.Instance;
-        red.ReceiveIngotAward();
-        red.CountSignVideo();
+        RedManager.Instance.OnRewardedVideoWatched();
         onComplete("adId");
     }
 }

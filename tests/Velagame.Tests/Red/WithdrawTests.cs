@@ -39,21 +39,57 @@ public sealed class WithdrawTests : IDisposable
     }
 
     [Theory]
-    [InlineData(150, 0.01)]    // 0.015元 on screen reads 0.02元
-    [InlineData(150, 0.012)]
-    [InlineData(99, 0.07)]
-    [InlineData(1, 0.5)]
-    [InlineData(1000, 0.35)]
-    [InlineData(12345, 1.0)]
-    public void Stand_alone_withdrawal_pays_exactly_the_amount_the_screen_shows(int fen, double rate)
+    // balance, rate → what the screen shows as withdrawable, what a tap on 立即提现 takes (0: refused)
+    [InlineData(150, 0.01, "0.01元", 0)]       // 1.5 fen allowed: the share is rounded down, and below 0.3元 it is refused
+    [InlineData(60, 0.01, "0元", 0)]           // level 1 with 0.6元: nothing, where it once took 1 fen and paid a 20-fen bonus
+    [InlineData(99, 0.07, "0.06元", 0)]
+    [InlineData(0, 1.0, "0元", 0)]
+    [InlineData(3000, 0.01, "0.3元", 30)]      // the smallest withdrawal
+    [InlineData(2999, 0.01, "0.29元", 0)]
+    [InlineData(1000, 0.35, "3.5元", 350)]
+    [InlineData(12345, 1.0, "123.45元", 12345)]
+    public void Stand_alone_withdrawal_takes_exactly_the_amount_the_screen_shows_or_is_refused_with_a_reason(int fen, double rate, string shown, int taken)
     {
         CacheCompanyRows(20, r => r.Level == 3 ? With(r, rate) : r);
         Company.Inst.DownloadUserExp(3, TableHelper.GetItem<CompanyTableDataItem>(3)!.Num);
         RedManager.Instance.DownloadRpNum(fen);
         var ui = _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
-        int paid = LocalSdkMgr.WithdrawableFen(RedManager.Instance.WithdrawableYuan(rate), fen);
-        Assert.Equal(ui.WithdrawableLabel.Text, MoneyBar.FormatYuan(paid / 100.0));
-        Assert.InRange(paid, 0, fen);
+        Assert.Equal(shown, ui.WithdrawableLabel.Text);
+        Assert.True(_w.Host.Click("WithdrawButton"));
+        _w.Host.RunFrames(3);
+        Assert.Equal(fen - taken, RedManager.Instance.RpFen);
+        Assert.Equal(taken > 0, UIHelper.IsUIOpen(UINameCode.WithdrawSuccessUI) || UIManager.IsLoading((int)UINameCode.WithdrawSuccessUI));
+        Assert.Equal(taken > 0 ? 1 : 0, RedManager.Instance.CashOutRecords.Count);
+        if (taken > 0) return;
+        // Refused, and the player is told why.
+        string why = Assert.Single(_tips);
+        Assert.Equal(fen <= 0 ? RedManager.TipNothingToWithdraw : "满0.3元才能提现，当前可提现" + shown + "，升级公司可提高提现比例哦~", why);
+    }
+
+    [Fact]
+    public void Stand_alone_withdrawals_are_kept_with_the_save_and_read_as_arrived_after_a_while()
+    {
+        RedManager.Instance.DownloadRpNum(5000);
+        _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
+        Assert.True(_w.Host.Click("WithdrawButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.WithdrawSuccessUI), 10));
+
+        _w.Restart();
+        Assert.Equal(4950, RedManager.Instance.RpFen);
+        var records = _w.Open<WithdrawRecordUI>(UINameCode.WithdrawRecordUI);
+        _w.Host.RunFrames(2);
+        Assert.False(records.EmptyHint.ActiveSelf);
+        var cell = records.History.List!.GetVisibleItem(0)!.GetComponent<WithdrawHistoryScrollViewCell>()!;
+        Assert.Equal("提现金额：0.5元", cell.MoneyLabel.Text);
+        Assert.Equal("<color=#E05F4A>审批中", cell.StatusLabel.Text);
+        records.OnButtonClickEvent(WithdrawRecordUI.ArgClose);
+        _w.Host.RunSeconds(0.5f);
+
+        _w.Ctx.Advance(TimeSpan.FromSeconds(RedManager.CashOutArriveSeconds));
+        records = _w.Open<WithdrawRecordUI>(UINameCode.WithdrawRecordUI);
+        _w.Host.RunFrames(2);
+        cell = records.History.List!.GetVisibleItem(0)!.GetComponent<WithdrawHistoryScrollViewCell>()!;
+        Assert.Equal(PlayMoneyTexts.RecordArrived, cell.StatusLabel.Text);
     }
 
     [Fact]
@@ -156,6 +192,9 @@ public sealed class WithdrawTests : IDisposable
     [Fact]
     public void The_records_show_the_empty_hint_until_the_host_sends_a_list_then_fill()
     {
+        // A host's records, with the host's own status texts.
+        SdkHelper.Reset();
+        SdkHelper.Factory = () => new HostSdk();
         var ui = _w.Open<WithdrawRecordUI>(UINameCode.WithdrawRecordUI);
         Assert.True(ui.EmptyHint.ActiveSelf);
         UserManager.InitCashOutRecord("{\"list\":[{\"cashOutMoney\":30,\"cashOutStatus\":5,\"updateTime\":\"2026-12-24 10:00:00\"},"
@@ -193,11 +232,11 @@ public sealed class WithdrawTests : IDisposable
     [Fact]
     public void With_nothing_to_withdraw_the_request_is_refused_with_a_tip()
     {
-        RedManager.Instance.DownloadRpNum(40); // 1 % of 0.4 yuan reads 0元
+        RedManager.Instance.DownloadRpNum(40); // 1 % of 0.4 yuan is not a withdrawal
         _w.Open<WithdrawUI>(UINameCode.WithdrawUI);
         Assert.True(_w.Host.Click("WithdrawButton"));
         _w.Host.RunFrames(5);
-        Assert.Contains(LocalSdkMgr.NothingToWithdrawTip, _tips);
+        Assert.Contains(_tips, t => t.StartsWith("满0.3元才能提现", StringComparison.Ordinal));
         Assert.Null(UIHelper.GetUI(UINameCode.WithdrawSuccessUI));
         Assert.Equal(40, RedManager.Instance.RpFen);
     }
@@ -209,5 +248,12 @@ public sealed class WithdrawTests : IDisposable
         Assert.True(_w.Host.Click("RecordButton"));
         Assert.True(_w.Host.RunUntil(() => UIHelper.IsUIOpen(UINameCode.WithdrawRecordUI), 10));
         Assert.NotNull(UIHelper.GetUI(UINameCode.WithdrawUI));
+    }
+
+    /// <summary>A manager whose host pays real money: the screens keep the host's texts.</summary>
+    private sealed class HostSdk : Velagame.Tests.Storage.LocalSdkMgrProxy
+    {
+        public override bool IsPlayMoney => false;
+        public override void RequestRecordList() { }
     }
 }

@@ -238,11 +238,23 @@ public sealed class CompanyScreenTests : IDisposable
         _w.Host.RunFrames(3);
         var gold = Assert.IsType<BossGoldUI>(UIHelper.GetUI(UINameCode.BossGoldUI));
         int left = Company.Inst.Boss.LeftAwardNum;
+        // Early on the free amount would be 0: it is not offered, and tapping where it was uses up nothing.
+        Assert.Equal(0, Company.Inst.Boss.GoldAwardFree);
+        Assert.False(gold.FreeButton.ActiveSelf);
         gold.OnButtonClickEvent(BossGoldUI.ArgFree);
         _w.Host.RunFrames(1);
+        Assert.Equal(left, Company.Inst.Boss.LeftAwardNum);
+        Assert.Equal(BossUnit.StateGold, boss.State);
+        // The video amount is taken after the simulated advert (game time stands still meanwhile).
+        float timer = boss.Timer;
+        Assert.InRange(timer, 12f, 12.2f);
+        Assert.True(_w.Host.Click("VideoButton"));
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.FakeVideoAdUI) is FakeVideoAdUI { CanSkip: true }, 60 * 8));
+        Assert.True(_w.Host.Click("SkipButton"));
+        _w.Host.RunFrames(2);
         Assert.Equal(left - 1, Company.Inst.Boss.LeftAwardNum);
         Assert.Equal(BossUnit.StateSleep, boss.State);
-        Assert.InRange(boss.Timer, 12f, 12.2f);
+        Assert.InRange(boss.Timer, timer, timer + 0.1f);
         _w.Host.RunSeconds(8.2f, 0.05f);
         Assert.Equal(BossUnit.StateGold, boss.State);
     }

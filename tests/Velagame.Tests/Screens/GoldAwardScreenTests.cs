@@ -88,6 +88,8 @@ public sealed class GoldAwardScreenTests : IDisposable
             UIHelper.CheckConfigs();
             UIManager.GetUIConfig((int)UINameCode.GoldResultUI)!.Key = BrokenAddress;
         }
+        UIHelper.InitBezierRainUI();
+        _w.Open<HomeUI>(UINameCode.HomeUI);
         var (button, gold) = Offer(award);
         Assert.True(gold > 0, award + " pays something");
         int before = Gold;
@@ -121,6 +123,27 @@ public sealed class GoldAwardScreenTests : IDisposable
         }
         _w.Host.RunSeconds(3f); // coin rains and bars settle
         Assert.Equal(before + gold, Gold);
+        // The gold bar follows the model however the pop-up went, not only when its coins fly in.
+        Assert.Equal(Gold.ToString(CultureInfo.InvariantCulture), GoldBar.Instance!.NumLabel.Text);
+    }
+
+    [Theory]
+    [InlineData("host report")] // the host's report of level and experience, no pop-up at all
+    [InlineData("room unlock")] // a room's fans, straight from the rule
+    public void The_company_bar_follows_the_fans_and_level_of_the_model(string how)
+    {
+        UIHelper.InitBezierRainUI();
+        _w.Open<HomeUI>(UINameCode.HomeUI);
+        var bar = CompanyBar.Instance!;
+        if (how == "host report") Company.Inst.DownloadUserExp(2, 200);
+        else
+        {
+            Company.Inst.Gold.Award(GoldAwardKind.TableAward, 1000, "test");
+            Assert.True(Economy.UnlockRoom(102).IsDone);
+        }
+        Assert.Equal(CompanyBar.FansProgressText(Company.Inst), bar.ProgressLabel.Text);
+        Assert.Contains(GoldUtils.ConvertNumAbbreviation(Company.Inst.Fans.Num) + "/", bar.ProgressLabel.Text);
+        Assert.True(Company.Inst.Fans.Num > 0);
     }
 
     [Theory]

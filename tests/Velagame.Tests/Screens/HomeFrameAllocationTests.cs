@@ -20,28 +20,6 @@ public sealed class HomeFrameAllocationTests : IDisposable
         _w.Host.Loop.Step(Dt);
     }
 
-    /// <summary>Every studio unlocked, a streamer on air and a sale running, no sale events.</summary>
-    private static void FillStudios()
-    {
-        var c = Company.Inst;
-        c.Gold.IncNum(1_000_000);
-        var goods = c.GoodsDict.Values.Where(static g => g.Td.SrcType == 1).ToList();
-        RandomSource.FloatOverride = static () => 0.99f;
-        int i = 0;
-        foreach (var room in c.RoomDict.Values)
-        {
-            room.Unlock();
-            var seller = c.SellerDict.Values.ElementAt(i % c.SellerDict.Count);
-            seller.Unlock();
-            seller.LinkRoom(room);
-            var g = goods[i % goods.Count];
-            g.Unlock();
-            room.BeginSale(g);
-            i++;
-        }
-        RandomSource.FloatOverride = null;
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -54,7 +32,7 @@ public sealed class HomeFrameAllocationTests : IDisposable
         Assert.NotNull(MoneyBar.Instance);
         Assert.NotNull(RedLuckyRPButton.Instance);
         if (!firstRunGuide) UIHelper.DestroyUI(UINameCode.GuideUI);
-        FillStudios();
+        BusyCompany.FillStudios();
         var grid = UIHelper.GetUI(UINameCode.HomeUI)!.Node.Find("RoomGrid")!.GetComponent<RoomUnitContainer>()!;
         var boss = UIHelper.GetUI(UINameCode.HomeUI)!.Node.Find("BossArea")!.GetComponent<BossUnit>()!;
 
@@ -69,6 +47,16 @@ public sealed class HomeFrameAllocationTests : IDisposable
             if (i % 240 == 0) RedLuckyRPButton.PlayGetRpAnim();
             Step();
         }
+        // Pictures and checks that start-up set going on workers land on the frame thread when they finish: let them
+        // all land first, however busy the machine is, so what follows measures steady frames only.
+        Assert.True(TableReport.Wait() >= 0);
+        for (int k = 0; k < 2000 && AssetStore.InFlightCount > 0; k++)
+        {
+            Thread.Sleep(5);
+            Step();
+        }
+        Assert.Equal(0, AssetStore.InFlightCount);
+        for (int k = 0; k < 120; k++) Step();
         int feedSteps = grid.Cards[7].BulletChat!.StepCount;
         var countdown = grid.Cards[0].CountdownLabel!;
         var bossTimer = boss.TimerLabel!;

@@ -7,7 +7,7 @@ namespace Velagame.Tests.Screens;
 public sealed class ScreenTestWorld : IDisposable
 {
     public readonly CompanyTestContext Ctx;
-    public readonly HeadlessHost Host;
+    public HeadlessHost Host { get; private set; }
 
     public ScreenTestWorld()
     {
@@ -23,6 +23,22 @@ public sealed class ScreenTestWorld : IDisposable
         UIHelper.OpenUI(code, bag);
         Host.RunFrames(2);
         return Assert.IsType<T>(UIHelper.GetUI(code));
+    }
+
+    /// <summary>
+    /// Like the game being killed and started again: the writes already handed to the disk finish (each one is whole
+    /// or not there), then everything in memory goes (screens, models, parked completions, caches) and the game reads
+    /// its save again, with the same clock, data folder and user. Sinks a test installed itself must be installed again.
+    /// </summary>
+    public void Restart()
+    {
+        StorageManager.WaitForWrites();
+        string? user = UserManager.UserID;
+        GlobalReset.ResetAll();
+        GameStartup.InstallSinks();
+        UserManager.UserID = user;
+        Host = new HeadlessHost();
+        ScreenRegistry.RegisterAll();
     }
 
     public void Dispose() => Ctx.Dispose();

@@ -93,6 +93,7 @@ public sealed class TapsAnsweredTests : IDisposable
     [Fact]
     public void The_wheels_centre_spins_it_as_the_button_under_it_does()
     {
+        FrameWiring.TimersRunning = true; // the banner's time-out reveals the award pop-up's second button
         _w.Open<LuckyWheelUI>(UINameCode.LuckyWheelUI);
         _w.Host.RunSeconds(0.5f);
         var ui = (LuckyWheelUI)UIHelper.GetUI(UINameCode.LuckyWheelUI)!;
@@ -103,14 +104,21 @@ public sealed class TapsAnsweredTests : IDisposable
         // While it turns the centre takes no second spin.
         Assert.False(_w.Host.Click("GoButton"));
         Assert.True(_w.Host.RunUntil(() => !ui.IsSpinning, 60 * 6));
+
+        // The spin counts once its red packet is taken (a sector without one counts at once): take the plain amount.
+        Assert.True(_w.Host.RunUntil(() => UIHelper.GetUI(UINameCode.RpAwardUI) != null || RedManager.Instance.WheelNum == 1, 60));
+        if (RedManager.Instance.WheelNum == 0)
+        {
+            _w.Host.RunSeconds(1.5f); // popped in, its second button revealed
+            Assert.True(_w.Host.Click("SecondButton"));
+            Assert.True(Opens(UINameCode.RpResultUI));
+            _w.Host.RunSeconds(0.5f);
+            Assert.True(_w.Host.Click("TakeButton"));
+            Assert.True(Gone(UINameCode.RpResultUI) && Gone(UINameCode.RpAwardUI));
+        }
         Assert.Equal(1, RedManager.Instance.WheelNum);
 
         // The free spin is used: the centre now asks for the video, as the button under it does.
-        while (UIHelper.GetUI(UINameCode.RpAwardUI) != null || UIHelper.GetUI(UINameCode.RpResultUI) != null)
-        {
-            if (!_w.Host.Click("FirstButton") && !_w.Host.Click("TakeButton")) _w.Host.RunFrames(1);
-            _w.Host.RunSeconds(0.5f);
-        }
         Assert.True(ui.VideoButton.ActiveSelf);
         Tap("GoButton");
         Assert.True(Opens(UINameCode.FakeVideoAdUI));

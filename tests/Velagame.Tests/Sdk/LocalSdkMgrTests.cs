@@ -58,20 +58,22 @@ public sealed class LocalSdkMgrTests : IDisposable
     }
 
     [Fact]
-    public void A_payment_without_a_completion_does_not_run_the_one_an_earlier_payment_left_behind()
+    public void Each_payment_runs_its_own_completion_once_when_it_is_paid()
     {
         var td = new AwardTableDataItem { Id = 9002, Key = "test_award_pending", PopupType = 1, FakeFen1 = 30, FakeFen2 = 10 };
         TableHelper.CacheTable(TableHelper.GetDict<AwardTableDataItem>().Values.Append(td).ToList());
         AwardUtils.ResetForTests();
-        int stale = 0;
-        // The first payment's result page is still open: its completion waits under the scene code.
-        _mgr.RequestRpAward(td, "adId", () => stale++);
-        Assert.NotNull(ActionHelper.GetAction("test_award_pending"));
-        // A second payment of the same award asks for no completion; its result must not run the first one.
-        _mgr.RequestRpAward(td, "adId", null);
+        RunStep(_mgr.RequestPredictRpAward(td));
+        int first = 0;
+        // The award counts as used with its payment, while its result page is still open: nothing waits for the page.
+        _mgr.RequestRpAward(td, "adId", () => first++);
+        Assert.Equal(1, first);
         Assert.Null(ActionHelper.GetAction("test_award_pending"));
+        // A second payment of the same award asks for no completion; it must not run the first one again.
+        _mgr.RequestRpAward(td, "adId", null);
         ActionHelper.ConsumeAction("test_award_pending");
-        Assert.Equal(0, stale);
+        Assert.Equal(1, first);
+        Assert.Equal(60, RedManager.Instance.RpFen);
     }
 
     [Fact]
@@ -108,27 +110,61 @@ public sealed class LocalSdkMgrTests : IDisposable
         Assert.Equal("抓鼠达人", entry.userId);
     }
 
-    [Fact]
-    public void A_simulated_video_pays_ingots_and_counts_toward_sign_in_before_it_is_watched()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // given up: the advert's completion never comes
+    public void A_simulated_video_pays_ingots_and_counts_toward_sign_in_only_once_watched(bool watched)
     {
         int signEvents = 0;
         Action<int, int> h = (_, _) => signEvents++;
         EventHelper.SIGN_EVENT.Subscribe(h);
+        var screens = new VideoCapturingScreens();
+        SdkHelper.Screens = screens;
         try
         {
             var before = RedManager.Instance.SignProgress;
             string? adId = null;
             SdkHelper.PlayVideoAd_Normal((int)UINameCode.HomeUI, "看视频", id => adId = id);
-            Assert.Equal(7447, RedManager.Instance.IngotNum);
-            Assert.Equal(before.Progress + 1, RedManager.Instance.SignProgress.Progress);
-            Assert.Equal(1, signEvents);
-            Assert.Null(adId); // the simulated advert hands it on only through its skip button (FakeVideoAdTests)
-            Assert.True(UIManager.IsLoading((int)UINameCode.FakeVideoAdUI));
+            // Nothing while the advert runs.
+            Assert.Equal(0, RedManager.Instance.IngotNum);
+            Assert.Equal(before, RedManager.Instance.SignProgress);
+            Assert.Equal(0, signEvents);
+            Assert.Null(adId);
+            if (watched) screens.Complete!(FakeVideoAdUI.AdId);
+            Assert.Equal(watched ? 7447 : 0, RedManager.Instance.IngotNum);
+            Assert.Equal(before.Progress + (watched ? 1 : 0), RedManager.Instance.SignProgress.Progress);
+            Assert.Equal(watched ? 1 : 0, signEvents);
+            Assert.Equal(watched ? FakeVideoAdUI.AdId : null, adId);
+            // Saved at once: the record on disk holds the video's ingots.
+            StorageManager.WaitForWrites();
+            Assert.Equal(watched ? "7447" : null, ReadSavedRed()?.GetProperty("IngotNum").ToString());
         }
         finally
         {
             EventHelper.SIGN_EVENT.Unsubscribe(h);
         }
+    }
+
+    private System.Text.Json.JsonElement? ReadSavedRed()
+    {
+        if (!File.Exists(_ctx.Env.SavePath)) return null;
+        var map = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_ctx.Env.SavePath).TrimStart('\uFEFF'))!;
+        return map.TryGetValue(StorageHelper.RedStoKey, out var t) ? System.Text.Json.JsonDocument.Parse(t).RootElement : null;
+    }
+
+    /// <summary>The game's screens, but the simulated advert only notes who waits for it.</summary>
+    private sealed class VideoCapturingScreens : ISdkScreens
+    {
+        public Action<string>? Complete;
+        public int HomeCode => SdkScreens.Instance.HomeCode;
+        public bool IsVideoAdShowing => false;
+        public void Tip(string text) => SdkScreens.Instance.Tip(text);
+        public void Open(SdkScreen screen) => SdkScreens.Instance.Open(screen);
+        public void StartAward(AwardTableDataItem? td, Action? onComplete, string adId) => SdkScreens.Instance.StartAward(td, onComplete, adId);
+        public void ShowVideoAd(int uiNameCode, string buttonName, Action<string> onComplete) => Complete = onComplete;
+        public void ShowLoginAfterLogout() => SdkScreens.Instance.ShowLoginAfterLogout();
+        public void ShowRpResult(string sceneCode, int nowRpFen, int deltaRpFen) => SdkScreens.Instance.ShowRpResult(sceneCode, nowRpFen, deltaRpFen);
+        public void PlayCoinRain(int coinType) => SdkScreens.Instance.PlayCoinRain(coinType);
     }
 
     [Fact]
@@ -206,5 +242,34 @@ public sealed class LocalSdkMgrTests : IDisposable
         Assert.Equal(2 * n, _mgr.FakeRatNum);
         Assert.Equal(0, red.CatchRatResult);
         Assert.Contains("捉到老鼠+" + 2 * n, _ctx.Tips);
+    }
+
+    [Fact]
+    public void The_days_rat_count_survives_a_restart_and_starts_again_at_midnight()
+    {
+        var red = RedManager.Instance;
+        red.BeginCatchRat();
+        red.SkipCatchRat();
+        RunStep(_mgr.RequestRatCatchNum());
+        int n = red.CatchRatResult;
+        red.EndCatchRat();
+        RunStep(_mgr.RequestRatResult(""));
+        Assert.Equal(n, _mgr.FakeRatNum);
+
+        // Killed and started again: the count was saved at once, so the ranking still places the player.
+        StorageManager.WaitForWrites();
+        RedManager.DestroyInstance();
+        StorageHelper.ResetForTests();
+        _mgr.RequestRatRank();
+        Assert.Equal(n, RedManager.Instance.RatServerData!.userMouseNum);
+        Assert.Equal(n, RedManager.Instance.RatPlayerData.userMouseNum);
+
+        // The ranking is a day's: at midnight the count starts again.
+        TimerHelper.Init();
+        _ctx.Advance(TimeSpan.FromHours(14));
+        TimerHelper.Tick(0.016f);
+        Assert.Equal(0, _mgr.FakeRatNum);
+        _mgr.RequestRatRank();
+        Assert.Equal(0, RedManager.Instance.RatServerData!.userMouseNum);
     }
 }

@@ -116,6 +116,11 @@ public sealed class SdkFoundationTests : IDisposable
     [InlineData("{\"cashOutSettingList\":[]}")]
     [InlineData("{\"userInfo\":{\"account\":\"no id\"}}")]
     [InlineData("{\"userInfo\":{\"userId\":null,\"account\":\"null id\"}}")]
+    // The id names the save folder: a path or a name with a dot or a space would put the saves elsewhere.
+    [InlineData("{\"userInfo\":{\"userId\":\"../../elsewhere\"}}")]
+    [InlineData("{\"userInfo\":{\"userId\":\"/tmp/x\"}}")]
+    [InlineData("{\"userInfo\":{\"userId\":\"..\"}}")]
+    [InlineData("{\"userInfo\":{\"userId\":\"a b\"}}")]
     public void Unreadable_user_information_is_logged_and_keeps_the_user(string text)
     {
         ExpectErrors("UserManager: ");

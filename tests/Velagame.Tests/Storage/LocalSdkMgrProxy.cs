@@ -7,6 +7,7 @@ namespace Velagame.Tests.Storage;
 public class LocalSdkMgrProxy : ISdkMgr
 {
     private readonly LocalSdkMgr _inner = new();
+    public virtual bool IsPlayMoney => _inner.IsPlayMoney;
     public virtual void OpenLuckyRp(Action? onComplete) => _inner.OpenLuckyRp(onComplete);
     public virtual void OpenLevelupRp(Action? onComplete) => _inner.OpenLevelupRp(onComplete);
     public virtual void OpenEraseRp(Action? onComplete) => _inner.OpenEraseRp(onComplete);

@@ -73,6 +73,42 @@ public sealed class StorageTests : IDisposable
         Assert.Empty(_sdk.Saved);
     }
 
+    [Theory]
+    [InlineData(true)]  // forced saves inside
+    [InlineData(false)] // the first unforced save of a process is due at once too
+    public void Saves_in_a_batch_reach_the_file_together_once_the_batch_ends(bool force)
+    {
+        using (StorageHelper.Batch())
+        {
+            StorageHelper.Save("A", new Rec { Level = 2 }, force);
+            using (StorageHelper.Batch()) StorageHelper.Save("B", new Rec { Level = 3 }, force);
+            // Neither the inner batch's end nor the saves wrote: a game killed here finds the file as it was.
+            StorageManager.WaitForWrites();
+            Assert.False(File.Exists(_env.SavePath));
+            Assert.Empty(_sdk.Saved);
+        }
+        var file = ReadSaveFile();
+        Assert.Equal(2, JsonSerializer.Deserialize<Rec>(file["A"])!.Level);
+        Assert.Equal(3, JsonSerializer.Deserialize<Rec>(file["B"])!.Level);
+        Assert.Single(_sdk.Saved); // and to the host once
+    }
+
+    [Fact]
+    public void A_batch_whose_saves_were_not_due_writes_nothing_more()
+    {
+        StorageHelper.Save("A", new Rec { Level = 2 }, true);
+        string before = File.ReadAllText(ReadSavePathAfterWrites());
+        using (StorageHelper.Batch()) StorageHelper.Save("A", new Rec { Level = 5 }, false); // within the 10 s
+        Assert.Equal(before, File.ReadAllText(ReadSavePathAfterWrites()));
+        Assert.Equal(5, StorageHelper.GetCacheData<Rec>("A")!.Level);
+    }
+
+    private string ReadSavePathAfterWrites()
+    {
+        StorageManager.WaitForWrites();
+        return _env.SavePath;
+    }
+
     private sealed class RecordingSession : IStorageSession
     {
         public readonly List<string> Uploads = new();

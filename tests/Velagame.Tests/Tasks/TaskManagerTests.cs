@@ -111,7 +111,10 @@ public sealed class TaskManagerTests : IDisposable
 
         mgr.UpdateTaskStateByObjId(7777); // no task measures it
         Assert.Empty(_ctx.TaskEvents);
-        Assert.False(StorageHelper.HasCacheData(StorageHelper.TaskStoKey));
+        // The states that moved are saved as they move.
+        var saved = StorageHelper.GetCacheData<TaskStoData>(StorageHelper.TaskStoKey)!;
+        Assert.Equal((int)TaskStateEnum.Wait, saved.Dict["301"]);
+        Assert.Equal((int)TaskStateEnum.Wait, saved.Dict["401"]);
     }
 
     [Fact]

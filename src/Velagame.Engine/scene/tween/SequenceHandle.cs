@@ -78,6 +78,7 @@ public readonly struct SequenceHandle
     public SequenceHandle SetDelay(float seconds) { AsTween.SetDelay(seconds); return this; }
     public SequenceHandle SetLoops(int loops, LoopType loopType = LoopType.Restart) { AsTween.SetLoops(loops, loopType); return this; }
     public SequenceHandle SetId(object? id) { AsTween.SetId(id); return this; }
+    public SequenceHandle SetAmbient(bool ambient = true) { AsTween.SetAmbient(ambient); return this; }
     public SequenceHandle SetTarget(ITweenable? target) { AsTween.SetTarget(target); return this; }
     public SequenceHandle OnStart(Action? callback) { AsTween.OnStart(callback); return this; }
     public SequenceHandle OnUpdate(Action? callback) { AsTween.OnUpdate(callback); return this; }

@@ -36,6 +36,8 @@ internal abstract class TweenBase
     internal Action? OnKillCb;
 
     internal bool Playing;
+    /// <summary>An ambient loop: steps on the ambient clock (see <see cref="Ambience"/>) instead of every frame.</summary>
+    internal bool Ambient;
     /// <summary>The delay is over and the start values are taken.</summary>
     internal bool Started;
     /// <summary>Set once the end is under way, so a callback that completes its own tween cannot re-enter.</summary>
@@ -73,6 +75,7 @@ internal abstract class TweenBase
         Id = null;
         OnStartCb = OnUpdateCb = OnCompleteCb = OnKillCb = null;
         Playing = true;
+        Ambient = false;
         Started = false;
         Completing = false;
         DelayLeft = 0;

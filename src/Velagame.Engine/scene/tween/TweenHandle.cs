@@ -54,6 +54,23 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>
+    /// Marks a decorative loop (a breathing button, a sway) as ambient: it steps on the ambient clock, which slows
+    /// down while the player is idle (see <see cref="Ambience"/>). A nested tween follows its sequence.
+    /// </summary>
+    public TweenHandle SetAmbient(bool ambient = true)
+    {
+        TweenBase? t = Live;
+        if (t == null) return this;
+        if (t.IsNested)
+        {
+            ZLog.W(TAG, "SetAmbient; a nested tween follows its sequence, mark the sequence");
+            return this;
+        }
+        t.Ambient = ambient;
+        return this;
+    }
+
     /// <summary>Seconds to wait before starting; OnStart fires when it is over.</summary>
     public TweenHandle SetDelay(float seconds)
     {

@@ -48,7 +48,8 @@ public sealed class TweenManager
         if (_active.Length < tweens + sequences) Array.Resize(ref _active, tweens + sequences);
     }
 
-    /// <summary>Advances every running tween by <paramref name="dt"/> seconds of game time.</summary>
+    /// <summary>Advances every running tween by <paramref name="dt"/> seconds of game time (ambient loops by the
+    /// ambient clock's share of it, see <see cref="Ambience"/>).</summary>
     public void Update(float dt)
     {
         if (!(dt >= 0f) || float.IsInfinity(dt))
@@ -63,6 +64,7 @@ public sealed class TweenManager
         }
         // Tweens started during this frame (by callbacks) wait for the next one.
         int n = _used;
+        float ambientDt = Ambience.For(dt);
         _walking++;
         _updating = true;
         try
@@ -70,7 +72,7 @@ public sealed class TweenManager
             for (int i = 0; i < n; i++)
             {
                 TweenBase? t = _active[i];
-                if (t != null) t.Step(dt);
+                if (t != null) t.Step(t.Ambient ? ambientDt : dt);
             }
         }
         finally

@@ -9,7 +9,7 @@ using Velagame.Ui;
 
 namespace Velagame.Screens;
 
-/// <summary>"二哥发金币": the boss's gold, a little for free or much more for a video.</summary>
+/// <summary>"二哥发金币": the boss's gold, a little for free (offered only when it pays something) or much more for a video.</summary>
 public sealed class BossGoldUI : UIBase
 {
     public new const string TAG = "BossGoldUI";
@@ -23,10 +23,12 @@ public sealed class BossGoldUI : UIBase
     private LabelNode _freeLabel = null!;
     private LabelNode _videoLabel = null!;
     private LabelNode _leftLabel = null!;
+    private Node _freeButton = null!;
     private bool _done;
 
     public LabelNode FreeLabel => _freeLabel;
     public LabelNode LeftLabel => _leftLabel;
+    public Node FreeButton => _freeButton;
 
     public static void Open(BossUnit unit) => UIHelper.OpenUI(UINameCode.BossGoldUI, UIExtraParam.GetInstance().Put(Unit, unit));
 
@@ -35,6 +37,7 @@ public sealed class BossGoldUI : UIBase
         _freeLabel = Require<LabelNode>("FreeLabel");
         _videoLabel = Require<LabelNode>("VideoLabel");
         _leftLabel = Require<LabelNode>("LeftLabel");
+        _freeButton = Require<ButtonNode>("FreeButton");
     }
 
     public override void OnUIOpen()
@@ -44,6 +47,8 @@ public sealed class BossGoldUI : UIBase
         _freeLabel.Text = string.Format(CultureInfo.InvariantCulture, "只领取<sprite={0}>{1}", 1, boss.GoldAwardFree);
         _videoLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}", boss.GoldAwardVideo);
         _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}", boss.LeftAwardNum);
+        // A free amount of 0 is not offered: it would use up one of today's awards for nothing.
+        _freeButton.SetActive(boss.GoldAwardFree > 0);
         ReportOpen();
         AudioHelper.PlaySoundBossGold();
     }

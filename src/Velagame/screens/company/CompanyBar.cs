@@ -8,8 +8,9 @@ using Velagame.Sdk;
 namespace Velagame.Screens;
 
 /// <summary>
-/// The company's name, level and fans towards the next level on the home screen. Fans gains arrive as a rain of fans
-/// icons, then a "+N" floats up and the bar refreshes; tapping the bar opens the company's history.
+/// The company's name, level and fans towards the next level on the home screen. It follows the model: every change
+/// of the fans or the level refreshes it, whatever closed the pop-up that showed the gain; a gain's rain of fans icons
+/// ends with a floating "+N". Tapping the bar opens the company's history.
 /// </summary>
 public sealed class CompanyBar : NodeComponent, IButtonHandler
 {
@@ -51,7 +52,13 @@ public sealed class CompanyBar : NodeComponent, IButtonHandler
         UpdateInfo();
     }
 
-    public override void OnEnable() => UpdateInfo();
+    public override void OnEnable()
+    {
+        Fans.Changed += UpdateInfo;
+        UpdateInfo();
+    }
+
+    public override void OnDisable() => Fans.Changed -= UpdateInfo;
 
     public override void OnDestroy()
     {

@@ -8,7 +8,8 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The home screen's gold counter: the full balance, a rain of coins into the bar for gains and a floating "+N"
-/// that rises and fades. Spending refreshes it at once; gains show when their coins arrive.
+/// that rises and fades. It follows the model: every change of the balance refreshes it at once, whatever closed the
+/// pop-up that showed the gain (✕, Esc, a tap beside it).
 /// </summary>
 public sealed class GoldBar : NodeComponent
 {

@@ -43,6 +43,8 @@ public sealed class RoomBulletChatScrollView : NodeComponent
     public override void Awake()
     {
         _list = Node as ScrollListNode;
+        // The glide is ambient: it steps slower while the player is idle (the messages come as often).
+        Node.StepsWithAmbience = true;
         if (_list == null) ZLog.E(TAG, "the feed needs a scroll list node; node=" + Node.Name);
         else if (_list.ItemExtent <= 0f) _list.ItemExtent = CellSize;
         _bind = BindCell;
@@ -91,6 +93,7 @@ public sealed class RoomBulletChatScrollView : NodeComponent
         if (row == null) return false;
         float width = row.RectSize.X;
         if (width <= 0f) return false;
+        WarmFontSizes(row);
         var m = s_measure ??= new LabelNode("ChatMeasure") { Wrap = false, ShrinkToFit = false };
         m.Weight = row.Weight;
         m.FontSize = row.ShrinkToFit ? Math.Min(row.FontSize, row.MinFontSize) : row.FontSize;
@@ -114,6 +117,20 @@ public sealed class RoomBulletChatScrollView : NodeComponent
             changed = true;
         }
         return changed;
+    }
+
+    /// <summary>
+    /// A message that shrinks to fit its row uses a font at a smaller whole size, made the first time it is asked for:
+    /// made here, once per feed, every size the row can shrink to, so a long message later costs the scrolling nothing.
+    /// </summary>
+    private static void WarmFontSizes(LabelNode row)
+    {
+        if (!row.ShrinkToFit) return;
+        for (int size = (int)MathF.Max(1f, MathF.Min(row.MinFontSize, row.FontSize)); size <= (int)MathF.Floor(row.FontSize); size++)
+        {
+            Fonts.Get(row.Weight, size);
+            Fonts.Get(FontWeight.Bold, size);
+        }
     }
 
     public override void Update(float dt)

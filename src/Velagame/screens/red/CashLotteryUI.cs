@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
@@ -12,7 +13,9 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The cash lottery: eight cash prizes round a draw button. One free draw a day, then five more after a video;
-/// a light runs round the ring, slows down and stops on the drawn prize, which is paid as a red packet.
+/// a light runs round the ring, slows down and stops on the drawn prize, which is paid as a red packet. The drawn
+/// prize is kept until it is paid and the draw counts only then: a draw cut short (the screen closed, the game
+/// quit) is run again to the same prize without a video.
 /// </summary>
 public sealed class CashLotteryUI : UIBase
 {
@@ -36,6 +39,7 @@ public sealed class CashLotteryUI : UIBase
     private Node _noneButton = null!;
     private SequenceHandle _run;
     private int _lit = -1;
+    private Action? _onRed;
 
     public LabelNode LeftLabel => _leftLabel;
     public Node FreeButton => _freeButton;
@@ -69,9 +73,21 @@ public sealed class CashLotteryUI : UIBase
         _freeButton = Require<ButtonNode>("FreeButton");
         _videoButton = Require<ButtonNode>("VideoButton");
         _noneButton = Require<ButtonNode>("NoneButton");
+        // A prize is counted when its payment arrives, after the light has stopped: the counts follow it then.
+        _onRed = OnRedChanged;
+        EventHelper.RED_EVENT.Subscribe(_onRed);
     }
 
-    public override void OnUIDestroy() => _run.Kill();
+    public override void OnUIDestroy()
+    {
+        _run.Kill();
+        if (_onRed != null) EventHelper.RED_EVENT.Unsubscribe(_onRed);
+    }
+
+    private void OnRedChanged()
+    {
+        if (!IsDestroyed && !IsDrawing) Refresh();
+    }
 
     public override void OnUIOpen()
     {
@@ -86,7 +102,7 @@ public sealed class CashLotteryUI : UIBase
     {
         var red = RedManager.Instance;
         _leftLabel.Text = string.Format(CultureInfo.InvariantCulture, "今日剩余次数：{0}次", red.LeftCashLotteryNum);
-        bool free = red.IsCashLotteryFreeLeft;
+        bool free = red.CanDrawCashLotteryWithoutVideo;
         bool video = !free && red.IsCashLotteryVideoLeft;
         _freeButton.SetActive(free);
         _videoButton.SetActive(video);
@@ -103,7 +119,7 @@ public sealed class CashLotteryUI : UIBase
                 if (!IsDrawing) Dismiss();
                 break;
             case ArgFree:
-                if (RedManager.Instance.IsCashLotteryFreeLeft) Draw(string.Empty);
+                if (RedManager.Instance.CanDrawCashLotteryWithoutVideo) Draw(string.Empty);
                 break;
             case ArgVideo:
                 if (RedManager.Instance.IsCashLotteryVideoLeft) SdkHelper.PlayVideoAd_Normal(UICode, VideoButtonName, Draw);
@@ -118,7 +134,7 @@ public sealed class CashLotteryUI : UIBase
     public void Draw(string adId)
     {
         if (IsDestroyed || IsDrawing) return;
-        var td = RedManager.Instance.RollCashLottery();
+        var td = RedManager.Instance.DrawCashLottery();
         if (td == null)
         {
             ZLog.E(TAG, "Draw; no prizes");

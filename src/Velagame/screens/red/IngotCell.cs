@@ -2,7 +2,10 @@ using Velagame.Engine.Scene;
 
 namespace Velagame.Screens;
 
-/// <summary>One withdrawal step of the ingot page: its amount, the current or another step's look, and a mask.</summary>
+/// <summary>
+/// One goal on the ingot page's track: its amount, drawn as reached (masked), the next goal (highlighted) or one
+/// still ahead. The goals are marks of progress, not choices: nothing on them is tapped.
+/// </summary>
 public sealed class IngotCell : NodeComponent
 {
     public new const string TAG = "IngotCell";
@@ -15,7 +18,10 @@ public sealed class IngotCell : NodeComponent
     private Node _mask = null!;
 
     public LabelNode Label => _label;
+    /// <summary>The next goal to reach.</summary>
     public bool IsCurrent => _curBg.ActiveSelf;
+    /// <summary>A goal the ingots have reached.</summary>
+    public bool IsReached => _mask.ActiveSelf;
 
     public override void Awake()
     {
@@ -25,12 +31,12 @@ public sealed class IngotCell : NodeComponent
         _mask = Require<Node>("Mask");
     }
 
-    public void SetData(int yuan, bool current)
+    public void SetData(int yuan, bool current, bool reached = false)
     {
         _label.Text = yuan.ToString(System.Globalization.CultureInfo.InvariantCulture) + "元";
         _label.Color = current ? Microsoft.Xna.Framework.Color.White : OtherTextColor;
         _curBg.SetActive(current);
         _otherBg.SetActive(!current);
-        _mask.SetActive(false);
+        _mask.SetActive(reached);
     }
 }

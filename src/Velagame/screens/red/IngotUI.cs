@@ -8,8 +8,10 @@ using Velagame.Ui;
 namespace Velagame.Screens;
 
 /// <summary>
-/// The ingot page: every rewarded video pays ingots (10000 ingots = 1 yuan), shown with the amount they would
-/// withdraw and the withdrawal steps. Its button plays a video for more.
+/// The ingot page: every rewarded video pays ingots (10000 ingots = 1 yuan), shown with the yuan they are worth and a
+/// track of goals, each one the ingots can really reach (videos pay a little under 49.62 yuan in all), marked as
+/// reached or next; nothing on the track is a choice. Its button plays a video for more. Stand-alone, the worth says
+/// it is play money.
 /// </summary>
 public sealed class IngotUI : UIBase
 {
@@ -19,7 +21,8 @@ public sealed class IngotUI : UIBase
     public const int ArgVideo = 1;
     public const string VideoButtonName = "视频获取";
 
-    private static readonly int[] s_moneyList = { 50, 100, 200, 300, 400, 500 };
+    // Goals along the way, all below what videos can ever pay.
+    private static readonly int[] s_moneyList = { 1, 5, 10, 20, 30, 45 };
 
     private readonly List<IngotCell> _cells = new();
     private LabelNode _numLabel = null!;
@@ -40,11 +43,7 @@ public sealed class IngotUI : UIBase
         for (int i = 0; i < s_moneyList.Length && Find("Cell" + i)?.GetComponent<IngotCell>() is { } cell; i++) _cells.Add(cell);
     }
 
-    public override void OnUIStart()
-    {
-        for (int k = 0; k < _cells.Count && k < s_moneyList.Length; k++) _cells[k].SetData(s_moneyList[k], k == 0);
-        Refresh();
-    }
+    public override void OnUIStart() => Refresh();
 
     public override void OnUIOpen()
     {
@@ -55,8 +54,19 @@ public sealed class IngotUI : UIBase
     public void Refresh()
     {
         var red = RedManager.Instance;
-        _moneyLabel.Text = "预计可提现" + red.IngotYuan + "元";
+        _moneyLabel.Text = SdkHelper.IsPlayMoney
+            ? string.Format(CultureInfo.InvariantCulture, PlayMoneyTexts.IngotMoneyFormat, red.IngotYuan)
+            : "预计可提现" + red.IngotYuan + "元";
         _numLabel.Text = red.IngotNum.ToString(CultureInfo.InvariantCulture);
+        // Reached goals are masked; the first one not reached yet is the current one.
+        bool currentTaken = false;
+        for (int k = 0; k < _cells.Count && k < s_moneyList.Length; k++)
+        {
+            bool reached = red.IngotNum >= (long)s_moneyList[k] * RedManager.IngotExchangeRate;
+            bool current = !reached && !currentTaken;
+            currentTaken |= current;
+            _cells[k].SetData(s_moneyList[k], current, reached);
+        }
     }
 
     public override void OnButtonClickEvent(int arg)

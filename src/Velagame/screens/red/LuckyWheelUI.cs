@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Velagame.Core;
 using Velagame.Engine;
 using Velagame.Engine.Scene;
 using Velagame.Media;
@@ -11,7 +12,9 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The lucky wheel: one free spin a day, then spins after a video, twenty in all. A spin draws a sector by weight
-/// and the wheel stops on it: three turns and the sector's 45 degrees, with a small random offset.
+/// and the wheel stops on it: three turns and the sector's 45 degrees, with a small random offset. The drawn sector is
+/// kept until its red packet is taken, and the spin counts only then: a closed award pop-up leaves the sector on the
+/// wheel, and the next spin (needing no video) stops on it again.
 /// </summary>
 public sealed class LuckyWheelUI : RedUIBase
 {
@@ -41,6 +44,7 @@ public sealed class LuckyWheelUI : RedUIBase
     private ButtonNode _goButton = null!;
     private WheelTableDataItem? _targetTd;
     private SequenceHandle _spin;
+    private Action? _onRed;
 
     public Node Wheel => _wheelRT;
     public Node TargetRegion => _targetRegionRT;
@@ -73,9 +77,23 @@ public sealed class LuckyWheelUI : RedUIBase
         _closeButton = Require<ButtonNode>("CloseButton");
         _goButton = Require<ButtonNode>("GoButton");
         for (int i = 1; i <= SectorNum; i++) _cells.Add(RequireComponent<LucyWheelCell>("Cell" + i));
+        // A spin is counted when its red packet is paid, after the wheel has stopped: the counts follow it then.
+        _onRed = OnRedChanged;
+        EventHelper.RED_EVENT.Subscribe(_onRed);
     }
 
-    public override void OnUIDestroy() => _spin.Kill();
+    public override void OnUIDestroy()
+    {
+        _spin.Kill();
+        if (_onRed != null) EventHelper.RED_EVENT.Unsubscribe(_onRed);
+    }
+
+    private void OnRedChanged()
+    {
+        if (IsDestroyed || IsSpinning) return;
+        RefreshLeft();
+        RefreshButtons();
+    }
 
     public override void OnUIOpen()
     {
@@ -88,6 +106,13 @@ public sealed class LuckyWheelUI : RedUIBase
         {
             if (k < rows.Count) _cells[k].SetData(rows[k]);
         }
+        // A sector drawn before and not taken yet shows where the wheel stopped.
+        var pending = RedManager.Instance.WheelPending;
+        if (pending != null)
+        {
+            _wheelRT.Rotation = StopAngle(pending.Id, 0) % 360f;
+            _targetRegionRT.SetActive(true);
+        }
         ReportOpen();
     }
 
@@ -99,7 +124,7 @@ public sealed class LuckyWheelUI : RedUIBase
     private void RefreshButtons()
     {
         var red = RedManager.Instance;
-        bool free = red.IsWheelFreeNumLeft;
+        bool free = red.CanSpinWheelWithoutVideo;
         bool video = !free && red.IsWheelVideoNumLeft;
         _freeButton.SetActive(free);
         _videoButton.SetActive(video);
@@ -136,7 +161,7 @@ public sealed class LuckyWheelUI : RedUIBase
     public void StartRotateWheel(string adId)
     {
         if (IsDestroyed || IsSpinning) return;
-        var td = RedManager.Instance.RollWheelItem();
+        var td = RedManager.Instance.DrawWheel();
         if (td == null)
         {
             ZLog.E(TAG, "StartRotateWheel; 空表");
@@ -173,7 +198,7 @@ public sealed class LuckyWheelUI : RedUIBase
         var td = _targetTd;
         if (td != null)
         {
-            RedManager.Instance.IncWheelNum();
+            // The spin counts when its red packet is paid (at once for a sector that pays nothing).
             RedManager.Instance.RequestWheelAward(td);
             // A sector without a red packet says so instead of leaving the player guessing.
             if (td.AwardType != 1) UIHelper.TipMessage(string.IsNullOrEmpty(td.Des) ? "谢谢参与" : td.Des);

@@ -67,6 +67,7 @@ public sealed class RatUI : UIBase
     private LabelNode _leftLabel1 = null!, _countDownLabel = null!, _prizeCountDownLabel = null!, _rankLabel = null!;
     private Node _storyBg = null!, _groundBg = null!, _redFg = null!, _catchResultFg = null!, _prizeResultFg = null!;
     private LabelNode _poolLabel = null!, _catchNumLabel = null!, _prizeLabel = null!, _catchingTipLabel = null!;
+    private LabelNode _redFgLabel = null!;
     private Node _mouse = null!, _ground1 = null!, _ground2 = null!, _cat = null!, _mouseTipNode = null!;
     private readonly RatRankCell[] _top = new RatRankCell[3];
     private RatRankView _rankView = null!;
@@ -109,6 +110,7 @@ public sealed class RatUI : UIBase
         _storyBg = Require<Node>("StoryBg");
         _groundBg = Require<Node>("GroundBg");
         _redFg = Require<Node>("RedFg");
+        _redFgLabel = Require<LabelNode>("RedFgLabel");
         _catchResultFg = Require<Node>("CatchResultFg");
         _prizeResultFg = Require<Node>("PrizeResultFg");
         _poolLabel = Require<LabelNode>("PoolLabel");
@@ -144,7 +146,15 @@ public sealed class RatUI : UIBase
 
     public override void OnUIStart() => OnRatRankEvent();
 
-    public override void OnUIOpen() => ReportOpen();
+    /// <summary>The line under the stage: the event's slogan, or stand-alone that the ranking's prizes are only shown.</summary>
+    public LabelNode RedFgLabel => _redFgLabel;
+
+    public override void OnUIOpen()
+    {
+        // Stand-alone the ranking's prizes ("50元") are never paid out: the stage's line says so.
+        if (SdkHelper.IsPlayMoney) _redFgLabel.Text = PlayMoneyTexts.RatPrizes;
+        ReportOpen();
+    }
 
     private void OnRatRankEvent()
     {

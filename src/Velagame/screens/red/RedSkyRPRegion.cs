@@ -58,6 +58,8 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         _flyingGo = Require<Node>("FlyingRp");
         _skeletonGraphic = Require<FrameAnimNode>("RpAnim");
         _particleSystem = Require<ParticleEmitterNode>("RpParticles");
+        // The drift, the animation and the sparkles are ambient: they step slower while the player is idle.
+        Node.StepsWithAmbience = true;
         _onAnimEvent = OnAnimEvent;
         _skeletonGraphic.FrameEvent += _onAnimEvent;
     }
@@ -67,7 +69,7 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         // Sways from one side to the other while it drifts.
         _sway.Kill();
         _skeletonGraphic.Rotation = -SwayDegrees;
-        _sway = _skeletonGraphic.RotateTo(SwayDegrees, SwaySeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _sway = _skeletonGraphic.RotateTo(SwayDegrees, SwaySeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetAmbient();
     }
 
     public override void OnDisable() => _sway.Kill();
@@ -85,11 +87,19 @@ public sealed class RedSkyRPRegion : RedHomeButtonBase
         CancelReshow();
     }
 
-    public override void Update(float dt)
+    public override void Update(float dt) => Drift(dt);
+
+    /// <summary>
+    /// One step of the drift: towards the target at the speed, stopping on it when the step would carry the packet
+    /// past it (a long step, as the ambient clock takes while the player is idle, would otherwise fly it off for good).
+    /// </summary>
+    private void Drift(float dt)
     {
         var go = _flyingGo;
         if (Vector2.DistanceSquared(go.AnchoredPosition, _targetAnchorPosition) < ArriveDistanceSq) ChooseTarget();
-        go.AnchoredPosition += _moveVelocity * dt;
+        var step = _moveVelocity * dt;
+        var left = _targetAnchorPosition - go.AnchoredPosition;
+        go.AnchoredPosition = step.LengthSquared() >= left.LengthSquared() ? _targetAnchorPosition : go.AnchoredPosition + step;
     }
 
     /// <summary>A random point of the region (centre-anchored) where the whole packet fits, and the velocity towards it.</summary>

@@ -12,9 +12,11 @@ using Velagame.Ui;
 namespace Velagame.Screens;
 
 /// <summary>
-/// The red-packet award pop-up of one award scene: the amount, a first button (a video for the larger amount when
-/// the scene says so) and a second button that takes the plain amount or only closes. Taking asks the SDK manager
-/// to pay; the scene's completion runs when the player dismisses the result. The new-user gift uses its own
+/// The red-packet award pop-up of one award scene: the amount its first button pays, a first button (a video for the
+/// larger amount when the scene says so) and a second button that takes the plain amount ("只领取0.08元") or only
+/// closes. Each figure is what its button pays (the model's amounts); "最高可得" stands over the amount only when a
+/// second button pays less. Taking asks the SDK manager to pay; the scene's completion runs when the payment arrives.
+/// Closing without taking leaves the award where it was, and the pop-up says so. The new-user gift uses its own
 /// layout of the same screen.
 /// </summary>
 public sealed class RpAwardUI : UIBase
@@ -30,9 +32,16 @@ public sealed class RpAwardUI : UIBase
     public const int ArgFirst = 1;
     public const int ArgSecond = 2;
     public const string VideoButtonName = "视频领取";
+    /// <summary>Over the amount when the second button pays less than the first.</summary>
+    public const string CaptionMost = "最高可得";
+    /// <summary>Over the amount when there is one amount to take.</summary>
+    public const string CaptionOne = "可领取";
+    /// <summary>Said when the pop-up closes without the award being taken: it waits at its entry.</summary>
+    public const string TipKept = "红包已为你保留，稍后可再来领取";
 
     private LabelNode _titleLabel = null!;
     private LabelNode _amountLabel = null!;
+    private LabelNode _captionLabel = null!;
     private LabelNode _firstLabel = null!;
     private Node _videoIcon = null!;
     private Node _secondButton = null!;
@@ -46,6 +55,7 @@ public sealed class RpAwardUI : UIBase
 
     public AwardTableDataItem? AwardTd => _awardTd;
     public LabelNode AmountLabel => _amountLabel;
+    public LabelNode CaptionLabel => _captionLabel;
     public LabelNode TitleLabel => _titleLabel;
     public LabelNode FirstLabel => _firstLabel;
     public LabelNode SecondLabel => _secondLabel;
@@ -65,6 +75,7 @@ public sealed class RpAwardUI : UIBase
     {
         _titleLabel = Require<LabelNode>("TitleLabel");
         _amountLabel = Require<LabelNode>("AmountLabel");
+        _captionLabel = Require<LabelNode>("AmountCaption");
         _firstLabel = Require<LabelNode>("FirstLabel");
         _videoIcon = Require<Node>("VideoIcon");
         _secondButton = Require<ButtonNode>("SecondButton");
@@ -84,15 +95,18 @@ public sealed class RpAwardUI : UIBase
         StatisticUtils.ReportRpAwardUIOpen(_awardTd);
         if (_awardTd == null) ZLog.E(TAG, "no award row; awardId=" + awardId);
         var td = _awardTd;
-        bool video = td != null && td.IsBtn1Video != 0;
+        bool video = td != null && td.IsBtn1Video > 0;
+        // The first button pays the video amount after a video, the plain one without: that is the figure shown.
         int shown = video ? _rpFen1 : _rpFen2;
+        bool secondPays = td != null && !string.IsNullOrEmpty(td.BtnLabel2) && td.IsBtn2Exit <= 0;
         _titleLabel.Text = td?.Title ?? string.Empty;
-        _amountLabel.Text = FormatYuan(AwardUtils.CalcDisplayRmb(shown) / 100f);
+        _amountLabel.Text = FormatYuan(shown / 100.0);
+        _captionLabel.Text = secondPays && _rpFen2 < shown ? CaptionMost : CaptionOne;
         _sloganLabel.Text = td?.SloganDes ?? string.Empty;
         _firstLabel.Text = td?.BtnLabel1 ?? string.Empty;
         _secondLabel.Text = td != null && td.IsBtn2Exit > 0
             ? td.BtnLabel2 ?? string.Empty
-            : string.Format(CultureInfo.InvariantCulture, "只领取{0:0.##}元", _rpFen2 / 100f);
+            : string.Format(CultureInfo.InvariantCulture, "只领取{0:0.##}元", _rpFen2 / 100.0);
         _videoIcon.SetActive(td != null && td.IsBtn1Video > 0);
         LayoutFirstButton();
         _secondButton.SetActive(td != null && !string.IsNullOrEmpty(td.BtnLabel2));
@@ -100,6 +114,7 @@ public sealed class RpAwardUI : UIBase
         ReportOpen();
     }
 
+    /// <summary>"{0:0.##}元" of an amount in yuan (fen / 100 in double, so 8 fen reads 0.08元).</summary>
     public static string FormatYuan(double yuan) => string.Format(CultureInfo.InvariantCulture, "{0:0.##}元", yuan);
 
     // The caption sits beside the video mark when there is one and in the middle of the button otherwise.
@@ -128,6 +143,10 @@ public sealed class RpAwardUI : UIBase
                 break;
             case ArgClose when td != null && ClosingTakesPlainAmount(td):
                 ReceiveNormal(td);
+                break;
+            default:
+                // Closed (✕, or a second button that only closes): nothing was taken, so nothing was used up.
+                if (td != null) UIHelper.TipMessage(TipKept);
                 break;
         }
         Close();

@@ -10,8 +10,9 @@ using Velagame.Ui;
 namespace Velagame.Screens;
 
 /// <summary>
-/// "恭喜获得": the amount the host has just paid. Taking it runs the scene's completion (and the new-user one),
-/// flies red-packet coins into the money bar and floats the amount there.
+/// "恭喜获得": the amount the host has just paid (the model has taken it in, and the award's completion has run, before
+/// the pop-up opens). Taking it runs the new-user completion, flies red-packet coins into the money bar and floats the
+/// amount there. Stand-alone, its caption says the red packet is play money.
 /// </summary>
 public sealed class RpResultUI : UIBase
 {
@@ -27,12 +28,14 @@ public sealed class RpResultUI : UIBase
     public const string NewbeeKey = "newbee";
 
     private LabelNode _amountLabel = null!;
+    private LabelNode _captionLabel = null!;
     private NativeAdHeightFitter _fitter = null!;
     private ParticleEmitterNode _sparkle = null!;
     private double _moneyNum;
     private bool _handled;
 
     public LabelNode AmountLabel => _amountLabel;
+    public LabelNode CaptionLabel => _captionLabel;
 
     /// <summary>Shows what the host paid for an award scene (fen).</summary>
     public static void Open(int deltaRpFen, string sceneCode)
@@ -55,6 +58,7 @@ public sealed class RpResultUI : UIBase
     public override void OnUIAwake()
     {
         _amountLabel = Require<LabelNode>("AmountLabel");
+        _captionLabel = Require<LabelNode>("CaptionLabel");
         _fitter = RequireComponent<NativeAdHeightFitter>("Panel");
         _sparkle = Require<ParticleEmitterNode>("Sparkle");
     }
@@ -65,6 +69,7 @@ public sealed class RpResultUI : UIBase
         SdkHelper.Mgr.LoadAdInter();
         // Single precision as the fen arrive: 30 fen shows 0.3, not 0.29999.
         MoneyNum = (double)(decimal)(ExtraParam.Get(DeltaRpFen) / 100f);
+        if (SdkHelper.IsPlayMoney) _captionLabel.Text = PlayMoneyTexts.ResultCaption;
         _fitter.ForceEndInterIgnore(true);
         AudioHelper.PlaySoundPointGet();
         ReportOpen();
@@ -77,8 +82,8 @@ public sealed class RpResultUI : UIBase
         if (_handled) return;
         _handled = true;
         string sceneCode = ExtraParam.Get(SceneCode) ?? string.Empty;
+        // The scene's completion ran when the payment arrived; one parked under the code now belongs to a later award.
         if (string.IsNullOrEmpty(sceneCode)) ZLog.W(TAG, "sceneCode key is null");
-        else ActionHelper.ConsumeAction(sceneCode);
         ActionHelper.ConsumeAction(NewbeeKey);
         var bar = MoneyBar.Instance;
         if (bar != null)

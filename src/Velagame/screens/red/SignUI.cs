@@ -11,7 +11,9 @@ namespace Velagame.Screens;
 
 /// <summary>
 /// The seven-day sign-in: each day asks for some rewarded videos, then pays the day's red packet. Earlier days
-/// show as done; the host's progress (a video watched) refreshes the screen through the sign-in event.
+/// show as done; the host's progress (a video watched) refreshes the screen through the sign-in event. The day counts
+/// as signed once its red packet is paid: closing the award pop-up leaves the take-award button here. Stand-alone,
+/// the banner says the red packets are play money.
 /// </summary>
 public sealed class SignUI : UIBase
 {
@@ -30,6 +32,7 @@ public sealed class SignUI : UIBase
     private Node _progGO = null!;
     private LabelNode _signVideoProgressLabel = null!;
     private ImageNode _signVideoProgresImg = null!;
+    private LabelNode _bannerLabel = null!;
     private Action<int, int>? _onSign;
 
     public SignCell? GetCell(int day) => day >= 1 && day <= _cells.Length ? _cells[day - 1] : null;
@@ -38,6 +41,7 @@ public sealed class SignUI : UIBase
     public Node DoneButton => _doneBtnGO;
     public Node ProgressGroup => _progGO;
     public LabelNode ProgressLabel => _signVideoProgressLabel;
+    public LabelNode BannerLabel => _bannerLabel;
 
     public static void Open() => UIHelper.OpenUI(UINameCode.SignUI);
 
@@ -50,6 +54,7 @@ public sealed class SignUI : UIBase
         _progGO = Require<Node>("ProgressGroup");
         _signVideoProgressLabel = Require<LabelNode>("ProgressLabel");
         _signVideoProgresImg = Require<ImageNode>("ProgressFill");
+        _bannerLabel = Require<LabelNode>("BannerLabel");
         _onSign = OnSignDataChangedEvent;
         EventHelper.SIGN_EVENT.Subscribe(_onSign);
     }
@@ -61,6 +66,7 @@ public sealed class SignUI : UIBase
 
     public override void OnUIOpen()
     {
+        if (SdkHelper.IsPlayMoney) _bannerLabel.Text = PlayMoneyTexts.SignBanner;
         var (cur, tar) = RedManager.Instance.SignProgress;
         OnSignDataChangedEvent(cur, tar);
         ReportOpen();

@@ -45,10 +45,14 @@ public sealed class WithdrawHistoryScrollViewCell : NodeComponent
         _statusLabel = Require<LabelNode>("StatusLabel");
     }
 
+    /// <summary>The status text of a code in play money: a withdrawal that has gone through reads as a simulated one.</summary>
+    public static string StatusText(int code, bool playMoney)
+        => playMoney && code == Red.RedManager.CashOutStatusArrived ? PlayMoneyTexts.RecordArrived : StatusText(code);
+
     public void SetData(CashOutDetail d)
     {
         _moneyLabel.Text = MoneyText(d.cashOutMoney);
         _dateLabel.Text = d.updateTime ?? string.Empty;
-        _statusLabel.Text = StatusText(d.cashOutStatus);
+        _statusLabel.Text = StatusText(d.cashOutStatus, SdkHelper.IsPlayMoney);
     }
 }

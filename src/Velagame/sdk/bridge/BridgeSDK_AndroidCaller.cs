@@ -24,7 +24,8 @@ public sealed class BridgeSDK_AndroidCaller : IBridgeSDK_ICaller
         s_resultTimeout = DefaultResultTimeout;
     });
 
-    /// <summary>What carries the calls (start-up installs it before the bridge manager is made); none: calls are logged and answer nothing.</summary>
+    /// <summary>What carries the calls to the host, for both host managers (start-up installs it before the manager is
+    /// made); none: calls are logged and answer nothing.</summary>
     public static IBridgeSDK_Carrier? Carrier
     {
         get => s_carrier;
@@ -59,7 +60,7 @@ public sealed class BridgeSDK_AndroidCaller : IBridgeSDK_ICaller
         string? result;
         try
         {
-            result = host.CallStatic(ClassName, MethodName, text, read, s_resultTimeout);
+            result = host.CallStatic(ClassName, MethodName, new object?[] { text }, read, s_resultTimeout);
         }
         catch (Exception ex)
         {

@@ -36,8 +36,8 @@ public sealed class HostLinkCarrier : IBridgeSDK_Carrier, IDisposable
 
     public bool IsConnected => _client.IsConnected;
 
-    public string? CallStatic(string className, string method, string arg, bool wait, TimeSpan timeout)
-        => _client.Call(className, method, new object?[] { arg }, wait, timeout);
+    public string? CallStatic(string className, string method, IReadOnlyList<object?> args, bool wait, TimeSpan timeout)
+        => _client.Call(className, method, args, wait, timeout);
 
     public bool TryTakeMessage(out BridgeSDK_HostMessage message)
     {

@@ -16,7 +16,7 @@ namespace Velagame.Sdk;
 /// never says how much to pay. Every command that waits for a reply gives up after a bounded time, so a host that
 /// never answers cannot hang the game.
 /// </summary>
-public sealed partial class VelaBridgeSdkMgr : ISdkMgr
+public sealed partial class VelaBridgeSdkMgr : ISdkMgr, IBridgeSDK_Receiver
 {
     public const string TAG = "VelaBridgeSdkMgr";
     public const string ListenerName = "AndroidMessageListener";
@@ -40,7 +40,7 @@ public sealed partial class VelaBridgeSdkMgr : ISdkMgr
     public static readonly TimeSpan DefaultVideoReplyTimeout = TimeSpan.FromSeconds(180);
 
     /// <summary>Host messages delivered in one frame at most; the rest wait for the next frames.</summary>
-    public const int MaxMessagesPerFrame = 100;
+    public const int MaxMessagesPerFrame = BridgeSDK_MessagePump.MaxMessagesPerFrame;
 
     private static VelaBridgeSdkMgr? s_instance;
 
@@ -90,6 +90,7 @@ public sealed partial class VelaBridgeSdkMgr : ISdkMgr
 
     private void Attach()
     {
+        BridgeSDK_MessagePump.Register(ListenerName, this);
         EventHelper.FANS_EVENT.Subscribe(OnFansChanged);
         EventHelper.LOGOUT_EVENT.Subscribe(OnLogout);
         Handlers.LateReply += OnLateReply;
@@ -97,6 +98,7 @@ public sealed partial class VelaBridgeSdkMgr : ISdkMgr
 
     private void Detach()
     {
+        BridgeSDK_MessagePump.Unregister(ListenerName, this);
         EventHelper.FANS_EVENT.Unsubscribe(OnFansChanged);
         EventHelper.LOGOUT_EVENT.Unsubscribe(OnLogout);
         Handlers.LateReply -= OnLateReply;
@@ -147,40 +149,33 @@ public sealed partial class VelaBridgeSdkMgr : ISdkMgr
     // ----- the frame -----
 
     /// <summary>
-    /// The bridge's part of every frame, on the main thread: the host's messages that arrived are delivered (at most
-    /// <see cref="MaxMessagesPerFrame"/>), commands whose time is up are given up, a lost connection is told to the
-    /// player once, and after it is back the commands still waiting are sent again with their own ids.
+    /// The host link's part of a frame (the shared pump, <see cref="BridgeSDK_MessagePump"/>): the host's messages
+    /// that arrived are delivered to their receivers (at most <see cref="MaxMessagesPerFrame"/>), then this manager's
+    /// frame: commands whose time is up are given up, a lost connection is told to the player once, and after it is
+    /// back the commands still waiting are sent again with their own ids.
     /// </summary>
-    public static void PumpFrame() => s_instance?.Pump();
+    public static void PumpFrame() => BridgeSDK_MessagePump.PumpFrame();
 
-    private void Pump()
+    void IBridgeSDK_Receiver.OnHostMessage(string method, string arg)
     {
-        var carrier = BridgeSDK_AndroidCaller.Carrier;
-        if (carrier != null)
+        if (method == ListenerMethod)
         {
-            for (int i = 0; i < MaxMessagesPerFrame && carrier.TryTakeMessage(out var m); i++) Deliver(m);
-        }
-        Handlers.CheckTimeouts();
-        if (carrier != null)
-        {
-            if (carrier.TakeDisconnectedNotice())
-            {
-                ZLog.W(TAG, "the connection to the host is lost; reconnecting");
-                SdkHelper.Screens.Tip(TipDisconnected);
-            }
-            if (carrier.TakeReconnectedSignal()) ResendWaiting();
-        }
-        ApplyDeferredExp();
-    }
-
-    private void Deliver(BridgeSDK_HostMessage m)
-    {
-        if (m.Receiver == ListenerName && m.Method == ListenerMethod)
-        {
-            OnAndroidCall(m.Arg);
+            OnAndroidCall(arg);
             return;
         }
-        ZLog.W(TAG, "a host message for " + m.Receiver + "." + m.Method + " has no receiver here; dropped");
+        ZLog.W(TAG, "a host message for " + ListenerName + "." + method + " has no receiver here; dropped");
+    }
+
+    void IBridgeSDK_Receiver.OnFrame(bool connectionLost, bool reconnected)
+    {
+        Handlers.CheckTimeouts();
+        if (connectionLost)
+        {
+            ZLog.W(TAG, "the connection to the host is lost; reconnecting");
+            SdkHelper.Screens.Tip(TipDisconnected);
+        }
+        if (reconnected) ResendWaiting();
+        ApplyDeferredExp();
     }
 
     private void ResendWaiting()

@@ -6,7 +6,8 @@ using Velagame.Engine.Scene;
 
 namespace Velagame.Ui;
 
-/// <summary>Bobs its element up and down forever, each bubble out of step with its neighbours.</summary>
+/// <summary>Bobs its element up and down forever, each bubble out of step with its neighbours (an ambient loop: it
+/// steps slower while the player is idle).</summary>
 public sealed class KitBubbleFloat : NodeComponent
 {
     public new const string TAG = "KitBubbleFloat";
@@ -35,7 +36,8 @@ public sealed class KitBubbleFloat : NodeComponent
             .Append(Node.MoveYTo(_originAnchorY + _distanceDown, _durationOne).SetEase(Ease.InOutQuad))
             .Append(Node.MoveYTo(_originAnchorY - _distanceUp, _durationOne).SetEase(Ease.InOutQuad))
             .SetLoops(-1)
-            .SetDelay(RandomSource.Range(0f, _durationOne));
+            .SetDelay(RandomSource.Range(0f, _durationOne))
+            .SetAmbient();
     }
 
     public override void OnDisable() => _seq.Kill();

@@ -16,7 +16,8 @@ public sealed class TrickButtonBreath : NodeComponent
     public override void OnEnable()
     {
         Node.Scale = Microsoft.Xna.Framework.Vector2.One;
-        _pulse = Node.ScaleTo(PulseScale, HalfPeriodSec).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // An ambient loop: it breathes slower while the player is idle.
+        _pulse = Node.ScaleTo(PulseScale, HalfPeriodSec).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetAmbient();
     }
 
     public override void OnDisable()

@@ -58,16 +58,20 @@ internal sealed class RecordingScreens : ISdkScreens
 internal sealed class ScriptedCarrier : IBridgeSDK_Carrier
 {
     public readonly ConcurrentQueue<BridgeSDK_HostMessage> Inbox = new();
+    /// <summary>The bridge's command texts (calls with one string).</summary>
     public readonly List<string> Calls = new();
+    /// <summary>Every call: the host class and method, its arguments and whether it waited for a result.</summary>
+    public readonly List<(string Class, string Method, object?[] Args, bool Wait)> Invokes = new();
     public bool Connected = true;
     public bool DisconnectNotice;
     public bool ReconnectSignal;
 
     public bool IsConnected => Connected;
 
-    public string? CallStatic(string className, string method, string arg, bool wait, TimeSpan timeout)
+    public string? CallStatic(string className, string method, IReadOnlyList<object?> args, bool wait, TimeSpan timeout)
     {
-        Calls.Add(arg);
+        Invokes.Add((className, method, args.ToArray(), wait));
+        if (args.Count == 1 && args[0] is string arg) Calls.Add(arg);
         return wait ? "{\"code\":0,\"message\":\"\",\"obj\":null}" : null;
     }
 
