@@ -231,7 +231,8 @@ internal sealed class ScreenPlayer
         }
         var buy = Spend(o);
         if (buy != null) return buy.Value;
-        if (BossOffersGold() && o.Has("BossArea")) return Start(Errand.Boss, "BossArea");
+        // Early on the boss's free gold rounds to nothing and his pop-up offers only the video: not worth a tap then.
+        if (BossOffersGold() && (WatchCapped || C.Boss.GoldAwardFree > 0) && o.Has("BossArea")) return Start(Errand.Boss, "BossArea");
         if (OperatorHasSomething() && o.Has("OperatorEntryButton") && Ready(Errand.Operator))
             return Start(Errand.Operator, "OperatorEntryButton");
         if (AnySelling() && C.Speeder.HasNum && Now >= _nextSpeedUp && o.Has("SpeederButton"))

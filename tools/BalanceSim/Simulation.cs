@@ -347,8 +347,14 @@ public sealed class Simulation
     private void Boss()
     {
         if (!C.Boss.HasAwardNum || (_clock.Now - _lastBoss).TotalSeconds < BossRestSeconds) return;
-        _goldSource = "boss";
         bool video = WatchCapped();
+        if ((video ? C.Boss.GoldAwardVideo : C.Boss.GoldAwardFree) <= 0)
+        {
+            // Early on the free gold rounds to nothing and the boss gives none: the player looks again after his rest.
+            _lastBoss = _clock.Now;
+            return;
+        }
+        _goldSource = "boss";
         if (video) Watched();
         var r = Economy.TakeBossGold(video, advertWatched: video);
         if (r.IsDone) _lastBoss = _clock.Now;
