@@ -14,6 +14,8 @@
 #   bash bench/coldstart.sh [-n N] [-m window|headless|both] [-f FRAMES] [--save LIST] [--dev | --exe PATH]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/common.sh
+tool=coldstart
 
 runs=10 mode=both frames=600 exe="" dev=0 saves=fresh
 while [ $# -gt 0 ]; do
@@ -24,7 +26,7 @@ while [ $# -gt 0 ]; do
     --exe) exe="$2"; shift 2 ;;
     --dev) dev=1; shift ;;
     --save) saves="$2"; shift 2 ;;
-    -h|--help) sed -n '2,16p' "$0"; exit 0 ;;
+    -h|--help) awk 'NR > 1 && /^#/ { print; next } NR > 1 { exit }' "$0"; exit 0 ;;
     *) echo "coldstart: unknown option $1" >&2; exit 2 ;;
   esac
 done
@@ -34,22 +36,11 @@ case "$mode" in window|headless|both) ;; *) echo "coldstart: -m window|headless|
 work=$(mktemp -d)
 xvfb_pid=""
 cleanup() {
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  bench_stop_display
   rm -rf "$work"
 }
 trap cleanup EXIT
-if [ -z "$exe" ]; then
-  if [ "$dev" = 1 ]; then
-    bash tools/deps.sh
-    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
-    exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
-  else
-    exe=$(bash tools/publish.sh "$work/game" | tail -n1)
-  fi
-fi
-[ -e "$exe" ] || { echo "coldstart: no executable at $exe" >&2; exit 1; }
-launch=("$exe")
-case "$exe" in *.dll) launch=(dotnet "$exe") ;; esac
+bench_pick_game "$dev" "$exe"
 
 # The saves: a name each, and the folder a run's data dir is copied from (none: a new player).
 saves=${saves//all/fresh,busy,100day}
@@ -84,12 +75,7 @@ save_bytes() { if [ -z "$1" ]; then echo 0; else find "$1" -type f -path '*Save*
 
 start_display() {
   if [ -n "${DISPLAY:-}" ]; then return; fi
-  command -v Xvfb >/dev/null || { echo "coldstart: no display and no Xvfb (bash tools/deps.sh)" >&2; exit 1; }
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
-  xvfb_pid=$!
-  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-  [ -s "$work/display" ] || { echo "coldstart: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-  export DISPLAY=":$(head -n1 "$work/display")"
+  bench_start_display "$work/xvfb.log"
 }
 
 field() { sed -n "s/.*\"$1\":\([0-9.]*\).*/\1/p" <<<"$2"; }
@@ -111,7 +97,7 @@ run_mode() {
       local data="$work/data-$m-$k-$i" out="$work/$m-$k.tsv"
       make_data "${sources[$k]}" "$data"
       [ "$i" = 1 ] && bytes[$k]=$(save_bytes "$data")
-      if ! /usr/bin/time -f "%M" -o "$work/rss" "${launch[@]}" --data-dir "$data" --report-startup "${args[@]}" \
+      if ! /usr/bin/time -f "%M" -o "$work/rss" "${game[@]}" --data-dir "$data" --report-startup "${args[@]}" \
           >"$work/stdout" 2>"$work/stderr"; then
         echo "coldstart: $m run $i (${names[$k]}) failed:" >&2; tail -n 20 "$work/stderr" >&2; exit 1
       fi

@@ -22,6 +22,8 @@
 # the per-run numbers (runs.tsv) and logs in DIR.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/common.sh
+tool=idle
 
 seconds=30 warmup=10 rounds=3 cases="idle,busy,background,minimised" game_hz=30 exe="" dev=0 keep=""
 while [ $# -gt 0 ]; do
@@ -34,39 +36,27 @@ while [ $# -gt 0 ]; do
     --exe) exe="$2"; shift 2 ;;
     --dev) dev=1; shift ;;
     --keep) keep="$2"; shift 2 ;;
-    -h|--help) sed -n '2,22p' "$0"; exit 0 ;;
+    -h|--help) awk 'NR > 1 && /^#/ { print; next } NR > 1 { exit }' "$0"; exit 0 ;;
     *) echo "idle: unknown option $1" >&2; exit 2 ;;
   esac
 done
 for c in ${cases//,/ }; do
   case "$c" in idle|busy|background|minimised) ;; *) echo "idle: unknown case $c" >&2; exit 2 ;; esac
 done
-command -v Xvfb >/dev/null || { echo "idle: Xvfb is missing (bash tools/deps.sh)" >&2; exit 1; }
 command -v python3 >/dev/null || { echo "idle: python3 is missing" >&2; exit 1; }
 
 work=$(mktemp -d)
 xvfb_pid="" run_pid="" cover_pid=""
 cleanup() {
   for p in $cover_pid $run_pid; do kill "$p" 2>/dev/null || true; done
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  bench_stop_display
   if [ -n "$keep" ]; then mkdir -p "$keep"; cp -r "$work"/runs.tsv "$work"/logs "$keep"/ 2>/dev/null || true; fi
   rm -rf "$work"
 }
 trap cleanup EXIT
 
 # ---- the programs and the saves ----
-if [ -z "$exe" ]; then
-  if [ "$dev" = 1 ]; then
-    bash tools/deps.sh
-    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
-    exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
-  else
-    exe=$(bash tools/publish.sh "$work/game" | tail -n1)
-  fi
-fi
-[ -e "$exe" ] || { echo "idle: no executable at $exe" >&2; exit 1; }
-game=("$exe")
-case "$exe" in *.dll) game=(dotnet "$exe") ;; esac
+bench_pick_game "$dev" "$exe"
 dotnet build -c Release bench/BareWindow --nologo -v q >/dev/null
 dotnet build -c Release bench/Velagame.Bench --nologo -v q >/dev/null
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
@@ -74,11 +64,7 @@ benchexe=bench/Velagame.Bench/bin/Release/net10.0/Velagame.Bench
 mkdir -p "$work/logs"
 
 # ---- the display ----
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/logs/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-[ -s "$work/display" ] || { echo "idle: Xvfb did not start" >&2; cat "$work/logs/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$(head -n1 "$work/display")"
+bench_start_display "$work/logs/xvfb.log"
 
 # CPU ticks of a process: total, main thread, llvmpipe threads, the rest (one line), summed over its threads now.
 ticks() {

@@ -10,6 +10,8 @@
 #   bash bench/leak.sh [-r ROUNDS] [--dev | --exe PATH]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/common.sh
+tool=leak
 
 rounds=20 exe="" dev=0
 while [ $# -gt 0 ]; do
@@ -17,38 +19,25 @@ while [ $# -gt 0 ]; do
     -r|--rounds) rounds="$2"; shift 2 ;;
     --exe) exe="$2"; shift 2 ;;
     --dev) dev=1; shift ;;
-    -h|--help) sed -n '2,9p' "$0"; exit 0 ;;
+    -h|--help) awk 'NR > 1 && /^#/ { print; next } NR > 1 { exit }' "$0"; exit 0 ;;
     *) echo "leak: unknown option $1" >&2; exit 2 ;;
   esac
 done
-command -v Xvfb >/dev/null || { echo "leak: Xvfb is missing (bash tools/deps.sh)" >&2; exit 1; }
 
 work=$(mktemp -d)
 xvfb_pid=""
 cleanup() {
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  bench_stop_display
   rm -rf "$work"
 }
 trap cleanup EXIT
 
-if [ -z "$exe" ]; then
-  if [ "$dev" = 1 ]; then
-    bash tools/deps.sh
-    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
-    exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
-  else
-    exe=$(bash tools/publish.sh "$work/game" | tail -n1)
-  fi
-fi
+bench_pick_game "$dev" "$exe"
 dotnet build -c Release bench/Velagame.Bench --nologo -v q >/dev/null
 bench/Velagame.Bench/bin/Release/net10.0/Velagame.Bench saves busy "$work/data" >"$work/save.log" 2>&1 ||
   { echo "leak: making the busy save failed:" >&2; tail -n 20 "$work/save.log" >&2; exit 1; }
 
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-[ -s "$work/display" ] || { echo "leak: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$(head -n1 "$work/display")"
+bench_start_display "$work/xvfb.log"
 
 python3 - "$exe" "$work/data" "$rounds" "$work/game.log" <<'EOF'
 import csv, os, re, shutil, subprocess, sys, tempfile, time

@@ -12,6 +12,8 @@
 #   bash bench/memory.sh [-r ROUNDS] [--at SECONDS] [--save LIST] [--dev | --exe PATH]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. bench/common.sh
+tool=memory
 
 rounds=3 at=15 saves=fresh,busy,100day exe="" dev=0
 while [ $# -gt 0 ]; do
@@ -21,32 +23,21 @@ while [ $# -gt 0 ]; do
     --save) saves="$2"; shift 2 ;;
     --exe) exe="$2"; shift 2 ;;
     --dev) dev=1; shift ;;
-    -h|--help) sed -n '2,13p' "$0"; exit 0 ;;
+    -h|--help) awk 'NR > 1 && /^#/ { print; next } NR > 1 { exit }' "$0"; exit 0 ;;
     *) echo "memory: unknown option $1" >&2; exit 2 ;;
   esac
 done
-command -v Xvfb >/dev/null || { echo "memory: Xvfb is missing (bash tools/deps.sh)" >&2; exit 1; }
 
 work=$(mktemp -d)
 xvfb_pid="" run_pid=""
 cleanup() {
   if [ -n "$run_pid" ]; then kill "$run_pid" 2>/dev/null || true; fi
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  bench_stop_display
   rm -rf "$work"
 }
 trap cleanup EXIT
 
-if [ -z "$exe" ]; then
-  if [ "$dev" = 1 ]; then
-    bash tools/deps.sh
-    dotnet build -c Release src/Velagame.Desktop --nologo -v q >/dev/null
-    exe=src/Velagame.Desktop/bin/Release/net10.0/Velagame.Desktop
-  else
-    exe=$(bash tools/publish.sh "$work/game" | tail -n1)
-  fi
-fi
-game=("$exe")
-case "$exe" in *.dll) game=(dotnet "$exe") ;; esac
+bench_pick_game "$dev" "$exe"
 dotnet build -c Release bench/BareWindow --nologo -v q >/dev/null
 dotnet build -c Release bench/Velagame.Bench --nologo -v q >/dev/null
 bare=bench/BareWindow/bin/Release/net10.0/BareWindow
@@ -56,11 +47,7 @@ for s in ${saves//,/ }; do
     { echo "memory: making the $s save failed:" >&2; tail -n 20 "$work/save-$s.log" >&2; exit 1; }
 done
 
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-[ -s "$work/display" ] || { echo "memory: Xvfb did not start" >&2; cat "$work/xvfb.log" >&2; exit 1; }
-export DISPLAY=":$(head -n1 "$work/display")"
+bench_start_display "$work/xvfb.log"
 
 # One process's figures (MiB), one line: name hwm rss anon mesa sdl runtime assemblies libs shared heap
 sample() {

@@ -182,7 +182,7 @@ public sealed class ScriptDriver
     }
 
     /// <summary>How many frames a script's drag takes from press to release.</summary>
-    public const int DragFrames = 8;
+    public const int DragFrames = HeadlessHost.DragFrames;
 
     /// <summary>
     /// "drag PATH DX DY": a finger pressed at the centre of the node at PATH (a list such as GoodsList, or anything on
@@ -388,39 +388,13 @@ public sealed class ScriptDriver
     private string? Nodes(List<string> w)
     {
         if (w.Count != 1) return "usage: nodes";
-        var buttons = new List<ButtonNode>();
-        UiQuery.CollectTappable(_host.Loop.Ui.Root, buttons);
-        var screens = new List<string>();
-        var paths = new List<string>();
-        foreach (var b in buttons)
-        {
-            string title = ScreenTitle(b);
-            if (!screens.Contains(title)) screens.Add(title);
-            string path = UiQuery.PathOf(b);
-            if (!paths.Contains(path)) paths.Add(path);
-        }
-        // The links inside labels (the login panel's agreements), after the buttons.
-        var links = new List<string>();
-        UiQuery.CollectTappableLinks(_host.Loop.Ui.Root, links);
-        foreach (var l in links)
-        {
-            if (!paths.Contains(l)) paths.Add(l);
-        }
-        _output.WriteLine(paths.Count == 0 ? "nodes: none" : "nodes " + string.Join(", ", screens) + ": " + string.Join(", ", paths));
+        _output.WriteLine(ScreenOffer.Read(_host.Loop.Ui.Root).ToString());
         _output.Flush();
         return null;
     }
 
     /// <summary>The catalogue name of the screen a node belongs to (its layout's root name for a screen outside the catalogue).</summary>
-    private static string ScreenTitle(Node node)
-    {
-        for (var n = node; n != null; n = n.Parent)
-        {
-            if (n.GetComponent<UIBase>() is not { } ui) continue;
-            return Enum.IsDefined((UINameCode)ui.UICode) && ui.UICode != 0 ? ((UINameCode)ui.UICode).ToString() : n.Name;
-        }
-        return "UiRoot";
-    }
+    private static string ScreenTitle(Node node) => ScreenOffer.ScreenTitle(node);
 
     private string? Quit(List<string> w)
     {

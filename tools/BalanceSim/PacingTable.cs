@@ -19,6 +19,10 @@ public static class PacingTable
         new("company level 5", "≤ 60 min", r => r.At("level 5"), Time),
         new("company level 10", "", r => r.At("level 10"), Time),
         new("company level 20", "14–30 d", r => r.At("level 20"), Time),
+        new("fans after the first hour", "", r => r.FansAt(3600), Count),
+        new("company level at the end of day 1", "", r => LevelAtEndOfDay(r, 1), Count),
+        new("company level at the end of day 2", "", r => LevelAtEndOfDay(r, 2), Count),
+        new("company level at the end of day 3", "", r => LevelAtEndOfDay(r, 3), Count),
         new("studio 103", "", r => r.At("studio 103"), Time),
         new("studio 104", "", r => r.At("studio 104"), Time),
         new("studio 105", "", r => r.At("studio 105"), Time),
@@ -48,6 +52,16 @@ public static class PacingTable
         new("errors logged", "0", r => r.Errors.Count, Count),
     };
 
+    /// <summary>The company level reached by midnight after the <paramref name="day"/>-th day of play; null when the run did not play that day.</summary>
+    private static double? LevelAtEndOfDay(SimRun r, int day)
+    {
+        double at = (Simulation.Start.Date.AddDays(day) - Simulation.Start).TotalSeconds;
+        if (r.SimulatedSeconds <= at - 86400) return null;
+        int level = 1;
+        while (r.At("level " + (level + 1)) is { } t && t <= at) level++;
+        return level;
+    }
+
     private static double FirstDayPlay(SimRun r)
     {
         var starts = r.Profile.SessionStarts();
@@ -59,28 +73,40 @@ public static class PacingTable
 
     /// <summary>The table in Markdown, one column per profile (median over its runs; "never" when a run missed it).</summary>
     public static string Markdown(IReadOnlyList<IReadOnlyList<SimRun>> byProfile, int days)
+        => Markdown(byProfile.Select(r => (r[0].Profile.Name, r)).ToList(), days, dropNever: false);
+
+    /// <summary>
+    /// The table in Markdown, one column per list of runs under its header (median over the runs; "never" when a run
+    /// missed it). With <paramref name="dropNever"/> a moment no column reached is left out.
+    /// </summary>
+    public static string Markdown(IReadOnlyList<(string Header, IReadOnlyList<SimRun> Runs)> columns, int days, bool dropNever)
     {
         var sb = new StringBuilder();
         sb.Append("| Moment | Target (no adverts) |");
-        foreach (var runs in byProfile) sb.Append(' ').Append(runs[0].Profile.Name).Append(" |");
+        foreach (var (header, _) in columns) sb.Append(' ').Append(header).Append(" |");
         sb.AppendLine();
         sb.Append("|---|---|");
-        foreach (var _ in byProfile) sb.Append("---|");
+        foreach (var _ in columns) sb.Append("---|");
         sb.AppendLine();
+        var dropped = new List<string>();
         foreach (var row in s_rows)
         {
-            sb.Append("| ").Append(row.Name).Append(" | ").Append(row.Target).Append(" |");
-            foreach (var runs in byProfile)
+            var cells = columns.Select(c => Median(c.Runs.Select(row.Value).ToList(), row.Format)).ToList();
+            if (dropNever && cells.All(static c => c == "never"))
             {
-                var values = runs.Select(row.Value).ToList();
-                sb.Append(' ').Append(Median(values, row.Format)).Append(" |");
+                dropped.Add(row.Name);
+                continue;
             }
+            sb.Append("| ").Append(row.Name).Append(" | ").Append(row.Target).Append(" |");
+            foreach (var cell in cells) sb.Append(' ').Append(cell).Append(" |");
             sb.AppendLine();
         }
         sb.AppendLine();
         sb.Append("Times are wall-clock time since the first launch (m = minutes, h = hours, d = days), medians over ")
-          .Append(byProfile.Count > 0 ? byProfile[0].Count : 0).Append(" seeds; \"never\" means a run did not get there in ")
-          .Append(days).AppendLine(" days. Waits are counted in play time.");
+          .Append(columns.Count > 0 ? columns[0].Runs.Count : 0).Append(" seeds; \"never\" means a run did not get there in ")
+          .Append(days).Append(" days. Waits are counted in play time.");
+        if (dropped.Count > 0) sb.Append(" Not reached by any column in ").Append(days).Append(" days: ").Append(string.Join(", ", dropped)).Append('.');
+        sb.AppendLine();
         return sb.ToString();
     }
 

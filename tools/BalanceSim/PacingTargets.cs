@@ -66,6 +66,42 @@ public static class PacingTargets
         return problems;
     }
 
+    /// <summary>The moments on which the screen-driven player is held to the model-level one.</summary>
+    public static readonly IReadOnlyList<string> PaceMilestones = new[]
+    {
+        "first sale started", "level 2", "level 5", "studio 101", "studio 102", "studio 103", "studio 104",
+    };
+
+    /// <summary>The screen-driven player may meet each of those moments at most this many times earlier or later.</summary>
+    public const double PaceRatio = 1.5;
+
+    /// <summary>
+    /// Each of <see cref="PaceMilestones"/> where the screen-driven run (<paramref name="screens"/>) and the
+    /// model-level one (<paramref name="model"/>) of the same profile part by more than <see cref="PaceRatio"/> either
+    /// way, or one of them never got there.
+    /// </summary>
+    public static List<string> Together(SimRun model, SimRun screens)
+    {
+        var problems = new List<string>();
+        foreach (var m in PaceMilestones)
+        {
+            var p = Together(model, screens, m);
+            if (p != null) problems.Add(p);
+        }
+        return problems;
+    }
+
+    /// <summary>The problem with one moment, or null when both runs met it within <see cref="PaceRatio"/> of each other.</summary>
+    public static string? Together(SimRun model, SimRun screens, string milestone)
+    {
+        var a = model.At(milestone);
+        var b = screens.At(milestone);
+        string both = milestone + ": model " + PacingTable.Time(a) + ", screens " + PacingTable.Time(b);
+        if (a == null || b == null) return both + " (one never got there)";
+        double lo = Math.Max(Math.Min(a.Value, b.Value), 1), hi = Math.Max(a.Value, b.Value);
+        return hi > lo * PaceRatio ? both + " (" + (hi / lo).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "× apart, at most " + PaceRatio + "×)" : null;
+    }
+
     private static void Within(List<string> problems, SimRun run, string milestone, double seconds)
     {
         var at = run.At(milestone);

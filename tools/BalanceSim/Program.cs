@@ -8,46 +8,86 @@ namespace Velagame.BalanceSim;
 /// table into a section of a Markdown file (docs/balance.md), replacing that section's previous table.
 ///
 ///   dotnet run -c Release --project tools/BalanceSim -- [--days 120] [--seeds 3] [--out docs/balance.md --section after]
-///       [--profile N] [--verbose]
+///       [--profile N] [--verbose] [--fit-levels]
+///   dotnet run -c Release --project tools/BalanceSim -- --screens [--days 3] ...
+///   dotnet run -c Release --project tools/BalanceSim -- --side-by-side [--days 3] [--out docs/balance.md --section screens]
+///
+/// By default the players play on the models (<see cref="Simulation"/>); --screens plays the whole game through its
+/// screens instead (<see cref="ScreenSimulation"/>), and --side-by-side plays both and puts each profile's two columns
+/// next to each other. --trace writes every move (and, on the models, every purchase and claim) to standard error.
 /// </summary>
 public static class Program
 {
+    /// <summary>How many days the screen-driven players play unless --days says otherwise.</summary>
+    public const int ScreenDays = 3;
+
     public static int Main(string[] args)
     {
-        int days = 120, seeds = 3, profileIndex = -1;
-        string? outPath = null, section = "after";
-        bool verbose = false, fitLevels = false;
+        int? daysGiven = null;
+        int seeds = 3, profileIndex = -1;
+        string? outPath = null, section = null;
+        bool verbose = false, fitLevels = false, screens = false, sideBySide = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--days": days = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--days": daysGiven = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seeds": seeds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outPath = args[++i]; break;
                 case "--section": section = args[++i]; break;
                 case "--profile": profileIndex = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--verbose": verbose = true; break;
                 case "--fit-levels": fitLevels = true; break;
+                case "--screens": screens = true; break;
+                case "--side-by-side": sideBySide = true; break;
+                case "--trace": ScreenPlayer.Trace = Console.Error; break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);
                     return 2;
             }
         }
+        // The screens play a few days (a real game's frames), the models a whole season.
+        int days = daysGiven ?? (screens || sideBySide ? ScreenDays : 120);
         var profiles = profileIndex >= 0 ? new[] { Profile.All[profileIndex] } : Profile.All.ToArray();
-        var byProfile = new List<IReadOnlyList<SimRun>>();
         var watch = Stopwatch.StartNew();
-        foreach (var p in profiles)
+        List<SimRun> Play(Profile p, bool onScreens)
         {
             var runs = new List<SimRun>();
             for (int seed = 1; seed <= seeds; seed++)
             {
-                var run = Simulation.Run(p, seed, days);
+                var run = onScreens ? ScreenSimulation.Run(p, seed, days) : Simulation.Run(p, seed, days);
                 runs.Add(run);
-                Console.Error.WriteLine(p.Name + " seed " + seed + ": " + run.CheckIns + " check-ins, " + watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+                Console.Error.WriteLine((onScreens ? "screens, " : "model, ") + p.Name + " seed " + seed + ": " + run.CheckIns + " looks, "
+                    + watch.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
                 if (verbose) Describe(run);
             }
-            byProfile.Add(runs);
+            return runs;
         }
+        if (sideBySide)
+        {
+            var columns = new List<(string Header, IReadOnlyList<SimRun> Runs)>();
+            foreach (var p in profiles)
+            {
+                var model = Play(p, onScreens: false);
+                var onScreens = Play(p, onScreens: true);
+                columns.Add((p.Name + ": model", model));
+                columns.Add((p.Name + ": screens", onScreens));
+                for (int i = 0; i < model.Count; i++)
+                {
+                    // The first hour's targets speak of the player without adverts.
+                    var problems = PacingTargets.Together(model[i], onScreens[i]);
+                    if (p == Profile.NoAdverts) problems.AddRange(PacingTargets.Early(onScreens[i]).Select(static x => "screens: " + x));
+                    Console.Error.WriteLine(p.Name + " seed " + onScreens[i].Seed + ": "
+                        + (problems.Count == 0 ? "screens and model together" + (p == Profile.NoAdverts ? ", the first hour's targets met" : "") : string.Join("; ", problems)));
+                }
+            }
+            string pairs = PacingTable.Markdown(columns, days, dropNever: true);
+            Console.WriteLine(pairs);
+            if (outPath != null) WriteSection(outPath, section ?? "screens", pairs);
+            return 0;
+        }
+        var byProfile = new List<IReadOnlyList<SimRun>>();
+        foreach (var p in profiles) byProfile.Add(Play(p, screens));
         string table = PacingTable.Markdown(byProfile, days);
         var noAds = byProfile.FirstOrDefault(r => r[0].Profile == Profile.NoAdverts);
         var allAds = byProfile.FirstOrDefault(r => r[0].Profile == Profile.EveryAdvert);

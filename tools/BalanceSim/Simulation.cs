@@ -36,6 +36,10 @@ public sealed class Simulation
     private DateTime _sessionStart;
     private DateTime _lastBoss = DateTime.MinValue;
     private bool _actedThisCheckIn;
+    /// <summary>Gold a saving player keeps back while it buys smaller things (the sale goal's goods to come).</summary>
+    private int _keep;
+    /// <summary>The first-run guide holds the new player until the first sale is collected.</summary>
+    private bool _guided = true;
     private string _goldSource = "award";
     private bool _done;
     private Func<SimRun, bool>? _stopWhen;
@@ -187,6 +191,11 @@ public sealed class Simulation
     {
         _run.CheckIns++;
         _actedThisCheckIn = false;
+        if (_guided)
+        {
+            GuidedCheckIn();
+            if (_guided) return;
+        }
         CollectSales();
         Claim();
         Operator();
@@ -199,6 +208,47 @@ public sealed class Simulation
         CheckDeadEnd();
         _run.FansTimeline.Add((Now, C.Fans.Num));
         if (_stopWhen != null && _stopWhen(_run)) _done = true;
+    }
+
+    /// <summary>
+    /// The first-run guide's check-in: until the first sale is collected the guide dims the home screen around the
+    /// one control it points at, so the player can only open the free first studio, hire the free first streamer,
+    /// start the free first goods and collect (or answer the sale's event); nothing else can be tapped meanwhile.
+    /// </summary>
+    private void GuidedCheckIn()
+    {
+        CollectSales();
+        if (_run.At("first sale collected") != null)
+        {
+            _guided = false;
+            return;
+        }
+        // What the guide points at is free: the first studio, the first streamer, the first goods.
+        foreach (var room in C.RoomDict.Values)
+        {
+            if (room.StoData.IsUnlock || room.Td.UnlockType != UnlockType.Gold || room.Td.UnlockValue != 0) continue;
+            if (Done(Economy.UnlockRoom(room.Id), "studio " + room.Id)) break;
+        }
+        if (C.FindFirstEmptyRoom() != null)
+        {
+            foreach (var s in C.SellerDict.Values)
+            {
+                if (s.IsUnlock || s.TdUnlock.UnlockType != UnlockType.Gold || s.TdUnlock.UnlockValue != 0) continue;
+                if (Done(Economy.UnlockSeller(s.Id), "streamer " + s.Id)) break;
+            }
+        }
+        LinkWaitingSellers();
+        if (!C.GoodsDict.Values.Any(g => g.IsUnlock))
+        {
+            foreach (var g in C.GoodsDict.Values)
+            {
+                if (g.Td.SrcType != 1 || g.Td.UnlockType != UnlockType.Gold || g.Td.UnlockValue != 0) continue;
+                if (Done(Economy.UnlockGoods(g.Id), "goods " + g.Id)) break;
+            }
+        }
+        StartSales();
+        Milestones();
+        _run.FansTimeline.Add((Now, C.Fans.Num));
     }
 
     private void CollectSales()
@@ -297,8 +347,14 @@ public sealed class Simulation
     private void Boss()
     {
         if (!C.Boss.HasAwardNum || (_clock.Now - _lastBoss).TotalSeconds < BossRestSeconds) return;
-        _goldSource = "boss";
         bool video = WatchCapped();
+        if ((video ? C.Boss.GoldAwardVideo : C.Boss.GoldAwardFree) <= 0)
+        {
+            // Early on the free gold rounds to nothing and the boss gives none: the player looks again after his rest.
+            _lastBoss = _clock.Now;
+            return;
+        }
+        _goldSource = "boss";
         if (video) Watched();
         var r = Economy.TakeBossGold(video, advertWatched: video);
         if (r.IsDone) _lastBoss = _clock.Now;
@@ -343,6 +399,7 @@ public sealed class Simulation
     /// <summary>One purchase by the profile's rules; false when it buys nothing.</summary>
     private bool BuyOne()
     {
+        _keep = 0;
         var structural = StructuralTarget();
         if (structural != null)
         {
@@ -357,6 +414,20 @@ public sealed class Simulation
         if (_p.Spending == SpendStyle.Saving && target > 0 && target > C.Gold.Num + SavingWindowSessions * IncomePerSession())
             target = 0; // too far away to save for yet
         if (_p.Spending == SpendStyle.Greedy) target = 0;
+
+        // The sale goal's goods come next, bought as soon as the gold is there even while the studio or streamer ahead
+        // is being saved for: they are on the main path too, and the goal's award waits on them.
+        var goalGoods = GoalGoodsTarget();
+        if (goalGoods != null && goalGoods.Value.What != structural?.What && C.Gold.HasNum(goalGoods.Value.Price))
+        {
+            if (Pay(goalGoods.Value.Op).IsDone)
+            {
+                NewThing(goalGoods.Value.What);
+                return true;
+            }
+        }
+        // Whatever else it buys on the way, the player keeps what the sale goal's goods cost: the goal waits on them.
+        _keep = goalGoods?.Price ?? 0;
 
         // Search goods need the operator's level.
         var op = C.Operator;
@@ -374,6 +445,7 @@ public sealed class Simulation
         {
             if (Economy.LevelUpSeller(seller.Id).IsDone)
             {
+                ScreenPlayer.Trace?.WriteLine(PacingTable.Time(Now) + " gold " + C.Gold.Num + ": level-up " + seller.Id + " to " + seller.Level);
                 _run.LevelUps.Add(Now);
                 return true;
             }
@@ -397,7 +469,12 @@ public sealed class Simulation
         return false;
     }
 
-    private bool Affordable(int price, int target) => C.Gold.HasNum(price) && (target <= 0 || C.Gold.Num - price >= target || price <= target * SavingSmallShare);
+    /// <summary>
+    /// Whether the player pays <paramref name="price"/> now: the gold is there, and a saving player keeps the
+    /// <paramref name="target"/> in reach (the price leaves it, or is small next to it) and the sale goal's goods paid.
+    /// </summary>
+    private bool Affordable(int price, int target)
+        => C.Gold.HasNum(price) && C.Gold.Num - price >= _keep && (target <= 0 || C.Gold.Num - price >= target || price <= target * SavingSmallShare);
 
     /// <summary>The next studio, streamer or goal goods, in that order, with its gold price (0 for an advert).</summary>
     private (string What, int Price, Func<bool, EconomyResult> Op)? StructuralTarget()
@@ -429,6 +506,12 @@ public sealed class Simulation
             var td = nextRoom.Td;
             return ("studio " + td.Id, td.UnlockType == UnlockType.Gold ? td.UnlockValue : 0, adv => Economy.UnlockRoom(td.Id, adv));
         }
+        return GoalGoodsTarget();
+    }
+
+    /// <summary>The first goods the current sale goal asks for that is still locked and this player can pay, with its price.</summary>
+    private (string What, int Price, Func<bool, EconomyResult> Op)? GoalGoodsTarget()
+    {
         var goal = Tm.CurrentSaleGoalTd;
         if (goal?.CondValue != null && Tm.GetTaskState(goal.Id) != TaskStateEnum.Done)
         {
@@ -512,32 +595,12 @@ public sealed class Simulation
 
     private void StartSales()
     {
-        var wanted = new List<int>();
-        var goal = Tm.CurrentSaleGoalTd;
-        if (goal?.CondValue != null)
-        {
-            foreach (var c in goal.CondValue)
-            {
-                if (C.GoodsDict.TryGetValue(c[0], out var g) && g.IsUnlock && g.SaleStockNum < c[1]) wanted.Add(g.Id);
-            }
-        }
-        foreach (var td in TableHelper.GetDict<TaskTableDataItem>().Values)
-        {
-            if (td.TaskType != (int)TaskMainTypeEnum.Amount || Tm.GetTaskState(td.Id) != TaskStateEnum.Doing || td.CondValue is not { Count: > 0 }) continue;
-            int id = td.CondValue[0][0];
-            if (C.GoodsDict.TryGetValue(id, out var g) && g.IsUnlock && !wanted.Contains(id)) wanted.Add(id);
-        }
-        var busy = C.RoomDict.Values.Where(r => r.StoData.LinkedGoodsId != 0).Select(r => r.StoData.LinkedGoodsId).ToList();
-        var any = C.GoodsDict.Values.Where(g => g.IsUnlock).Select(g => g.Id).ToList();
         foreach (var room in C.RoomDict.Values)
         {
             if (room.CheckState() != RoomState.Idle) continue;
-            var pick = wanted.FirstOrDefault(id => !busy.Contains(id));
-            if (pick == 0) pick = wanted.FirstOrDefault();
-            if (pick == 0) pick = any.LastOrDefault();
+            int pick = GoodsChoice.Pick(C, Tm);
             if (pick == 0) return;
             if (!Economy.StartSale(room.Id, pick).IsDone) continue;
-            busy.Add(pick);
             _actedThisCheckIn = true;
             _run.Mark("first sale started", Now);
         }
@@ -553,7 +616,11 @@ public sealed class Simulation
         return true;
     }
 
-    private void NewThing(string what) => _run.NewThings.Add((Now, _playSeconds, what));
+    private void NewThing(string what)
+    {
+        _run.NewThings.Add((Now, _playSeconds, what));
+        ScreenPlayer.Trace?.WriteLine(PacingTable.Time(Now) + " gold " + C.Gold.Num + ": " + what);
+    }
 
     private void Milestones()
     {

@@ -112,7 +112,7 @@ ROOMS = [
     ("新手直播间", 1, 0, 0),
     ("美妆直播间", 1, 300, 30),
     ("零食直播间", 1, 1200, 120),
-    ("数码直播间", 1, 8000, 350),
+    ("数码直播间", 1, 3000, 250),
     ("家居直播间", 1, 20000, 900),
     ("旗舰直播间", 1, 60000, 2200),
     # Eight studios, so every one of the eight streamers can go on air eventually.
@@ -131,7 +131,7 @@ SELLERS = [
     ("小桃同学", 0, 0),          # a girl with long dark-brown hair and a pink headset
     ("糖糖酱", 500, 40),         # a girl with golden twin tails and a red bow
     ("阿乐哥哥", 1500, 150),     # a boy in a red cap and a green hoodie
-    ("学霸小雅", 10000, 400),    # a young woman with an auburn bob and round glasses
+    ("学霸小雅", 3500, 300),     # a young woman with an auburn bob and round glasses
     ("宝藏莉莉姐", 30000, 1000), # a woman with purple curls and a gold star clip
     ("闪电猫猫", 100000, 2500),  # a sporty girl with a black ponytail and a cat-ear headband
     ("砍价王老周", 250000, 6000), # a silver-haired gentleman in a navy suit and bow tie
@@ -185,9 +185,9 @@ GOODS = [
     ("snack_pack", "零食大礼包", 2, 1, 150, 0),
     ("lipstick", "丝绒口红", 3, 1, 500, 0),
     ("face_mask", "补水面膜", 3, 1, 800, 0),
-    ("nut_box", "每日坚果礼盒", 2, 1, 2500, 0),
-    ("thermos", "大容量保温杯", 1, 1, 8000, 0),
-    ("sunscreen", "清爽防晒霜", 3, 1, 15000, 0),
+    ("nut_box", "每日坚果礼盒", 2, 1, 1500, 0),
+    ("thermos", "大容量保温杯", 1, 1, 3000, 0),
+    ("sunscreen", "清爽防晒霜", 3, 1, 10000, 0),
     ("hoodie", "加绒连帽卫衣", 4, 1, 25000, 0),
     ("earbuds", "降噪蓝牙耳机", 5, 1, 40000, 0),
     ("desk_lamp", "护眼台灯", 1, 1, 60000, 0),
@@ -229,8 +229,8 @@ for i, (rate, up) in enumerate(OPERATION):
 # ---------------------------------------------------------------- company levels
 COMPANY = [
     # name, fans needed; a name that counts fans ("万粉" = 10,000) needs at least that many
-    ("小小直播工作室", 0), ("新人直播工作室", 110), ("热门直播工作室", 450), ("星光直播间", 680),
-    ("人气直播社", 950), ("潮流带货工坊", 1300), ("优选直播商行", 1850), ("星选电商工作室", 2350),
+    ("小小直播工作室", 0), ("新人直播工作室", 110), ("热门直播工作室", 450), ("星光直播间", 700),
+    ("人气直播社", 1100), ("潮流带货工坊", 1300), ("优选直播商行", 1850), ("星选电商工作室", 2350),
     ("金牌带货传媒", 4400), ("流量直播传媒", 5500), ("星耀直播集团", 8000), ("万粉直播公司", 10600),
     ("全网爆款传媒", 14800), ("超级直播联盟", 21000), ("顶流电商集团", 30000), ("国民好物集团", 38500),
     ("环球直播集团", 52000), ("星河直播帝国", 70000), ("宇宙第一直播集团", 100000), ("十万粉直播帝国", 143000),
@@ -269,13 +269,13 @@ SALE_GOALS = [
     [("tissue", 20)],
     [("tissue", 15), ("snack_pack", 10)],
     [("snack_pack", 25)],
-    [("tissue", 20), ("lipstick", 15)],
-    [("lipstick", 30), ("snack_pack", 20)],
-    [("face_mask", 30)],
-    [("tissue", 40), ("face_mask", 25), ("lipstick", 25)],
-    [("nut_box", 40)],
-    [("flower_tea", 30), ("snack_pack", 40)],
-    [("thermos", 40), ("nut_box", 30)],
+    [("tissue", 15), ("lipstick", 10)],
+    [("lipstick", 15), ("snack_pack", 10)],
+    [("face_mask", 10)],
+    [("tissue", 20), ("face_mask", 10), ("lipstick", 10)],
+    [("nut_box", 12)],
+    [("flower_tea", 15), ("snack_pack", 20)],
+    [("thermos", 20), ("nut_box", 15)],
     [("lipstick", 60), ("face_mask", 50)],
     [("thermos", 60), ("tissue", 60), ("snack_pack", 60)],
     [("sunscreen", 50)],

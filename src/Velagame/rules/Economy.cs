@@ -56,6 +56,7 @@ public static class Economy
     public const string TipNoSale = "目前没有直播，不需要加速";
     public const string TipSpeederUsedUp = "今日加速次数已用完，明天再来吧";
     public const string TipTaskDone = "任务已经完成";
+    public const string TipTaskNotDone = "任务还没有完成";
     public const string TipFansShort = "粉丝数量不足";
     public const string TipReceptionistUsedUp = "今日的离线奖励已经领完啦";
     public const string TipSellerMax = "主播等级已经升满";
@@ -417,7 +418,8 @@ public static class Economy
         }
         var state = tm.GetTaskState(taskId);
         if (state == TaskStateEnum.Done) return EconomyResult.Refused(EconomyRefusal.AlreadyDone, TipTaskDone);
-        if (state != TaskStateEnum.Wait) return EconomyResult.Refused(EconomyRefusal.NotReached);
+        // A claim whose condition no longer holds (its stock went into a sale goal) says so instead of doing nothing.
+        if (state != TaskStateEnum.Wait) return EconomyResult.Refused(EconomyRefusal.NotReached, TipTaskNotDone);
         var award = AwardUtils.GetAwardTableDataItem(td.AwardSceneCode ?? string.Empty);
         if (award == null)
         {

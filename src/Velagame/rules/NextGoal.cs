@@ -66,6 +66,31 @@ public readonly record struct NextGoal(NextGoalKind Kind, int RoomId = 0, int Se
         if (end != null) return new NextGoal(NextGoalKind.CollectSale, end.Id, Have: gold);
         if (ev != null) return new NextGoal(NextGoalKind.SaleEvent, ev.Id, Have: gold);
         if (idle != null) return new NextGoal(NextGoalKind.ChooseGoods, idle.Id, idle.LinkedSeller?.Id ?? 0, Have: gold);
+        return Purchase(c, empty, locked);
+    }
+
+    /// <summary>
+    /// The next purchase on the way up, whatever needs a tap first: what the line names once the sales are collected
+    /// and the studios busy — the streamer an empty studio waits for, the next studio, the cheapest level (or putting
+    /// a free streamer on air) — and what a player who saves keeps the gold for.
+    /// </summary>
+    public static NextGoal FindPurchase(Company c)
+    {
+        Room? empty = null, locked = null;
+        foreach (var room in c.RoomDict.Values)
+        {
+            switch (room.CheckState())
+            {
+                case RoomState.Empty: empty ??= room; break;
+                case RoomState.Lock: locked ??= room; break;
+            }
+        }
+        return Purchase(c, empty, locked);
+    }
+
+    private static NextGoal Purchase(Company c, Room? empty, Room? locked)
+    {
+        int gold = c.Gold.Num;
         if (empty != null)
         {
             var seller = SellerToHire(c);

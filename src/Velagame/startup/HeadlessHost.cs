@@ -28,9 +28,21 @@ public sealed class HeadlessHost
     public ScriptedInput Input { get; }
     public GameLoop Loop { get; }
 
+    /// <summary>
+    /// Runs before each frame with its frame time: a host whose wall clock moves with the frames (a stepped clock)
+    /// steps it here, so every frame the host runs — waits, taps, drags — moves the clock alike.
+    /// </summary>
+    public Action<float>? BeforeFrame { get; set; }
+
     public void RunFrames(int frames, float dt = DefaultDt)
     {
-        for (int i = 0; i < frames; i++) Loop.Step(dt);
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    private void Step(float dt)
+    {
+        BeforeFrame?.Invoke(dt);
+        Loop.Step(dt);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of game time have passed.</summary>
@@ -49,7 +61,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Loop.Step(dt);
+            Step(dt);
         }
         return condition();
     }
@@ -70,6 +82,38 @@ public sealed class HeadlessHost
             return false;
         }
         Input.Tap(c);
+        RunFrames(1);
+        return true;
+    }
+
+    /// <summary>What a player can tap now: the screens that take taps and their controls' paths (the script's "nodes").</summary>
+    public ScreenOffer Offer() => ScreenOffer.Read(Ui.Root);
+
+    /// <summary>Frames a drag's finger takes to move (the script's "drag" too).</summary>
+    public const int DragFrames = 8;
+
+    /// <summary>
+    /// A finger pressed at the centre of what is at <paramref name="path"/> (a list, or anything on it), moved by
+    /// (<paramref name="dx"/>, <paramref name="dy"/>) design units over a few frames and lifted, as a player scrolls a
+    /// list. False when nothing of that path can be touched.
+    /// </summary>
+    public bool Drag(string path, float dx, float dy)
+    {
+        var node = UiQuery.FindTappable(Ui.Root, path, out var c, out _);
+        if (node == null)
+        {
+            ZLog.W(TAG, "drag; no visible node at " + path);
+            return false;
+        }
+        Input.Queue(PointerEventKind.Down, c.X, c.Y);
+        RunFrames(1);
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            float t = (float)i / DragFrames;
+            Input.Queue(PointerEventKind.Move, c.X + dx * t, c.Y + dy * t);
+            RunFrames(1);
+        }
+        Input.Queue(PointerEventKind.Up, c.X + dx, c.Y + dy);
         RunFrames(1);
         return true;
     }

@@ -289,8 +289,8 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
     }
 
     /// <summary>
-    /// Hands in a task waiting for the player: marks it done, takes a sale goal's sales from the goods' stock,
-    /// starts the successor, announces the family and saves. The caller grants the task's award before.
+    /// Hands in a task waiting for the player: marks it done, takes a sale goal's sales from the goods' stock (and
+    /// looks again at the tasks that count that stock), starts the successor, announces the family and saves. The caller grants the task's award before.
     /// </summary>
     public bool SubmitTask(int taskId)
     {
@@ -320,6 +320,9 @@ public sealed class TaskManager : ModelManagerBase<TaskManager, TaskStoData>
                     ZLog.E(TAG, string.Format(CultureInfo.InvariantCulture,
                         "SubmitTask; SaleGoal; sale not enough! goodsId={0},sale_tar={1},sale_cur={2}", goodsId, target, current));
                 }
+                // The stock handed in no longer counts for the tasks that measure it (an amount task waiting on the
+                // same goods goes back to doing), so no list offers 领取 for an award that is not there.
+                UpdateTaskStateByObjId(goodsId);
             }
         }
         if (td.TaskType == (int)TaskMainTypeEnum.SaleGoal || td.TaskType == (int)TaskMainTypeEnum.GoalAward)

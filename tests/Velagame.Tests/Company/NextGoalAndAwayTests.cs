@@ -71,6 +71,13 @@ public sealed class NextGoalAndAwayTests : IDisposable
         // A finished sale comes first of all.
         _ctx.Advance(TimeSpan.FromTicks(Room(1).LeftSellingTicks + 1));
         Assert.Equal((NextGoalKind.CollectSale, Room(1).Id), (NextGoal.Find().Kind, NextGoal.Find().RoomId));
+        // The purchase on the way up stays what it was behind the tap: what a saving player keeps the gold for.
+        var purchase = NextGoal.FindPurchase(C);
+        Assert.Equal((NextGoalKind.PutSellerOnAir, Room(2).Id, Seller(2).Id), (purchase.Kind, purchase.RoomId, purchase.SellerId));
+        Seller(2).LinkRoom(Room(2));
+        Assert.Equal(NextGoalKind.CollectSale, NextGoal.Find().Kind);
+        purchase = NextGoal.FindPurchase(C);
+        Assert.Equal((NextGoalKind.UnlockSeller, Room(3).Id, Seller(3).Id), (purchase.Kind, purchase.RoomId, purchase.SellerId));
     }
 
     [Fact]

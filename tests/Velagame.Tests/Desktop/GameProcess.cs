@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Velagame.Tests.Desktop;
 
@@ -56,27 +57,24 @@ internal sealed class TestDisplay : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "the window runs on Xvfb");
         string? xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         Skip.If(xvfb == null, "no Xvfb to open a window on");
-        // Tests run side by side: a display another one holds is skipped, and one that does not come up is tried again.
-        for (int attempt = 0; attempt < 4; attempt++)
+        // The server picks a free display itself and writes its number on standard output (tests run side by side).
+        var server = Process.Start(new ProcessStartInfo(xvfb!, new[] { "-displayfd", "1", "-screen", "0", "800x1400x24", "-nolisten", "tcp" })
         {
-            int number = 100 + Random.Shared.Next(400);
-            if (File.Exists("/tmp/.X" + number + "-lock")) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb!, new[] { ":" + number, "-screen", "0", "800x1400x24", "-nolisten", "tcp" })
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+        {
             string socket = "/tmp/.X11-unix/X" + number;
             var sw = Stopwatch.StartNew();
             while (!File.Exists(socket) && !server.HasExited && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
             if (File.Exists(socket) && !server.HasExited) return new TestDisplay(server, number);
-            Stop(server);
         }
+        Stop(server);
         Skip.If(true, "Xvfb did not come up");
         throw new InvalidOperationException("unreachable");
     }
@@ -85,7 +83,12 @@ internal sealed class TestDisplay : IDisposable
 
     private static void Stop(Process server)
     {
-        if (!server.HasExited) server.Kill();
+        // Asked to end, the server removes its lock file and socket; killed outright it leaves them behind.
+        if (!server.HasExited)
+        {
+            using (var term = Process.Start("kill", new[] { "-TERM", server.Id.ToString(CultureInfo.InvariantCulture) })) term?.WaitForExit();
+            if (!server.WaitForExit(5000)) server.Kill();
+        }
         server.WaitForExit();
         server.Dispose();
     }

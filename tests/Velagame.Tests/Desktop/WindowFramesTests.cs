@@ -33,7 +33,7 @@ public sealed class WindowFramesTests : IDisposable
         }
         Assert.True(startup.IsReady);
         UIHelper.DestroyUI(UINameCode.GuideUI);
-        if (selling) StartEverySale();
+        if (selling) BusyCompany.FillStudios();
         _w.Host.RunFrames(2);
         var screen = new RegionLog();
         Loop.Renderer = screen;
@@ -44,27 +44,6 @@ public sealed class WindowFramesTests : IDisposable
             _w.Ctx.Advance(t);
         });
         return (new WindowFrames(Loop, pacer, () => _now), screen);
-    }
-
-    private static void StartEverySale()
-    {
-        var c = Company.Inst;
-        c.Gold.IncNum(1_000_000);
-        var goods = c.GoodsDict.Values.Where(static g => g.Td.SrcType == 1).ToList();
-        RandomSource.FloatOverride = static () => 0.99f; // no sale events
-        int i = 0;
-        foreach (var room in c.RoomDict.Values)
-        {
-            room.Unlock();
-            var seller = c.SellerDict.Values.ElementAt(i % c.SellerDict.Count);
-            seller.Unlock();
-            seller.LinkRoom(room);
-            var g = goods[i % goods.Count];
-            g.Unlock();
-            room.BeginSale(g);
-            i++;
-        }
-        RandomSource.FloatOverride = null;
     }
 
     /// <summary>One pass of the window's loop as the game runs it; true when the step was drawn and presented.</summary>

@@ -31,20 +31,7 @@ public sealed class HomeDamageRedrawTests : IDisposable
         }
         Assert.True(startup.IsReady);
         UIHelper.DestroyUI(UINameCode.GuideUI);
-        var c = Company.Inst;
-        c.Gold.IncNum(1_000_000);
-        var goods = c.GoodsDict.Values.Where(static g => g.Td.SrcType == 1).ToList();
-        int n = 0;
-        foreach (var room in c.RoomDict.Values)
-        {
-            room.Unlock();
-            var seller = c.SellerDict.Values.ElementAt(n % c.SellerDict.Count);
-            seller.Unlock();
-            seller.LinkRoom(room);
-            goods[n % goods.Count].Unlock();
-            room.BeginSale(goods[n % goods.Count]);
-            n++;
-        }
+        BusyCompany.FillStudios(saleEvents: true);
         _w.Host.RunFrames(2);
         var root = loop.Ui.Root;
         var tracker = new DamageTracker();

@@ -20,28 +20,6 @@ public sealed class HomeFrameAllocationTests : IDisposable
         _w.Host.Loop.Step(Dt);
     }
 
-    /// <summary>Every studio unlocked, a streamer on air and a sale running, no sale events.</summary>
-    private static void FillStudios()
-    {
-        var c = Company.Inst;
-        c.Gold.IncNum(1_000_000);
-        var goods = c.GoodsDict.Values.Where(static g => g.Td.SrcType == 1).ToList();
-        RandomSource.FloatOverride = static () => 0.99f;
-        int i = 0;
-        foreach (var room in c.RoomDict.Values)
-        {
-            room.Unlock();
-            var seller = c.SellerDict.Values.ElementAt(i % c.SellerDict.Count);
-            seller.Unlock();
-            seller.LinkRoom(room);
-            var g = goods[i % goods.Count];
-            g.Unlock();
-            room.BeginSale(g);
-            i++;
-        }
-        RandomSource.FloatOverride = null;
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -54,7 +32,7 @@ public sealed class HomeFrameAllocationTests : IDisposable
         Assert.NotNull(MoneyBar.Instance);
         Assert.NotNull(RedLuckyRPButton.Instance);
         if (!firstRunGuide) UIHelper.DestroyUI(UINameCode.GuideUI);
-        FillStudios();
+        BusyCompany.FillStudios();
         var grid = UIHelper.GetUI(UINameCode.HomeUI)!.Node.Find("RoomGrid")!.GetComponent<RoomUnitContainer>()!;
         var boss = UIHelper.GetUI(UINameCode.HomeUI)!.Node.Find("BossArea")!.GetComponent<BossUnit>()!;
 
