@@ -96,7 +96,10 @@ public sealed class MonoGameRenderer : IRegionRenderer, ISceneWarmer, IDisposabl
         {
             if (decoded.Released || _textures.ContainsKey(decoded)) continue;
             var ready = TextureDecoder.Take(decoded);
-            if (ready != null) _textures[decoded] = Upload(ready);
+            if (ready == null) continue;
+            _textures[decoded] = Upload(ready);
+            decoded.LastDrawn = _frameTimestamp;
+            decoded.Evicted = false;
         }
         DrawCalls = 0;
         _clipDepth = 0;
@@ -226,6 +229,9 @@ public sealed class MonoGameRenderer : IRegionRenderer, ISceneWarmer, IDisposabl
 
     /// <summary>GPU textures held (for tests of release after use).</summary>
     public int TextureCount => _textures.Count;
+
+    /// <summary>Whether the GPU copy of a picture is held (tests).</summary>
+    internal bool Holds(TextureRef t) => _textures.ContainsKey(t);
 
     // When the frame being drawn started (a Stopwatch timestamp): what a texture fetched for it is stamped with.
     private long _frameTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();

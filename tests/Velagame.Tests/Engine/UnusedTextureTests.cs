@@ -36,28 +36,25 @@ public class UnusedTextureTests
         DrawFrame(host!, root);
         hidden.SetActive(false);
         var closeTexture = popup.Sprite!.Texture;
-        int before = host!.Invoke(static r => r.TextureCount);
+        var coinTexture = hidden.GetChild(0) is ImageNode coin ? coin.Sprite!.Texture : null;
+        Assert.True(host!.Invoke(r => r.Holds(closeTexture)));
         popup.Destroy();
         DrawFrame(host, root);
 
+        // (The renderer is shared with other tests: only this test's pictures are looked at.)
         var (count, bytes) = host.Invoke(r => r.ReleaseUnused(root, TimeSpan.FromSeconds(ageSeconds)));
-        int after = host.Invoke(static r => r.TextureCount);
+        Assert.Equal(!released, host.Invoke(r => r.Holds(closeTexture)));
         if (released)
         {
-            Assert.Equal(1, count);
-            Assert.Equal((long)closeTexture.Width * closeTexture.Height * 4, bytes);
-            Assert.Equal(before - 1, after);
+            Assert.True(count >= 1);
+            Assert.True(bytes >= (long)closeTexture.Width * closeTexture.Height * 4);
         }
-        else
-        {
-            Assert.Equal(0, count);
-            Assert.Equal(before, after);
-        }
-        // The panel on screen is still drawn from its own copy.
-        Assert.Same(host.Invoke(r => r.GetTexture(kept.Sprite!.Texture)), host.Invoke(r => r.GetTexture(kept.Sprite!.Texture)));
+        // The panel on screen and the hidden coin stay.
+        Assert.True(host.Invoke(r => r.Holds(kept.Sprite!.Texture)));
+        Assert.True(host.Invoke(r => r.Holds(coinTexture!)));
         hidden.SetActive(true);
         DrawFrame(host, root);
-        Assert.Equal(after, host.Invoke(static r => r.TextureCount));
+        Assert.True(host.Invoke(r => r.Holds(coinTexture!)));
 
         // The screen opened again: its picture decodes ahead on a worker and draws.
         TextureDecoder.Enabled = true;
@@ -68,7 +65,7 @@ public class UnusedTextureTests
         env.Layer(2).AddChild(again);
         DrawFrame(host, root);
         Assert.NotNull(host.Invoke(r => r.GetTexture(closeTexture)));
-        Assert.Equal(before, host.Invoke(static r => r.TextureCount));
+        Assert.True(host.Invoke(r => r.Holds(closeTexture)));
         TextureDecoder.Enabled = false;
         TextureDecoder.Clear();
     }
