@@ -377,21 +377,7 @@ internal sealed class ScreenPlayer
         return Affordable(price, target) && price <= Math.Max(cheapest == int.MaxValue ? 0 : cheapest, 1) * 3L;
     }
 
-    private static Seller? CheapestLevelUp(out int price)
-    {
-        Seller? best = null;
-        price = int.MaxValue;
-        foreach (var s in C.SellerDict.Values)
-        {
-            if (!s.IsUnlock || s.LinkedRoom == null || !s.CanLevelUp || s.TdLevelCur == null) continue;
-            if (s.TdLevelCur.UpgradeGold < price)
-            {
-                price = s.TdLevelCur.UpgradeGold;
-                best = s;
-            }
-        }
-        return best;
-    }
+    private static Seller? CheapestLevelUp(out int price) => LevelUpChoice.Cheapest(C, out price);
 
     /// <summary>A goods the current sale goal asks for that is still locked and sold for gold the player may spend.</summary>
     private Goods? GoalGoodsToBuy()

@@ -558,18 +558,8 @@ public sealed class Simulation
 
     private int CheapestLevelUp(out Seller? seller)
     {
-        seller = null;
-        int best = int.MaxValue;
-        foreach (var s in C.SellerDict.Values)
-        {
-            if (!s.IsUnlock || s.LinkedRoom == null || !s.CanLevelUp || s.TdLevelCur == null) continue;
-            if (s.TdLevelCur.UpgradeGold < best)
-            {
-                best = s.TdLevelCur.UpgradeGold;
-                seller = s;
-            }
-        }
-        return best;
+        seller = LevelUpChoice.Cheapest(C, out int price);
+        return price;
     }
 
     private bool SearchGoodsAbove(int level)
